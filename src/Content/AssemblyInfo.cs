@@ -1,0 +1,2 @@
+namespace Content;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Kits;
+internal static class AssemblyMarker { }
