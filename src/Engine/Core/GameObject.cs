@@ -7,7 +7,6 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
-    internal bool isTemplateRoot;
     private string tag = "Untagged";
     private int layer;
 
@@ -46,7 +45,7 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
 
     /// <summary>True for templates and their children: kept for copying, never updated.</summary>
-    public bool IsTemplate => Transform.Root.GameObject.isTemplateRoot;
+    public bool IsTemplate => scene is { IsTemplateStore: true };
 
     public void SetActive(bool value)
     {

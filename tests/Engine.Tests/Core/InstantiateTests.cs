@@ -28,7 +28,7 @@ public sealed class Wiring : GameBehaviour
     public int NotKept { get => notKept; set => notKept = value; }
     public bool HasSubscribers => Changed is not null;
 
-    protected override void Awake() => AwakeSawValue = Value;
+    protected internal override void Awake() => AwakeSawValue = Value;
 }
 
 public class InstantiateTests

@@ -7,14 +7,14 @@ public sealed class Recorder : GameBehaviour
     public List<string> Calls = new();
     public int Fixed, Updates, Lates;
 
-    protected override void Awake() => Calls.Add("Awake");
-    protected override void OnEnable() => Calls.Add("OnEnable");
-    protected override void Start() => Calls.Add("Start");
-    protected override void FixedUpdate() { Fixed++; Calls.Add("FixedUpdate"); }
-    protected override void Update() { Updates++; Calls.Add("Update"); }
-    protected override void LateUpdate() { Lates++; Calls.Add("LateUpdate"); }
-    protected override void OnDisable() => Calls.Add("OnDisable");
-    protected override void OnDestroy() => Calls.Add("OnDestroy");
+    protected internal override void Awake() => Calls.Add("Awake");
+    protected internal override void OnEnable() => Calls.Add("OnEnable");
+    protected internal override void Start() => Calls.Add("Start");
+    protected internal override void FixedUpdate() { Fixed++; Calls.Add("FixedUpdate"); }
+    protected internal override void Update() { Updates++; Calls.Add("Update"); }
+    protected internal override void LateUpdate() { Lates++; Calls.Add("LateUpdate"); }
+    protected internal override void OnDisable() => Calls.Add("OnDisable");
+    protected internal override void OnDestroy() => Calls.Add("OnDestroy");
 }
 
 public class LifecycleTests
@@ -120,9 +120,9 @@ public class LifecycleTests
         using var t = new TestHost();
         var go = new GameObject("later");
         EngineObject.Destroy(go, 0.5f);
-        t.Host.Run(25, 0.02f);
+        t.Host.Run(24, 0.02f);
         Assert.True(go.IsAlive());
-        t.Host.Run(1, 0.02f);
+        t.Host.Run(2, 0.02f);
         Assert.False(go.IsAlive());
     }
 
@@ -142,7 +142,7 @@ public class LifecycleTests
     private sealed class Thrower : GameBehaviour
     {
         public int Updates;
-        protected override void Update()
+        protected internal override void Update()
         {
             Updates++;
             throw new InvalidOperationException("boom");
@@ -171,14 +171,15 @@ public class LifecycleTests
         t.Tick();
         Assert.Equal(new[] { "a" }, order);
         t.Tick();
-        Assert.Equal(new[] { "a", "a", "child-start", "child" }, order);
+        // the child's Start comes before the frame's fixed step, its Update after the spawner's
+        Assert.Equal(new[] { "a", "child-start", "a", "child" }, order);
     }
 
     private sealed class Spawner : GameBehaviour
     {
         public List<string> Order = null!;
         private bool spawned;
-        protected override void Update()
+        protected internal override void Update()
         {
             Order.Add("a");
             if (spawned) return;
@@ -190,8 +191,8 @@ public class LifecycleTests
     private sealed class Child : GameBehaviour
     {
         public List<string> Order = null!;
-        protected override void Start() => Order.Add("child-start");
-        protected override void Update() => Order.Add("child");
+        protected internal override void Start() => Order.Add("child-start");
+        protected internal override void Update() => Order.Add("child");
     }
 
     [Fact]

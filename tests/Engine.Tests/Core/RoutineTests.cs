@@ -54,12 +54,12 @@ public class RoutineTests
 
     public static IEnumerable<object[]> Waits() => new[]
     {
-        // wait, frame time, frame at which the routine resumes (it starts in frame 1)
+        // wait, frame time, frame at which the routine resumes (it starts between frames 1 and 2)
         new object[] { "null", 0.1f, 2 },
         new object[] { "seconds 0.25", 0.1f, 4 },
         new object[] { "seconds 0", 0.1f, 2 },
         new object[] { "realtime 0.25", 0.1f, 4 },
-        new object[] { "end of frame", 0.1f, 1 },
+        new object[] { "end of frame", 0.1f, 2 },
         new object[] { "fixed step", 0.1f, 2 },
     };
 

@@ -79,7 +79,7 @@ public class SceneTests
         Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    private static int resets;
+    [ThreadStatic] private static int resets;
 
     [Fact]
     public void EveryNewHostRunsTheRegisteredStaticResets()
