@@ -122,7 +122,7 @@ public class DeviceAndAppTests
     [Fact]
     public void ScreenSizeComesFromTheOptions()
     {
-        using var host = new GameHost(new HostOptions { ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false, DataDir = Path.GetTempPath() });
+        using var host = new GameHost(new HostOptions { ScreenWidth = 800, ScreenHeight = 600, LogToConsole = false, DataDir = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N")) });
         Assert.Equal((800, 600), (Screen.Width, Screen.Height));
     }
 
@@ -162,18 +162,20 @@ public class DeviceAndAppTests
     [Fact]
     public void FacadesWithoutAHostGiveDefaults()
     {
-        Assert.Null(GameHost.Current);
-        Assert.False(App.IsPlaying);
-        Assert.False(App.QuitRequested);
-        App.Quit();
-        App.TargetFrameRate = 30;
-        Assert.Equal(-1, App.TargetFrameRate);
-        Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
-        Assert.Equal(Reachability.NotReachable, App.InternetReachability);
-        Assert.True(DeviceInfo.SystemMemoryMB > 0);
-        Quality.SetLevel(0);
-        Assert.Equal(2, Quality.GetLevel());
-        Assert.True(Profiler.TotalAllocatedMemory > 0);
-        Assert.True(Profiler.TotalReservedMemory > 0);
+        NoHost.Run(() =>
+        {
+            Assert.False(App.IsPlaying);
+            Assert.False(App.QuitRequested);
+            App.Quit();
+            App.TargetFrameRate = 30;
+            Assert.Equal(-1, App.TargetFrameRate);
+            Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
+            Assert.Equal(Reachability.NotReachable, App.InternetReachability);
+            Assert.True(DeviceInfo.SystemMemoryMB > 0);
+            Quality.SetLevel(0);
+            Assert.Equal(2, Quality.GetLevel());
+            Assert.True(Profiler.TotalAllocatedMemory > 0);
+            Assert.True(Profiler.TotalReservedMemory > 0);
+        });
     }
 }

@@ -352,12 +352,14 @@ public class InputStateTests
     [Fact]
     public void FacadeReadsTheHostAndIsQuietWithoutOne()
     {
-        Assert.Null(GameHost.Current);
-        Assert.False(Input.GetKey(Key.Space));
-        Assert.Equal(0f, Input.GetAxis("Horizontal"));
-        Assert.Equal(0, Input.TouchCount);
-        VirtualInput.SetButtonDown("X");
-        Assert.False(VirtualInput.GetButton("X"));
+        NoHost.Run(() =>
+        {
+            Assert.False(Input.GetKey(Key.Space));
+            Assert.Equal(0f, Input.GetAxis("Horizontal"));
+            Assert.Equal(0, Input.TouchCount);
+            VirtualInput.SetButtonDown("X");
+            Assert.False(VirtualInput.GetButton("X"));
+        });
 
         using var t = new TestHost();
         t.Host.Input.SetKeyState(Key.Space, true);

@@ -310,12 +310,14 @@ public class PreferenceStoreTests
     [Fact]
     public void FacadeWithoutAHostGivesDefaults()
     {
-        Assert.Null(GameHost.Current);
-        Prefs.SetInt("Coins", 5);
-        Assert.Equal(3, Prefs.GetInt("Coins", 3));
-        Assert.Equal("d", Prefs.GetString("Name", "d"));
-        Assert.False(Prefs.HasKey("Coins"));
-        Prefs.Save();
+        NoHost.Run(() =>
+        {
+            Prefs.SetInt("Coins", 5);
+            Assert.Equal(3, Prefs.GetInt("Coins", 3));
+            Assert.Equal("d", Prefs.GetString("Name", "d"));
+            Assert.False(Prefs.HasKey("Coins"));
+            Prefs.Save();
+        });
     }
 
     [Theory]
