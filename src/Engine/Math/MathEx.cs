@@ -11,7 +11,10 @@ public static class MathEx
     public const float Infinity = float.PositiveInfinity;
     public const float NegativeInfinity = float.NegativeInfinity;
 
-    /// <summary>lo if v &lt; lo, else hi if v &gt; hi, else v. When the bounds cross, the lower bound wins.</summary>
+    /// <summary>
+    /// lo if v &lt; lo, else hi if v &gt; hi, else v. Tested in that order, so with crossed bounds (lo &gt; hi) the
+    /// lower bound wins for every v below lo and hi is given for the rest.
+    /// </summary>
     public static float Clamp(float value, float min, float max)
     {
         if (value < min) return min;
@@ -19,7 +22,7 @@ public static class MathEx
         return value;
     }
 
-    /// <summary>As the float form: the lower bound wins when the bounds cross.</summary>
+    /// <summary>As the float form, crossed bounds included.</summary>
     public static int Clamp(int value, int min, int max)
     {
         if (value < min) return min;
