@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>Settings of one host: where data lives, the seed, the screen, headless or windowed.</summary>
@@ -13,30 +15,611 @@ public sealed class HostOptions
     public bool LogToConsole { get; set; } = true;
 }
 
-/// <summary>Owns every engine service of one running game; the static facades reach <see cref="Current"/>.</summary>
+/// <summary>Owns every engine service of one running game and runs its frames;
+/// the static facades (Time, Log, Prefs, Input, ...) reach <see cref="Current"/>.</summary>
 public sealed partial class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? current;
+    private static readonly List<Action> StaticResets = new();
+
+    private readonly List<GameObject> objects = new(1024);
+    private bool objectsHaveHoles;
+    private readonly List<GameBehaviour> startQueue = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
+    private readonly List<HostSystem> systems = new();
+    private readonly Dictionary<Type, HostSystem> systemsByType = new();
+    private readonly List<GameObject> pendingActivation = new();
+    private int activationSuspended;
+    private float fixedAccumulator;
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+
+    internal readonly BehaviourList UpdateList = new();
+    internal readonly BehaviourList FixedList = new();
+    internal readonly BehaviourList LateList = new();
+    internal readonly BehaviourList GuiList = new();
+    internal RoutineScheduler Routines { get; }
+    internal NamedCallScheduler NamedCalls { get; }
 
     public static GameHost? Current => current;
 
     public HostOptions Options { get; }
     public Logger Logger { get; } = new();
+    public TimeState Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public bool IsQuitting { get; private set; }
+    public int ObjectCount => objects.Count;
+
+    /// <summary>Registers a reset of static state (singletons, settings) that every new host runs first.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets) StaticResets.Add(reset);
+    }
 
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
         if (Options.LogToConsole) Logger.AddSink(new ConsoleLogSink());
         current = this;
+        Time.FixedDeltaTime = Options.FixedDeltaTime;
+        Routines = new RoutineScheduler(this);
+        NamedCalls = new NamedCallScheduler(this);
+        Scenes = new SceneManager(this);
+        Action[] resets;
+        lock (StaticResets) resets = StaticResets.ToArray();
+        foreach (var r in resets)
+        {
+            try { r(); } catch (Exception e) { ReportException(e, null, "static reset"); }
+        }
         InitServices();
     }
 
     partial void InitServices();
+    partial void BeginFrameServices();
     partial void TickServices(float unscaledDeltaTime);
     partial void ShutdownServices();
 
+    /// <summary>Makes this host the one the static facades reach (hosts are per thread).</summary>
+    public void MakeCurrent() => current = this;
+
+    // ---------------------------------------------------------------- systems
+
+    public T GetSystem<T>() where T : HostSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Host = this };
+        systemsByType[typeof(T)] = sys;
+        int i = 0;
+        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
+        systems.Insert(i, sys);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : HostSystem
+        => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds.</summary>
+    public void Tick(float deltaTime)
+    {
+        current = this;
+        var t = Time;
+        if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        float unscaled = MathF.Min(deltaTime, t.MaximumDeltaTime);
+        float scaled = unscaled * t.TimeScale;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledElapsed += unscaled;
+        t.RealtimeSinceStartup = (float)realClock.Elapsed.TotalSeconds;
+        t.SmoothDeltaTime = t.FrameCount == 1 ? scaled : t.SmoothDeltaTime + (scaled - t.SmoothDeltaTime) * 0.2f;
+        float frameStart = t.Elapsed;
+
+        BeginFrameServices();
+        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 0, 0f);
+
+        // fixed steps
+        fixedAccumulator += scaled;
+        float step = t.FixedDeltaTime;
+        while (t.TimeScale > 0f && fixedAccumulator >= step - 1e-6f)
+        {
+            fixedAccumulator -= step;
+            RunPendingStarts();
+            t.InFixedStep = true;
+            t.DeltaTime = step;
+            t.FixedElapsed += step;
+            t.Elapsed = t.FixedElapsed;
+            RunList(FixedList, Callback.FixedUpdate);
+            for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 1, step);
+            t.InFixedStep = false;
+            Routines.Run(Routine.Wake.FixedStep);
+            step = t.FixedDeltaTime;
+        }
+        t.InFixedStep = false;
+        t.DeltaTime = scaled;
+        t.Elapsed = frameStart + scaled;
+
+        RunPendingStarts();
+        RunList(UpdateList, Callback.Update);
+        Routines.Run(Routine.Wake.NextFrame);
+        NamedCalls.Run();
+        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 2, scaled);
+        RunList(LateList, Callback.LateUpdate);
+        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 3, scaled);
+        Routines.Run(Routine.Wake.EndOfFrame);
+
+        ProcessDelayedDestroys();
+        ProcessDestroyQueue();
+        Scenes.EndOfFrame();
+        ProcessDestroyQueue();
+        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 4, scaled);
+        Logger.ExpireDebugLines(t.UnscaledElapsed);
+        TickServices(unscaled);
+        if (objectsHaveHoles) { objects.RemoveAll(static o => o.destroyed); objectsHaveHoles = false; }
+    }
+
+    /// <summary>Runs frames of a fixed length; for tests and headless runs.</summary>
+    public void Run(int frames, float deltaTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !IsQuitting; i++) Tick(deltaTime);
+    }
+
+    public void RunSeconds(float seconds, float deltaTime = 1f / 60f)
+        => Run((int)MathF.Ceiling(seconds / deltaTime - 1e-4f), deltaTime);
+
+    /// <summary>Runs the OnGUI pass (the desktop calls it while drawing).</summary>
+    public void RunGui() => RunList(GuiList, Callback.GUI);
+
+    private void SafeSystem(HostSystem s, int phase, float dt)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: s.BeginFrame(); break;
+                case 1: s.FixedStep(dt); break;
+                case 2: s.AnimationPass(dt); break;
+                case 3: s.PostLateUpdate(dt); break;
+                default: s.EndFrame(); break;
+            }
+        }
+        catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+    }
+
+    private void RunList(BehaviourList list, Callback kind)
+    {
+        list.BeginIteration();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b is null || !b.enabledState) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case Callback.Update: b.Update(); break;
+                        case Callback.FixedUpdate: b.FixedUpdate(); break;
+                        case Callback.LateUpdate: b.LateUpdate(); break;
+                        case Callback.GUI: b.OnGUI(); break;
+                    }
+                }
+                catch (Exception e) { ReportException(e, b, kind.ToString()); }
+            }
+        }
+        finally { list.EndIteration(); }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            var batch = startQueue.ToArray();
+            startQueue.Clear();
+            Array.Sort(batch, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            foreach (var b in batch)
+            {
+                b.startQueued = false;
+                if (b.started || !b.enabledState || b.destroyed) continue;
+                b.started = true;
+                try { b.Start(); }
+                catch (Exception e) { ReportException(e, b, "Start"); }
+                if (b.enabledState && !b.destroyed) JoinLists(b);
+            }
+        }
+    }
+
+    private void JoinLists(GameBehaviour b)
+    {
+        var cb = b.info.Callbacks;
+        if ((cb & Callback.Update) != 0) UpdateList.Add(b);
+        if ((cb & Callback.FixedUpdate) != 0) FixedList.Add(b);
+        if ((cb & Callback.LateUpdate) != 0) LateList.Add(b);
+        if ((cb & Callback.GUI) != 0) GuiList.Add(b);
+    }
+
+    private void LeaveLists(GameBehaviour b)
+    {
+        var cb = b.info.Callbacks;
+        if ((cb & Callback.Update) != 0) UpdateList.Remove(b);
+        if ((cb & Callback.FixedUpdate) != 0) FixedList.Remove(b);
+        if ((cb & Callback.LateUpdate) != 0) LateList.Remove(b);
+        if ((cb & Callback.GUI) != 0) GuiList.Remove(b);
+    }
+
+    /// <summary>Logs an exception thrown by a callback with its component and object; play goes on.</summary>
+    public void ReportException(Exception e, Component? where, string callback)
+    {
+        string at = where is null ? callback
+            : $"{where.GetType().Name}.{callback} on '{(where.owner is null ? "?" : where.owner.Name)}'";
+        Logger.Error($"{e.GetType().Name} in {at}: {e.Message}");
+    }
+
+    // ---------------------------------------------------------------- objects and activation
+
+    internal void RegisterObject(GameObject go, Transform? parent)
+    {
+        objects.Add(go);
+        if (parent is not null && parent.IsAlive())
+        {
+            go.scene = parent.GameObject.scene;
+            go.Transform.AttachTo(parent);
+        }
+        else
+        {
+            go.scene = building ?? Scenes.Active;
+            go.scene.roots.Add(go.Transform);
+        }
+        RefreshActivation(go);
+    }
+
+    private Scene? building;
+
+    internal GameObject CreateTemplateObject(string name)
+    {
+        var prev = building;
+        building = Scenes.Templates;
+        try { return new GameObject(name); }
+        finally { building = prev; }
+    }
+
+    internal void AddRoot(Transform t)
+    {
+        var go = t.GameObject;
+        go.scene ??= Scenes.Active;
+        if (go.scene.IsPersistent || go.scene.IsTemplateStore)
+        {
+            // a child taken out of a template or persistent hierarchy joins the active scene
+            Scenes.Active.roots.Add(t);
+            SceneManager.SetScene(t, Scenes.Active);
+        }
+        else go.scene.roots.Add(t);
+    }
+
+    internal void RemoveRoot(Transform t) => t.GameObject.scene?.roots.Remove(t);
+
+    internal int RootIndexOf(Transform t) => t.GameObject.scene?.roots.IndexOf(t) ?? -1;
+
+    internal void OnParentChanged(GameObject go)
+    {
+        var p = go.Transform.Parent;
+        if (p is not null && p.GameObject.scene != go.scene) SceneManager.SetScene(go.Transform, p.GameObject.scene!);
+        RefreshActivation(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is GameBehaviour gb) gb.info = BehaviourInfo.For(c.GetType());
+        var go = c.owner!;
+        if (activationSuspended > 0) { pendingActivation.Add(go); return; }
+        UpdateComponent(c, go.activeInHierarchy);
+    }
+
+    /// <summary>Holds back Awake and OnEnable while a scene or a copy is being put together.</summary>
+    internal void SuspendActivation() => activationSuspended++;
+
+    internal void ResumeActivation()
+    {
+        if (--activationSuspended > 0) return;
+        var pending = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        var seen = new HashSet<GameObject>();
+        foreach (var go in pending)
+        {
+            if (!seen.Add(go) || go.destroyed) continue;
+            var p = go.Transform.Parent;
+            bool parentActive = p is null ? go.scene is { IsTemplateStore: false } : p.GameObject.activeInHierarchy;
+            bool active = parentActive && go.activeSelf && go.scene is { IsTemplateStore: false };
+            go.activeInHierarchy = active;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++) UpdateComponent(comps[i], active);
+        }
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        var p = go.Transform.Parent;
+        bool parentActive = p is null ? go.scene is { IsTemplateStore: false } : p.GameObject.activeInHierarchy;
+        SetHierarchyActive(go, parentActive);
+    }
+
+    private void SetHierarchyActive(GameObject go, bool parentActive)
+    {
+        bool active = parentActive && go.activeSelf && !go.destroyed && go.scene is { IsTemplateStore: false };
+        bool was = go.activeInHierarchy;
+        go.activeInHierarchy = active;
+        if (activationSuspended > 0) pendingActivation.Add(go);
+        else
+        {
+            var comps = go.components;
+            for (int i = 0; i < comps.Count && !go.destroyed; i++) UpdateComponent(comps[i], active);
+            if (was && !active) Routines.StopAllOn(go);
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetHierarchyActive(t.GetChild(i).GameObject, active);
+    }
+
+    internal void RefreshEnabled(Behaviour b)
+    {
+        if (activationSuspended > 0 || b.owner is null) return;
+        UpdateComponent(b, b.owner.activeInHierarchy);
+    }
+
+    private void UpdateComponent(Component c, bool objectActive)
+    {
+        if (c.destroyed) return;
+        if (objectActive && !c.awoken)
+        {
+            c.awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { ReportException(e, c, "Awake"); }
+            if (c.destroyed || c.owner is null) return;
+            objectActive = c.owner.activeInHierarchy;
+        }
+        bool want = objectActive && c.awoken && c.EnabledFlag && !c.markedForDestroy;
+        if (want && !c.enabledState)
+        {
+            c.enabledState = true;
+            try { c.OnEnable(); }
+            catch (Exception e) { ReportException(e, c, "OnEnable"); }
+            if (c is GameBehaviour gb && c.enabledState)
+            {
+                if (!gb.started) { if (!gb.startQueued) { gb.startQueued = true; startQueue.Add(gb); } }
+                else JoinLists(gb);
+            }
+        }
+        else if (!want && c.enabledState)
+        {
+            c.enabledState = false;
+            if (c is GameBehaviour gb && gb.started) LeaveLists(gb);
+            try { c.OnDisable(); }
+            catch (Exception e) { ReportException(e, c, "OnDisable"); }
+        }
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    internal void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.destroyed || obj.markedForDestroy) return;
+        if (delay > 0f) { delayedDestroys.Add((obj, Time.Elapsed + delay)); return; }
+        if (obj is Transform tr)
+        {
+            Log.Warning($"Can't destroy the transform of '{tr.GameObject.Name}'; destroy the object instead");
+            return;
+        }
+        Mark(obj);
+        destroyQueue.Add(obj);
+    }
+
+    private static void Mark(EngineObject obj)
+    {
+        obj.markedForDestroy = true;
+        if (obj is GameObject go)
+        {
+            foreach (var c in go.components) c.markedForDestroy = true;
+            var t = go.Transform;
+            for (int i = 0; i < t.ChildCount; i++) Mark(t.GetChild(i).GameObject);
+        }
+    }
+
+    private void ProcessDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        float now = Time.Elapsed;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].Due > now) continue;
+            var obj = delayedDestroys[i].Obj;
+            delayedDestroys.RemoveAt(i);
+            Destroy(obj, 0f);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Destroys at once: OnDisable, then OnDestroy, then the object is gone.</summary>
+    internal void DestroyNow(EngineObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                go.markedForDestroy = true;
+                go.activeSelf = false;
+                SetHierarchyActive(go, false);
+                Teardown(go);
+                var parent = go.Transform.Parent;
+                if (parent is not null) parent.DetachChild(go.Transform);
+                else RemoveRoot(go.Transform);
+                break;
+            case Transform:
+                break;
+            case Component c:
+                if (c.enabledState)
+                {
+                    c.enabledState = false;
+                    if (c is GameBehaviour gb && gb.started) LeaveLists(gb);
+                    try { c.OnDisable(); } catch (Exception e) { ReportException(e, c, "OnDisable"); }
+                }
+                if (c.awoken) { try { c.OnDestroy(); } catch (Exception e) { ReportException(e, c, "OnDestroy"); } }
+                EndComponent(c);
+                c.owner?.components.Remove(c);
+                break;
+        }
+    }
+
+    private void Teardown(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.awoken) { try { c.OnDestroy(); } catch (Exception e) { ReportException(e, c, "OnDestroy"); } }
+            EndComponent(c);
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
+        go.destroyed = true;
+        objectsHaveHoles = true;
+    }
+
+    private void EndComponent(Component c)
+    {
+        c.destroyed = true;
+        c.markedForDestroy = true;
+        if (c is GameBehaviour)
+        {
+            Routines.StopAll(c);
+            NamedCalls.Cancel(c, null);
+        }
+    }
+
+    // ---------------------------------------------------------------- scenes
+
+    internal void UnloadScene(Scene scene)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].SceneUnloading(scene); } catch (Exception e) { ReportException(e, null, systems[i].GetType().Name); }
+        }
+        foreach (var root in scene.roots.ToArray()) DestroyNow(root.GameObject);
+        scene.roots.Clear();
+        scene.IsLoaded = false;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            if (!delayedDestroys[i].Obj.IsAlive()) delayedDestroys.RemoveAt(i);
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        SuspendActivation();
+        try { build(scene); }
+        catch (Exception e) { ReportException(e, null, $"building scene '{scene.Name}'"); }
+        finally { ResumeActivation(); }
+        foreach (var s in systems.ToArray())
+        {
+            try { s.SceneLoaded(scene); } catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+        }
+    }
+
+    // ---------------------------------------------------------------- finds
+
+    internal GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (var go in objects)
+            if (Findable(go, false) && match(go)) return go;
+        return null;
+    }
+
+    internal GameObject[] FindObjects(Func<GameObject, bool> match)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in objects)
+            if (Findable(go, false) && match(go)) list.Add(go);
+        return list.ToArray();
+    }
+
+    internal T? Find<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (!Findable(go, includeInactive)) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (!Findable(go, includeInactive)) continue;
+            foreach (var c in go.components)
+                if (c is T t && !c.markedForDestroy) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    private static bool Findable(GameObject go, bool includeInactive)
+        => !go.markedForDestroy && !go.destroyed && go.scene is { IsTemplateStore: false }
+           && (includeInactive || go.activeInHierarchy);
+
+    /// <summary>Every live object of the running scenes, in creation order (templates excluded).</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var go in objects)
+            if (!go.destroyed && go.scene is { IsTemplateStore: false }) yield return go;
+    }
+
+    // ---------------------------------------------------------------- application events
+
+    public void SendApplicationPause(bool paused) => Broadcast(Callback.ApplicationPause, paused);
+    public void SendApplicationFocus(bool focused) => Broadcast(Callback.ApplicationFocus, focused);
+
+    private void Broadcast(Callback kind, bool value)
+    {
+        foreach (var go in objects.ToArray())
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.components.ToArray())
+            {
+                if (c is not GameBehaviour b || !b.Handles(kind)) continue;
+                try
+                {
+                    if (kind == Callback.ApplicationPause) b.OnApplicationPause(value);
+                    else if (kind == Callback.ApplicationFocus) b.OnApplicationFocus(value);
+                    else b.OnApplicationQuit();
+                }
+                catch (Exception e) { ReportException(e, b, kind.ToString()); }
+            }
+        }
+    }
+
+    /// <summary>Ends the game: OnApplicationQuit, then services (preferences) are saved.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Broadcast(Callback.ApplicationQuit, false);
+    }
+
     public void Dispose()
     {
+        current = this;
+        if (!IsQuitting) Quit();
+        foreach (var s in systems)
+        {
+            try { s.Shutdown(); } catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+        }
         ShutdownServices();
         if (current == this) current = null;
     }

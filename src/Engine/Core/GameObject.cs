@@ -1,0 +1,211 @@
+namespace Engine;
+
+/// <summary>An object of the scene: a name, a tag, a layer, a transform and its components.</summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> components = new(4);
+    internal bool activeSelf = true;
+    internal bool activeInHierarchy;
+    internal Scene? scene;
+    private string tag = "Untagged";
+    private int layer;
+
+    public GameObject(string name = "GameObject") : this(name, null) { }
+
+    /// <summary>Creates an object under <paramref name="parent"/> at local zero (the object follows the parent's activation).</summary>
+    public GameObject(string name, Transform? parent)
+    {
+        Name = name;
+        Host = GameHost.Current ?? throw new InvalidOperationException("No game host is running");
+        Transform = new Transform { owner = this };
+        components.Add(Transform);
+        Host.RegisterObject(this, parent);
+    }
+
+    public GameHost Host { get; }
+    public Transform Transform { get; }
+    public Scene? Scene => scene;
+
+    public string Tag
+    {
+        get => tag;
+        set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
+
+    /// <summary>Layer 0-31 of this object only (children keep theirs).</summary>
+    public int Layer
+    {
+        get => layer;
+        set => layer = value is >= 0 and <= 31 ? value : layer;
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy && !destroyed;
+
+    /// <summary>True for templates and their children: kept for copying, never updated.</summary>
+    public bool IsTemplate => scene is { IsTemplateStore: true };
+
+    public void SetActive(bool value)
+    {
+        if (destroyed || activeSelf == value) return;
+        activeSelf = value;
+        Host.RefreshActivation(this);
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} cannot be added as a component");
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        c.owner = this;
+        components.Add(c);
+        Host.OnComponentAdded(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in components) if (c is T t && !c.destroyed) result.Add(t);
+        return result.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in components) if (c is T t && !c.destroyed) into.Add(t);
+    }
+
+    /// <summary>Self first, then ancestors.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy && t != Transform) continue;
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy && t != Transform) continue;
+            foreach (var c in t.GameObject.components) if (c is T x && !c.destroyed) result.Add(x);
+        }
+        return result.ToArray();
+    }
+
+    /// <summary>Self, then descendants depth-first in hierarchy order; inactive children are skipped unless asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        return FindInChildren<T>(Transform, includeInactive);
+    }
+
+    private static T? FindInChildren<T>(Transform t, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!includeInactive && !child.GameObject.activeSelf) continue;
+            var c = child.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+            c = FindInChildren<T>(child, includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(Transform, includeInactive, result, true);
+        return result.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(Transform, includeInactive, into, true);
+    }
+
+    private static void CollectInChildren<T>(Transform t, bool includeInactive, List<T> into, bool self) where T : class
+    {
+        if (!self && !includeInactive && !t.GameObject.activeSelf) return;
+        foreach (var c in t.GameObject.components) if (c is T x && !c.destroyed) into.Add(x);
+        for (int i = 0; i < t.ChildCount; i++) CollectInChildren(t.GetChild(i), includeInactive, into, false);
+    }
+
+    /// <summary>Calls a method by name on every behaviour of this object; a missing method is skipped.</summary>
+    public void SendMessage(string methodName, object? argument = null)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c is not GameBehaviour || c.destroyed) continue;
+            try { MethodCache.TryCall(c, methodName, argument); }
+            catch (System.Reflection.TargetInvocationException e) { Host.ReportException(e.InnerException ?? e, c, methodName); }
+        }
+    }
+
+    /// <summary>Calls a method by name on every behaviour of this object and its active children.</summary>
+    public void BroadcastMessage(string methodName, object? argument = null)
+    {
+        SendMessage(methodName, argument);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.activeSelf) t.GetChild(i).GameObject.BroadcastMessage(methodName, argument);
+    }
+
+    // ---- finds over the running scenes (active objects, creation order; templates and marked objects skipped) ----
+
+    public static GameObject? Find(string name) => GameHost.Current?.FindObject(go => go.Name == name);
+
+    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindObject(go => go.CompareTag(tag));
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+        => GameHost.Current?.FindObjects(go => go.CompareTag(tag)) ?? Array.Empty<GameObject>();
+
+    /// <summary>Creates a template: an object kept outside every scene for copying, which never wakes or updates.</summary>
+    public static GameObject CreateTemplate(string name)
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running");
+        return host.CreateTemplateObject(name);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>State of one copy: which originals map to which copies, and the cloned plain records.</summary>
+public sealed class CopyContext
+{
+    private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> cloned = new(ReferenceEqualityComparer.Instance);
+
+    internal void Map(EngineObject original, EngineObject copy) => map[original] = copy;
+
+    /// <summary>The copy of an object inside the copied hierarchy, or the object itself when it lies outside.</summary>
+    public T? Resolve<T>(T? original) where T : EngineObject
+        => original is not null && map.TryGetValue(original, out var c) ? (T)c : original;
+
+    /// <summary>Copies the public and marked fields of a component onto its copy.</summary>
+    public void CopyFields(Component source, Component target)
+    {
+        foreach (var f in FieldPlan.For(source.GetType()))
+            f.SetValue(target, Remap(f.GetValue(source)));
+    }
+
+    /// <summary>The value a copied field takes: references into the hierarchy remapped, lists, arrays and records
+    /// copied, shared data kept, delegates (subscribers) dropped.</summary>
+    public object? Remap(object? value)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case EngineObject eo: return map.TryGetValue(eo, out var c) ? c : eo;
+            case DataAsset: return value;
+            case Delegate: return null;
+            case ICopyable copyable:
+                if (cloned.TryGetValue(value, out var done)) return done;
+                var copyResult = copyable.CopyFor(this);
+                cloned[value] = copyResult;
+                return copyResult;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer) return value;
+        if (type.IsValueType)
+        {
+            if (!FieldPlan.HasReferences(type)) return value;
+            var boxed = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in FieldPlan.AllFields(type)) f.SetValue(boxed, Remap(f.GetValue(value)));
+            return boxed;
+        }
+        if (cloned.TryGetValue(value, out var existing)) return existing;
+        if (value is Array array)
+        {
+            var et = type.GetElementType()!;
+            var copy = Array.CreateInstance(et, array.Length);
+            cloned[value] = copy;
+            if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !FieldPlan.HasReferences(et))) Array.Copy(array, copy, array.Length);
+            else for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            cloned[value] = list;
+            foreach (var item in (IList)value) list.Add(Remap(item));
+            return list;
+        }
+        if (IsFrameworkType(type)) return value; // dictionaries, generators and the like stay shared
+        // a plain record of the game: clone it field by field
+        var record = RuntimeHelpers.GetUninitializedObject(type);
+        cloned[value] = record;
+        foreach (var f in FieldPlan.AllFields(type)) f.SetValue(record, Remap(f.GetValue(value)));
+        return record;
+    }
+
+    private static bool IsFrameworkType(Type t)
+    {
+        var n = t.Assembly.GetName().Name ?? "";
+        return n.StartsWith("System", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard"
+            || n.StartsWith("Jitter", StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A value that knows how to copy itself when its object is copied.</summary>
+public interface ICopyable
+{
+    object CopyFor(CopyContext context);
+}
+
+internal static class FieldPlan
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Plans = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> All = new();
+    private static readonly ConcurrentDictionary<Type, bool> Refs = new();
+
+    /// <summary>Public instance fields and fields marked to keep, of the type and its bases below the engine's own.</summary>
+    public static FieldInfo[] For(Type type) => Plans.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var bt = t; bt is not null && bt != typeof(GameBehaviour) && bt != typeof(Behaviour) && bt != typeof(Component); bt = bt.BaseType)
+        {
+            foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsDefined(typeof(SkipOnCopyAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || f.IsDefined(typeof(KeepOnCopyAttribute))) list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    public static FieldInfo[] AllFields(Type type) => All.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var bt = t; bt is not null && bt != typeof(object) && bt != typeof(ValueType); bt = bt.BaseType)
+            list.AddRange(bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return list.ToArray();
+    });
+
+    public static bool HasReferences(Type valueType) => Refs.GetOrAdd(valueType, static t =>
+        t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Matrix4x4)
+            ? false
+            : ContainsRefs(t));
+
+    private static bool ContainsRefs(Type t)
+    {
+        foreach (var f in AllFields(t))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType) return true;
+            if (!ft.IsPrimitive && !ft.IsEnum && ft != t && ContainsRefs(ft)) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Copies an object with its whole hierarchy.</summary>
+internal static class Instantiator
+{
+    public static T Copy<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+        where T : EngineObject
+    {
+        var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running");
+        var sourceObject = original switch
+        {
+            GameObject go => go,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"Can't copy a {original.GetType().Name}"),
+        };
+        if (!sourceObject.IsAlive()) throw new ArgumentException("The object to copy has been destroyed");
+        var ctx = new CopyContext();
+        var pairs = new List<(Component From, Component To)>();
+        GameObject root;
+        host.SuspendActivation();
+        try
+        {
+            root = CopyHierarchy(sourceObject, parent is not null && parent.IsAlive() ? parent : null, ctx, pairs);
+            root.Name = sourceObject.Name + "(Clone)";
+            foreach (var (from, to) in pairs)
+            {
+                try { to.CopyFrom(from, ctx); }
+                catch (Exception e) { host.ReportException(e, to, "copy"); }
+            }
+            var rt = root.Transform;
+            if (position is Vector3 p) rt.Position = p;
+            if (rotation is Quaternion q) rt.Rotation = q;
+            if (position is null && (parent is null || worldPositionStays))
+            {
+                rt.Position = sourceObject.Transform.Position;
+                rt.Rotation = sourceObject.Transform.Rotation;
+                if (parent is null) rt.LocalScale = sourceObject.Transform.LossyScale;
+            }
+        }
+        finally { host.ResumeActivation(); }
+        return original is GameObject ? (T)(EngineObject)root : ctx.Resolve(original)!;
+    }
+
+    private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(src.Name, parent)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        copy.activeSelf = src.activeSelf;
+        ctx.Map(src, copy);
+        ctx.Map(src.Transform, copy.Transform);
+        pairs.Add((src.Transform, copy.Transform));
+        foreach (var c in src.components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            copy.AttachComponent(cc);
+            ctx.Map(c, cc);
+            pairs.Add((c, cc));
+        }
+        var st = src.Transform;
+        for (int i = 0; i < st.ChildCount; i++)
+        {
+            var child = st.GetChild(i).GameObject;
+            if (child.destroyed) continue;
+            CopyHierarchy(child, copy.Transform, ctx, pairs);
+        }
+        return copy;
+    }
+}

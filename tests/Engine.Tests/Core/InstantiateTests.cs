@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class Wiring : GameBehaviour
+{
+    [Serializable]
+    public sealed class Slot
+    {
+        public Transform? Point;
+        public int Count;
+    }
+
+    public Transform? Target;
+    public Wiring? Peer;
+    public GameObject? Outside;
+    public List<Transform> Points = new();
+    public Transform[] Array = System.Array.Empty<Transform>();
+    public Slot Record = new();
+    public int Value;
+    [KeepOnCopy] private int kept;
+    private int notKept;
+    public event Action? Changed;
+    public int AwakeSawValue = -1;
+
+    public int Kept { get => kept; set => kept = value; }
+    public int NotKept { get => notKept; set => notKept = value; }
+    public bool HasSubscribers => Changed is not null;
+
+    protected internal override void Awake() => AwakeSawValue = Value;
+}
+
+public class InstantiateTests
+{
+    private static GameObject BuildTemplate(GameObject outside)
+    {
+        var root = GameObject.CreateTemplate("Car");
+        var body = new GameObject("Body", root.Transform);
+        var wheel = new GameObject("Wheel", body.Transform) { Tag = "Wheel", Layer = 9 };
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 2);
+        var w = root.AddComponent<Wiring>();
+        var peer = body.AddComponent<Wiring>();
+        w.Target = wheel.Transform;
+        w.Peer = peer;
+        w.Outside = outside;
+        w.Points.Add(wheel.Transform);
+        w.Points.Add(outside.Transform);
+        w.Array = new[] { body.Transform };
+        w.Record.Point = wheel.Transform;
+        w.Record.Count = 3;
+        w.Value = 7;
+        w.Kept = 5;
+        w.NotKept = 9;
+        w.Changed += () => { };
+        return root;
+    }
+
+    [Fact]
+    public void CopyRemapsInnerReferencesAndKeepsOuterOnes()
+    {
+        using var t = new TestHost();
+        var outside = new GameObject("Outside");
+        var template = BuildTemplate(outside);
+        var copy = EngineObject.Instantiate(template);
+        var w = copy.GetComponent<Wiring>()!;
+        var wheel = copy.Transform.Find("Body/Wheel")!;
+
+        Assert.Equal("Car(Clone)", copy.Name);
+        Assert.Same(wheel, w.Target);
+        Assert.Same(copy.Transform.GetChild(0).GameObject.GetComponent<Wiring>(), w.Peer);
+        Assert.Same(outside, w.Outside);
+        Assert.Equal(new[] { wheel, outside.Transform }, w.Points);
+        Assert.NotSame(template.GetComponent<Wiring>()!.Points, w.Points);
+        Assert.Same(copy.Transform.GetChild(0), w.Array[0]);
+        Assert.Same(wheel, w.Record.Point);
+        Assert.NotSame(template.GetComponent<Wiring>()!.Record, w.Record);
+        Assert.Equal(3, w.Record.Count);
+        Assert.Equal(7, w.Value);
+        Assert.Equal(7, w.AwakeSawValue); // fields are in place before Awake
+        Assert.Equal(5, w.Kept);
+        Assert.Equal(0, w.NotKept);
+        Assert.False(w.HasSubscribers);
+        Assert.Equal("Wheel", wheel.GameObject.Tag);
+        Assert.Equal(9, wheel.GameObject.Layer);
+        Assert.Equal(new Vector3(1, 0, 2), wheel.LocalPosition);
+    }
+
+    [Fact]
+    public void TemplatesNeverWakeAndAreNotFound()
+    {
+        using var t = new TestHost();
+        var template = BuildTemplate(new GameObject("o"));
+        var w = template.GetComponent<Wiring>()!;
+        t.Host.Run(3);
+        Assert.Equal(-1, w.AwakeSawValue);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.True(template.IsTemplate);
+        Assert.Null(GameObject.FindWithTag("Wheel"));
+        var copy = EngineObject.Instantiate(template);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(copy.IsTemplate);
+        Assert.NotNull(GameObject.FindWithTag("Wheel"));
+    }
+
+    [Fact]
+    public void CopyTakesThePoseAndParentAsked()
+    {
+        using var t = new TestHost();
+        var template = BuildTemplate(new GameObject("o"));
+        template.Transform.LocalPosition = new Vector3(0, 0, 5);
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var atPose = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.Equal(new Vector3(1, 2, 3), atPose.Transform.Position);
+
+        var underParent = EngineObject.Instantiate(template, parent.Transform);
+        Assert.Same(parent.Transform, underParent.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0, 5), underParent.Transform.LocalPosition); // keeps the local pose
+    }
+
+    [Fact]
+    public void CopyingALiveObjectKeepsItsActiveFlagAndDoesNotCopyRoutines()
+    {
+        using var t = new TestHost();
+        var live = new GameObject("live");
+        var w = live.AddComponent<Wiring>();
+        w.Value = 3;
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var copy = EngineObject.Instantiate(live);
+        var offCopy = EngineObject.Instantiate(off);
+        Assert.True(copy.ActiveSelf);
+        Assert.False(offCopy.ActiveSelf);
+        Assert.Equal(3, copy.GetComponent<Wiring>()!.Value);
+        var comp = EngineObject.Instantiate(w);
+        Assert.NotSame(w, comp);
+        Assert.Equal(3, comp.Value);
+    }
+}

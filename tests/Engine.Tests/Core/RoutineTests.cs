@@ -1,0 +1,217 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : GameBehaviour
+    {
+        public readonly List<(string Step, int Frame)> Log = new();
+        public int Calls, Repeats;
+
+        public IEnumerator Steps(object wait)
+        {
+            Log.Add(("begin", Time.FrameCount));
+            yield return wait;
+            Log.Add(("after", Time.FrameCount));
+        }
+
+        public IEnumerator Outer()
+        {
+            Log.Add(("outer", Time.FrameCount));
+            yield return Inner();
+            Log.Add(("outer-end", Time.FrameCount));
+        }
+
+        private IEnumerator Inner()
+        {
+            Log.Add(("inner", Time.FrameCount));
+            yield return null;
+            Log.Add(("inner-end", Time.FrameCount));
+        }
+
+        public IEnumerator Forever()
+        {
+            while (true)
+            {
+                Log.Add(("tick", Time.FrameCount));
+                yield return null;
+            }
+        }
+
+        public void Ping() => Calls++;
+        public void Repeat() => Repeats++;
+    }
+
+    private static (TestHost, Host) Make()
+    {
+        var t = new TestHost();
+        var h = new GameObject("host").AddComponent<Host>();
+        t.Tick(0.1f); // frame 1: started
+        return (t, h);
+    }
+
+    public static IEnumerable<object[]> Waits() => new[]
+    {
+        // wait, frame time, frame at which the routine resumes (it starts between frames 1 and 2)
+        new object[] { "null", 0.1f, 2 },
+        new object[] { "seconds 0.25", 0.1f, 4 },
+        new object[] { "seconds 0", 0.1f, 2 },
+        new object[] { "realtime 0.25", 0.1f, 4 },
+        new object[] { "end of frame", 0.1f, 2 },
+        new object[] { "fixed step", 0.1f, 2 },
+    };
+
+    private static object WaitFor(string name) => name switch
+    {
+        "null" => null!,
+        "seconds 0.25" => new WaitSeconds(0.25f),
+        "seconds 0" => new WaitSeconds(0f),
+        "realtime 0.25" => new WaitSecondsRealtime(0.25f),
+        "end of frame" => WaitEndOfFrame.Instance,
+        _ => WaitFixedStep.Instance,
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void RoutineResumesAtTheRightFrame(string wait, float dt, int resumeFrame)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine(h.Steps(WaitFor(wait)));
+        Assert.Equal(("begin", 1), h.Log[0]); // the first pass runs at once
+        for (int i = 0; i < 6; i++) t.Tick(dt);
+        Assert.Equal(("after", resumeFrame), h.Log[1]);
+    }
+
+    [Fact]
+    public void ScaledWaitsHoldAtTimeScaleZeroAndRealtimeWaitsGoOn()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        t.Host.Time.TimeScale = 0f;
+        h.StartRoutine(h.Steps(new WaitSeconds(0.1f)));
+        var real = new GameObject("r").AddComponent<Host>();
+        real.StartRoutine(real.Steps(new WaitSecondsRealtime(0.1f)));
+        t.Host.Run(10, 0.05f);
+        Assert.Single(h.Log);
+        Assert.Equal(2, real.Log.Count);
+    }
+
+    [Fact]
+    public void NestedRoutineRunsToTheEndFirst()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine(h.Outer());
+        t.Host.Run(3);
+        Assert.Equal(new[] { "outer", "inner", "inner-end", "outer-end" }, h.Log.Select(l => l.Step));
+        Assert.Equal(h.Log[2].Frame, h.Log[3].Frame);
+    }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    [InlineData("stop")]
+    public void RoutineEndsWithItsHost(string how)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var r = h.StartRoutine(h.Forever());
+        t.Host.Run(2);
+        int before = h.Log.Count;
+        switch (how)
+        {
+            case "destroy": EngineObject.Destroy(h.GameObject); break;
+            case "deactivate": h.GameObject.SetActive(false); break;
+            default: h.StopRoutine(r); break;
+        }
+        t.Host.Run(3);
+        Assert.InRange(h.Log.Count, before, before + 1);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void DisablingTheComponentDoesNotStopItsRoutines()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine(h.Forever());
+        h.Enabled = false;
+        t.Host.Run(3);
+        Assert.Equal(4, h.Log.Count);
+    }
+
+    [Fact]
+    public void RoutineOnAnInactiveObjectDoesNotStartAndWarns()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.GameObject.SetActive(false);
+        var r = h.StartRoutine(h.Forever());
+        Assert.False(r.IsRunning);
+        Assert.Empty(h.Log);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("inactive"));
+    }
+
+    [Fact]
+    public void WaitUntilResumesWhenTheConditionHolds()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        bool open = false;
+        h.StartRoutine(h.Steps(new WaitUntil(() => open)));
+        t.Host.Run(3);
+        Assert.Single(h.Log);
+        open = true;
+        t.Host.Run(1);
+        Assert.Equal(2, h.Log.Count);
+    }
+
+    [Theory]
+    // delay, frames of 0.1 s, expected calls
+    [InlineData(0.3f, 2, 0)]
+    [InlineData(0.3f, 3, 1)]
+    [InlineData(0f, 1, 1)]
+    public void InvokeCallsByNameAfterItsDelay(float delay, int frames, int calls)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Invoke("Ping", delay);
+        Assert.True(h.IsInvoking("Ping"));
+        t.Host.Run(frames, 0.1f);
+        Assert.Equal(calls, h.Calls);
+        t.Host.Run(10, 0.1f);
+        Assert.Equal(1, h.Calls);
+        Assert.False(h.IsInvoking("Ping"));
+    }
+
+    [Fact]
+    public void InvokeRepeatingUntilCancelled()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.InvokeRepeating("Repeat", 0f, 0.2f);
+        t.Host.Run(10, 0.1f); // 1.0 s: at 0, 0.2, 0.4, 0.6, 0.8, 1.0
+        Assert.InRange(h.Repeats, 5, 6);
+        h.CancelInvoke("Repeat");
+        int n = h.Repeats;
+        t.Host.Run(10, 0.1f);
+        Assert.Equal(n, h.Repeats);
+        Assert.False(h.IsInvoking());
+    }
+
+    [Fact]
+    public void PendingCallsDieWithTheirComponentAndUnknownNamesWarn()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Invoke("Ping", 0.2f);
+        h.Invoke("NoSuchMethod", 0f);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("NoSuchMethod"));
+        EngineObject.Destroy(h);
+        t.Host.Run(5, 0.1f);
+        Assert.Equal(0, h.Calls);
+    }
+}
