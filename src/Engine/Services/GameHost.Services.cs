@@ -11,7 +11,7 @@ public sealed partial class GameHost
     /// <summary>Wall clock; tests put a <see cref="ManualClock"/> here.</summary>
     public IClock Clock { get; set; } = SystemClock.Instance;
 
-    /// <summary>Keys, mouse, gamepad, touches and the virtual layer; call <see cref="InputState.BeginFrame(float)"/> at each frame start.</summary>
+    /// <summary>Keys, mouse, gamepad, touches and the virtual layer; the host begins its frame before anything reads it.</summary>
     public InputState Input { get; } = new();
 
     /// <summary>Machine facts (memory, model, battery, reachability), settable per run.</summary>
@@ -32,10 +32,16 @@ public sealed partial class GameHost
         Prefs = new PreferenceStore(PreferenceStore.DefaultPath(Options.DataDir));
     }
 
+    partial void BeginFrameServices()
+    {
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+    }
+
     partial void TickServices(float unscaledDeltaTime)
     {
-        Input.NoteFrameTime(unscaledDeltaTime);
         Prefs.Tick(unscaledDeltaTime);
+        // A quit asked for during the frame takes effect once the frame is over.
+        if (App.QuitRequested && !IsQuitting) Quit();
     }
 
     partial void ShutdownServices()

@@ -16,7 +16,6 @@ public sealed class InputState
     private static readonly int GamepadAxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     private const float TriggerPressed = 0.5f;
-    private const float DefaultFrameTime = 1f / 60f;
 
     /// <summary>A held state fed at any time and committed at the frame start, with its edges.</summary>
     private struct Edge
@@ -82,7 +81,6 @@ public sealed class InputState
     private bool cancelTouches;
 
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    private float lastFrameTime = DefaultFrameTime;
 
     public InputState()
     {
@@ -184,9 +182,6 @@ public sealed class InputState
         cancelTouches = true;
     }
 
-    /// <summary>Starts a frame with the frame time of the last one the host reported.</summary>
-    public void BeginFrame() => BeginFrame(lastFrameTime);
-
     /// <summary>Starts a frame: what was fed since the last frame becomes visible; axes move by the unscaled frame time.</summary>
     public void BeginFrame(float unscaledDeltaTime)
     {
@@ -219,12 +214,6 @@ public sealed class InputState
         foreach (var a in axes.Values) UpdateAxis(a, dt);
         CommitTouches();
         Virtual.Commit();
-    }
-
-    /// <summary>Tells the input the host's last unscaled frame time, used by <see cref="BeginFrame()"/>.</summary>
-    internal void NoteFrameTime(float unscaledDeltaTime)
-    {
-        if (float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0) lastFrameTime = unscaledDeltaTime;
     }
 
     // ---- Reads ----

@@ -68,7 +68,7 @@ public class DeviceAndAppTests
     {
         using var t = new TestHost();
         Assert.Equal(accepted, App.OpenUrl(url!));
-        var entry = Assert.Single(t.LogSink.Entries);
+        var entry = Assert.Single(t.Log.Entries);
         if (accepted)
         {
             Assert.Equal(LogLevel.Info, entry.Level);
@@ -96,7 +96,7 @@ public class DeviceAndAppTests
         App.Quit();
         App.Quit();
         Assert.True(t.Host.App.QuitRequested);
-        Assert.Equal("Quit requested", Assert.Single(t.LogSink.Entries).Message);
+        Assert.Equal("Quit requested", Assert.Single(t.Log.Entries).Message);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class DeviceAndAppTests
         Assert.Equal(3, Quality.Names.Count);
         Quality.SetLevel(requested, applyExpensiveChanges: true);
         Assert.Equal(expected, Quality.GetLevel());
-        Assert.Equal(warns, t.LogSink.Entries.Count == 1);
+        Assert.Equal(warns, t.Log.Entries.Count == 1);
         Assert.Equal(expected == 0 ? ShadowMode.None : ShadowMode.All, Quality.ShadowMode);
 
         Quality.ShadowDistance = 33f;
@@ -155,7 +155,7 @@ public class DeviceAndAppTests
         App.LowMemory += () => calls++;
         t.Host.App.RaiseLowMemory();
         Assert.Equal(1, calls);
-        var error = Assert.Single(t.LogSink.OfLevel(LogLevel.Error));
+        var error = Assert.Single(t.Log.OfLevel(LogLevel.Error));
         Assert.Contains("boom", error.Message);
     }
 

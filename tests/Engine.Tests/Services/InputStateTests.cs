@@ -247,8 +247,8 @@ public class InputStateTests
         }
         Assert.Equal(
             new[] { "Input axis \"Strafe\" is not set up", "Input button \"Teleport\" is not set up", "Unknown key name \"Hyper\"" },
-            t.LogSink.Entries.Select(e => e.Message));
-        Assert.All(t.LogSink.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+            t.Log.Entries.Select(e => e.Message));
+        Assert.All(t.Log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
     }
 
     [Fact]
@@ -346,7 +346,7 @@ public class InputStateTests
         t.Host.Input.BeginFrame(Dt);
         Assert.Equal(default, t.Host.Input.GetTouch(0));
         Assert.Equal(default, t.Host.Input.GetTouch(-1));
-        Assert.Single(t.LogSink.Entries);
+        Assert.Single(t.Log.Entries);
     }
 
     [Fact]
@@ -369,7 +369,7 @@ public class InputStateTests
         Assert.True(Input.GetButtonDown("Jump"));
         Assert.True(Input.GetMouseButtonDown(2));
         Assert.True(Input.AnyKeyDown);
-        Assert.Empty(t.LogSink.Entries);
+        Assert.Empty(t.Log.Entries);
     }
 
     private sealed class Close : IEqualityComparer<float>

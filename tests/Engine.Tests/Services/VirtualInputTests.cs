@@ -49,10 +49,10 @@ public class VirtualInputTests
         var first = new VirtualAxis("Mouse X");
         v.RegisterVirtualAxis(first);
         v.RegisterVirtualAxis(first);
-        Assert.Empty(t.LogSink.Entries);
+        Assert.Empty(t.Log.Entries);
         v.RegisterVirtualAxis(new VirtualAxis("Mouse X"));
         Assert.Same(first, v.GetVirtualAxis("Mouse X"));
-        Assert.Equal("A virtual axis named \"Mouse X\" is already registered; the new one is ignored", Assert.Single(t.LogSink.Entries).Message);
+        Assert.Equal("A virtual axis named \"Mouse X\" is already registered; the new one is ignored", Assert.Single(t.Log.Entries).Message);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class VirtualInputTests
         // Names with no engine binding read only the virtual layer, without warnings.
         Assert.False(VirtualInput.GetButton("Fly"));
         Assert.Equal(0f, VirtualInput.GetAxis("Fly"));
-        Assert.Empty(t.LogSink.Entries);
+        Assert.Empty(t.Log.Entries);
     }
 
     [Fact]
