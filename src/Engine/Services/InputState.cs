@@ -49,7 +49,10 @@ public sealed class InputState
 
     private sealed class NamedButton(ButtonBinding binding)
     {
-        public readonly ButtonBinding Binding = binding;
+        // Copied to arrays so the per-frame pass walks them without allocating.
+        public readonly Key[] Keys = binding.Keys.ToArray();
+        public readonly GamepadButton[] Pads = binding.GamepadButtons.ToArray();
+        public readonly GamepadAxis? Trigger = binding.Trigger;
         public bool Held, Down, Up;
     }
 
@@ -312,22 +315,21 @@ public sealed class InputState
 
     private void CommitButton(NamedButton b)
     {
-        var bind = b.Binding;
         var held = false;
         var pressEvent = false;
-        foreach (var k in bind.Keys)
+        foreach (var k in b.Keys)
         {
             if (!ValidKey(k)) continue;
             held |= keys[(int)k].Held;
             pressEvent |= keys[(int)k].Down;
         }
-        foreach (var pb in bind.GamepadButtons)
+        foreach (var pb in b.Pads)
         {
             if ((int)pb < 0 || (int)pb >= GamepadButtonCount) continue;
             held |= padButtons[(int)pb].Held;
             pressEvent |= padButtons[(int)pb].Down;
         }
-        if (bind.Trigger is { } t) held |= padAxes[(int)t] > TriggerPressed;
+        if (b.Trigger is { } t && (int)t >= 0 && (int)t < GamepadAxisCount) held |= padAxes[(int)t] > TriggerPressed;
 
         var wasHeld = b.Held;
         b.Down = !wasHeld && (held || pressEvent);
