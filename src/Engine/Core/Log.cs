@@ -81,7 +81,14 @@ public sealed class Logger
     }
 
     /// <summary>Drops lines whose time has passed (lines of zero duration last one frame).</summary>
-    public void ExpireDebugLines(float now) => debugLines.RemoveAll(l => l.Until < now);
+    public void ExpireDebugLines(float now)
+    {
+        if (debugLines.Count == 0) return;
+        int w = 0;
+        for (int i = 0; i < debugLines.Count; i++)
+            if (debugLines[i].Until >= now) debugLines[w++] = debugLines[i];
+        debugLines.RemoveRange(w, debugLines.Count - w);
+    }
 
     private static string? ContextName(object? context) => context switch
     {

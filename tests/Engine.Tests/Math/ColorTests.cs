@@ -22,10 +22,10 @@ public class ColorTests
     [InlineData(null)]
     public void FromHex_rejects_bad_text_with_white_and_a_warning(string? hex)
     {
-        using var host = new Engine.Tests.Services.TestHost();
+        using var host = new TestHost();
         Assert.False(Color.TryParseHex(hex, out _));
         Assert.Equal(Color.White, Color.FromHex(hex));
-        Assert.True(host.LogSink.ContainsPart("Unreadable colour", LogLevel.Warning));
+        Assert.True(host.Log.ContainsPart("Unreadable colour", LogLevel.Warning));
     }
 
     [Fact]

@@ -281,3 +281,15 @@ public class QuatTests
         Near(Vec3.Back, q.Right());
     }
 }
+
+public class QuaternionOperatorTests
+{
+    [Fact]
+    public void Rotation_times_vector_rotates_it()
+    {
+        var v = Quat.Euler(0, 90, 0) * Vec3.Forward;
+        Assert.True(Vector3.Distance(Vec3.Right, v) < 1e-5f);
+        var composed = Quat.Euler(0, 90, 0) * Quat.Euler(90, 0, 0) * Vec3.Forward;
+        Assert.True(Vector3.Distance(Vec3.Down, composed) < 1e-5f);
+    }
+}
