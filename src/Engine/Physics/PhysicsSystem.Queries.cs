@@ -148,12 +148,36 @@ public sealed partial class PhysicsSystem
         hitScratch[hitCount++] = hit;
     }
 
-    private struct HitOrder : IComparer<RaycastHit>
+    private static bool Before(in RaycastHit x, in RaycastHit y)
+        => x.Distance < y.Distance || (x.Distance == y.Distance && x.Collider!.InstanceId < y.Collider!.InstanceId);
+
+    /// <summary>Sorts hits by distance, ties in creation order, without allocating (the framework sorts box the
+    /// comparer).</summary>
+    private static void SortHits(RaycastHit[] a, int lo, int hi)
     {
-        public readonly int Compare(RaycastHit x, RaycastHit y)
+        while (hi - lo > 16)
         {
-            int c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : x.Collider!.InstanceId.CompareTo(y.Collider!.InstanceId);
+            int mid = lo + ((hi - lo) >> 1);
+            if (Before(a[mid], a[lo])) (a[mid], a[lo]) = (a[lo], a[mid]);
+            if (Before(a[hi], a[lo])) (a[hi], a[lo]) = (a[lo], a[hi]);
+            if (Before(a[hi], a[mid])) (a[hi], a[mid]) = (a[mid], a[hi]);
+            var pivot = a[mid];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Before(a[i], pivot)) i++;
+                while (Before(pivot, a[j])) j--;
+                if (i <= j) { (a[i], a[j]) = (a[j], a[i]); i++; j--; }
+            }
+            if (j - lo < hi - i) { SortHits(a, lo, j); lo = i; }
+            else { SortHits(a, i, hi); hi = j; }
+        }
+        for (int i = lo + 1; i <= hi; i++)
+        {
+            var x = a[i];
+            int k = i - 1;
+            while (k >= lo && Before(x, a[k])) { a[k + 1] = a[k]; k--; }
+            a[k + 1] = x;
         }
     }
 
@@ -161,8 +185,7 @@ public sealed partial class PhysicsSystem
     private void FinishHits()
     {
         if (hitCount == 0) return;
-        var span = hitScratch.AsSpan(0, hitCount);
-        span.Sort(new HitOrder());
+        SortHits(hitScratch, 0, hitCount - 1);
         int stamp = ++queryStamp;
         int write = 0;
         for (int i = 0; i < hitCount; i++)

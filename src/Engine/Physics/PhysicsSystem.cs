@@ -117,7 +117,14 @@ public sealed partial class PhysicsSystem : HostSystem
             if (!MayTouch(a, b)) drop.Add((cd.Key.Key1, cd.Key.Key2));
         }
         foreach (var (k1, k2) in drop)
-            if (World.GetArbiter(k1, k2, out var arbiter)) World.Remove(arbiter);
+        {
+            if (!World.GetArbiter(k1, k2, out var arbiter)) continue;
+            var b1 = arbiter.Body1;
+            var b2 = arbiter.Body2;
+            World.Remove(arbiter);
+            if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
+            if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+        }
     }
 
     /// <summary>Rejects pairs of trigger shapes and of colliders kept apart by layers or by an ignore.</summary>

@@ -310,4 +310,44 @@ public class BodyTests
         var hits = Engine.Physics.OverlapSphere(new Vector3(10, 0.5f, 0), 0.1f);
         Assert.Equal(b.GetComponent<BoxCollider>(), Assert.Single(hits));
     }
+
+    [Theory]
+    [InlineData("layers")]
+    [InlineData("pair")]
+    [InlineData("none")]
+    public void IgnoredPairsPassThrough(string how)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var ghost = s.DynamicBox("Ghost", new Vector3(0, 2, 0));
+        ghost.GameObject.Layer = 9;
+        var crate = s.DynamicBox("Crate", new Vector3(3, 2, 0));
+        var ghostBox = ghost.GetComponent<Collider>()!;
+        if (how == "layers") Engine.Physics.IgnoreLayerCollision(9, 0);
+        if (how == "pair") Engine.Physics.IgnoreCollision(ghostBox, ground);
+        Assert.Equal(how == "layers", Engine.Physics.GetIgnoreLayerCollision(0, 9));
+        Assert.Equal(how == "pair", Engine.Physics.GetIgnoreCollision(ground, ghostBox));
+        s.Seconds(1.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        if (how == "none") Assert.InRange(ghost.Transform.Position.Y, 0.45f, 0.55f);
+        else Assert.True(ghost.Transform.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void IgnoringAPairAtRestDropsItAndUndoingLetsItTouchAgain()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        s.Seconds(0.5f);
+        var box = crate.GetComponent<Collider>()!;
+        Engine.Physics.IgnoreCollision(box, ground);
+        s.Seconds(0.6f);
+        Assert.True(crate.Transform.Position.Y < 0f);
+        Engine.Physics.IgnoreCollision(box, ground, false);
+        crate.Position = new Vector3(0, 2, 0);
+        crate.Velocity = Vector3.Zero;
+        s.Seconds(1.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
