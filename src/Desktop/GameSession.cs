@@ -18,8 +18,10 @@ public sealed class GameSession : IDisposable
     /// <summary>What the script holds down; merged with the devices each frame.</summary>
     public ScriptInput Scripted { get; }
 
-    /// <summary>Builds the host and loads the first scene; null (after a logged error) when the scene is unknown.</summary>
-    public static GameSession? Start(DesktopOptions options, bool headless, int width, int height)
+    /// <summary>Builds the host and loads the first scene; null (after a logged error) when the scene is unknown.
+    /// <paramref name="onCreated"/> sees the host before anything runs (tests add their log sinks there).</summary>
+    public static GameSession? Start(DesktopOptions options, bool headless, int width, int height,
+        Action<GameHost>? onCreated = null, bool logToConsole = true)
     {
         var hostOptions = new HostOptions
         {
@@ -27,9 +29,11 @@ public sealed class GameSession : IDisposable
             DataDir = options.DataDir,
             ScreenWidth = width,
             ScreenHeight = height,
+            LogToConsole = logToConsole,
         };
         if (options.Seed is int seed) hostOptions.Seed = seed;
         var host = new GameHost(hostOptions);
+        onCreated?.Invoke(host);
         SceneRegistry.RegisterAll(host);
 
         var scripted = new ScriptInput(host);

@@ -8,9 +8,9 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, Action<Engine.GameHost>? onCreated = null, bool logToConsole = true)
     {
-        using var session = GameSession.Start(options, headless: true, 1280, 720);
+        using var session = GameSession.Start(options, headless: true, 1280, 720, onCreated, logToConsole);
         if (session is null) return 1;
         var host = session.Host;
         if (options.Screenshot is not null) host.Logger.Warning("Screenshots need the window; --screenshot is skipped in a headless run");
@@ -21,7 +21,6 @@ public static class HeadlessRunner
         while (!host.IsQuitting && (options.Frames is not int n || frames < n))
         {
             session.BeforeFrame();
-            if (host.IsQuitting) break;
             host.Tick(FrameTime);
             frames++;
         }

@@ -132,9 +132,11 @@ public sealed class InputScript
             }
             case "axis":
             {
-                if (argc != 2) { error = "axis needs a name and a value"; return false; }
-                if (!TryFloat(w[3], out float v)) { error = $"axis value '{w[3]}' is not a number"; return false; }
-                step = new ScriptStep(line, timing, when, StepKind.Axis, w[2], v);
+                if (argc < 2) { error = "axis needs a name and a value"; return false; }
+                // names may hold spaces ("Mouse X"): the value is the last word
+                string value = w[^1];
+                if (!TryFloat(value, out float v)) { error = $"axis value '{value}' is not a number"; return false; }
+                step = new ScriptStep(line, timing, when, StepKind.Axis, string.Join(' ', w, 2, argc - 1), v);
                 return true;
             }
             case "pointer":

@@ -108,8 +108,9 @@ public sealed class ScriptInput : IScriptTarget
 
     public void Quit()
     {
+        // the frame this step belongs to still runs; the game ends after it
         host.Logger.Info("Input script: quit");
-        host.Quit();
+        host.App.Quit();
     }
 
     /// <summary>Window pixels (top-left origin, y down) to the engine's screen pixels (bottom-left, y up).</summary>

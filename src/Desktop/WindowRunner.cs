@@ -57,7 +57,6 @@ public static class WindowRunner
             devices.Read(session.Frame, host.Screen.Height);
             if (devices.MouseMoved) session.Scripted.OwnsPointer = false;
             session.BeforeFrame(fromDevices: true);
-            if (host.IsQuitting) break;
 
             float dt = Raylib.GetFrameTime();
             if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
