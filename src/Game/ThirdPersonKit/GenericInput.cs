@@ -26,17 +26,17 @@ public class GenericInput
         Mobile = mobile ?? "";
     }
 
-    public bool GetButtonDown() => UseInput && (InputReads.Down(Keyboard) || InputReads.Down(Joystick) || InputReads.VirtualDown(Mobile));
+    public bool GetButtonDown() => UseInput && (InputReads.Down(Keyboard, true) || InputReads.Down(Joystick, false) || InputReads.VirtualDown(Mobile));
 
-    public bool GetButton() => UseInput && (InputReads.Held(Keyboard) || InputReads.Held(Joystick) || InputReads.VirtualHeld(Mobile));
+    public bool GetButton() => UseInput && (InputReads.Held(Keyboard, true) || InputReads.Held(Joystick, false) || InputReads.VirtualHeld(Mobile));
 
-    public bool GetButtonUp() => UseInput && (InputReads.Up(Keyboard) || InputReads.Up(Joystick) || InputReads.VirtualUp(Mobile));
+    public bool GetButtonUp() => UseInput && (InputReads.Up(Keyboard, true) || InputReads.Up(Joystick, false) || InputReads.VirtualUp(Mobile));
 
     /// <summary>The smoothed value of the strongest source; a key or button reads 1 while held.</summary>
-    public float GetAxis() => UseInput ? Strongest(InputReads.Axis(Keyboard, false), InputReads.Axis(Joystick, false), InputReads.VirtualAxis(Mobile, false)) : 0f;
+    public float GetAxis() => UseInput ? Strongest(InputReads.Axis(Keyboard, true, false), InputReads.Axis(Joystick, false, false), InputReads.VirtualAxis(Mobile, false)) : 0f;
 
     /// <summary>The unsmoothed value of the strongest source.</summary>
-    public float GetAxisRaw() => UseInput ? Strongest(InputReads.Axis(Keyboard, true), InputReads.Axis(Joystick, true), InputReads.VirtualAxis(Mobile, true)) : 0f;
+    public float GetAxisRaw() => UseInput ? Strongest(InputReads.Axis(Keyboard, true, true), InputReads.Axis(Joystick, false, true), InputReads.VirtualAxis(Mobile, true)) : 0f;
 
     private float Strongest(float keyboard, float joystick, float mobile)
     {
