@@ -48,4 +48,10 @@ public class ThirdPersonAnimator : Tarvik.Games.qvThirdPersonMotor
 
     /// <summary>The death step: the animator plays the death state (or the ragdoll takes over).</summary>
     public virtual void DeadAnimation() { }
+
+    /// <summary>Cross-fades to an action state of the base layer.</summary>
+    public virtual void PlayActionState(string state, float transition = 0.1f) { }
+
+    /// <summary>Length in seconds of a state's clip, 0 when the animator has no such state.</summary>
+    public virtual float ActionStateLength(string state) => 0f;
 }
