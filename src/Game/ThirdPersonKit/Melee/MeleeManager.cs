@@ -52,11 +52,11 @@ public class MeleeManager : KitBehaviour
     private bool nextQueued;
     private bool damageOn;
     private float recoilLeft;
-    private ThirdPersonAnimator? character;
+    private Character? character;
 
     protected override void Start()
     {
-        character = GetComponent<ThirdPersonAnimator>();
+        character = GetComponent<Character>();
         if (Members.Count == 0)
             foreach (var m in GetComponentsInChildren<MeleeAttackObject>(true))
                 if (m is not MeleeWeapon) Members.Add(m);

@@ -80,7 +80,7 @@ public class ShooterManager : KitBehaviour
         if (!CanReload) return;
         reloadLeft = CurrentWeapon!.ReloadTime;
         if (reloadLeft <= 0f) FinishReload();
-        else GetComponent<ThirdPersonAnimator>()?.PlayActionState("Reload", 0.1f);
+        else GetComponent<Character>()?.PlayActionState("Reload", 0.1f);
     }
 
     /// <summary>Cancels a reload in progress.</summary>
