@@ -582,7 +582,12 @@ public sealed partial class GameHost : IDisposable
 
     // ---------------------------------------------------------------- application events
 
-    public void SendApplicationPause(bool paused) => Broadcast(Callback.ApplicationPause, paused);
+    /// <summary>The game goes to the background (true) or comes back; preferences are saved on the way out.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        Broadcast(Callback.ApplicationPause, paused);
+        if (paused) Prefs.Save();
+    }
     public void SendApplicationFocus(bool focused) => Broadcast(Callback.ApplicationFocus, focused);
 
     private void Broadcast(Callback kind, bool value)

@@ -11,15 +11,37 @@ public sealed partial class GameHost
     /// <summary>Wall clock; tests put a <see cref="ManualClock"/> here.</summary>
     public IClock Clock { get; set; } = SystemClock.Instance;
 
+    /// <summary>Keys, mouse, gamepad, touches and the virtual layer; the host begins its frame before anything reads it.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Machine facts (memory, model, battery, reachability), settable per run.</summary>
+    public DeviceState Device { get; private set; } = null!;
+
+    public AppState App { get; } = new();
+
+    /// <summary>Screen size from the options; the desktop updates it on resize.</summary>
+    public ScreenState Screen { get; private set; } = null!;
+
+    public QualityState Quality { get; } = new();
+
     partial void InitServices()
     {
         Random = new RandomSource(Options.Seed);
+        Device = new DeviceState(Options.Headless);
+        Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         Prefs = new PreferenceStore(PreferenceStore.DefaultPath(Options.DataDir));
+    }
+
+    partial void BeginFrameServices()
+    {
+        Input.BeginFrame(Time.UnscaledDeltaTime);
     }
 
     partial void TickServices(float unscaledDeltaTime)
     {
         Prefs.Tick(unscaledDeltaTime);
+        // A quit asked for during the frame takes effect once the frame is over.
+        if (App.QuitRequested && !IsQuitting) Quit();
     }
 
     partial void ShutdownServices()

@@ -91,3 +91,16 @@ public class SceneTests
         Assert.Equal(before + 2, resets);
     }
 }
+
+public class ApplicationEventTests
+{
+    [Fact]
+    public void PausingSavesPreferences()
+    {
+        using var t = new TestHost();
+        t.Host.Prefs.SetInt("Coins", 12);
+        t.Host.SendApplicationPause(true);
+        var reread = new PreferenceStore(t.Host.Prefs.FilePath);
+        Assert.Equal(12, reread.GetInt("Coins"));
+    }
+}

@@ -33,9 +33,11 @@ public class ClockTests
     [Fact]
     public void FacadeWithoutAHostReadsTheMachineClock()
     {
-        Assert.Null(GameHost.Current);
-        var before = DateTime.UtcNow;
-        var now = Clock.UtcNow;
-        Assert.InRange(now, before, DateTime.UtcNow);
+        NoHost.Run(() =>
+        {
+            var before = DateTime.UtcNow;
+            var now = Clock.UtcNow;
+            Assert.InRange(now, before, DateTime.UtcNow);
+        });
     }
 }

@@ -31,28 +31,28 @@ public class PreferenceStoreTests
     public void ValueReadsBackAtOnceAndAfterReload(string key, object value)
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         Set(store, key, value);
         Assert.True(store.HasKey(key));
         Assert.Equal(value, Get(store, key, value));
 
         store.Save();
-        var reloaded = new PreferenceStore(t.PrefsPath);
+        var reloaded = new PreferenceStore(PrefsPath(t));
         Assert.Equal(value, Get(reloaded, key, value));
-        Assert.Empty(t.LogSink.Entries);
-        Assert.Equal(new[] { t.PrefsPath }, Directory.GetFiles(t.DataDir));
+        Assert.Empty(t.Log.Entries);
+        Assert.Equal(new[] { PrefsPath(t) }, Directory.GetFiles(t.DataDir));
     }
 
     [Fact]
     public void IntsStayIntsAndFloatsStayFloatsInTheFile()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         store.SetInt("Whole", 3);
         store.SetFloat("WholeFloat", 3f);
         store.Save();
 
-        var reloaded = new PreferenceStore(t.PrefsPath);
+        var reloaded = new PreferenceStore(PrefsPath(t));
         Assert.Equal(3, reloaded.GetInt("Whole"));
         Assert.Equal(-1f, reloaded.GetFloat("Whole", -1f));
         Assert.Equal(3f, reloaded.GetFloat("WholeFloat"));
@@ -71,7 +71,7 @@ public class PreferenceStoreTests
     public void ReadOfTheWrongTypeGivesTheDefault(string written, string read)
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         switch (written)
         {
             case "int": store.SetInt("k", 5); break;
@@ -90,7 +90,7 @@ public class PreferenceStoreTests
     public void LastWriteWinsAcrossTypes()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         store.SetInt("k", 1);
         store.SetString("k", "now a string");
         Assert.Equal(0, store.GetInt("k"));
@@ -101,7 +101,7 @@ public class PreferenceStoreTests
     public void HasKeyDeleteKeyAndDeleteAllPersist()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         Assert.False(store.HasKey("HasStartedBefore"));
         store.SetInt("HasStartedBefore", 1);
         store.SetString("ClaimedRewards", "1,2");
@@ -112,13 +112,13 @@ public class PreferenceStoreTests
         Assert.False(store.HasKey("ClaimedRewards"));
         store.Save();
 
-        var reloaded = new PreferenceStore(t.PrefsPath);
+        var reloaded = new PreferenceStore(PrefsPath(t));
         Assert.True(reloaded.HasKey("HasStartedBefore"));
         Assert.False(reloaded.HasKey("ClaimedRewards"));
         reloaded.DeleteAll();
         Assert.False(reloaded.HasKey("Volume"));
         reloaded.Save();
-        Assert.False(new PreferenceStore(t.PrefsPath).HasKey("HasStartedBefore"));
+        Assert.False(new PreferenceStore(PrefsPath(t)).HasKey("HasStartedBefore"));
     }
 
     [Fact]
@@ -133,16 +133,16 @@ public class PreferenceStoreTests
         try
         {
             CultureInfo.CurrentCulture = comma;
-            var store = new PreferenceStore(t.PrefsPath);
+            var store = new PreferenceStore(PrefsPath(t));
             store.SetFloat("Sensitivity", 1234.5f);
             store.SetInt("Coins", 1234567);
             store.Save();
-            var text = File.ReadAllText(t.PrefsPath);
+            var text = File.ReadAllText(PrefsPath(t));
             Assert.Contains("1234.5", text);
             Assert.Contains("1234567", text);
             Assert.DoesNotContain("1234,5", text);
 
-            var reloaded = new PreferenceStore(t.PrefsPath);
+            var reloaded = new PreferenceStore(PrefsPath(t));
             Assert.Equal(1234.5f, reloaded.GetFloat("Sensitivity"));
             Assert.Equal(1234567, reloaded.GetInt("Coins"));
         }
@@ -158,43 +158,43 @@ public class PreferenceStoreTests
     public void CrashBeforeTheRenameLeavesTheOldFile()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         store.SetString("Name", "old");
         store.Save();
-        var oldBytes = File.ReadAllBytes(t.PrefsPath);
+        var oldBytes = File.ReadAllBytes(PrefsPath(t));
 
         // The process dies after the new data is on disk in the temp file, before it replaces the old file.
         store.SetString("Name", new string('n', 200_000));
         store.BeforeReplace = _ =>
         {
-            Assert.Equal(oldBytes, File.ReadAllBytes(t.PrefsPath));
+            Assert.Equal(oldBytes, File.ReadAllBytes(PrefsPath(t)));
             throw new SimulatedCrash();
         };
         Assert.Throws<SimulatedCrash>(store.Save);
 
-        var reloaded = new PreferenceStore(t.PrefsPath);
+        var reloaded = new PreferenceStore(PrefsPath(t));
         Assert.Equal("old", reloaded.GetString("Name"));
-        Assert.Empty(t.LogSink.Entries);
+        Assert.Empty(t.Log.Entries);
     }
 
     [Fact]
     public void TornTempFileFromACrashIsIgnoredAndCleanedUp()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         store.SetInt("Coins", 10);
         store.Save();
 
         // A save cut off mid-write: half a temp file that was never renamed.
         var full = Encoding.UTF8.GetBytes("{\n  \"Coins\": {\n    \"int\": 99\n  }\n}\n");
-        File.WriteAllBytes(t.PrefsPath + ".tmp", full[..(full.Length / 2)]);
+        File.WriteAllBytes(PrefsPath(t) + ".tmp", full[..(full.Length / 2)]);
 
-        var reloaded = new PreferenceStore(t.PrefsPath);
+        var reloaded = new PreferenceStore(PrefsPath(t));
         Assert.Equal(10, reloaded.GetInt("Coins"));
-        Assert.False(File.Exists(t.PrefsPath + ".tmp"));
+        Assert.False(File.Exists(PrefsPath(t) + ".tmp"));
         reloaded.SetInt("Coins", 11);
         reloaded.Save();
-        Assert.Equal(11, new PreferenceStore(t.PrefsPath).GetInt("Coins"));
+        Assert.Equal(11, new PreferenceStore(PrefsPath(t)).GetInt("Coins"));
     }
 
     public static TheoryData<byte[]> Garbage => new()
@@ -215,23 +215,23 @@ public class PreferenceStoreTests
     public void UnreadableFileGivesDefaultsAWarningAndIsKeptAside(byte[] garbage)
     {
         using var t = new TestHost();
-        File.WriteAllBytes(t.PrefsPath, garbage);
+        File.WriteAllBytes(PrefsPath(t), garbage);
 
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         Assert.Equal(4, store.GetInt("Coins", 4));
         Assert.False(store.HasKey("Coins"));
 
-        var warning = Assert.Single(t.LogSink.Entries);
+        var warning = Assert.Single(t.Log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("starting from defaults", warning.Message);
         var aside = Assert.Single(Directory.GetFiles(t.DataDir, PreferenceStore.FileName + ".corrupt-*"));
         Assert.Equal(garbage, File.ReadAllBytes(aside));
         Assert.Contains(aside, warning.Message);
-        Assert.False(File.Exists(t.PrefsPath));
+        Assert.False(File.Exists(PrefsPath(t)));
 
         store.SetInt("Coins", 7);
         store.Save();
-        Assert.Equal(7, new PreferenceStore(t.PrefsPath).GetInt("Coins"));
+        Assert.Equal(7, new PreferenceStore(PrefsPath(t)).GetInt("Coins"));
         Assert.Equal(garbage, File.ReadAllBytes(aside));
     }
 
@@ -239,10 +239,10 @@ public class PreferenceStoreTests
     public void SecondCorruptFileIsKeptUnderAnotherName()
     {
         using var t = new TestHost();
-        File.WriteAllText(t.PrefsPath, "first");
-        new PreferenceStore(t.PrefsPath).HasKey("x");
-        File.WriteAllText(t.PrefsPath, "second");
-        new PreferenceStore(t.PrefsPath).HasKey("x");
+        File.WriteAllText(PrefsPath(t), "first");
+        new PreferenceStore(PrefsPath(t)).HasKey("x");
+        File.WriteAllText(PrefsPath(t), "second");
+        new PreferenceStore(PrefsPath(t)).HasKey("x");
 
         var kept = Directory.GetFiles(t.DataDir, PreferenceStore.FileName + ".corrupt-*").Select(File.ReadAllText).Order();
         Assert.Equal(new[] { "first", "second" }, kept);
@@ -252,27 +252,27 @@ public class PreferenceStoreTests
     public void SavesItselfAboutASecondAfterTheLastChange()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         store.SetInt("Coins", 1);
         store.Tick(0.6f);
         store.SetInt("Coins", 2);
         store.Tick(0.6f);
-        Assert.False(File.Exists(t.PrefsPath));
+        Assert.False(File.Exists(PrefsPath(t)));
         store.Tick(0.5f);
-        Assert.True(File.Exists(t.PrefsPath));
+        Assert.True(File.Exists(PrefsPath(t)));
         Assert.False(store.HasUnsavedChanges);
-        Assert.Equal(2, new PreferenceStore(t.PrefsPath).GetInt("Coins"));
+        Assert.Equal(2, new PreferenceStore(PrefsPath(t)).GetInt("Coins"));
     }
 
     [Fact]
     public void UnchangedStoreWritesNothing()
     {
         using var t = new TestHost();
-        var store = new PreferenceStore(t.PrefsPath);
+        var store = new PreferenceStore(PrefsPath(t));
         Assert.Equal(0, store.GetInt("Coins"));
         store.Save();
         store.Tick(5f);
-        Assert.False(File.Exists(t.PrefsPath));
+        Assert.False(File.Exists(PrefsPath(t)));
     }
 
     [Fact]
@@ -285,7 +285,7 @@ public class PreferenceStoreTests
         store.SetInt("Coins", 3);
         store.Save();
         Assert.Equal(3, store.GetInt("Coins"));
-        Assert.Single(t.LogSink.OfLevel(LogLevel.Warning));
+        Assert.Single(t.Log.OfLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -299,9 +299,9 @@ public class PreferenceStoreTests
             Prefs.SetString("LastClaimTime", "2024-05-01");
             Assert.Equal(250, Prefs.GetInt("TotalCoins"));
             Assert.True(Prefs.HasKey("LastClaimTime"));
-            Assert.False(File.Exists(t.PrefsPath));
+            Assert.False(File.Exists(PrefsPath(t)));
             t.Host.Dispose();
-            var reloaded = new PreferenceStore(t.PrefsPath);
+            var reloaded = new PreferenceStore(PrefsPath(t));
             Assert.Equal(250, reloaded.GetInt("TotalCoins"));
             Assert.Equal("2024-05-01", reloaded.GetString("LastClaimTime"));
         }
@@ -310,12 +310,14 @@ public class PreferenceStoreTests
     [Fact]
     public void FacadeWithoutAHostGivesDefaults()
     {
-        Assert.Null(GameHost.Current);
-        Prefs.SetInt("Coins", 5);
-        Assert.Equal(3, Prefs.GetInt("Coins", 3));
-        Assert.Equal("d", Prefs.GetString("Name", "d"));
-        Assert.False(Prefs.HasKey("Coins"));
-        Prefs.Save();
+        NoHost.Run(() =>
+        {
+            Prefs.SetInt("Coins", 5);
+            Assert.Equal(3, Prefs.GetInt("Coins", 3));
+            Assert.Equal("d", Prefs.GetString("Name", "d"));
+            Assert.False(Prefs.HasKey("Coins"));
+            Prefs.Save();
+        });
     }
 
     [Theory]
@@ -344,4 +346,6 @@ public class PreferenceStoreTests
         float => store.GetFloat(key, 42f),
         _ => store.GetString(key, "missing"),
     };
+
+    private static string PrefsPath(TestHost t) => Path.Combine(t.DataDir, PreferenceStore.FileName);
 }
