@@ -15,7 +15,8 @@ public static class WindowRunner
     public static int Run(DesktopOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: on software GL it costs more than half the frame rate
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Fps) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
