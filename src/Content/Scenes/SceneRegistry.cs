@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Content.Scenes;
+
+/// <summary>Every scene of the game by build index and name.</summary>
+public static class SceneRegistry
+{
+    public const string Loading = "Loading";
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string GamePlay = "GW_GamePlay";
+    public const string Arena = "Arena";
+
+    public static void RegisterAll(GameHost host)
+    {
+        var scenes = host.Scenes;
+        scenes.Register(0, Loading, s => PlaceholderScreen.Build(s, "Loading", next: 1));
+        scenes.Register(1, Splash, s => PlaceholderScreen.Build(s, "Splash", next: 2));
+        scenes.Register(2, MainMenu, s => PlaceholderScreen.Build(s, "Main Menu", next: 3));
+        scenes.Register(3, GamePlay, s => PlaceholderScreen.Build(s, "Hero City", next: -1));
+        scenes.Register(4, Arena, Content.Arena.ArenaScene.Build);
+    }
+}

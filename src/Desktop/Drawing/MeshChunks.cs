@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Desktop.Drawing;
+
+/// <summary>One piece of a merged mesh, in drawing space, small enough for 16-bit indices.</summary>
+public sealed class MeshChunk
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    /// <summary>RGBA bytes, four per vertex.</summary>
+    public readonly List<byte> Colours = new();
+    public readonly List<ushort> Indices = new();
+    public Vector3 Min = new(float.MaxValue);
+    public Vector3 Max = new(float.MinValue);
+
+    public int VertexCount => Positions.Count;
+}
+
+/// <summary>Merges many meshes into chunks of at most <see cref="MaxVertices"/> vertices: each mesh is moved into
+/// the world by its matrix, mirrored into drawing space and coloured (vertex colour times tint). A mesh too big
+/// for one chunk is split by triangles.</summary>
+public sealed class MeshChunker
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    private readonly int maxVertices;
+    private int[] remap = Array.Empty<int>();
+
+    public MeshChunker(int maxVertices = MaxVertices) => this.maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
+
+    public List<MeshChunk> Chunks { get; } = new();
+
+    public void Clear() => Chunks.Clear();
+
+    /// <param name="vertices">engine-space vertices of the mesh</param>
+    /// <param name="normals">per vertex, or empty</param>
+    /// <param name="colours">per vertex (0..1 RGBA), or empty for white</param>
+    /// <param name="triangles">three indices per triangle</param>
+    /// <param name="localToWorld">the engine's row-vector matrix of the object</param>
+    /// <param name="tint">material colour multiplied into every vertex</param>
+    public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
+        ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
+    {
+        int n = vertices.Length;
+        if (n == 0 || triangles.Length < 3) return;
+        Matrix4x4.Invert(localToWorld, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        bool hasNormals = normals.Length == n, hasColours = colours.Length == n;
+
+        var chunk = Chunks.Count > 0 ? Chunks[^1] : null;
+        if (n <= maxVertices)
+        {
+            if (chunk is null || chunk.VertexCount + n > maxVertices) Chunks.Add(chunk = new MeshChunk());
+            int baseIndex = chunk.VertexCount;
+            for (int i = 0; i < n; i++)
+                AddVertex(chunk, vertices[i], hasNormals ? normals[i] : Vector3.UnitY, hasColours ? colours[i] : Vector4.One,
+                    localToWorld, normalMatrix, tint);
+            int triCount = triangles.Length / 3 * 3;
+            for (int i = 0; i < triCount; i++)
+            {
+                int v = triangles[i];
+                if ((uint)v >= (uint)n) v = 0; // a bad index points at the first vertex rather than outside
+                chunk.Indices.Add((ushort)(baseIndex + v));
+            }
+            return;
+        }
+
+        // too big for one chunk: copy triangle by triangle, each chunk with its own vertices
+        if (remap.Length < n) remap = new int[n];
+        Array.Fill(remap, -1, 0, n);
+        Chunks.Add(chunk = new MeshChunk());
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            if (chunk.VertexCount + 3 > maxVertices)
+            {
+                Chunks.Add(chunk = new MeshChunk());
+                Array.Fill(remap, -1, 0, n);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = triangles[t + k];
+                if ((uint)v >= (uint)n) v = 0;
+                if (remap[v] < 0)
+                {
+                    remap[v] = chunk.VertexCount;
+                    AddVertex(chunk, vertices[v], hasNormals ? normals[v] : Vector3.UnitY, hasColours ? colours[v] : Vector4.One,
+                        localToWorld, normalMatrix, tint);
+                }
+                chunk.Indices.Add((ushort)remap[v]);
+            }
+        }
+    }
+
+    private static void AddVertex(MeshChunk chunk, Vector3 v, Vector3 normal, Vector4 colour,
+        in Matrix4x4 m, in Matrix4x4 normalMatrix, Vector4 tint)
+    {
+        var p = Space.ToDraw(Vector3.Transform(v, m));
+        var nrm = Vector3.TransformNormal(normal, normalMatrix);
+        nrm = nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : Vector3.UnitY;
+        chunk.Positions.Add(p);
+        chunk.Normals.Add(Space.ToDraw(nrm));
+        var c = Vector4.Clamp(colour * tint, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        chunk.Colours.Add((byte)c.X);
+        chunk.Colours.Add((byte)c.Y);
+        chunk.Colours.Add((byte)c.Z);
+        chunk.Colours.Add((byte)c.W);
+        chunk.Min = Vector3.Min(chunk.Min, p);
+        chunk.Max = Vector3.Max(chunk.Max, p);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Drawing;
+
+/// <summary>Camera-facing ribbons (lines, trails) and quads (particles), drawn through the library's batch in
+/// drawing space. Points are given in engine space.</summary>
+public static class Primitives
+{
+    public static Raylib_cs.Color ToColour(Vector4 c)
+    {
+        var v = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return new Raylib_cs.Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
+    }
+
+    /// <summary>A strip through <paramref name="points"/> facing the camera; width and colour are sampled along
+    /// it by <paramref name="style"/> (0 at the first point, 1 at the last).</summary>
+    public static void Ribbon(ReadOnlySpan<Vector3> points, Vector3 eye, Func<float, (float Width, Vector4 Colour)> style)
+    {
+        int n = points.Length;
+        if (n < 2) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        var prevLeft = Vector3.Zero;
+        var prevRight = Vector3.Zero;
+        var prevColour = default(Raylib_cs.Color);
+        for (int i = 0; i < n; i++)
+        {
+            var p = Space.ToDraw(points[i]);
+            var along = Space.ToDraw(points[Math.Min(i + 1, n - 1)]) - Space.ToDraw(points[Math.Max(i - 1, 0)]);
+            var toEye = eye - p;
+            var side = Vector3.Cross(along, toEye);
+            if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
+            if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+            side = Vector3.Normalize(side);
+            var (width, colour) = style(n == 1 ? 0f : i / (float)(n - 1));
+            var left = p - side * (width * 0.5f);
+            var right = p + side * (width * 0.5f);
+            var c = ToColour(colour);
+            if (i > 0)
+            {
+                Vertex(prevLeft, prevColour); Vertex(left, c); Vertex(right, c);
+                Vertex(prevLeft, prevColour); Vertex(right, c); Vertex(prevRight, prevColour);
+                // both faces, since a ribbon may be seen from either side
+                Vertex(prevLeft, prevColour); Vertex(right, c); Vertex(left, c);
+                Vertex(prevLeft, prevColour); Vertex(prevRight, prevColour); Vertex(right, c);
+            }
+            prevLeft = left;
+            prevRight = right;
+            prevColour = c;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A square of <paramref name="size"/> at an engine point, facing the camera.</summary>
+    public static void Billboard(Vector3 centre, float size, Vector4 colour, in View view)
+    {
+        var p = Space.ToDraw(centre);
+        var right = Space.ToDraw(Vector3.Transform(Vector3.UnitX, view.Rotation)) * (size * 0.5f);
+        var up = Space.ToDraw(Vector3.Transform(Vector3.UnitY, view.Rotation)) * (size * 0.5f);
+        var c = ToColour(colour);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(p - right - up, c);
+        Vertex(p + right - up, c);
+        Vertex(p + right + up, c);
+        Vertex(p - right + up, c);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

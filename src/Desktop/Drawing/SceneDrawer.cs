@@ -1,0 +1,341 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Drawing;
+
+/// <summary>Geometry of one engine mesh in its own space (engine handedness).</summary>
+public interface IGeometry
+{
+    /// <summary>Changes whenever the mesh's arrays change.</summary>
+    int Version { get; }
+    ReadOnlySpan<Vector3> Vertices { get; }
+    ReadOnlySpan<Vector3> Normals { get; }
+    /// <summary>Per-vertex colours (0..1), or empty.</summary>
+    ReadOnlySpan<Vector4> Colours { get; }
+    ReadOnlySpan<int> Triangles { get; }
+}
+
+/// <summary>One mesh to draw this frame.</summary>
+public readonly record struct DrawItem(
+    object Renderer,
+    IGeometry Geometry,
+    Matrix4x4 LocalToWorld,
+    Vector4 Colour,
+    Vector3 Emission,
+    bool Transparent,
+    int Layer);
+
+/// <summary>Draws the frame's meshes for each camera. Opaque meshes that stay put are merged, by layer and by
+/// area of the world, into large chunked meshes with their colours baked in (a few draw calls for a whole
+/// city); moving meshes that share geometry and colour are instanced; transparent meshes are drawn last, far
+/// to near. Everything outside a camera's view is skipped.</summary>
+public sealed class SceneDrawer : IDisposable
+{
+    /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
+    public const int SettleFrames = 3;
+    public const float CellSize = 64f;
+    private const int InstanceThreshold = 6;
+
+    private sealed class GpuGeometry
+    {
+        public int Version = int.MinValue;
+        public List<Mesh> Parts = new();
+        public Vector3 Min, Max;
+        public int LastUsed;
+    }
+
+    private sealed class Tracked
+    {
+        public Matrix4x4 Matrix;
+        public Vector4 Colour;
+        public Vector3 Emission;
+        public IGeometry Geometry = null!;
+        public int GeometryVersion;
+        public int Layer;
+        public bool Transparent;
+        public int StillFrames;
+        public bool Mover;
+        public Cell? Cell;
+        public int Seen;
+        public DrawItem Item;
+    }
+
+    private sealed class Cell
+    {
+        public readonly HashSet<Tracked> Members = new();
+        public readonly List<Mesh> Meshes = new();
+        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        public bool Dirty;
+        public int Layer;
+    }
+
+    private readonly LitShader shader;
+    private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = new();
+    private readonly List<Tracked> loose = new();
+    private readonly Dictionary<(IGeometry, Vector4, Vector3), List<Tracked>> groups = new();
+    private readonly List<(float Distance, Tracked T)> transparent = new();
+    private readonly List<object> gone = new();
+    private readonly MeshChunker chunker = new();
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
+    private int frame;
+
+    public SceneDrawer(LitShader shader) => this.shader = shader;
+
+    /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
+    public int DrawCalls { get; private set; }
+    public int MergedCells => cells.Count;
+
+    /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
+    public void BeginList() => frame++;
+
+    public void Add(in DrawItem item)
+    {
+        if (!tracked.TryGetValue(item.Renderer, out var t))
+        {
+            t = new Tracked();
+            tracked[item.Renderer] = t;
+            Capture(t, item);
+        }
+        else if (Changed(t, item))
+        {
+            if (t.Cell is not null)
+            {
+                // it moved after settling: it stays a mover from now on
+                Leave(t);
+                t.Mover = true;
+            }
+            t.StillFrames = 0;
+            Capture(t, item);
+        }
+        else t.StillFrames++;
+        t.Item = item;
+        t.Seen = frame;
+    }
+
+    private static bool Changed(Tracked t, in DrawItem item)
+        => t.Matrix != item.LocalToWorld || t.Colour != item.Colour || t.Emission != item.Emission
+           || !ReferenceEquals(t.Geometry, item.Geometry) || t.GeometryVersion != item.Geometry.Version
+           || t.Layer != item.Layer || t.Transparent != item.Transparent;
+
+    private static void Capture(Tracked t, in DrawItem item)
+    {
+        t.Matrix = item.LocalToWorld;
+        t.Colour = item.Colour;
+        t.Emission = item.Emission;
+        t.Geometry = item.Geometry;
+        t.GeometryVersion = item.Geometry.Version;
+        t.Layer = item.Layer;
+        t.Transparent = item.Transparent;
+    }
+
+    /// <summary>Drops what was not added this frame and rebuilds the merged scenery that changed.</summary>
+    public void EndList()
+    {
+        gone.Clear();
+        foreach (var (key, t) in tracked)
+        {
+            if (t.Seen != frame) { gone.Add(key); continue; }
+            bool settle = t.Cell is null && !t.Mover && !t.Transparent && t.Emission == Vector3.Zero
+                          && t.StillFrames >= SettleFrames;
+            if (settle) Join(t);
+        }
+        foreach (var key in gone)
+        {
+            var t = tracked[key];
+            if (t.Cell is not null) Leave(t);
+            tracked.Remove(key);
+        }
+        foreach (var cell in cells.Values)
+            if (cell.Dirty) Rebuild(cell);
+
+        // geometry nobody drew for a while goes back to the card's pool
+        if (frame % 300 == 0)
+        {
+            var stale = geometry.Where(kv => frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList();
+            foreach (var g in stale)
+            {
+                foreach (var m in geometry[g].Parts) Raylib.UnloadMesh(m);
+                geometry.Remove(g);
+            }
+        }
+    }
+
+    private void Join(Tracked t)
+    {
+        var centre = Vector3.Transform(Vector3.Zero, t.Matrix);
+        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell { Layer = t.Layer };
+        cell.Members.Add(t);
+        cell.Dirty = true;
+        t.Cell = cell;
+    }
+
+    private void Leave(Tracked t)
+    {
+        var cell = t.Cell!;
+        cell.Members.Remove(t);
+        cell.Dirty = true;
+        t.Cell = null;
+    }
+
+    private void Rebuild(Cell cell)
+    {
+        foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
+        cell.Meshes.Clear();
+        cell.Bounds.Clear();
+        cell.Dirty = false;
+        chunker.Clear();
+        foreach (var t in cell.Members)
+        {
+            var g = t.Geometry;
+            chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, t.Colour);
+        }
+        foreach (var c in chunker.Chunks)
+        {
+            cell.Meshes.Add(GpuMesh.Upload(c));
+            cell.Bounds.Add((c.Min, c.Max));
+        }
+    }
+
+    private GpuGeometry Gpu(IGeometry g)
+    {
+        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = new GpuGeometry();
+        if (gpu.Version != g.Version)
+        {
+            foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
+            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.Triangles);
+            var v = g.Vertices;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+            if (v.Length == 0) min = max = Vector3.Zero;
+            gpu.Min = min;
+            gpu.Max = max;
+            gpu.Version = g.Version;
+        }
+        gpu.LastUsed = frame;
+        return gpu;
+    }
+
+    /// <summary>Draws the list for one camera; call between BeginMode3D and EndMode3D with the view applied.</summary>
+    public void Draw(in View view, int cullingMask)
+    {
+        DrawCalls = 0;
+        var frustum = view.Frustum;
+        shader.SetEmission(false, Vector3.Zero);
+        shader.SetEmission(true, Vector3.Zero);
+
+        // merged scenery
+        SetColour(ref shader.SingleMaterial, Vector4.One);
+        foreach (var cell in cells.Values)
+        {
+            if ((cullingMask & (1 << cell.Layer)) == 0) continue;
+            for (int i = 0; i < cell.Meshes.Count; i++)
+            {
+                var (min, max) = cell.Bounds[i];
+                if (!frustum.Intersects(min, max)) continue;
+                Raylib.DrawMesh(cell.Meshes[i], shader.SingleMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+
+        // the rest: visible opaque ones grouped for instancing, transparent ones sorted
+        loose.Clear();
+        transparent.Clear();
+        foreach (var list in groups.Values) list.Clear();
+        foreach (var t in tracked.Values)
+        {
+            if (t.Cell is not null || t.Seen != frame) continue;
+            if ((cullingMask & (1 << t.Layer)) == 0) continue;
+            var gpu = Gpu(t.Geometry);
+            if (gpu.Parts.Count == 0) continue;
+            var (wmin, wmax) = Frustum.TransformBox(gpu.Min, gpu.Max, t.Matrix);
+            var dmin = Space.ToDraw(wmin);
+            var dmax = Space.ToDraw(wmax);
+            if (!frustum.Intersects(Vector3.Min(dmin, dmax), Vector3.Max(dmin, dmax))) continue;
+            if (t.Transparent)
+            {
+                var centre = Space.ToDraw(Vector3.Transform((gpu.Min + gpu.Max) * 0.5f, t.Matrix));
+                transparent.Add((Vector3.DistanceSquared(centre, view.Eye), t));
+                continue;
+            }
+            var key = (t.Geometry, t.Colour, t.Emission);
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<Tracked>();
+            group.Add(t);
+        }
+
+        foreach (var ((g, colour, emission), list) in groups)
+        {
+            if (list.Count == 0) continue;
+            var gpu = geometry[g];
+            if (list.Count >= InstanceThreshold)
+            {
+                if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
+                for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
+                SetColour(ref shader.InstancedMaterial, colour);
+                shader.SetEmission(true, emission);
+                foreach (var part in gpu.Parts)
+                {
+                    Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, instanceBuffer, list.Count);
+                    DrawCalls++;
+                }
+                continue;
+            }
+            SetColour(ref shader.SingleMaterial, colour);
+            shader.SetEmission(false, emission);
+            foreach (var t in list) DrawSingle(gpu, t);
+        }
+        shader.SetEmission(true, Vector3.Zero);
+
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, t) in transparent)
+            {
+                SetColour(ref shader.SingleMaterial, t.Colour);
+                shader.SetEmission(false, t.Emission);
+                DrawSingle(geometry[t.Geometry], t);
+            }
+            Raylib.EndBlendMode();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        shader.SetEmission(false, Vector3.Zero);
+    }
+
+    private void DrawSingle(GpuGeometry gpu, Tracked t)
+    {
+        var m = Space.ToDraw(t.Matrix);
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, shader.SingleMaterial, m);
+            DrawCalls++;
+        }
+    }
+
+    private static unsafe void SetColour(ref Material material, Vector4 colour)
+    {
+        var c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+    }
+
+    /// <summary>Forgets every mesh (a new scene was loaded).</summary>
+    public void Reset()
+    {
+        foreach (var cell in cells.Values)
+            foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
+        cells.Clear();
+        tracked.Clear();
+        foreach (var g in geometry.Values)
+            foreach (var m in g.Parts) Raylib.UnloadMesh(m);
+        geometry.Clear();
+        groups.Clear();
+    }
+
+    public void Dispose() => Reset();
+}

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>Runs the game in a resizable window: devices and script feed the input, the host ticks with the
+/// real frame time (its fixed steps inside), then the scene and its canvases are drawn.</summary>
+public static class WindowRunner
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Hero City";
+
+    public static int Run(DesktopOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // no multisampling: on software GL it costs more than half the frame rate
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Fps) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Desktop: no window could be opened (is there a display?); --headless runs without one");
+            return 1;
+        }
+        // Escape belongs to the game, not to closing the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Fps) Raylib.SetTargetFPS(60);
+
+        int code;
+        try { code = RunOpen(options); }
+        finally { Raylib.CloseWindow(); }
+        return code;
+    }
+
+    private static int RunOpen(DesktopOptions options)
+    {
+        using var session = GameSession.Start(options, headless: false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (session is null) return 1;
+        var host = session.Host;
+        using var renderer = new Renderer(host);
+        using var audio = new AudioOutput(host);
+        var devices = new DeviceInput();
+        string? scriptShot = null;
+        session.Scripted.ScreenshotHandler = file => scriptShot = file;
+
+        var clock = Stopwatch.StartNew();
+        var fpsWindow = Stopwatch.StartNew();
+        int frames = 0, fpsFrames = 0;
+        bool shotTaken = false;
+        while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            devices.Read(session.Frame, host.Screen.Height);
+            if (devices.MouseMoved) session.Scripted.OwnsPointer = false;
+            session.BeforeFrame(fromDevices: true);
+
+            float dt = Raylib.GetFrameTime();
+            if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
+            host.Tick(dt);
+            audio.Update();
+            frames++;
+            fpsFrames++;
+
+            bool last = options.Frames is int m && frames >= m;
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
+            if (last && options.Screenshot is not null) { renderer.Screenshot(options.Screenshot); shotTaken = true; }
+            Raylib.EndDrawing();
+            HandOffUrls(host);
+
+            if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}')"));
+                fpsWindow.Restart();
+                fpsFrames = 0;
+            }
+        }
+        if (options.Screenshot is not null && !shotTaken)
+        {
+            // the run ended before its last frame was known: draw it once more for the picture
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            renderer.Screenshot(options.Screenshot);
+            Raylib.EndDrawing();
+        }
+        if (options.Fps)
+        {
+            double s = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
+        }
+        return 0;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+    }
+
+    /// <summary>Addresses the game asked to open go to the system browser; only https ones.</summary>
+    private static void HandOffUrls(Engine.GameHost host)
+    {
+        while (host.App.TryTakeUrlRequest(out var url))
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
+                Raylib.OpenURL(uri.AbsoluteUri);
+            else host.Logger.Warning($"Not opening '{url}': only https addresses are opened");
+        }
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Engine;
+
+namespace Kits.Traffic;
+
+/// <summary>
+/// Keeps <see cref="VehicleCount"/> vehicles on the lanes around <see cref="Player"/>: new ones are added at waypoints
+/// at least <see cref="MinAddDistance"/> away (out of sight), and vehicles farther than <see cref="RemoveDistance"/>
+/// are taken away. It drives every vehicle it keeps.
+/// </summary>
+public sealed class TrafficManager : GameBehaviour
+{
+    /// <summary>Extra distance past the remove distance before a vehicle goes, so new ones are not removed at once.</summary>
+    public const float RemoveMargin = 10f;
+    private const int MaxAddsPerFrame = 2;
+    private const int SpawnTries = 8;
+    private const float TurnDegreesPerSecond = 240f;
+
+    public Transform? Player;
+    public int VehicleCount = 10;
+    public float MinAddDistance = 60f;
+    public float RemoveDistance = 150f;
+    /// <summary>Templates of traffic cars; a copy gets a <see cref="TrafficVehicle"/> when it has none.</summary>
+    public List<GameObject> VehicleTemplates = new();
+    /// <summary>The road graph; empty means every traffic waypoint in the scene.</summary>
+    public List<TrafficWaypoint> Waypoints = new();
+    /// <summary>No vehicle is added nearer than this to another.</summary>
+    public float SpawnClearance = 8f;
+
+    private readonly List<TrafficVehicle> vehicles = new();
+    private readonly List<TrafficWaypoint> candidates = new();
+    private float warnedRemove = float.NaN;
+    private bool warnedNoTemplates;
+    private bool initialFill = true;
+
+    public IReadOnlyList<TrafficVehicle> Vehicles => vehicles;
+    public int ActiveVehicles => vehicles.Count;
+
+    /// <summary>The remove distance in use: never below the add distance.</summary>
+    public float EffectiveRemoveDistance
+    {
+        get
+        {
+            if (RemoveDistance >= MinAddDistance) return RemoveDistance;
+            if (warnedRemove != RemoveDistance)
+            {
+                warnedRemove = RemoveDistance;
+                Log.Warning($"Traffic remove distance {RemoveDistance} is below the add distance {MinAddDistance}; using {MinAddDistance}", this);
+            }
+            return MinAddDistance;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Waypoints.Count == 0) RefreshWaypoints();
+    }
+
+    /// <summary>Collects every traffic waypoint in the scene as the road graph.</summary>
+    public void RefreshWaypoints()
+    {
+        Waypoints.Clear();
+        Waypoints.AddRange(FindObjectsOfType<TrafficWaypoint>());
+    }
+
+    /// <summary>Takes a vehicle out of traffic: it stays where it is, undriven, and a new one will take its place.</summary>
+    public void RemoveVehicle(TrafficVehicle? vehicle)
+    {
+        if (vehicle is null || vehicle.manager != this) return;
+        vehicle.StopDriving();
+        vehicle.manager = null;
+        vehicles.Remove(vehicle);
+    }
+
+    public void RemoveVehicle(GameObject? vehicle)
+    {
+        if (vehicle is null) return;
+        RemoveVehicle(vehicle.GetComponent<TrafficVehicle>() ?? vehicle.GetComponentInParent<TrafficVehicle>());
+    }
+
+    /// <summary>Adds an existing vehicle to traffic on the lane from <paramref name="at"/> to one of its next waypoints.</summary>
+    public bool AddVehicle(TrafficVehicle vehicle, TrafficWaypoint at)
+    {
+        if (vehicle is null || at is null || at.Next.Count == 0) return false;
+        if (vehicle.manager is not null && vehicle.manager != this) vehicle.manager.RemoveVehicle(vehicle);
+        vehicle.manager = this;
+        if (!vehicles.Contains(vehicle)) vehicles.Add(vehicle);
+        vehicle.PlaceOn(at, PickNext(at)!);
+        vehicle.IsDriving = true;
+        vehicle.Speed = 0f;
+        return true;
+    }
+
+    internal void Forget(TrafficVehicle v)
+    {
+        vehicles.Remove(v);
+        v.manager = null;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (Player is not null && Player.IsAlive())
+        {
+            RemoveFar(Player.Position);
+            AddNear(Player.Position);
+        }
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive() || v.IsMarkedForDestroy) { vehicles.RemoveAt(i--); continue; }
+            if (v.IsDriving && v.IsActiveAndEnabled && dt > 0f) Drive(v, dt);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var v in vehicles) { v.ReleaseJunction(); v.manager = null; }
+        vehicles.Clear();
+    }
+
+    // ------------------------------------------------------------------ keeping the count
+
+    private void RemoveFar(Vector3 player)
+    {
+        float limit = EffectiveRemoveDistance + RemoveMargin;
+        float limitSq = limit * limit;
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive()) { vehicles.RemoveAt(i); continue; }
+            if (Vector3.DistanceSquared(v.Transform.Position, player) <= limitSq) continue;
+            vehicles.RemoveAt(i);
+            v.ReleaseJunction();
+            v.manager = null;
+            Destroy(v.GameObject);
+        }
+    }
+
+    private void AddNear(Vector3 player)
+    {
+        int want = Math.Max(0, VehicleCount) - vehicles.Count;
+        if (want <= 0) return;
+        if (VehicleTemplates.Count == 0)
+        {
+            if (!warnedNoTemplates) Log.Warning("Traffic has no vehicle templates to add", this);
+            warnedNoTemplates = true;
+            return;
+        }
+        float min = MathF.Max(0f, MinAddDistance);
+        float max = EffectiveRemoveDistance + RemoveMargin * 0.5f;
+        candidates.Clear();
+        foreach (var w in Waypoints)
+        {
+            if (!w.IsAlive() || !w.AllowSpawn || w.Next.Count == 0 || w.Junction is not null) continue;
+            float d = Vector3.Distance(w.Transform.Position, player);
+            if (d >= min && d <= max) candidates.Add(w);
+        }
+        if (candidates.Count == 0) return;
+        int adds = initialFill ? want : Math.Min(want, MaxAddsPerFrame);
+        initialFill = false;
+        var rng = Host.Random;
+        for (int a = 0; a < adds && candidates.Count > 0; a++)
+        {
+            for (int tries = 0; tries < SpawnTries && candidates.Count > 0; tries++)
+            {
+                int pick = rng.Range(0, candidates.Count);
+                var w = candidates[pick];
+                if (!IsClear(w.Transform.Position))
+                {
+                    candidates.RemoveAt(pick);
+                    continue;
+                }
+                Spawn(w, rng);
+                candidates.RemoveAt(pick);
+                break;
+            }
+        }
+    }
+
+    private bool IsClear(Vector3 at)
+    {
+        float sq = SpawnClearance * SpawnClearance;
+        foreach (var v in vehicles)
+            if (v.IsAlive() && Vector3.DistanceSquared(v.Transform.Position, at) < sq) return false;
+        return true;
+    }
+
+    private void Spawn(TrafficWaypoint at, RandomSource rng)
+    {
+        var template = VehicleTemplates[rng.Range(0, VehicleTemplates.Count)];
+        if (template is null || !template.IsAlive()) return;
+        var next = PickNext(at)!;
+        var rot = Quat.LookRotation(next.Transform.Position - at.Transform.Position);
+        var copy = Instantiate(template, at.Transform.Position, rot);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        var v = copy.GetComponent<TrafficVehicle>() ?? copy.AddComponent<TrafficVehicle>();
+        AddVehicle(v, at);
+    }
+
+    private TrafficWaypoint? PickNext(TrafficWaypoint w)
+    {
+        int n = 0;
+        foreach (var x in w.Next) if (x.IsAlive()) n++;
+        if (n == 0) return null;
+        int k = n == 1 ? 0 : Host.Random.Range(0, n);
+        foreach (var x in w.Next)
+        {
+            if (!x.IsAlive()) continue;
+            if (k-- == 0) return x;
+        }
+        return null;
+    }
+
+    // ------------------------------------------------------------------ driving
+
+    private void Drive(TrafficVehicle v, float dt)
+    {
+        var to = v.to;
+        if (to is null || !to.IsAlive() || v.from is null)
+        {
+            v.StopDriving();
+            return;
+        }
+        var tr = v.Transform;
+        var pos = tr.Position;
+        var goal = to.Transform.Position;
+        var toGoal = goal - pos;
+        float distToGoal = toGoal.Length();
+        var dir = distToGoal > 1e-4f ? toGoal / distToGoal : tr.Forward;
+
+        float limit = to.SpeedLimit > 0f ? MathF.Min(to.SpeedLimit, v.MaxSpeed) : v.MaxSpeed;
+        float brake = MathF.Max(0.1f, v.Braking);
+        v.BlockedBy = "";
+
+        // Stop line ahead: stop on it, wait, then cross when the junction lets us.
+        var junction = to.Junction;
+        if (junction is not null && !v.crossedStop)
+        {
+            if (distToGoal < 0.05f || v.Speed < 0.01f && distToGoal < 0.5f)
+            {
+                junction.Arrive(v);
+                v.waitedAtStop += dt;
+                if (junction.TryEnter(v))
+                {
+                    v.crossedStop = true;
+                    v.holding = junction;
+                    v.holdStop = to;
+                    v.holdDistance = Vector3.Distance(goal, junction.Transform.Position);
+                    v.holdTravel = 0f;
+                }
+                else
+                {
+                    v.Speed = 0f;
+                    v.BlockedBy = "junction";
+                    tr.Position = goal;
+                    return;
+                }
+            }
+            else
+            {
+                limit = MathF.Min(limit, MathF.Sqrt(2f * brake * distToGoal));
+                if (limit < v.MaxSpeed) v.BlockedBy = "junction";
+            }
+        }
+
+        float gap = ObstacleAhead(v, pos, dir, out string what);
+        if (gap < float.PositiveInfinity)
+        {
+            float room = MathF.Max(0f, gap - v.StopGap);
+            float allowed = MathF.Sqrt(2f * brake * room);
+            if (allowed < limit) { limit = allowed; v.BlockedBy = what; }
+        }
+
+        if (v.Speed < limit) v.Speed = MathF.Min(limit, v.Speed + v.Acceleration * dt);
+        // Braking follows the stopping curve; something found late is braked for harder.
+        else v.Speed = MathF.Max(limit, v.Speed - 3f * brake * dt);
+        if (v.Speed < 0.01f && limit < 0.01f) v.Speed = 0f;
+
+        float travel = v.Speed * dt;
+        // Several waypoints may be passed in one frame.
+        for (int guard = 0; guard < 8 && travel > 0f; guard++)
+        {
+            if (travel < distToGoal)
+            {
+                pos += dir * travel;
+                break;
+            }
+            pos = goal;
+            travel -= distToGoal;
+            if (to.Junction is not null && !v.crossedStop) { v.Speed = 0f; break; }
+            var next = PickNext(to);
+            if (next is null)
+            {
+                // End of the road: the vehicle leaves traffic for good.
+                tr.Position = pos;
+                vehicles.Remove(v);
+                v.ReleaseJunction();
+                v.manager = null;
+                v.IsDriving = false;
+                Destroy(v.GameObject);
+                return;
+            }
+            v.from = to;
+            v.crossedStop = false;
+            v.waitedAtStop = 0f;
+            to = next;
+            v.to = next;
+            goal = to.Transform.Position;
+            toGoal = goal - pos;
+            distToGoal = toGoal.Length();
+            if (distToGoal > 1e-4f) dir = toGoal / distToGoal;
+            if (to.Junction is not null) break;
+        }
+        if (v.holding is not null)
+        {
+            // Past the crossing once as far from its centre as the stop line was, on the way out.
+            v.holdTravel += Vector3.Distance(tr.Position, pos);
+            if (v.holdTravel > v.holdDistance && Vector3.Distance(pos, v.holding.Transform.Position) >= v.holdDistance)
+            {
+                v.holding.Leave(v);
+                v.holding = null;
+                v.holdStop = null;
+            }
+        }
+        tr.Position = pos;
+        if (dir.LengthSquared() > 0.5f)
+        {
+            tr.Rotation = Quat.RotateTowards(tr.Rotation, Quat.LookRotation(dir), TurnDegreesPerSecond * dt);
+        }
+    }
+
+    /// <summary>Distance to the nearest thing in this vehicle's lane ahead, or infinity.</summary>
+    private float ObstacleAhead(TrafficVehicle v, Vector3 pos, Vector3 dir, out string what)
+    {
+        what = "";
+        float best = float.PositiveInfinity;
+        // Far enough to stop from the current speed, whatever the set look-ahead.
+        float stopping = v.Speed * v.Speed / (2f * MathF.Max(0.1f, v.Braking));
+        float look = MathF.Max(v.LookAhead, v.StopGap + stopping + v.Speed * 0.25f + 1f);
+        float half = v.LaneHalfWidth;
+        foreach (var o in vehicles)
+        {
+            if (o == v || !o.IsAlive()) continue;
+            float d = Ahead(pos, dir, o.Transform.Position, look, half);
+            // A vehicle coming the other way in its own lane is not in ours.
+            if (d < best && Vector3.Dot(o.Transform.Forward, dir) > -0.5f) { best = d; what = "vehicle"; }
+        }
+        if (Player is not null && Player.IsAlive() && !Player.IsChildOf(v.Transform))
+        {
+            float d = Ahead(pos, dir, Player.Position, look, half);
+            if (d < best) { best = d; what = "player"; }
+        }
+        return best;
+    }
+
+    private static float Ahead(Vector3 pos, Vector3 dir, Vector3 other, float look, float half)
+    {
+        var rel = other - pos;
+        float along = Vector3.Dot(rel, dir);
+        if (along <= 0.1f || along > look) return float.PositiveInfinity;
+        var side = rel - dir * along;
+        side.Y = 0f;
+        return side.LengthSquared() <= half * half ? along : float.PositiveInfinity;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Tarvik.Games;
+
+namespace Game.Tests.ThirdPersonKit;
+
+/// <summary>A headless host for kit tests: temp data folder, captured log, 50 Hz fixed step.</summary>
+public sealed class KitHost : IDisposable
+{
+    public const float Step = 0.02f;
+
+    public GameHost Host { get; }
+    public CaptureLogSink Log { get; } = new();
+    private readonly string dataDir;
+
+    public KitHost(int seed = 1)
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "kit-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        Host = new GameHost(new HostOptions { DataDir = dataDir, Seed = seed, LogToConsole = false, FixedDeltaTime = Step });
+        Host.Logger.AddSink(Log);
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Tick(Step);
+    }
+
+    public void RunSeconds(float seconds) => Tick((int)MathF.Round(seconds / Step));
+
+    /// <summary>Ticks until the condition holds or the time runs out; the seconds it took, or -1.</summary>
+    public float RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (int i = 1; i <= (int)(maxSeconds / Step); i++)
+        {
+            Host.Tick(Step);
+            if (condition()) return i * Step;
+        }
+        return -1f;
+    }
+
+    /// <summary>A player character standing at <paramref name="position"/>, started.</summary>
+    public qvThirdPersonController Player(Vector3 position = default, string name = "Player")
+    {
+        var go = new GameObject(name) { Tag = "Player" };
+        go.Transform.Position = position;
+        var c = go.AddComponent<qvThirdPersonController>();
+        Tick();
+        return c;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+[CollectionDefinition("ThirdPersonKit", DisableParallelization = true)]
+public sealed class KitCollection { }
