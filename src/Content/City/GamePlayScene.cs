@@ -35,6 +35,7 @@ public static class GamePlayScene
 
         BuildSun(palette);
         BuildCameraRig(layout, hero.Transform);
+        Content.GamePlay.GamePlayBuilder.Build(map, hero, palette);
     }
 
     private static void BuildSun(CityPalette palette)
