@@ -27,8 +27,8 @@ public static class GamePlayBuilder
     public static readonly int[] AbilityPrices = { 0, 0, 500, 800, 1000, 1500 };
     public static readonly int[] GunPrices = { 0, 300, 600, 900 };
 
-    /// <summary>Wires the gameplay scene around <paramref name="hero"/> (the city's hero at the spawn); the hub
-    /// it makes has already chosen the hero when this returns.</summary>
+    /// <summary>Wires the gameplay scene around <paramref name="hero"/> (the city's hero at the spawn). The hub
+    /// wakes, and chooses the hero, once the scene is built.</summary>
     public static GW_HeroPlayerSkinsHandler Build(CityMap map, GameObject hero, CityPalette palette)
     {
         FrontendServices();
@@ -60,10 +60,12 @@ public static class GamePlayBuilder
         Services(hub, palette);
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
 
-        hubGo.SetActive(true);
+        // The city's own crowd follows whoever the pedestrian manager follows.
+        var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();
+        follow.Source = hub._PedestrianManager;
+        follow.Crowd = map.Crowd;
 
-        // The city's own crowd follows whichever hero the hub chose.
-        if (map.Crowd is not null && hub.SelectedPlayer.IsAlive()) map.Crowd.Player = hub.SelectedPlayer!.Transform;
+        hubGo.SetActive(true);
         return hub;
     }
 

@@ -39,6 +39,17 @@ public sealed class GamePlayHost : IDisposable
 
     public void RunSeconds(float seconds) => Tick((int)MathF.Round(seconds / Step));
 
+    /// <summary>Ticks until the character stands on the ground; the seconds it took, or -1.</summary>
+    public float RunUntilGrounded(Game.ThirdPersonKit.ThirdPersonMotor c, float maxSeconds)
+    {
+        for (int i = 1; i <= (int)(maxSeconds / Step); i++)
+        {
+            Host.Tick(Step);
+            if (c.IsGrounded) return i * Step;
+        }
+        return -1f;
+    }
+
     /// <summary>Ends the run as the program does (preferences saved), leaving the data folder for a restart.</summary>
     public void Quit() => Host.Dispose();
 
