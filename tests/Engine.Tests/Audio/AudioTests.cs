@@ -169,3 +169,24 @@ public class AudioTests
         }
     }
 }
+
+public class LowPassTests
+{
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void A_source_is_muffled_by_its_flag_or_an_enabled_filter_on_its_object(bool flag, bool filter, bool muffled)
+    {
+        using var t = new TestHost();
+        var src = new GameObject("Sea").AddComponent<AudioSource>();
+        src.Clip = ClipGenerator.Noise("waves", 1f, fadeOut: false);
+        src.Loop = true;
+        src.LowPass = flag;
+        var f = src.GameObject.AddComponent<LowPassFilter>();
+        f.Enabled = filter;
+        src.Play();
+        t.Tick();
+        Assert.Equal(muffled, t.Host.GetSystem<AudioSystem>().Voices.Single().LowPass);
+    }
+}
