@@ -59,9 +59,9 @@ public sealed class Road
 }
 
 /// <summary>A point of a traffic lane. Cars follow Next links; a junction's turn points have JunctionId set.</summary>
-public sealed class TrafficWaypoint
+public sealed class LanePoint
 {
-    internal TrafficWaypoint(int id, Vector3 position, Vector3 forward, int roadId, int junctionId, int lane, float speedLimit)
+    internal LanePoint(int id, Vector3 position, Vector3 forward, int roadId, int junctionId, int lane, float speedLimit)
     {
         Id = id; Position = position; Forward = forward; RoadId = roadId; JunctionId = junctionId; Lane = lane; SpeedLimit = speedLimit;
     }
@@ -81,9 +81,9 @@ public sealed class TrafficWaypoint
 }
 
 /// <summary>A point of the pedestrian paths (sidewalks, crossings, park and beach paths); links go both ways.</summary>
-public sealed class PedestrianWaypoint
+public sealed class WalkPoint
 {
-    internal PedestrianWaypoint(int id, Vector3 position) { Id = id; Position = position; }
+    internal WalkPoint(int id, Vector3 position) { Id = id; Position = position; }
 
     public int Id { get; }
     public Vector3 Position { get; }
@@ -113,8 +113,8 @@ public sealed class RoadNetwork
     public RoadGridSpec Spec { get; }
     public List<Junction> Junctions { get; } = new();
     public List<Road> Roads { get; } = new();
-    public List<TrafficWaypoint> TrafficWaypoints { get; } = new();
-    public List<PedestrianWaypoint> PedestrianWaypoints { get; } = new();
+    public List<LanePoint> LanePoints { get; } = new();
+    public List<WalkPoint> WalkPoints { get; } = new();
     /// <summary>Pairs of pedestrian waypoints whose link crosses a road.</summary>
     public List<(int A, int B)> Crossings { get; } = new();
     /// <summary>The first and last waypoint of each lane: key (road, forward along the road?, lane).</summary>
@@ -226,10 +226,10 @@ public sealed class RoadNetwork
 
     private static Heading Opposite(Heading h) => (Heading)(((int)h + 2) % 4);
 
-    private TrafficWaypoint AddTraffic(Vector3 p, Vector3 fwd, int road, int junction, int lane, float speed)
+    private LanePoint AddTraffic(Vector3 p, Vector3 fwd, int road, int junction, int lane, float speed)
     {
-        var w = new TrafficWaypoint(TrafficWaypoints.Count, p, fwd, road, junction, lane, speed);
-        TrafficWaypoints.Add(w);
+        var w = new LanePoint(LanePoints.Count, p, fwd, road, junction, lane, speed);
+        LanePoints.Add(w);
         return w;
     }
 
@@ -252,7 +252,7 @@ public sealed class RoadNetwork
                 {
                     var offset = right * ((lane + 0.5f) * road.LaneWidth);
                     var start = from.Position + d * startGap + offset;
-                    TrafficWaypoint? prev = null;
+                    LanePoint? prev = null;
                     int first = -1;
                     for (int s = 0; s <= steps; s++)
                     {
@@ -289,7 +289,7 @@ public sealed class RoadNetwork
                 int lanesIn = inRoad.LanesPerDirection;
                 for (int lane = 0; lane < lanesIn; lane++)
                 {
-                    var end = TrafficWaypoints[LaneAt(inRoad, j, false, lane).Last];
+                    var end = LanePoints[LaneAt(inRoad, j, false, lane).Last];
                     var targets = new List<(Road Road, int Lane)>();
                     if (straight is not null) targets.Add((straight, lane));
                     if (rightTurn is not null && lane == lanesIn - 1) targets.Add((rightTurn, rightTurn.LanesPerDirection - 1));
@@ -303,7 +303,7 @@ public sealed class RoadNetwork
                     foreach (var (outRoad, outLane) in targets)
                     {
                         var startId = LaneAt(outRoad, j, true, outLane).First;
-                        Link(j, end, TrafficWaypoints[startId]);
+                        Link(j, end, LanePoints[startId]);
                         hasPredecessor.Add(startId);
                     }
                 }
@@ -317,15 +317,15 @@ public sealed class RoadNetwork
                 {
                     var startId = LaneAt(outRoad, j, true, lane).First;
                     if (hasPredecessor.Contains(startId)) continue;
-                    var start = TrafficWaypoints[startId];
-                    TrafficWaypoint? best = null;
+                    var start = LanePoints[startId];
+                    LanePoint? best = null;
                     for (int inArm = 0; inArm < 4; inArm++)
                     {
                         var inRoad = j.Arms[inArm];
                         if (inRoad is null || (inRoad == outRoad && j.ArmCount > 1)) continue;
                         for (int l = 0; l < inRoad.LanesPerDirection; l++)
                         {
-                            var end = TrafficWaypoints[LaneAt(inRoad, j, false, l).Last];
+                            var end = LanePoints[LaneAt(inRoad, j, false, l).Last];
                             if (best is null || Vector3.DistanceSquared(end.Position, start.Position) < Vector3.DistanceSquared(best.Position, start.Position))
                                 best = end;
                         }
@@ -337,7 +337,7 @@ public sealed class RoadNetwork
     }
 
     /// <summary>Joins a lane end to a lane start through the junction, with curve points for turns.</summary>
-    private void Link(Junction j, TrafficWaypoint end, TrafficWaypoint start)
+    private void Link(Junction j, LanePoint end, LanePoint start)
     {
         var d0 = end.Forward; var d1 = start.Forward;
         float dot = Vector3.Dot(d0, d1);
@@ -389,18 +389,18 @@ public sealed class RoadNetwork
         0 => (1f, 1f), 1 => (1f, -1f), 2 => (-1f, -1f), _ => (-1f, 1f),
     };
 
-    private PedestrianWaypoint AddPedestrian(Vector3 p)
+    private WalkPoint AddPedestrian(Vector3 p)
     {
-        var w = new PedestrianWaypoint(PedestrianWaypoints.Count, p);
-        PedestrianWaypoints.Add(w);
+        var w = new WalkPoint(WalkPoints.Count, p);
+        WalkPoints.Add(w);
         return w;
     }
 
     private void LinkPedestrians(int a, int b)
     {
-        if (a == b || PedestrianWaypoints[a].Links.Contains(b)) return;
-        PedestrianWaypoints[a].Links.Add(b);
-        PedestrianWaypoints[b].Links.Add(a);
+        if (a == b || WalkPoints[a].Links.Contains(b)) return;
+        WalkPoints[a].Links.Add(b);
+        WalkPoints[b].Links.Add(a);
     }
 
     public Vector3 CornerPosition(Junction j, int corner)
@@ -444,7 +444,7 @@ public sealed class RoadNetwork
             {
                 Sidewalks.Add(strip);
                 int a = cornerWaypoint[(road.From.Id, fc)], b = cornerWaypoint[(road.To.Id, tc)];
-                var pa = PedestrianWaypoints[a].Position; var pb = PedestrianWaypoints[b].Position;
+                var pa = WalkPoints[a].Position; var pb = WalkPoints[b].Position;
                 int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(pa, pb) / SidewalkSpacing));
                 int prev = a;
                 for (int k = 1; k < steps; k++)
@@ -487,7 +487,7 @@ public sealed class RoadNetwork
     public int NearestPedestrian(Vector3 p, int exclude = -1, int before = int.MaxValue)
     {
         int best = -1; float bestD = float.MaxValue;
-        foreach (var w in PedestrianWaypoints)
+        foreach (var w in WalkPoints)
         {
             if (w.Id == exclude || w.Id >= before) continue;
             float d = Vector3.DistanceSquared(w.Position, p);
@@ -499,7 +499,7 @@ public sealed class RoadNetwork
     public int NearestTraffic(Vector3 p)
     {
         int best = -1; float bestD = float.MaxValue;
-        foreach (var w in TrafficWaypoints)
+        foreach (var w in LanePoints)
         {
             float d = Vector3.DistanceSquared(w.Position, p);
             if (d < bestD) { bestD = d; best = w.Id; }

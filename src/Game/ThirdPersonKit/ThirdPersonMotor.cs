@@ -143,6 +143,11 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
 
     public float CurrentStamina { get; set; }
     public float CurrentStaminaRecoveryDelay { get; set; }
+    /// <summary>Move set the animator uses (weapon styles); written by the combat inputs.</summary>
+    public int MoveSetId { get; set; }
+    /// <summary>The animator's states as of its last pass.</summary>
+    public AnimatorStateInfos AnimatorStateInfos { get; protected set; } = new(null);
+
     /// <summary>Seconds left of the current jump's take-off phase.</summary>
     public float JumpCounter { get; set; }
 
@@ -159,6 +164,8 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     private bool inCrouchArea;
     private bool motorReady;
     private float landingVelocity;
+    private Vector2 inputVelocity;
+    private bool deathPlayed;
 
     /// <summary>The speed record in use: strafing or free.</summary>
     public MovementSpeed CurrentSpeed => IsStrafing ? StrafeSpeed : FreeSpeed;
@@ -199,6 +206,8 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         ColliderCenter = ColliderCenterDefault;
         CurrentStamina = MaxStamina;
         HeightReached = Transform.Position.Y;
+        AnimatorStateInfos = new AnimatorStateInfos(Animator);
+        AnimatorStateInfos.RegisterListener();
         IsGrounded = true;
     }
 
@@ -477,6 +486,73 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         MoveSpeed = MathEx.Lerp(MoveSpeed, target, speed.MovementSmooth * Time.DeltaTime);
     }
 
+    /// <summary>Damps the input toward its target with the record's animation smoothing.</summary>
+    public virtual void SetAnimatorMoveSpeed(MovementSpeed speed)
+    {
+        var local = Transform.InverseTransformDirection(MoveDirection);
+        float sprint = IsSprinting ? 1.5f : 1f;
+        float walkCap = speed.WalkByDefault && !IsSprinting ? 0.5f : 1f;
+        float h, v;
+        if (IsStrafing)
+        {
+            h = Math.Clamp(local.X * walkCap * sprint, -1.5f, 1.5f);
+            v = Math.Clamp(local.Z * walkCap * sprint, -1.5f, 1.5f);
+        }
+        else
+        {
+            h = 0f;
+            v = Math.Clamp(MathF.Min(1f, Input.Length()) * walkCap * sprint, 0f, 1.5f);
+        }
+        if (LockMovement) { h = 0f; v = 0f; }
+        float dt = Time.DeltaTime;
+        float smooth = MathF.Max(1e-4f, speed.AnimationSmooth);
+        float hs = HorizontalSpeed, vs = VerticalSpeed;
+        HorizontalSpeed = MathEx.SmoothDamp(hs, h, ref inputVelocity.X, smooth, float.PositiveInfinity, dt);
+        VerticalSpeed = MathEx.SmoothDamp(vs, v, ref inputVelocity.Y, smooth, float.PositiveInfinity, dt);
+        InputSmooth = new Vector3(HorizontalSpeed, 0f, VerticalSpeed);
+        InputMagnitude = IsStrafing ? MathF.Min(1.5f, new Vector2(h, v).Length()) : v;
+    }
+
+    /// <summary>Writes the locomotion state to the animator (ground, input, speeds, flags).</summary>
+    protected virtual void WriteLocomotionParameters()
+    {
+        if (Animator is null) return;
+        SetAnimatorBool(AnimatorHashes.IsGrounded, IsGrounded);
+        SetAnimatorBool(AnimatorHashes.IsCrouching, IsCrouching);
+        SetAnimatorBool(AnimatorHashes.IsSprinting, IsSprinting);
+        SetAnimatorBool(AnimatorHashes.IsSliding, IsSliding);
+        SetAnimatorBool(AnimatorHashes.IsStrafing, IsStrafing);
+        SetAnimatorBool(AnimatorHashes.Strafe, IsStrafing);
+        SetAnimatorBool(AnimatorHashes.IsDead, IsDead);
+        SetAnimatorFloat(AnimatorHashes.GroundDistance, GroundDistance);
+        SetAnimatorFloat(AnimatorHashes.InputHorizontal, HorizontalSpeed);
+        SetAnimatorFloat(AnimatorHashes.InputVertical, VerticalSpeed);
+        SetAnimatorFloat(AnimatorHashes.InputMagnitude, InputMagnitude);
+        SetAnimatorFloat(AnimatorHashes.VerticalVelocity, VerticalVelocity);
+        SetAnimatorInt(AnimatorHashes.MoveSetId, MoveSetId);
+    }
+
+    /// <summary>The death step: the dead flag and, once, the death state.</summary>
+    protected void PlayDeathOnce()
+    {
+        if (deathPlayed || Animator is null) return;
+        deathPlayed = true;
+        SetAnimatorBool(AnimatorHashes.IsDead, true);
+        if (!Ragdolled) PlayActionState("Dead", 0.2f);
+    }
+
+    public override void ResetHealth()
+    {
+        base.ResetHealth();
+        deathPlayed = false;
+    }
+
+    public override void ResetHealth(float health)
+    {
+        base.ResetHealth(health);
+        deathPlayed = false;
+    }
+
     /// <summary>Moves along a world direction at <see cref="MoveSpeed"/> while on the ground.</summary>
     public virtual void MoveCharacter(Vector3 direction)
     {
@@ -545,6 +621,11 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         if (!damage.IgnoreReaction && !IsDead) OnHitReaction(damage);
     }
 
-    /// <summary>A hit that asks for a reaction (the animator layer plays it).</summary>
-    protected virtual void OnHitReaction(Damage damage) { }
+    /// <summary>A hit that asks for a reaction: the animator plays the reaction of the record's id.</summary>
+    protected virtual void OnHitReaction(Damage damage)
+    {
+        if (Animator is null || CustomAction) return;
+        SetAnimatorInt(AnimatorHashes.ReactionId, damage.ReactionId);
+        SetAnimatorTrigger(AnimatorHashes.TriggerReaction);
+    }
 }

@@ -31,7 +31,7 @@ public class CityLayoutTests : IClassFixture<CityFixture>
     [Fact]
     public void EveryLaneIsReachableFromEveryOther()
     {
-        var wps = city.Roads.TrafficWaypoints;
+        var wps = city.Roads.LanePoints;
         Assert.True(wps.Count > 1000, $"only {wps.Count} traffic waypoints");
         var reverse = wps.Select(_ => new List<int>()).ToArray();
         foreach (var w in wps) foreach (var n in w.Next) reverse[n].Add(w.Id);
@@ -44,7 +44,7 @@ public class CityLayoutTests : IClassFixture<CityFixture>
     [Fact]
     public void LaneLinksAreShortAndFollowTheDirectionOfTravel()
     {
-        var wps = city.Roads.TrafficWaypoints;
+        var wps = city.Roads.LanePoints;
         foreach (var w in wps)
         {
             Assert.NotEmpty(w.Next);
@@ -61,7 +61,7 @@ public class CityLayoutTests : IClassFixture<CityFixture>
     [Fact]
     public void TrafficKeepsToTheRight()
     {
-        foreach (var w in city.Roads.TrafficWaypoints.Where(w => w.RoadId >= 0))
+        foreach (var w in city.Roads.LanePoints.Where(w => w.RoadId >= 0))
         {
             var road = city.Roads.Roads[w.RoadId];
             var centre = road.AlongX ? new Vector3(w.Position.X, w.Position.Y, road.From.Position.Z) : new Vector3(road.From.Position.X, w.Position.Y, w.Position.Z);
@@ -80,10 +80,10 @@ public class CityLayoutTests : IClassFixture<CityFixture>
         var lanes = Enumerable.Range(0, fromSouth.LanesPerDirection).Select(l => city.Roads.Lanes[(fromSouth.Id, true, l)].Last);
         var headings = new HashSet<Heading>();
         foreach (var last in lanes)
-            foreach (var firstTurn in city.Roads.TrafficWaypoints[last].Next)
+            foreach (var firstTurn in city.Roads.LanePoints[last].Next)
             {
-                var w = city.Roads.TrafficWaypoints[firstTurn];
-                while (w.JunctionId >= 0) w = city.Roads.TrafficWaypoints[w.Next[0]];
+                var w = city.Roads.LanePoints[firstTurn];
+                while (w.JunctionId >= 0) w = city.Roads.LanePoints[w.Next[0]];
                 var f = w.Forward;
                 headings.Add(MathF.Abs(f.X) > MathF.Abs(f.Z) ? (f.X > 0 ? Heading.East : Heading.West) : (f.Z > 0 ? Heading.North : Heading.South));
             }
@@ -93,7 +93,7 @@ public class CityLayoutTests : IClassFixture<CityFixture>
     [Fact]
     public void PedestrianPathsAreConnectedAndOffTheCarriageway()
     {
-        var wps = city.Roads.PedestrianWaypoints;
+        var wps = city.Roads.WalkPoints;
         var reached = Reach(0, id => wps[id].Links);
         Assert.Equal(wps.Count, reached.Count);
         var carriageway = city.Roads.Roads.Select(r => r.Surface).Concat(city.Roads.Junctions.Select(j => j.Box)).ToList();
@@ -224,8 +224,8 @@ public class CityLayoutTests : IClassFixture<CityFixture>
         Assert.Equal(city.Props, again.Props);
         Assert.Equal(city.GrapplePoints, again.GrapplePoints);
         Assert.Equal(city.Places, again.Places);
-        Assert.Equal(city.Roads.TrafficWaypoints.Select(w => (w.Position, string.Join(",", w.Next))),
-            again.Roads.TrafficWaypoints.Select(w => (w.Position, string.Join(",", w.Next))));
+        Assert.Equal(city.Roads.LanePoints.Select(w => (w.Position, string.Join(",", w.Next))),
+            again.Roads.LanePoints.Select(w => (w.Position, string.Join(",", w.Next))));
         var other = CityLayout.Generate(7);
         Assert.NotEqual(city.Buildings.Select(b => b.Height), other.Buildings.Select(b => b.Height));
         // The plan stays: the same roads and districts under another seed.
