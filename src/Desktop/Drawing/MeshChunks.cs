@@ -10,6 +10,8 @@ public sealed class MeshChunk
     /// <summary>RGBA bytes, four per vertex.</summary>
     public readonly List<byte> Colours = new();
     public readonly List<ushort> Indices = new();
+    /// <summary>Texture coordinates, one per vertex, or none at all.</summary>
+    public readonly List<Vector2> TexCoords = new();
     public Vector3 Min = new(float.MaxValue);
     public Vector3 Max = new(float.MinValue);
 
@@ -40,12 +42,17 @@ public sealed class MeshChunker
     /// <param name="tint">material colour multiplied into every vertex</param>
     public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
         ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
+        => Add(vertices, normals, colours, ReadOnlySpan<Vector2>.Empty, triangles, localToWorld, tint);
+
+    /// <summary>As above, keeping texture coordinates (for a mesh kept in a chunk of its own).</summary>
+    public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
     {
         int n = vertices.Length;
         if (n == 0 || triangles.Length < 3) return;
         Matrix4x4.Invert(localToWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        bool hasNormals = normals.Length == n, hasColours = colours.Length == n;
+        bool hasNormals = normals.Length == n, hasColours = colours.Length == n, hasUv = uv.Length == n;
 
         var chunk = Chunks.Count > 0 ? Chunks[^1] : null;
         if (n <= maxVertices)
@@ -53,8 +60,11 @@ public sealed class MeshChunker
             if (chunk is null || chunk.VertexCount + n > maxVertices) Chunks.Add(chunk = new MeshChunk());
             int baseIndex = chunk.VertexCount;
             for (int i = 0; i < n; i++)
+            {
                 AddVertex(chunk, vertices[i], hasNormals ? normals[i] : Vector3.UnitY, hasColours ? colours[i] : Vector4.One,
                     localToWorld, normalMatrix, tint);
+                if (hasUv) chunk.TexCoords.Add(uv[i]);
+            }
             int triCount = triangles.Length / 3 * 3;
             for (int i = 0; i < triCount; i++)
             {
@@ -85,6 +95,7 @@ public sealed class MeshChunker
                     remap[v] = chunk.VertexCount;
                     AddVertex(chunk, vertices[v], hasNormals ? normals[v] : Vector3.UnitY, hasColours ? colours[v] : Vector4.One,
                         localToWorld, normalMatrix, tint);
+                    if (hasUv) chunk.TexCoords.Add(uv[v]);
                 }
                 chunk.Indices.Add((ushort)remap[v]);
             }
