@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string Name, Action Run)[] Benches =
     {
         ("core", CoreBench.Run),
+        ("city", CityBench.Run),
     };
 
     public static int Main(string[] args)

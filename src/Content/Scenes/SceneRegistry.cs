@@ -17,7 +17,7 @@ public static class SceneRegistry
         scenes.Register(0, Loading, s => PlaceholderScreen.Build(s, "Loading", next: 1));
         scenes.Register(1, Splash, s => PlaceholderScreen.Build(s, "Splash", next: 2));
         scenes.Register(2, MainMenu, s => PlaceholderScreen.Build(s, "Main Menu", next: 3));
-        scenes.Register(3, GamePlay, s => PlaceholderScreen.Build(s, "Hero City", next: -1));
+        scenes.Register(3, GamePlay, Content.City.GamePlayScene.Build);
         scenes.Register(4, Arena, Content.Arena.ArenaScene.Build);
     }
 }

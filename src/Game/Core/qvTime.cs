@@ -70,4 +70,14 @@ public static class qvTime
         }
         Time.TimeScale = 1f;
     }
+
+    /// <summary>Where the layer's state is within its loop (the next state while a transition runs), rounded to
+    /// <paramref name="round"/> decimal places with halves to even; 0 without an animator.</summary>
+    public static float GetNormalizedTime(Animator? animator, int layer, int round)
+    {
+        if (!animator.IsAlive()) return 0f;
+        var info = animator!.IsInTransition(layer) ? animator.GetNextAnimatorStateInfo(layer) : animator.GetCurrentAnimatorStateInfo(layer);
+        float t = info.NormalizedTime;
+        return QORMath.Round(t - MathF.Floor(t), round);
+    }
 }

@@ -43,16 +43,18 @@ public partial class ThirdPersonMotor
 
     protected bool CastSphere(Vector3 origin, float radius, Vector3 direction, float distance, int mask, out float hitDistance, out Vector3 hitNormal)
     {
-        hitDistance = 0f;
-        hitNormal = Vector3.UnitY;
-        return false;
+        bool hit = KitPhysics.SphereCast(origin, radius, direction, distance, mask, out var h);
+        hitDistance = h.Distance;
+        hitNormal = hit ? h.Normal : Vector3.UnitY;
+        return hit;
     }
 
     protected bool CastRay(Vector3 origin, Vector3 direction, float distance, int mask, out float hitDistance, out Vector3 hitNormal)
     {
-        hitDistance = 0f;
-        hitNormal = Vector3.UnitY;
-        return false;
+        bool hit = KitPhysics.Raycast(origin, direction, distance, mask, out var h);
+        hitDistance = h.Distance;
+        hitNormal = hit ? h.Normal : Vector3.UnitY;
+        return hit;
     }
 
     /// <summary>Pulls the body down onto ground that is <paramref name="distance"/> below the feet.</summary>

@@ -159,6 +159,7 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     private bool inCrouchArea;
     private bool motorReady;
     private float landingVelocity;
+    private Vector2 inputVelocity;
 
     /// <summary>The speed record in use: strafing or free.</summary>
     public MovementSpeed CurrentSpeed => IsStrafing ? StrafeSpeed : FreeSpeed;
@@ -476,6 +477,36 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         else target = InputMagnitude <= 0.5f ? speed.WalkSpeed : speed.RunningSpeed;
         MoveSpeed = MathEx.Lerp(MoveSpeed, target, speed.MovementSmooth * Time.DeltaTime);
     }
+
+    /// <summary>Damps the input toward its target with the record's animation smoothing.</summary>
+    public virtual void SetAnimatorMoveSpeed(MovementSpeed speed)
+    {
+        var local = Transform.InverseTransformDirection(MoveDirection);
+        float sprint = IsSprinting ? 1.5f : 1f;
+        float walkCap = speed.WalkByDefault && !IsSprinting ? 0.5f : 1f;
+        float h, v;
+        if (IsStrafing)
+        {
+            h = Math.Clamp(local.X * walkCap * sprint, -1.5f, 1.5f);
+            v = Math.Clamp(local.Z * walkCap * sprint, -1.5f, 1.5f);
+        }
+        else
+        {
+            h = 0f;
+            v = Math.Clamp(MathF.Min(1f, Input.Length()) * walkCap * sprint, 0f, 1.5f);
+        }
+        if (LockMovement) { h = 0f; v = 0f; }
+        float dt = Time.DeltaTime;
+        float smooth = MathF.Max(1e-4f, speed.AnimationSmooth);
+        float hs = HorizontalSpeed, vs = VerticalSpeed;
+        HorizontalSpeed = MathEx.SmoothDamp(hs, h, ref inputVelocity.X, smooth, float.PositiveInfinity, dt);
+        VerticalSpeed = MathEx.SmoothDamp(vs, v, ref inputVelocity.Y, smooth, float.PositiveInfinity, dt);
+        InputSmooth = new Vector3(HorizontalSpeed, 0f, VerticalSpeed);
+        InputMagnitude = IsStrafing ? MathF.Min(1.5f, new Vector2(h, v).Length()) : v;
+    }
+
+    /// <summary>Writes the locomotion state to the animator (ground, input, speeds, flags).</summary>
+    protected virtual void WriteLocomotionParameters() { }
 
     /// <summary>Moves along a world direction at <see cref="MoveSpeed"/> while on the ground.</summary>
     public virtual void MoveCharacter(Vector3 direction)

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Content.City;
+using Content.Palette;
+using Engine;
+
+namespace Content.Templates;
+
+/// <summary>Pedestrians and the enemy soldier: rigged figures with their own small controllers.</summary>
+public static class PeopleTemplates
+{
+    public const int PedestrianKinds = 4;
+    public const string Soldier = "EnemySoldier";
+
+    /// <summary>The soldier's stand-alone clips, played by name from its clip player.</summary>
+    public static readonly string[] SoldierClips =
+        { "Sit", "Walk", "StandPose", "SitPose", "StandShoot", "SitShoot", "StandReload", "SitReload", "StandDeath", "SitDeath" };
+
+    public static GameObject[] Pedestrians(CityPalette palette)
+        => Enumerable.Range(0, PedestrianKinds)
+            .Select(k => TemplateStore.GetOrCreate($"Pedestrian {k + 1}", () => CreatePedestrian(palette, k)))
+            .ToArray();
+
+    public static GameObject EnemySoldier() => TemplateStore.GetOrCreate(Soldier, CreateSoldier);
+
+    public static AnimatorController PedestrianController()
+    {
+        var c = new AnimatorController("Pedestrian");
+        c.AddFloat("InputMagnitude");
+        c.AddBool("isDead");
+        c.AddTrigger("GetHit");
+        var idle = c.AddState("Idle", 2f);
+        var walk = c.AddState("Walk", 1.1f);
+        var run = c.AddState("Run", 0.75f);
+        var hit = c.AddState("GetHit", 0.5f, loop: false);
+        var death = c.AddState("Death", 1.5f, loop: false);
+        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
+        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
+        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
+        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
+        c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger("GetHit").Over(0.1f);
+        hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
+        c.BaseLayer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
+        return c;
+    }
+
+    public static AnimatorController SoldierController()
+    {
+        var c = new AnimatorController("Soldier");
+        c.AddFloat("InputMagnitude");
+        c.AddBool("isDead");
+        c.AddBool("IsAiming");
+        c.AddTrigger("Shot");
+        c.AddTrigger("Reload");
+        c.AddTrigger("TriggerReaction");
+        var idle = c.AddState("Idle", 2f);
+        var walk = c.AddState("Walk", 1.1f);
+        var run = c.AddState("Run", 0.75f);
+        var aim = c.AddState("Aim", 1f);
+        var shoot = c.AddState("Shoot", 0.3f, loop: false);
+        shoot.Tag = "Attack";
+        var reload = c.AddState("Reload", 1.6f, loop: false);
+        reload.Tag = "IsReloading";
+        var hit = c.AddState("GetHit", 0.5f, loop: false);
+        var death = c.AddState("Death", 1.5f, loop: false);
+        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
+        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
+        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
+        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
+        foreach (var s in new[] { idle, walk, run }) s.AddTransition(aim).WhenTrue("IsAiming").Over(0.15f);
+        aim.AddTransition(idle).WhenFalse("IsAiming").Over(0.2f);
+        aim.AddTransition(shoot).WhenTrigger("Shot").Over(0.05f);
+        shoot.AddTransition(aim).AfterExitTime(0.9f).Over(0.05f);
+        c.BaseLayer.AddAnyStateTransition(reload).WhenTrigger("Reload").Over(0.1f);
+        reload.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
+        c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger("TriggerReaction").Over(0.1f);
+        hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
+        c.BaseLayer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
+        return c;
+    }
+
+    private static GameObject Figure(string name, string tag, float height, Color cloth, Color skin, AnimatorController controller)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Tag = tag;
+        go.Layer = CityLayers.Pedestrian;
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        CharacterShapes.Body(go, height, 0.28f, mass: 70f);
+        var model = new GameObject("Model", go.Transform) { Layer = go.Layer };
+        animator.Rig = HumanoidRig.Build(model, height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, height, cloth, skin));
+        return go;
+    }
+
+    private static GameObject CreatePedestrian(CityPalette palette, int kind)
+    {
+        var skin = Color.Lerp(new Color(0.96f, 0.8f, 0.66f), new Color(0.45f, 0.3f, 0.2f), kind / (float)(PedestrianKinds - 1));
+        var go = Figure($"Pedestrian {kind + 1}", CityTags.Pedestrian, 1.65f + 0.06f * (kind % 3), palette.Clothes(kind * 2 + 1), skin, PedestrianController());
+        go.AddComponent<PedestrianWalker>();
+        return go;
+    }
+
+    private static GameObject CreateSoldier()
+    {
+        var go = Figure(Soldier, CityTags.Enemy, 1.8f, new Color(0.3f, 0.36f, 0.22f), new Color(0.8f, 0.62f, 0.5f), SoldierController());
+        var clips = go.AddComponent<ClipPlayer>();
+        foreach (var name in SoldierClips)
+        {
+            bool loops = name is "Walk" or "StandPose" or "SitPose";
+            clips.AddClip(new AnimationClip(name, name.Contains("Death") ? 1.6f : name.Contains("Reload") ? 2f : 1f, loops));
+        }
+        clips.DefaultClip = "StandPose";
+        // A child collider takes punches; the shooting point sits at the muzzle.
+        var hitBox = new GameObject("HitBox", go.Transform) { Tag = CityTags.Enemy, Layer = go.Layer };
+        hitBox.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        CharacterShapes.TriggerBox(hitBox, new Vector3(0.6f, 1.8f, 0.5f));
+        var muzzle = new GameObject("ShootingPoint", go.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0.25f, 1.35f, 0.7f);
+        return go;
+    }
+}

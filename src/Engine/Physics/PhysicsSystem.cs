@@ -1,0 +1,638 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using static Engine.PhysMath;
+
+namespace Engine;
+
+/// <summary>The host's physics: a Jitter2 world stepped once per fixed step (in sub-steps of at most 1/60 s,
+/// single-threaded), kept in step with the transforms, with contacts and triggers reported to behaviours.</summary>
+public sealed partial class PhysicsSystem : HostSystem
+{
+    internal const int MaxContactsPerPair = 8;
+    private const float MaxSubstep = 1f / 60f;
+
+    internal readonly World World = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> triggerColliders = new();
+    private readonly List<Collider> dirtyColliders = new();
+    private readonly List<Rigidbody> dirtyBodies = new();
+    private readonly Dictionary<ulong, Collider> owners = new();
+    private readonly uint[] layerCollisions = new uint[32];
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly List<RigidBodyShape> buildScratch = new();
+    private readonly List<Joint> joints = new();
+    private readonly List<WheelCollider> wheels = new();
+    private int substepsLastStep = 1;
+    private bool disposed;
+
+    public PhysicsSystem()
+    {
+        Array.Fill(layerCollisions, uint.MaxValue);
+        World.SubstepCount = 1;
+        World.BroadPhaseFilter = new PairFilter(this);
+        InitQueries();
+    }
+
+    public override int Order => -100;
+
+    // ---------------------------------------------------------------- settings
+
+    /// <summary>Gravity of the world, (0, -9.81, 0) to begin with.</summary>
+    public Vector3 Gravity
+    {
+        get => V(World.Gravity);
+        set { if (Rigidbody.Finite(value)) World.Gravity = J(value); }
+    }
+
+    /// <summary>Whether queries that use the global setting hit triggers (they do unless told otherwise).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>When on, every query first takes in transforms that game code has moved since the last sync.</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if (layer1 is < 0 or > 31 || layer2 is < 0 or > 31)
+        {
+            Log.Warning($"IgnoreLayerCollision: layers {layer1} and {layer2} must be 0 to 31");
+            return;
+        }
+        if (ignore)
+        {
+            layerCollisions[layer1] &= ~(1u << layer2);
+            layerCollisions[layer2] &= ~(1u << layer1);
+            DropContacts();
+        }
+        else
+        {
+            layerCollisions[layer1] |= 1u << layer2;
+            layerCollisions[layer2] |= 1u << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => layer1 is >= 0 and <= 31 && layer2 is >= 0 and <= 31 && (layerCollisions[layer1] & (1u << layer2)) == 0;
+
+    /// <summary>Stops (or lets again) two colliders touch or trigger each other; it lasts until undone.</summary>
+    public void IgnoreCollision(Collider? a, Collider? b, bool ignore = true)
+    {
+        if (a is null || b is null || a == b) return;
+        long key = PairKey(a, b);
+        if (ignore)
+        {
+            if (ignoredPairs.Add(key)) DropContacts();
+        }
+        else ignoredPairs.Remove(key);
+    }
+
+    public bool GetIgnoreCollision(Collider? a, Collider? b) => a is not null && b is not null && ignoredPairs.Contains(PairKey(a, b));
+
+    internal static long PairKey(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    internal bool MayTouch(Collider a, Collider b)
+    {
+        int la = a.owner!.Layer, lb = b.owner!.Layer;
+        if ((layerCollisions[la] & (1u << lb)) == 0) return false;
+        return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    /// <summary>Removes the contacts of pairs that may no longer touch; the pairs send their exits next step.</summary>
+    private void DropContacts()
+    {
+        var drop = new List<(ulong, ulong)>();
+        foreach (ref var cd in World.RawData.Contacts)
+        {
+            if (!owners.TryGetValue(cd.Key.Key1, out var a) || !owners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (!MayTouch(a, b)) drop.Add((cd.Key.Key1, cd.Key.Key2));
+        }
+        foreach (var (k1, k2) in drop)
+        {
+            if (!World.GetArbiter(k1, k2, out var arbiter)) continue;
+            var b1 = arbiter.Body1;
+            var b2 = arbiter.Body2;
+            World.Remove(arbiter);
+            if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
+            if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Rejects pairs of trigger shapes and of colliders kept apart by layers or by an ignore.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsSystem system;
+        public PairFilter(PhysicsSystem system) => this.system = system;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (a.builtTrigger || b.builtTrigger) return false;
+            return system.MayTouch(a, b);
+        }
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Register(Collider c)
+    {
+        if (c.registered || disposed) return;
+        c.registered = true;
+        c.tr = c.Transform;
+        colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        if (disposed) return;
+        RemoveParts(c);
+        if (c.body is not null)
+        {
+            c.body.colliders.Remove(c);
+            MarkDirty(c.body);
+            c.body = null;
+        }
+        colliders.Remove(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered || disposed) return;
+        rb.registered = true;
+        rb.tr = rb.Transform;
+        bodies.Add(rb);
+        var jb = World.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Damping = (0f, 0f);
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
+        jb.Position = J(rb.tr.Position);
+        jb.Orientation = J(rb.tr.Rotation);
+        if (!rb.IsKinematic)
+        {
+            jb.Velocity = J(rb.StoredVelocity);
+            jb.AngularVelocity = J(rb.StoredAngularVelocity);
+        }
+        rb.jb = jb;
+        rb.lastPosition = jb.Position;
+        rb.lastOrientation = jb.Orientation;
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
+            if (c.registered) MarkDirty(c);
+        MarkDirty(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        if (disposed) return;
+        var jb = rb.jb!;
+        rb.KeepMotion(V(jb.Velocity), V(jb.AngularVelocity));
+        foreach (var c in rb.colliders)
+        {
+            RemoveParts(c);
+            c.body = null;
+            MarkDirty(c);
+        }
+        rb.colliders.Clear();
+        for (int i = joints.Count - 1; i >= 0; i--) joints[i].BodyLeaving(rb);
+        World.Remove(jb);
+        rb.jb = null;
+        bodies.Remove(rb);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!c.registered || c.dirty) return;
+        c.dirty = true;
+        dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(Rigidbody rb)
+    {
+        if (!rb.registered || rb.dirty) return;
+        rb.dirty = true;
+        dirtyBodies.Add(rb);
+    }
+
+    internal void Wake(Rigidbody rb) => rb.jb?.SetActivationState(true);
+
+    /// <summary>Builds what was added or changed since the last step or query.</summary>
+    internal void ProcessPending()
+    {
+        if (dirtyColliders.Count > 0)
+        {
+            for (int i = 0; i < dirtyColliders.Count; i++)
+            {
+                var c = dirtyColliders[i];
+                c.dirty = false;
+                if (c.registered) Bind(c);
+            }
+            dirtyColliders.Clear();
+        }
+        if (dirtyBodies.Count > 0)
+        {
+            for (int i = 0; i < dirtyBodies.Count; i++)
+            {
+                var rb = dirtyBodies[i];
+                rb.dirty = false;
+                if (rb.registered) RebuildBody(rb);
+            }
+            dirtyBodies.Clear();
+        }
+    }
+
+    private void Bind(Collider c)
+    {
+        var nb = c.StaticOnly ? null : c.FindBody();
+        if (c.body != nb)
+        {
+            RemoveParts(c);
+            if (c.body is not null)
+            {
+                c.body.colliders.Remove(c);
+                MarkDirty(c.body);
+            }
+            c.body = nb;
+            if (nb is not null)
+            {
+                int i = 0;
+                while (i < nb.colliders.Count && nb.colliders[i].InstanceId < c.InstanceId) i++;
+                nb.colliders.Insert(i, c);
+            }
+        }
+        if (nb is not null) MarkDirty(nb);
+        else BuildStatic(c);
+    }
+
+    private void RemoveParts(Collider c)
+    {
+        foreach (var p in c.parts)
+        {
+            owners.Remove(p.ShapeId);
+            var jb = p.RigidBody;
+            if (jb is not null && jb != c.staticBody) jb.RemoveShape(p, MassInertiaUpdateMode.Preserve);
+        }
+        c.parts.Clear();
+        if (c.staticBody is not null)
+        {
+            World.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        if (c.builtTrigger)
+        {
+            triggerColliders.Remove(c);
+            c.builtTrigger = false;
+        }
+    }
+
+    private void AddParts(Collider c, JBody jb)
+    {
+        foreach (var p in buildScratch)
+        {
+            jb.AddShape(p, MassInertiaUpdateMode.Preserve);
+            owners[p.ShapeId] = c;
+            c.parts.Add(p);
+        }
+        buildScratch.Clear();
+        if (c.IsTrigger && c.parts.Count > 0)
+        {
+            c.builtTrigger = true;
+            int i = 0;
+            while (i < triggerColliders.Count && triggerColliders[i].InstanceId < c.InstanceId) i++;
+            triggerColliders.Insert(i, c);
+        }
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        RemoveParts(c);
+        var t = c.tr;
+        var scale = Abs(t.LossyScale);
+        c.builtScale = scale;
+        buildScratch.Clear();
+        try { c.Build(buildScratch, Vector3.Zero, Quaternion.Identity, scale); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Name}' could not be built: {e.Message}", c);
+            buildScratch.Clear();
+        }
+        if (buildScratch.Count == 0) return;
+        var jb = World.CreateRigidBody();
+        jb.Tag = c;
+        jb.MotionType = MotionType.Static;
+        c.staticBody = jb;
+        AddParts(c, jb);
+        jb.Position = J(t.TransformPoint(c.LocalCenter));
+        jb.Orientation = J(t.Rotation);
+        ApplyMaterial(jb, c.Material);
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        var jb = rb.jb!;
+        var t = rb.tr;
+        foreach (var c in rb.colliders) RemoveParts(c);
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+
+        Vector3 com;
+        if (rb.HasCustomCenterOfMass) com = rb.CustomCenterOfMass;
+        else
+        {
+            float volume = 0f;
+            var sum = Vector3.Zero;
+            foreach (var c in rb.colliders)
+            {
+                if (c.IsTrigger) continue;
+                float v = c.Volume(Abs(c.tr.LossyScale));
+                sum += v * Vector3.Transform(c.tr.TransformPoint(c.LocalCenter) - bodyPos, inv);
+                volume += v;
+            }
+            com = volume > 1e-12f ? sum / volume : Vector3.Zero;
+        }
+        rb.com = com;
+
+        PhysicMaterial? material = null;
+        foreach (var c in rb.colliders)
+        {
+            var ct = c.tr;
+            var scale = Abs(ct.LossyScale);
+            var center = Vector3.Transform(ct.TransformPoint(c.LocalCenter) - bodyPos, inv);
+            var rot = Quaternion.Normalize(inv * ct.Rotation);
+            c.builtScale = scale;
+            c.builtPos = Vector3.Transform(ct.Position - bodyPos, inv);
+            c.builtRot = rot;
+            buildScratch.Clear();
+            try { c.Build(buildScratch, center - com, rot, scale); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Name}' could not be built: {e.Message}", c);
+                buildScratch.Clear();
+            }
+            AddParts(c, jb);
+            material ??= c.Material;
+        }
+        rb.builtScale = Abs(t.LossyScale);
+        jb.Position = J(bodyPos + Vector3.Transform(com, bodyRot));
+        jb.Orientation = J(bodyRot);
+        rb.lastPosition = jb.Position;
+        rb.lastOrientation = jb.Orientation;
+        SetMass(rb);
+        ApplyMaterial(jb, material);
+    }
+
+    private static void SetMass(Rigidbody rb)
+    {
+        var jb = rb.jb!;
+        var inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (var c in rb.colliders)
+        {
+            if (c.builtTrigger) continue;
+            foreach (var p in c.parts)
+            {
+                if (p is TriangleShape) continue;
+                p.CalculateMassInertia(out var i, out _, out var m);
+                inertia = JSymmetricMatrix.Add(in inertia, in i);
+                volume += m;
+            }
+        }
+        if (volume <= 1e-9f) inertia = JSymmetricMatrix.Identity;
+        else inertia = JSymmetricMatrix.Multiply(in inertia, 1f / volume);
+        inertia = JSymmetricMatrix.Multiply(in inertia, rb.Mass);
+        try { jb.SetMassInertia(in inertia, rb.Mass); }
+        catch (ArgumentException) { jb.SetMassInertia(rb.Mass); }
+    }
+
+    private static void ApplyMaterial(JBody jb, PhysicMaterial? m)
+    {
+        jb.Friction = MathF.Max(0f, m?.DynamicFriction ?? 0.6f);
+        jb.Restitution = Math.Clamp(m?.Bounciness ?? 0f, 0f, 1f);
+    }
+
+    // ---------------------------------------------------------------- transforms
+
+    /// <summary>Takes in transforms that game code moved since the last sync (bodies are teleported, static
+    /// colliders follow), and builds what was added or changed.</summary>
+    public void SyncTransforms()
+    {
+        ProcessPending();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.tr.HasChanged) TakeTransform(rb);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.tr;
+            if (!t.HasChanged) continue;
+            t.HasChanged = false;
+            if (c.body is null)
+            {
+                if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); continue; }
+                if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); continue; }
+                if (c.staticBody is not null)
+                {
+                    c.staticBody.Position = J(t.TransformPoint(c.LocalCenter));
+                    c.staticBody.Orientation = J(t.Rotation);
+                }
+            }
+            else if (t != c.body.tr)
+            {
+                if (c.FindBody() != c.body) { MarkDirty(c); continue; }
+                var bt = c.body.tr;
+                var inv = Quaternion.Inverse(bt.Rotation);
+                var pos = Vector3.Transform(t.Position - bt.Position, inv);
+                var rot = inv * t.Rotation;
+                if (Vector3.DistanceSquared(pos, c.builtPos) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.builtRot)) < 0.9999999f
+                    || Abs(t.LossyScale) != c.builtScale)
+                    MarkDirty(c.body);
+            }
+        }
+        ProcessPending();
+    }
+
+    /// <summary>Before a query: the transforms (when auto-sync is on) and pending changes.</summary>
+    internal void PrepareQuery()
+    {
+        if (AutoSyncTransforms) SyncTransforms();
+        else ProcessPending();
+    }
+
+    /// <summary>Before a body is read or written: its own transform and pending changes.</summary>
+    internal void PrepareBody(Rigidbody rb)
+    {
+        if (dirtyColliders.Count > 0 || dirtyBodies.Count > 0) ProcessPending();
+        if (rb.registered && rb.tr.HasChanged) TakeTransform(rb);
+    }
+
+    /// <summary>After code set the body's pose: moves the Jitter2 body there at once.</summary>
+    internal void PushBody(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        PrepareBody(rb);
+    }
+
+    private void TakeTransform(Rigidbody rb)
+    {
+        var t = rb.tr;
+        t.HasChanged = false;
+        if (Abs(t.LossyScale) != rb.builtScale) { MarkDirty(rb); ProcessPending(); return; }
+        var jb = rb.jb!;
+        var rot = t.Rotation;
+        jb.Position = J(t.Position + Vector3.Transform(rb.com, rot));
+        jb.Orientation = J(rot);
+        rb.lastPosition = jb.Position;
+        rb.lastOrientation = jb.Orientation;
+    }
+
+    /// <summary>Writes the poses the step produced back to the transforms.</summary>
+    private void GiveTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var jb = rb.jb!;
+            var p = jb.Position;
+            var o = jb.Orientation;
+            if (p.X == rb.lastPosition.X && p.Y == rb.lastPosition.Y && p.Z == rb.lastPosition.Z
+                && o.X == rb.lastOrientation.X && o.Y == rb.lastOrientation.Y && o.Z == rb.lastOrientation.Z
+                && o.W == rb.lastOrientation.W) continue;
+            rb.lastPosition = p;
+            rb.lastOrientation = o;
+            var rot = Quaternion.Normalize(Q(o));
+            var t = rb.tr;
+            t.SetPositionAndRotation(V(p) - Vector3.Transform(rb.com, rot), rot);
+            t.HasChanged = false;
+            foreach (var c in rb.colliders) c.tr.HasChanged = false;
+        }
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    public override void FixedStep(float dt)
+    {
+        if (disposed || !(dt > 0f)) return;
+        SyncTransforms();
+        for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
+
+        int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
+        float h = dt / n;
+        substepsLastStep = n;
+        for (int s = 0; s < n; s++)
+        {
+            for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
+            for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
+            World.Step(h, false);
+        }
+
+        for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
+        GiveTransforms();
+        for (int i = 0; i < wheels.Count; i++) wheels[i].AfterStep(dt);
+        for (int i = joints.Count - 1; i >= 0; i--) if (i < joints.Count) joints[i].CheckBreak(dt);
+        ReportContacts();
+        ReportTriggers();
+    }
+
+    private void BeforeStep(Rigidbody rb, float dt)
+    {
+        var jb = rb.jb!;
+        rb.preStepVelocity = V(jb.Velocity);
+        if (rb.IsKinematic)
+        {
+            rb.ClearForces();
+            if (!rb.hasMovePosition && !rb.hasMoveRotation) { rb.kinematicMove = false; return; }
+            var curRot = Q(jb.Orientation);
+            var targetRot = rb.hasMoveRotation ? rb.moveRotation : curRot;
+            var targetPos = (rb.hasMovePosition ? rb.movePosition : V(jb.Position) - Vector3.Transform(rb.com, curRot))
+                + Vector3.Transform(rb.com, targetRot);
+            rb.kinematicMove = true;
+            rb.kinematicPosition = targetPos;
+            rb.kinematicRotation = targetRot;
+            rb.hasMovePosition = rb.hasMoveRotation = false;
+            jb.Velocity = J((targetPos - V(jb.Position)) / dt);
+            var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
+            if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+            float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+            var axis = new Vector3(dq.X, dq.Y, dq.Z);
+            float len = axis.Length();
+            jb.AngularVelocity = J(len > 1e-7f ? axis / len * (angle / dt) : Vector3.Zero);
+            return;
+        }
+
+        if (rb.hasMovePosition || rb.hasMoveRotation)
+        {
+            var rot = rb.hasMoveRotation ? rb.moveRotation : Q(jb.Orientation);
+            var pos = rb.hasMovePosition ? rb.movePosition : V(jb.Position) - Vector3.Transform(rb.com, Q(jb.Orientation));
+            jb.Orientation = J(rot);
+            jb.Position = J(pos + Vector3.Transform(rb.com, rot));
+            rb.hasMovePosition = rb.hasMoveRotation = false;
+        }
+
+        bool write = false;
+        var v = V(jb.Velocity);
+        var w = V(jb.AngularVelocity);
+        if (rb.HasForces)
+        {
+            float inv = 1f / rb.Mass;
+            v += (rb.force * inv + rb.acceleration) * dt + rb.impulse * inv + rb.velocityChange;
+            var turn = rb.torque * dt + rb.angularImpulse;
+            if (turn != Vector3.Zero) w += ApplyInverseInertia(jb, turn);
+            w += rb.angularAcceleration * dt + rb.angularVelocityChange;
+            rb.ClearForces();
+            write = true;
+        }
+        if (rb.Drag > 0f && v != Vector3.Zero) { v /= 1f + rb.Drag * dt; write = true; }
+        if (rb.AngularDrag > 0f && w != Vector3.Zero) { w /= 1f + rb.AngularDrag * dt; write = true; }
+        if (write)
+        {
+            jb.Velocity = J(v);
+            jb.AngularVelocity = J(w);
+        }
+    }
+
+    private static void AfterStep(Rigidbody rb)
+    {
+        if (!rb.kinematicMove) return;
+        var jb = rb.jb!;
+        rb.kinematicMove = false;
+        jb.Position = J(rb.kinematicPosition);
+        jb.Orientation = J(rb.kinematicRotation);
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+    }
+
+    // ---------------------------------------------------------------- joints and wheels
+
+    internal void Add(Joint j) { if (!joints.Contains(j)) joints.Add(j); }
+    internal void Remove(Joint j) => joints.Remove(j);
+    internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
+    internal void Remove(WheelCollider w) => wheels.Remove(w);
+
+    internal int SubstepsLastStep => substepsLastStep;
+
+    public override void Shutdown()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.Dispose();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>A Jitter2 shape that knows the collider it was built for.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+internal sealed class BoxPart : BoxShape, IColliderShape
+{
+    public BoxPart(Collider owner, JVector size) : base(size) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class SpherePart : SphereShape, IColliderShape
+{
+    public SpherePart(Collider owner, float radius) : base(radius) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class CapsulePart : CapsuleShape, IColliderShape
+{
+    public CapsulePart(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+/// <summary>A shape moved and turned inside its body's frame.</summary>
+internal sealed class OffsetPart : TransformedShape, IColliderShape
+{
+    public OffsetPart(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
+        : base(inner, translation, rotation) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+internal sealed class TrianglePart : TriangleShape, IColliderShape
+{
+    public TrianglePart(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
+    public Collider Owner { get; }
+}
+
+/// <summary>Conversions between System.Numerics and Jitter2 types (same layouts, same conventions).</summary>
+internal static class PhysMath
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 V(JVector v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static JMatrix M(Quaternion q) => JMatrix.CreateFromQuaternion(J(q));
+
+    public static bool NearZero(Vector3 v) => v.LengthSquared() < 1e-12f;
+
+    public static bool NearIdentity(Quaternion q) => MathF.Abs(q.W) > 0.9999999f;
+
+    public static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    /// <summary>The rotation that turns local Y onto the given axis (0 = X, 1 = Y, 2 = Z).</summary>
+    public static Quaternion AxisFromY(int axis) => axis switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+        _ => Quaternion.Identity,
+    };
+
+    /// <summary>Applies the body's inverse inertia (given in body space) to a world vector.</summary>
+    public static Vector3 ApplyInverseInertia(Jitter2.Dynamics.RigidBody body, Vector3 world)
+    {
+        var q = body.Orientation;
+        var local = JVector.ConjugatedTransform(J(world), q);
+        var inv = body.InverseInertia;
+        var r = JVector.Transform(local, inv);
+        return V(JVector.Transform(r, q));
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Game.ThirdPersonKit;
+
+namespace Tarvik.Games;
+
+/// <summary>The kit's third-person camera with a rotate-only mode: the camera stays where it is and only turns
+/// toward its target, offset by the look angles.</summary>
+public class qvThirdPersonCamera : ThirdPersonCamera
+{
+    public bool useRotateOnly;
+
+    private static qvThirdPersonCamera? _instance;
+
+    static qvThirdPersonCamera() => GameHost.RegisterStaticReset(static () => _instance = null);
+
+    /// <summary>The stored camera; when none is stored (or it was destroyed), the first one in the scene.</summary>
+    public static new qvThirdPersonCamera? Instance
+    {
+        get
+        {
+            if (!_instance.IsAlive()) _instance = FindObjectOfType<qvThirdPersonCamera>();
+            return _instance;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!useRotateOnly)
+        {
+            base.FixedUpdate();
+            return;
+        }
+        RotateOnlyStep();
+    }
+
+    private void RotateOnlyStep()
+    {
+        var target = CurrentTarget;
+        if (!target.IsAlive()) return;
+        var look = Quat.LookRotation(target!.Position - Transform.Position);
+        var turn = Quat.Euler(MouseY + LookOffset.Y, MouseX + LookOffset.X, 0f);
+        var wanted = look * turn;
+        Transform.Rotation = Quat.Slerp(Transform.Rotation, wanted, SmoothCameraRotation * Time.FixedDeltaTime);
+    }
+}

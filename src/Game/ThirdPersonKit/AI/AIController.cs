@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.ThirdPersonKit;
+
+/// <summary>
+/// An AI's senses and errands: finds targets by tag within its detection range and field of view when nothing
+/// blocks the line of sight, walks its waypoint area, and chases. The state machine decides what to do; combat
+/// layers add how to fight.
+/// </summary>
+public class AIController : Tarvik.Games.qvAIMotor
+{
+    /// <summary>Farthest a target is noticed.</summary>
+    public float MaxDetectDistance = 15f;
+    /// <summary>Closer than this a target is noticed whatever the field of view.</summary>
+    public float MinDetectDistance = 2f;
+    /// <summary>Field of view, degrees.</summary>
+    public float FieldOfView = 120f;
+    /// <summary>Seconds between looks around.</summary>
+    public float DetectionFrequency = 0.2f;
+    /// <summary>Seconds a target may stay out of sight before it is given up.</summary>
+    public float LoseTargetTime = 4f;
+    public int DetectionLayer = Layers.DefaultQueryMask;
+    public TagList DetectionTags = new("Player");
+    /// <summary>What blocks the line of sight.</summary>
+    public int ObstacleLayer = Layers.DefaultQueryMask;
+    /// <summary>Eye height above the feet.</summary>
+    public float EyeHeight = 1.6f;
+    public bool UseNavMeshAgent;
+
+    public WaypointArea? WaypointArea;
+    public float PatrolSpeed = 0.5f;
+    public float ChaseSpeed = 1f;
+    /// <summary>Seconds spent at each waypoint.</summary>
+    public float WaypointWait = 1f;
+    /// <summary>Take the components off the body after death (it stays as scenery).</summary>
+    public bool RemoveComponentsAfterDeath;
+
+    public Transform? CurrentTarget { get; protected set; }
+    public Vector3 LastTargetPosition { get; protected set; }
+    public bool CanSeeTarget { get; protected set; }
+    public float TimeSinceTargetSeen { get; protected set; }
+    public int CurrentWaypoint { get; protected set; } = -1;
+
+    private float nextDetection;
+    private float waitLeft;
+    public virtual void SetWaypointArea(WaypointArea? area)
+    {
+        WaypointArea = area;
+        CurrentWaypoint = -1;
+    }
+
+    /// <summary>The target's health, when it has one.</summary>
+    public HealthController? TargetHealth => CurrentTarget?.GameObject.GetComponent<HealthController>();
+
+    public bool TargetIsDead => CurrentTarget is null || !CurrentTarget.IsAlive() || TargetHealth is { IsDead: true } || !CurrentTarget.GameObject.ActiveInHierarchy;
+
+    public virtual void SetCurrentTarget(Transform? target)
+    {
+        if (target is not null && (target == Transform || !target.IsAlive())) return;
+        CurrentTarget = target;
+        if (target is null) return;
+        LastTargetPosition = target.Position;
+        TimeSinceTargetSeen = 0f;
+    }
+
+    public virtual void RemoveCurrentTarget()
+    {
+        CurrentTarget = null;
+        CanSeeTarget = false;
+    }
+
+    /// <summary>Looks around (every <see cref="DetectionFrequency"/> seconds) and keeps track of the target.</summary>
+    public virtual void UpdateSenses(float deltaTime)
+    {
+        if (CurrentTarget is not null && TargetIsDead) RemoveCurrentTarget();
+        if (CurrentTarget is not null)
+        {
+            CanSeeTarget = IsInSight(CurrentTarget, ignoreFieldOfView: TimeSinceTargetSeen < LoseTargetTime * 0.5f);
+            if (CanSeeTarget)
+            {
+                TimeSinceTargetSeen = 0f;
+                LastTargetPosition = CurrentTarget.Position;
+            }
+            else
+            {
+                TimeSinceTargetSeen += deltaTime;
+                if (TimeSinceTargetSeen > LoseTargetTime) RemoveCurrentTarget();
+            }
+        }
+        if (Time.Elapsed < nextDetection) return;
+        nextDetection = Time.Elapsed + DetectionFrequency;
+        if (CurrentTarget is null)
+        {
+            var found = FindTarget();
+            if (found is not null) SetCurrentTarget(found);
+        }
+    }
+
+    /// <summary>The nearest living object with a detection tag that this AI can see.</summary>
+    public virtual Transform? FindTarget()
+    {
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        foreach (var tag in DetectionTags.Tags)
+        {
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            {
+                if (go == GameObject || !Layers.Contains(DetectionLayer, go.Layer)) continue;
+                if (go.GetComponent<HealthController>() is { IsDead: true }) continue;
+                float d = Vector3.Distance(go.Transform.Position, Transform.Position);
+                if (d >= bestD || !IsInSight(go.Transform)) continue;
+                best = go.Transform;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Within range, within the field of view (or very close) and not behind an obstacle.</summary>
+    public virtual bool IsInSight(Transform target, bool ignoreFieldOfView = false)
+    {
+        var eye = Transform.Position + Vector3.UnitY * EyeHeight;
+        var aim = target.Position + Vector3.UnitY * (EyeHeight * 0.8f);
+        var to = aim - eye;
+        float d = to.Length();
+        if (d > MaxDetectDistance) return false;
+        if (d > MinDetectDistance && !ignoreFieldOfView && Vec3.Angle(Transform.Forward.Flattened(), to.Flattened()) > FieldOfView * 0.5f) return false;
+        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit))
+        {
+            var t = hit.Transform ?? hit.Collider?.Transform;
+            if (t is not null && t != target && !t.IsChildOf(target) && t != Transform && !t.IsChildOf(Transform)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Walks from waypoint to waypoint, waiting at each.</summary>
+    public virtual void Patrol(float deltaTime)
+    {
+        var points = WaypointArea?.GetWaypoints();
+        if (points is null || points.Count == 0) { Stop(); return; }
+        if (CurrentWaypoint < 0 || CurrentWaypoint >= points.Count) CurrentWaypoint = NearestWaypoint(points);
+        var wp = points[CurrentWaypoint].Position;
+        if ((wp - Transform.Position).Flattened().Length() > StoppingDistance + 0.1f)
+        {
+            MoveTo(wp, PatrolSpeed);
+            waitLeft = WaypointWait;
+            return;
+        }
+        Stop();
+        waitLeft -= deltaTime;
+        if (waitLeft <= 0f) CurrentWaypoint = WaypointArea!.NextIndex(CurrentWaypoint);
+    }
+
+    private int NearestWaypoint(IReadOnlyList<Transform> points)
+    {
+        int best = 0;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i].Position, Transform.Position);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>Runs toward the target (or where it was last seen).</summary>
+    public virtual void Chase()
+    {
+        var goal = CurrentTarget is not null && CanSeeTarget ? CurrentTarget.Position : LastTargetPosition;
+        MoveTo(goal, ChaseSpeed);
+    }
+
+    /// <summary>A hit makes the attacker the target when it is of a kind this AI fights.</summary>
+    public override void TakeDamage(Damage damage)
+    {
+        base.TakeDamage(damage);
+        if (IsDead || damage?.Sender is null || !damage.Sender.IsAlive()) return;
+        var attacker = damage.Sender.Root;
+        if (CurrentTarget is null && (DetectionTags.Contains(attacker.Tag) || DetectionTags.Contains(damage.Sender.Tag)))
+            SetCurrentTarget(attacker);
+    }
+
+    protected override void OnDeath()
+    {
+        Stop();
+        RemoveCurrentTarget();
+        base.OnDeath();
+        if (RemoveComponentsAfterDeath) StartRoutine(RemoveAfterDeath());
+    }
+
+    private System.Collections.IEnumerator RemoveAfterDeath()
+    {
+        yield return new WaitSeconds(1f);
+        foreach (var b in GetComponents<KitBehaviour>())
+            if (b != this && b is not Ragdoll) Destroy(b);
+        Enabled = false;
+    }
+}

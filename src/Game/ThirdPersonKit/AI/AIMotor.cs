@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.ThirdPersonKit;
+
+/// <summary>
+/// The body of an AI character: the kit motor (ground, falls, stamina, health) steered toward a destination
+/// instead of by input. Moves at walk, run or sprint speed by a speed factor (0.5, 1, 1.5), faces its move
+/// direction or a look target.
+/// </summary>
+public class AIMotor : ThirdPersonMotor
+{
+    /// <summary>Arrival distance to a destination.</summary>
+    public float StoppingDistance = 0.3f;
+    public bool UseRootMotion;
+
+    public Vector3 Destination { get; protected set; }
+    public bool HasDestination { get; protected set; }
+    /// <summary>A point to face instead of the move direction (strafing, aiming).</summary>
+    public Vector3? LookTarget { get; set; }
+    public float RemainingDistance => HasDestination ? (Destination - Transform.Position).Flattened().Length() : 0f;
+    public bool IsMoving => HasDestination && RemainingDistance > StoppingDistance;
+
+    private float speedFactor = 1f;
+
+    protected override void Update()
+    {
+        base.Update();
+        UpdateAI();
+    }
+
+    /// <summary>Once per frame: the AI's thinking and its animator.</summary>
+    public virtual void UpdateAI() => UpdateAnimator();
+
+    protected override void FixedUpdate()
+    {
+        if (IsDead)
+        {
+            var v = BodyVelocity;
+            BodyVelocity = new Vector3(0f, v.Y, 0f);
+            Input = Vector3.Zero;
+            IntegrateBody(Time.DeltaTime);
+            return;
+        }
+        UpdateMotor();
+        SteerToDestination();
+        ControlLocomotion();
+        ControlRotation();
+        IntegrateBody(Time.DeltaTime);
+    }
+
+    /// <summary>Goes to a point at a speed factor: 0.5 walks, 1 runs, above 1 sprints.</summary>
+    public virtual void MoveTo(Vector3 destination, float speed = 1f)
+    {
+        Destination = destination;
+        HasDestination = true;
+        speedFactor = MathF.Max(0f, speed);
+        IsSprinting = speed > 1f;
+    }
+
+    /// <summary>Stands still where it is.</summary>
+    public virtual void Stop()
+    {
+        HasDestination = false;
+        Input = Vector3.Zero;
+        MoveDirection = Vector3.Zero;
+        IsSprinting = false;
+    }
+
+    protected virtual void SteerToDestination()
+    {
+        if (!HasDestination || CustomAction || LockMovement)
+        {
+            Input = Vector3.Zero;
+            MoveDirection = Vector3.Zero;
+            return;
+        }
+        var to = (Destination - Transform.Position).Flattened();
+        if (to.Length() <= StoppingDistance)
+        {
+            Stop();
+            return;
+        }
+        MoveDirection = to.Normalized();
+        var local = Transform.InverseTransformDirection(MoveDirection);
+        Input = new Vector3(local.X, 0f, local.Z) * MathF.Min(1f, speedFactor);
+        InputMagnitude = MathF.Min(1.5f, speedFactor);
+    }
+
+    protected virtual void ControlLocomotion()
+    {
+        var speed = CurrentSpeed;
+        SetControllerMoveSpeed(speed);
+        SetAnimatorMoveSpeed(speed);
+        MoveCharacter(MoveDirection);
+    }
+
+    protected virtual void ControlRotation()
+    {
+        if (LockRotation || CustomAction || IsRolling || !IsGrounded) return;
+        if (LookTarget is { } look) RotateTo(look - Transform.Position);
+        else if (MoveDirection.LengthSquared() > 0.01f) RotateToDirection(MoveDirection, CurrentSpeed.RotationSpeed);
+    }
+
+    /// <summary>The turn operation: turns toward a direction at the current rotation speed.</summary>
+    public virtual void RotateTo(Vector3 direction) => RotateToDirection(direction, CurrentSpeed.RotationSpeed);
+
+    /// <summary>Writes the AI's locomotion parameters.</summary>
+    public virtual void UpdateAnimator()
+    {
+        if (DisableAnimations) return;
+        WriteLocomotionParameters();
+    }
+}

@@ -1,0 +1,41 @@
+using Engine;
+
+namespace Game.ThirdPersonKit;
+
+/// <summary>A trigger volume of a fist, a foot or a blade. While its attack object is active, whatever damage
+/// receiver it touches is hit (once per attack).</summary>
+public class HitBox : KitBehaviour
+{
+    /// <summary>Share of the attack's damage this box deals, percent.</summary>
+    public float DamagePercentage = 100f;
+    /// <summary>Radius used to look for touching colliders each physics step while active.</summary>
+    public float Radius = 0.25f;
+
+    public MeleeAttackObject? Owner { get; set; }
+
+    private static readonly Collider[] Touching = new Collider[16];
+
+    protected override void Start() => Owner ??= GetComponentInParent<MeleeAttackObject>();
+
+    protected override void FixedUpdate()
+    {
+        if (Owner is null || !Owner.IsActive) return;
+        int n = KitPhysics.OverlapSphere(Transform.Position, Radius, Owner.HitLayer, Touching, hitTriggers: false);
+        for (int i = 0; i < n; i++)
+        {
+            var c = Touching[i];
+            Touching[i] = null!;
+            if (c.IsAlive()) Owner.OnHit(this, c);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Owner is not null && Owner.IsActive) Owner.OnHit(this, other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (Owner is not null && Owner.IsActive) Owner.OnHit(this, other);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Content.City;
+using Content.Templates;
+using Engine;
+using Kits.Traffic;
+
+namespace Content.Tests.City;
+
+/// <summary>The gameplay scene loaded headless once, and its first ten seconds played.</summary>
+public sealed class PlayedCity : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "city-tests", Guid.NewGuid().ToString("N"));
+
+    public PlayedCity()
+    {
+        Host = new GameHost(new HostOptions { Headless = true, DataDir = dir, LogToConsole = false });
+        Host.Logger.AddSink(Log);
+        Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
+        Map = CityMap.Find()!;
+        HeroStart = GameObject.FindWithTag(CityTags.Player)!.Transform.Position;
+        Host.RunSeconds(1f);
+        CarsAfterOneSecond = Map.Traffic!.Vehicles.Select(v => (v, v.Transform.Position)).ToList();
+        PeopleAfterOneSecond = Map.Crowd!.People.Select(p => (p, p.Transform.Position)).ToList();
+        Host.RunSeconds(9f);
+    }
+
+    public GameHost Host { get; }
+    public CaptureLogSink Log { get; } = new();
+    public CityMap Map { get; }
+    public Vector3 HeroStart { get; }
+    public List<(TrafficVehicle Car, Vector3 At)> CarsAfterOneSecond { get; }
+    public List<(PedestrianWalker Person, Vector3 At)> PeopleAfterOneSecond { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class GamePlaySceneTests : IClassFixture<PlayedCity>
+{
+    private readonly PlayedCity city;
+
+    public GamePlaySceneTests(PlayedCity city)
+    {
+        this.city = city;
+        city.Host.MakeCurrent();
+    }
+
+    [Fact]
+    public void TenSecondsOfPlayLogNoErrorOrWarning()
+    {
+        Assert.Empty(city.Log.OfLevel(LogLevel.Error));
+        Assert.Empty(city.Log.OfLevel(LogLevel.Warning));
+        Assert.Equal(GamePlayScene.SceneName, city.Host.Scenes.Active.Name);
+    }
+
+    [Theory]
+    [InlineData(CityTags.Buildings, CityLayers.Default, 100)]
+    [InlineData(CityTags.WallRun, CityLayers.Default, 50)]
+    [InlineData(CityTags.GrapplingTarget, CityLayers.Default, 50)]
+    [InlineData(CityTags.Water, CityLayers.Water, 1)]
+    [InlineData(CityTags.Player, CityLayers.Player, 1)]
+    [InlineData(CityTags.MainCamera, CityLayers.Default, 1)]
+    [InlineData(CityTags.Home, CityLayers.Default, 1)]
+    public void TaggedObjectsAreInTheSceneOnTheirLayers(string tag, int layer, int atLeast)
+    {
+        var found = GameObject.FindGameObjectsWithTag(tag);
+        Assert.True(found.Length >= atLeast, $"{found.Length} objects tagged {tag}");
+        Assert.All(found, g => Assert.Equal(layer, g.Layer));
+    }
+
+    [Fact]
+    public void LayersAreNamed()
+    {
+        Assert.Equal(CityLayers.Water, Layers.NameToLayer("Water"));
+        Assert.Equal(CityLayers.Player, Layers.NameToLayer("Player"));
+        Assert.Equal(CityLayers.Vehicle, Layers.NameToLayer("Vehicle"));
+    }
+
+    [Fact]
+    public void TrafficFillsUpAndDrives()
+    {
+        var traffic = city.Map.Traffic!;
+        Assert.Equal(GamePlayScene.TrafficCars, traffic.ActiveVehicles);
+        Assert.NotEmpty(city.CarsAfterOneSecond);
+        var moved = city.CarsAfterOneSecond.Count(c => c.Car.IsAlive() && Vector3.Distance(c.Car.Transform.Position, c.At) > 10f);
+        Assert.True(moved >= city.CarsAfterOneSecond.Count / 2, $"only {moved} of {city.CarsAfterOneSecond.Count} cars drove on");
+        foreach (var v in traffic.Vehicles)
+        {
+            // Cars sit under the traffic's container, so a hull's parent and grandparent exist.
+            Assert.NotNull(v.Transform.Parent);
+            Assert.True(v.GameObject.CompareTag(CityTags.TrafficCar));
+            var hull = v.Transform.Find(VehicleTemplates.Hull)!;
+            Assert.True(hull.GameObject.CompareTag(CityTags.TrafficCar));
+            Assert.Equal(v.Transform, hull.Parent);
+        }
+    }
+
+    [Fact]
+    public void PeopleWalkTheSidewalks()
+    {
+        var crowd = city.Map.Crowd!;
+        Assert.Equal(GamePlayScene.People, crowd.People.Count);
+        var moved = city.PeopleAfterOneSecond.Count(p => p.Person.IsAlive() && Vector3.Distance(p.Person.Transform.Position, p.At) > 5f);
+        Assert.True(moved >= city.PeopleAfterOneSecond.Count / 2, $"only {moved} people walked on");
+        Assert.All(crowd.People, p => Assert.True(p.GameObject.CompareTag(CityTags.Pedestrian)));
+    }
+
+    [Fact]
+    public void TheHeroStartsAtTheSpawnByTheHome()
+    {
+        var spawn = city.Map.HeroSpawn!.Position;
+        Assert.Equal(spawn, city.HeroStart);
+        Assert.Equal(District.Home, city.Map.Layout!.DistrictAt(spawn.X, spawn.Z));
+        var hero = GameObject.FindWithTag(CityTags.Player)!;
+        var animator = hero.GetComponent<Animator>()!;
+        Assert.NotNull(animator.GetBoneTransform(HumanBone.Head));
+        Assert.NotNull(animator.GetBoneTransform(HumanBone.RightHand));
+        Assert.Equal("Idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void PlacesAreFoundByName()
+    {
+        var map = city.Map;
+        Assert.Equal(CityLayout.TeleportNames.Length, map.Teleports.Count);
+        Assert.Equal("Teleport_Home", map.Teleports[2].GameObject.Name);
+        Assert.Equal(CityLayout.MissionNames, map.Missions.Select(m => m.GameObject.Name));
+        Assert.NotNull(map.Place("Mode_WarZone"));
+        Assert.Null(map.Place("Nowhere"));
+        var sea = Assert.Single(map.Water);
+        Assert.Equal(CityLayout.SeaSurfaceY, sea.Transform.Position.Y);
+    }
+}

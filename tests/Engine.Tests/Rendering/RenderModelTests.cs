@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderModelTests
+{
+    public static TheoryData<PrimitiveType, Vector3> Primitives => new()
+    {
+        { PrimitiveType.Cube, new Vector3(1, 1, 1) },
+        { PrimitiveType.Sphere, new Vector3(1, 1, 1) },
+        { PrimitiveType.Capsule, new Vector3(1, 2, 1) },
+        { PrimitiveType.Cylinder, new Vector3(1, 2, 1) },
+        { PrimitiveType.Plane, new Vector3(10, 0, 10) },
+        { PrimitiveType.Quad, new Vector3(1, 1, 0) },
+        { PrimitiveType.Cone, new Vector3(1, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Primitives_have_their_size_and_faces_wound_outwards(PrimitiveType type, Vector3 size)
+    {
+        var m = Mesh.Create(type);
+        Assert.True(Vector3.Distance(size, m.Bounds.Size) < 1e-3f, $"{type}: {m.Bounds.Size}");
+        Assert.Equal(m.VertexCount, m.Normals.Length);
+        var v = m.Vertices;
+        var tris = m.Triangles;
+        Assert.True(tris.Length > 0 && tris.Length % 3 == 0);
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[tris[i + 1]] - v[tris[i]], v[tris[i + 2]] - v[tris[i]]);
+            var n = m.Normals[tris[i]] + m.Normals[tris[i + 1]] + m.Normals[tris[i + 2]];
+            Assert.True(Vector3.Dot(face, n) > 0f, $"{type} triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Editing_a_mesh_raises_its_version_and_bad_triangles_are_refused()
+    {
+        using var t = new TestHost();
+        var m = new Mesh("custom");
+        int v0 = m.Version;
+        m.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        m.Colors = new[] { Color.Red, Color.Red, Color.Red };
+        m.Triangles = new[] { 0, 2, 1 };
+        Assert.True(m.Version > v0);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), m.Bounds.Center);
+
+        m.Triangles = new[] { 0, 1, 5 };
+        Assert.Empty(m.Triangles);
+        Assert.True(t.Log.ContainsPart("out of range", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Reading_a_renderers_material_gives_it_its_own_copy()
+    {
+        using var t = new TestHost();
+        var shared = new Material("paint", Color.Red);
+        var a = new GameObject("A").AddComponent<MeshRenderer>();
+        var b = new GameObject("B").AddComponent<MeshRenderer>();
+        a.SharedMaterial = shared;
+        b.SharedMaterial = shared;
+        a.Material!.Color = Color.Blue;
+        Assert.Equal(Color.Red, b.SharedMaterial!.Color);
+        Assert.Equal(Color.Blue, a.SharedMaterial!.Color);
+        Assert.Equal(Color.Red, shared.Color);
+    }
+
+    [Fact]
+    public void Registries_hold_enabled_components_on_active_objects_only()
+    {
+        using var t = new TestHost();
+        var sys = t.Host.GetSystem<RenderSystem>();
+        var go = new GameObject("Thing");
+        go.AddComponent<MeshFilter>().Mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var r = go.AddComponent<MeshRenderer>();
+        var line = go.AddComponent<LineRenderer>();
+        var light = go.AddComponent<Light>();
+        Assert.True(sys.MeshRenderers.Contains(r) && sys.LineRenderers.Contains(line) && sys.Lights.Contains(light));
+        r.Enabled = false;
+        Assert.False(sys.MeshRenderers.Contains(r));
+        go.SetActive(false);
+        Assert.Equal(0, sys.LineRenderers.Count);
+        go.SetActive(true);
+        EngineObject.Destroy(go);
+        t.Tick();
+        Assert.Equal(0, sys.LineRenderers.Count + sys.Lights.Count + sys.MeshRenderers.Count);
+    }
+
+    [Fact]
+    public void A_copied_object_keeps_its_mesh_materials_and_settings()
+    {
+        using var t = new TestHost();
+        var template = GameObject.CreateTemplate("Crate");
+        template.AddComponent<MeshFilter>().Mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var r = template.AddComponent<MeshRenderer>();
+        r.SharedMaterials = new[] { new Material("a"), new Material("b") };
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.Main.StartSpeed = 7f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 12));
+
+        var copy = EngineObject.Instantiate(template);
+        var cr = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(Mesh.GetPrimitive(PrimitiveType.Cube), cr.Mesh);
+        Assert.Equal(new[] { "a", "b" }, cr.SharedMaterials.Select(m => m!.Name));
+        var cps = copy.GetComponent<ParticleSystem>()!;
+        Assert.Equal(7f, cps.Main.StartSpeed.Constant);
+        Assert.Equal(1, cps.Emission.BurstCount);
+        Assert.NotSame(ps.Main, cps.Main);
+    }
+
+    [Fact]
+    public void A_line_keeps_its_points_in_world_or_local_space()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Rope");
+        go.Transform.Position = new Vector3(0, 10, 0);
+        var line = go.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(1, new Vector3(1, 0, 0));
+        Assert.Equal(new Vector3(1, 0, 0), line.GetWorldPosition(1));
+        line.UseWorldSpace = false;
+        Assert.Equal(new Vector3(1, 10, 0), line.GetWorldPosition(1));
+        line.SetPosition(5, Vector3.One);
+        Assert.True(t.Log.ContainsPart("outside its 2 points", LogLevel.Warning));
+        line.PositionCount = 0;
+        Assert.Equal(0, line.Positions.Length);
+    }
+
+    [Fact]
+    public void A_trail_drops_points_as_its_object_moves_and_they_fade_after_its_time()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Rocket");
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        trail.MinVertexDistance = 0.5f;
+        for (int i = 0; i < 10; i++)
+        {
+            go.Transform.Position = new Vector3(i, 0, 0);
+            t.Tick(0.05f);
+        }
+        Assert.Equal(10, trail.PositionCount);
+        trail.Emitting = false;
+        t.Host.RunSeconds(0.3f, 0.05f);
+        Assert.InRange(trail.PositionCount, 1, 9);
+        t.Host.RunSeconds(0.5f, 0.05f);
+        Assert.Equal(0, trail.PositionCount);
+    }
+
+    public enum Kind { RateOnly, BurstOnly, Emit }
+
+    [Theory]
+    [InlineData(Kind.RateOnly, 10)]
+    [InlineData(Kind.BurstOnly, 25)]
+    [InlineData(Kind.Emit, 5)]
+    public void Particles_come_from_rate_bursts_and_emit_and_die_after_their_lifetime(Kind kind, int expected)
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Fx");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.StartLifetime = 2f;
+        ps.Main.Loop = false;
+        ps.Main.Duration = 1f;
+        ps.Emission.RateOverTime = kind == Kind.RateOnly ? 10f : 0f;
+        if (kind == Kind.BurstOnly) ps.Emission.AddBurst(new ParticleBurst(0f, 25));
+        if (kind == Kind.Emit) { ps.Stop(); ps.Emit(5); }
+        Assert.True(ps.IsAlive());
+
+        t.Host.RunSeconds(1.5f, 0.05f);
+        Assert.Equal(expected, ps.ParticleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Remaining > 0f));
+
+        t.Host.RunSeconds(2.1f, 0.05f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive());
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void A_particle_system_plays_on_activation_and_stop_with_clear_empties_it()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Rain");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Emission.RateOverTime = 100f;
+        Assert.False(ps.IsPlaying);
+        go.SetActive(true);
+        Assert.True(ps.IsPlaying);
+        t.Host.RunSeconds(0.5f, 0.05f);
+        Assert.True(ps.ParticleCount > 0);
+        ps.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void Gravity_pulls_particles_down_and_start_speed_sends_them_along_forward()
+    {
+        using var t = new TestHost();
+        var ps = new GameObject("Fountain").AddComponent<ParticleSystem>();
+        ps.Stop();
+        ps.Shape.Enabled = false;
+        ps.Main.StartSpeed = 10f;
+        ps.Main.GravityModifier = 1f;
+        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emit(1);
+        t.Tick(0.1f);
+        var p = ps.Particles[0];
+        Assert.Equal(1f, p.Position.Z, 2);
+        Assert.True(p.Velocity.Y < -0.9f);
+    }
+
+    [Fact]
+    public void The_sky_is_a_material_that_can_be_swapped()
+    {
+        using var t = new TestHost();
+        var storm = new SkyMaterial("Storm", Color.Gray, Color.Black, Color.Black);
+        RenderSettings.Skybox = storm;
+        Assert.Same(storm, t.Host.GetSystem<RenderSystem>().Look.Skybox);
+        Assert.Equal(Color.Gray, storm.Evaluate(Vector3.UnitY));
+        Assert.Equal(Color.Black, storm.Evaluate(new Vector3(1, 0, 0)));
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine;
+using Game.ThirdPersonKit;
+using Tarvik.Games;
+
+namespace Game.Tests.ThirdPersonKit;
+
+[Collection("ThirdPersonKit")]
+public class AITests
+{
+    private static qvControlAIMelee MeleeEnemy(Vector3 at, float yaw = 0f)
+    {
+        var go = new GameObject("Enemy") { Tag = "Enemy" };
+        go.Transform.Position = at;
+        go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+        foreach (var part in new[] { "RightHand", "LeftHand", "RightFoot" })
+        {
+            var limb = new GameObject(part, go.Transform);
+            limb.AddComponent<MeleeAttackObject>().AttackObjectName = part;
+        }
+        var ai = go.AddComponent<qvControlAIMelee>();
+        go.AddComponent<MeleeManager>();
+        go.AddComponent<AIStateMachine>();
+        return ai;
+    }
+
+    private static WaypointArea Area(params Vector3[] points)
+    {
+        var area = new GameObject("Area").AddComponent<WaypointArea>();
+        foreach (var p in points) new GameObject("wp", area.Transform).Transform.Position = p;
+        return area;
+    }
+
+    [Fact]
+    public void PatrolWalksFromWaypointToWaypoint()
+    {
+        using var t = new KitHost();
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.WaypointArea = Area(new Vector3(0, 0, 4), new Vector3(4, 0, 4));
+        ai.WaypointWait = 0.2f;
+        var sm = ai.GetComponent<AIStateMachine>()!;
+        t.Tick();
+        Assert.Equal(AIState.Patrol, sm.CurrentState);
+        Assert.True(t.RunUntil(() => Vector3.Distance(ai.Transform.Position, new Vector3(0, 0, 4)) < 0.5f, 10f) > 0f);
+        Assert.True(t.RunUntil(() => Vector3.Distance(ai.Transform.Position, new Vector3(4, 0, 4)) < 0.5f, 10f) > 0f);
+        Assert.InRange(ai.MoveSpeed, 0f, ai.FreeSpeed.WalkSpeed + 0.2f);
+    }
+
+    [Fact]
+    public void MeleeAIReachesATargetItSpotsAndAttacksIt()
+    {
+        using var t = new KitHost();
+        var player = t.Player(new Vector3(0, 0, 10));
+        var ai = MeleeEnemy(Vector3.Zero);
+        var mm = ai.GetComponent<MeleeManager>()!;
+        var sm = ai.GetComponent<AIStateMachine>()!;
+        var states = new List<AIState>();
+        sm.OnStateChanged.AddListener(states.Add);
+        bool attacked = false;
+        float time = t.RunUntil(() => { attacked |= mm.IsAttacking; return ai.AttackCount >= 2; }, 15f);
+        Assert.True(time > 0f, $"no attacks; state {sm.CurrentState}, distance {Vector3.Distance(ai.Transform.Position, player.Transform.Position)}");
+        Assert.Same(player.Transform, ai.CurrentTarget);
+        Assert.Equal(new[] { AIState.Chase, AIState.Attack }, states.Take(2));
+        Assert.True(attacked);
+        Assert.InRange((player.Transform.Position - ai.Transform.Position).Flattened().Length(), 0f, ai.AttackDistance + 0.1f);
+        // it faces the target while fighting
+        Assert.True(Vec3.Angle(ai.Transform.Forward, (player.Transform.Position - ai.Transform.Position).Flattened()) < 30f);
+    }
+
+    [Theory]
+    // target position, AI yaw, expected detection
+    [InlineData(0f, 8f, 0f, true)]      // ahead, in range
+    [InlineData(0f, -8f, 0f, false)]    // behind, beyond the near range
+    [InlineData(0f, -1.5f, 0f, true)]   // behind but very close
+    [InlineData(0f, 30f, 0f, false)]    // ahead, too far
+    [InlineData(8f, 0f, 90f, true)]     // to the right, AI turned right
+    public void DetectionNeedsRangeAndFieldOfView(float x, float z, float yaw, bool detected)
+    {
+        using var t = new KitHost();
+        var player = t.Player(new Vector3(x, 0, z));
+        var ai = MeleeEnemy(Vector3.Zero, yaw);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false;
+        t.Tick();
+        Assert.Equal(detected, ai.FindTarget() == player.Transform);
+    }
+
+    [Fact]
+    public void HitFromBehindMakesTheAttackerTheTarget()
+    {
+        using var t = new KitHost();
+        var player = t.Player(new Vector3(0, 0, -8));
+        var ai = MeleeEnemy(Vector3.Zero);
+        t.Tick(5);
+        Assert.Null(ai.CurrentTarget);
+        ai.TakeDamage(new Damage(5) { Sender = player.Transform });
+        Assert.Same(player.Transform, ai.CurrentTarget);
+    }
+
+    [Fact]
+    public void DeadAIStopsAndForgetsItsTarget()
+    {
+        using var t = new KitHost();
+        t.Player(new Vector3(0, 0, 6));
+        var ai = MeleeEnemy(Vector3.Zero);
+        var sm = ai.GetComponent<AIStateMachine>()!;
+        int deaths = 0;
+        ai.OnDead.AddListener(_ => deaths++);
+        t.RunSeconds(0.5f);
+        ai.TakeDamage(new Damage(1000));
+        t.Tick();
+        var p = ai.Transform.Position;
+        t.RunSeconds(1f);
+        Assert.Equal(AIState.Dead, sm.CurrentState);
+        Assert.Null(ai.CurrentTarget);
+        Assert.True(Vector3.Distance(p, ai.Transform.Position) < 0.1f);
+        Assert.Equal(1, deaths);
+    }
+
+    [Fact]
+    public void ResetMakesAPooledAIIdleAgain()
+    {
+        using var t = new KitHost();
+        t.Player(new Vector3(0, 0, 6));
+        var ai = MeleeEnemy(Vector3.Zero);
+        var sm = ai.GetComponent<AIStateMachine>()!;
+        t.RunSeconds(1f);
+        Assert.NotNull(ai.CurrentTarget);
+        sm.Enabled = false;
+        sm.Reset();
+        Assert.Equal(AIState.Idle, sm.CurrentState);
+        Assert.Null(ai.CurrentTarget);
+        Assert.False(ai.HasDestination);
+    }
+
+    [Fact]
+    public void ShooterAIAimsAndFiresInBursts()
+    {
+        using var t = new KitHost();
+        var player = t.Player(new Vector3(0, 0, 8));
+        var go = new GameObject("Soldier") { Tag = "Enemy" };
+        var hand = new GameObject("RightHand", go.Transform);
+        var gun = new GameObject("Rifle", hand.Transform).AddComponent<ShooterWeapon>();
+        gun.ShootFrequency = 0.1f;
+        gun.InfiniteAmmo = true;
+        var ai = go.AddComponent<qvControlAIShooter>();
+        go.AddComponent<qvAIShooterManager>();
+        var sm = go.AddComponent<AIStateMachine>();
+        int aimOn = 0;
+        gun.OnEnableAim.AddListener(() => aimOn++);
+        t.RunSeconds(5f);
+        Assert.Equal(AIState.Attack, sm.CurrentState);
+        Assert.True(ai.IsStrafing);
+        Assert.Equal(1, aimOn);
+        Assert.True(gun.ShotsFired > 3, $"shots {gun.ShotsFired}");
+        Assert.Contains("Enemy", ai.ShooterManager!.IgnoreTags);
+    }
+
+    [Fact]
+    public void HurtShooterRunsToCover()
+    {
+        using var t = new KitHost();
+        t.Player(new Vector3(0, 0, 8));
+        var cover = new GameObject("Cover").AddComponent<AICoverPoint>();
+        cover.Transform.Position = new Vector3(4, 0, -3);
+        var go = new GameObject("Soldier") { Tag = "Enemy" };
+        new GameObject("Gun", go.Transform).AddComponent<ShooterWeapon>().InfiniteAmmo = true;
+        var ai = go.AddComponent<qvControlAIShooter>();
+        ai.CoverHealthFraction = 0.5f;
+        go.AddComponent<qvAIShooterManager>();
+        var sm = go.AddComponent<AIStateMachine>();
+        t.RunSeconds(1f);
+        ai.TakeDamage(new Damage(60));
+        t.Tick();
+        Assert.Equal(AIState.TakeCover, sm.CurrentState);
+        Assert.True(t.RunUntil(() => Vector3.Distance(ai.Transform.Position, cover.Transform.Position) < 0.6f, 6f) > 0f);
+        Assert.Same(ai, cover.Occupant);
+    }
+
+    [Fact]
+    public void CompanionFollowsItsLeader()
+    {
+        using var t = new KitHost();
+        var player = t.Player(new Vector3(0, 0, 0));
+        var go = new GameObject("Buddy");
+        go.Transform.Position = new Vector3(10, 0, 0);
+        var ai = go.AddComponent<qvControlAIMelee>();
+        ai.DetectionTags = new TagList("Enemy");
+        go.AddComponent<MeleeManager>();
+        go.AddComponent<qvAICompanion>();
+        var sm = go.AddComponent<AIStateMachine>();
+        t.Tick();
+        Assert.Equal(AIState.Follow, sm.CurrentState);
+        Assert.True(t.RunUntil(() => Vector3.Distance(ai.Transform.Position, player.Transform.Position) < 3.1f, 10f) > 0f);
+    }
+}
