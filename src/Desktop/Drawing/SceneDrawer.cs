@@ -343,11 +343,15 @@ public sealed class SceneDrawer : IDisposable
     private void DrawSingle(GpuGeometry gpu, Tracked t)
     {
         var m = Space.ToDraw(t.Matrix);
+        // a mirroring matrix (negative scale) turns the faces inside out: draw both sides then
+        bool mirrored = MeshChunker.Determinant3(t.Matrix) < 0f && !t.Surface.DoubleSided;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         foreach (var part in gpu.Parts)
         {
             Raylib.DrawMesh(part, shader.SingleMaterial, m);
             DrawCalls++;
         }
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
     }
 
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>
