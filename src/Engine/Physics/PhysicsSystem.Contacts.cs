@@ -60,6 +60,7 @@ public sealed partial class PhysicsSystem
             uint valid = cd.UsageMask & ContactData.MaskContactAll;
             if (valid == 0) continue;
             if (!owners.TryGetValue(cd.Key.Key1, out var c1) || !owners.TryGetValue(cd.Key.Key2, out var c2) || c1 == c2) continue;
+            if (c1.markedForDestroy || c2.markedForDestroy) continue; // going at the end of the frame: it has left
             // c1 sits on Body1 unless the handles say otherwise
             var b1 = c1.body?.jb ?? c1.staticBody;
             if (b1 is not null && b1.Handle != cd.Body1) (c1, c2) = (c2, c1);
@@ -185,7 +186,7 @@ public sealed partial class PhysicsSystem
         for (int ti = 0; ti < triggerColliders.Count; ti++)
         {
             var t = triggerColliders[ti];
-            if (!t.registered) continue;
+            if (!t.registered || t.markedForDestroy) continue;
             for (int pi = 0; pi < t.parts.Count; pi++)
             {
                 var tp = t.parts[pi];
@@ -197,7 +198,7 @@ public sealed partial class PhysicsSystem
                 {
                     if (triggerCandidates[k] is not IColliderShape cs) continue;
                     var c = cs.Owner;
-                    if (c == t || !c.registered) continue;
+                    if (c == t || !c.registered || c.markedForDestroy) continue;
                     if (t.body is null && c.body is null) continue;
                     if (t.body is not null && t.body == c.body) continue;
                     if (!MayTouch(t, c)) continue;
@@ -270,11 +271,11 @@ public sealed partial class PhysicsSystem
     /// <summary>Calls a contact callback on every behaviour of an active object (disabled behaviours included).</summary>
     private void Send(GameObject? go, Callback kind, Collision? collision, Collider? other)
     {
-        if (go is null || go.destroyed || !go.ActiveInHierarchy) return;
+        if (go is null || go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not GameBehaviour b || b.destroyed || b.info is null || !b.Handles(kind)) continue;
+            if (comps[i] is not GameBehaviour b || b.markedForDestroy || b.info is null || !b.Handles(kind)) continue;
             try
             {
                 switch (kind)
@@ -288,7 +289,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) { Host.ReportException(e, b, CallbackName(kind)); }
-            if (go.destroyed || !go.ActiveInHierarchy) return;
+            if (go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         }
     }
 

@@ -50,3 +50,41 @@ public static class AnimatorParameters
     public const string IsEquippingTag = "IsEquipping";
     public const string UpperbodyPoseTag = "Upperbody Pose";
 }
+
+/// <summary>Hashes of <see cref="AnimatorParameters"/>, computed once.</summary>
+public static class AnimatorHashes
+{
+    public static readonly int IsGrounded = Engine.Animator.StringToHash(AnimatorParameters.IsGrounded);
+    public static readonly int IsCrouching = Engine.Animator.StringToHash(AnimatorParameters.IsCrouching);
+    public static readonly int IsSprinting = Engine.Animator.StringToHash(AnimatorParameters.IsSprinting);
+    public static readonly int IsSliding = Engine.Animator.StringToHash(AnimatorParameters.IsSliding);
+    public static readonly int IsStrafing = Engine.Animator.StringToHash(AnimatorParameters.IsStrafing);
+    public static readonly int Strafe = Engine.Animator.StringToHash(AnimatorParameters.Strafe);
+    public static readonly int IsDead = Engine.Animator.StringToHash(AnimatorParameters.IsDead);
+    public static readonly int GroundDistance = Engine.Animator.StringToHash(AnimatorParameters.GroundDistance);
+    public static readonly int InputHorizontal = Engine.Animator.StringToHash(AnimatorParameters.InputHorizontal);
+    public static readonly int InputVertical = Engine.Animator.StringToHash(AnimatorParameters.InputVertical);
+    public static readonly int InputMagnitude = Engine.Animator.StringToHash(AnimatorParameters.InputMagnitude);
+    public static readonly int VerticalVelocity = Engine.Animator.StringToHash(AnimatorParameters.VerticalVelocity);
+    public static readonly int MoveSetId = Engine.Animator.StringToHash(AnimatorParameters.MoveSetId);
+    public static readonly int ActionState = Engine.Animator.StringToHash(AnimatorParameters.ActionState);
+    public static readonly int TriggerReaction = Engine.Animator.StringToHash(AnimatorParameters.TriggerReaction);
+    public static readonly int ReactionId = Engine.Animator.StringToHash(AnimatorParameters.ReactionId);
+    public static readonly int HitDirection = Engine.Animator.StringToHash(AnimatorParameters.HitDirection);
+    public static readonly int Jump = Engine.Animator.StringToHash(AnimatorParameters.Jump);
+    public static readonly int Roll = Engine.Animator.StringToHash(AnimatorParameters.Roll);
+    public static readonly int WeakAttack = Engine.Animator.StringToHash(AnimatorParameters.WeakAttack);
+    public static readonly int StrongAttack = Engine.Animator.StringToHash(AnimatorParameters.StrongAttack);
+    public static readonly int AttackId = Engine.Animator.StringToHash(AnimatorParameters.AttackId);
+    public static readonly int DefenseId = Engine.Animator.StringToHash(AnimatorParameters.DefenseId);
+    public static readonly int IsBlocking = Engine.Animator.StringToHash(AnimatorParameters.IsBlocking);
+    public static readonly int TriggerRecoil = Engine.Animator.StringToHash(AnimatorParameters.TriggerRecoil);
+    public static readonly int RecoilId = Engine.Animator.StringToHash(AnimatorParameters.RecoilId);
+    public static readonly int IsAiming = Engine.Animator.StringToHash(AnimatorParameters.IsAiming);
+    public static readonly int CanAim = Engine.Animator.StringToHash(AnimatorParameters.CanAim);
+    public static readonly int Shot = Engine.Animator.StringToHash(AnimatorParameters.Shot);
+    public static readonly int ShotId = Engine.Animator.StringToHash(AnimatorParameters.ShotId);
+    public static readonly int UpperBodyId = Engine.Animator.StringToHash(AnimatorParameters.UpperBodyId);
+    public static readonly int Reload = Engine.Animator.StringToHash(AnimatorParameters.Reload);
+    public static readonly int ReloadId = Engine.Animator.StringToHash(AnimatorParameters.ReloadId);
+}

@@ -53,6 +53,7 @@ public class MeleeCombatInput : Tarvik.Games.qvThirdPersonInput
     {
         base.InputHandle();
         if (Controller is null || Controller.IsDead || LockAllInput) return;
+        UpdateMeleeAnimations();
         if (!MeleeAttackConditions() || lockMeleeInput)
         {
             ResetAttackTriggers();
@@ -129,6 +130,15 @@ public class MeleeCombatInput : Tarvik.Games.qvThirdPersonInput
     {
         IsBlocking = false;
         if (MeleeManager is not null) MeleeManager.IsBlocking = false;
+    }
+
+    /// <summary>Move set and blocking for the animator.</summary>
+    protected virtual void UpdateMeleeAnimations()
+    {
+        if (Controller is null) return;
+        Controller.MoveSetId = GetMoveSetID();
+        Controller.SetAnimatorBool(AnimatorHashes.IsBlocking, IsBlocking);
+        if (MeleeManager is not null) Controller.SetAnimatorInt(AnimatorHashes.DefenseId, MeleeManager.GetDefenseID());
     }
 
     /// <summary>The move set the animator uses: the weapon's, or the default.</summary>

@@ -66,10 +66,25 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
     {
         base.InputHandle();
         if (Controller is null || Controller.IsDead || LockAllInput || Controller.Ragdolled) { EndAim(); return; }
-        if (lockShooterInput || !HasShooterWeapon) { EndAim(); return; }
+        if (lockShooterInput || !HasShooterWeapon) { EndAim(); UpdateShooterAnimations(); return; }
         AimInput();
         ShotInput();
         ReloadInput();
+        UpdateShooterAnimations();
+    }
+
+    /// <summary>Aim flags and the weapon's ids for the animator.</summary>
+    protected virtual void UpdateShooterAnimations()
+    {
+        var c = Controller;
+        if (c is null) return;
+        c.SetAnimatorBool(AnimatorHashes.IsAiming, IsAiming);
+        c.SetAnimatorBool(AnimatorHashes.CanAim, IsAiming && !IsReloading);
+        if (ShooterManager is null || ShooterManager.CurrentWeapon is null) return;
+        c.MoveSetId = ShooterManager.GetMoveSetID();
+        c.SetAnimatorInt(AnimatorHashes.ShotId, ShooterManager.GetShotID());
+        c.SetAnimatorInt(AnimatorHashes.UpperBodyId, ShooterManager.GetUpperBodyID());
+        c.SetAnimatorInt(AnimatorHashes.ReloadId, ShooterManager.GetReloadID());
     }
 
     public virtual void AimInput()

@@ -18,6 +18,18 @@ public class ThirdPersonAnimator : Tarvik.Games.qvThirdPersonMotor
     protected virtual void UpdateAnimatorParameters() => WriteLocomotionParameters();
 
     /// <summary>The death step: the animator plays the death state (or the ragdoll takes over).</summary>
-    public virtual void DeadAnimation() { }
+    public virtual void DeadAnimation() => PlayDeathOnce();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (AnimatorStateInfos.Animator is not null) AnimatorStateInfos.RegisterListener();
+    }
+
+    protected override void OnDisable()
+    {
+        AnimatorStateInfos.RemoveListener();
+        base.OnDisable();
+    }
 
 }

@@ -149,8 +149,8 @@ public class ThirdPersonController : Tarvik.Games.qvThirdPersonAnimator
         OnJumpStarted();
     }
 
-    /// <summary>The jump has begun (the animator layer plays it).</summary>
-    protected virtual void OnJumpStarted() { }
+    /// <summary>The jump has begun: the animator plays it.</summary>
+    protected virtual void OnJumpStarted() => PlayActionState(AnimatorParameters.Jump, 0.1f);
 
     /// <summary>Rolls forward along the move direction, spending <see cref="ThirdPersonMotor.RollStamina"/>.</summary>
     public virtual void Roll()
@@ -163,7 +163,7 @@ public class ThirdPersonController : Tarvik.Games.qvThirdPersonAnimator
         OnRollStarted();
     }
 
-    protected virtual void OnRollStarted() { }
+    protected virtual void OnRollStarted() => PlayActionState(AnimatorParameters.Roll, 0.1f);
 
     public virtual void EnableGravity() => BodyUseGravity = true;
 

@@ -143,6 +143,11 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
 
     public float CurrentStamina { get; set; }
     public float CurrentStaminaRecoveryDelay { get; set; }
+    /// <summary>Move set the animator uses (weapon styles); written by the combat inputs.</summary>
+    public int MoveSetId { get; set; }
+    /// <summary>The animator's states as of its last pass.</summary>
+    public AnimatorStateInfos AnimatorStateInfos { get; protected set; } = new(null);
+
     /// <summary>Seconds left of the current jump's take-off phase.</summary>
     public float JumpCounter { get; set; }
 
@@ -160,6 +165,7 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     private bool motorReady;
     private float landingVelocity;
     private Vector2 inputVelocity;
+    private bool deathPlayed;
 
     /// <summary>The speed record in use: strafing or free.</summary>
     public MovementSpeed CurrentSpeed => IsStrafing ? StrafeSpeed : FreeSpeed;
@@ -200,6 +206,8 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         ColliderCenter = ColliderCenterDefault;
         CurrentStamina = MaxStamina;
         HeightReached = Transform.Position.Y;
+        AnimatorStateInfos = new AnimatorStateInfos(Animator);
+        AnimatorStateInfos.RegisterListener();
         IsGrounded = true;
     }
 
@@ -506,7 +514,44 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     }
 
     /// <summary>Writes the locomotion state to the animator (ground, input, speeds, flags).</summary>
-    protected virtual void WriteLocomotionParameters() { }
+    protected virtual void WriteLocomotionParameters()
+    {
+        if (Animator is null) return;
+        SetAnimatorBool(AnimatorHashes.IsGrounded, IsGrounded);
+        SetAnimatorBool(AnimatorHashes.IsCrouching, IsCrouching);
+        SetAnimatorBool(AnimatorHashes.IsSprinting, IsSprinting);
+        SetAnimatorBool(AnimatorHashes.IsSliding, IsSliding);
+        SetAnimatorBool(AnimatorHashes.IsStrafing, IsStrafing);
+        SetAnimatorBool(AnimatorHashes.Strafe, IsStrafing);
+        SetAnimatorBool(AnimatorHashes.IsDead, IsDead);
+        SetAnimatorFloat(AnimatorHashes.GroundDistance, GroundDistance);
+        SetAnimatorFloat(AnimatorHashes.InputHorizontal, HorizontalSpeed);
+        SetAnimatorFloat(AnimatorHashes.InputVertical, VerticalSpeed);
+        SetAnimatorFloat(AnimatorHashes.InputMagnitude, InputMagnitude);
+        SetAnimatorFloat(AnimatorHashes.VerticalVelocity, VerticalVelocity);
+        SetAnimatorInt(AnimatorHashes.MoveSetId, MoveSetId);
+    }
+
+    /// <summary>The death step: the dead flag and, once, the death state.</summary>
+    protected void PlayDeathOnce()
+    {
+        if (deathPlayed || Animator is null) return;
+        deathPlayed = true;
+        SetAnimatorBool(AnimatorHashes.IsDead, true);
+        if (!Ragdolled) PlayActionState("Dead", 0.2f);
+    }
+
+    public override void ResetHealth()
+    {
+        base.ResetHealth();
+        deathPlayed = false;
+    }
+
+    public override void ResetHealth(float health)
+    {
+        base.ResetHealth(health);
+        deathPlayed = false;
+    }
 
     /// <summary>Moves along a world direction at <see cref="MoveSpeed"/> while on the ground.</summary>
     public virtual void MoveCharacter(Vector3 direction)
@@ -576,6 +621,11 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         if (!damage.IgnoreReaction && !IsDead) OnHitReaction(damage);
     }
 
-    /// <summary>A hit that asks for a reaction (the animator layer plays it).</summary>
-    protected virtual void OnHitReaction(Damage damage) { }
+    /// <summary>A hit that asks for a reaction: the animator plays the reaction of the record's id.</summary>
+    protected virtual void OnHitReaction(Damage damage)
+    {
+        if (Animator is null || CustomAction) return;
+        SetAnimatorInt(AnimatorHashes.ReactionId, damage.ReactionId);
+        SetAnimatorTrigger(AnimatorHashes.TriggerReaction);
+    }
 }

@@ -49,6 +49,18 @@ public sealed class KitHost : IDisposable
         return c;
     }
 
+    /// <summary>A player with a rig and the kit's animator controller.</summary>
+    public qvThirdPersonController AnimatedPlayer(Vector3 position = default, string name = "Player")
+    {
+        var go = new GameObject(name) { Tag = "Player" };
+        go.Transform.Position = position;
+        HumanoidRig.Build(go);
+        go.AddComponent<Animator>().Controller = Game.ThirdPersonKit.KitAnimatorController.Create();
+        var c = go.AddComponent<qvThirdPersonController>();
+        Tick();
+        return c;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -109,6 +109,7 @@ public class AIMotor : ThirdPersonMotor
     public virtual void UpdateAnimator()
     {
         if (DisableAnimations) return;
-        WriteLocomotionParameters();
+        if (IsDead) PlayDeathOnce();
+        else WriteLocomotionParameters();
     }
 }

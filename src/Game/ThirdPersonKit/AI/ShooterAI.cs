@@ -95,6 +95,19 @@ public class ShooterAI : Tarvik.Games.qvControlAICombat
         }
         float target = !IsRolling && w is not null ? 1f : 0f;
         ArmsOnlyLayerWeight = IsAiming ? 0f : MathEx.Lerp(ArmsOnlyLayerWeight, target, Math.Clamp(dt * 6f, 0f, 1f));
+
+        var a = Animator;
+        if (a is null) return;
+        if (w is not null) IsEquipping = AnimatorStateInfos.HasTagAnyLayer(AnimatorParameters.IsEquippingTag);
+        SetAnimatorBool(AnimatorHashes.IsAiming, IsAiming && w is not null);
+        SetAnimatorBool(AnimatorHashes.CanAim, CanAiming && w is not null);
+        if (ShooterManager is not null && w is not null)
+        {
+            SetAnimatorInt(AnimatorHashes.ShotId, ShooterManager.GetShotID());
+            SetAnimatorInt(AnimatorHashes.UpperBodyId, ShooterManager.GetUpperBodyID());
+            MoveSetId = ShooterManager.GetMoveSetID();
+        }
+        if (ArmsOnlyLayer >= 0 && ArmsOnlyLayer < a.LayerCount) a.SetLayerWeight(ArmsOnlyLayer, ArmsOnlyLayerWeight);
     }
 
     public override void UpdateAI()

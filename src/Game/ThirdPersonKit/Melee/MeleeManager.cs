@@ -156,7 +156,11 @@ public class MeleeManager : KitBehaviour
         attackTime = 0f;
         nextQueued = false;
         damageOn = false;
-        character?.PlayActionState(current.StateName, 0.05f);
+        if (character is not null)
+        {
+            character.SetAnimatorInt(AnimatorHashes.AttackId, GetAttackID());
+            character.PlayActionState(current.StateName, 0.05f);
+        }
     }
 
     private void SetDamage(bool on)
