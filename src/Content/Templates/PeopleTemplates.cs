@@ -85,7 +85,7 @@ public static class PeopleTemplates
         go.Layer = CityLayers.Pedestrian;
         var animator = go.AddComponent<Animator>();
         animator.Controller = controller;
-        CharacterShapes.Body(go, height, 0.28f, mass: 70f);
+        CharacterShapes.Body(go, height, 0.28f, mass: 70f, kinematic: true);
         var model = new GameObject("Model", go.Transform) { Layer = go.Layer };
         animator.Rig = HumanoidRig.Build(model, height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, height, cloth, skin));
         return go;

@@ -39,6 +39,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Keeps playing while <see cref="AudioListener.Pause"/> is set (menu sounds).</summary>
     public bool IgnoreListenerPause { get; set; }
     public int Priority { get; set; } = 128;
+    /// <summary>Muffles this source (as a <see cref="LowPassFilter"/> on its object does), cut at <see cref="LowPassCutoff"/>.</summary>
+    public bool LowPass { get; set; }
+    public float LowPassCutoff { get; set; } = 1000f;
 
     public bool IsPlaying => !paused && voiceCount > 0;
     public bool IsPaused => paused;
@@ -139,6 +142,8 @@ public sealed class AudioSource : Behaviour
         RolloffMode = s.RolloffMode;
         IgnoreListenerPause = s.IgnoreListenerPause;
         Priority = s.Priority;
+        LowPass = s.LowPass;
+        LowPassCutoff = s.LowPassCutoff;
     }
 }
 

@@ -187,8 +187,12 @@ public sealed class AudioSystem : HostSystem
         v.Pan = pan;
         v.Volume = (s.Mute ? 0f : s.Volume * v.VolumeScale) * masterVolume * gain;
         var filter = s.owner?.GetComponent<LowPassFilter>();
-        v.LowPass = filter is not null && filter.IsActiveAndEnabled;
-        v.LowPassCutoff = v.LowPass ? MathF.Max(10f, filter!.CutoffFrequency) : 22000f;
+        bool filtered = filter is not null && filter.IsActiveAndEnabled;
+        v.LowPass = filtered || s.LowPass;
+        float cutoff = 22000f;
+        if (filtered) cutoff = filter!.CutoffFrequency;
+        if (s.LowPass) cutoff = MathF.Min(cutoff, s.LowPassCutoff);
+        v.LowPassCutoff = v.LowPass ? MathF.Max(10f, cutoff) : 22000f;
     }
 
     /// <summary>

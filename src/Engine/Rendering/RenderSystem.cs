@@ -59,6 +59,11 @@ public sealed class RenderSystem : HostSystem
 
     public SceneLook Look { get; } = new();
 
+    /// <summary>Rises whenever a static mesh renderer is enabled or disabled (or a renderer's static flag changes),
+    /// so a drawer knows to merge the scenery again (<see cref="StaticBatch.Build(RenderSystem, int)"/>).</summary>
+    public int StaticVersion { get; private set; }
+    internal void StaticChanged() => StaticVersion++;
+
     private readonly Mesh?[] primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
     private readonly List<ParticleSystem> particleScratch = new();
     private readonly List<TrailRenderer> trailScratch = new();

@@ -69,8 +69,13 @@ public abstract class Renderer : Behaviour
     public bool CastShadows { get => ShadowCastingMode != ShadowCasting.Off; set => ShadowCastingMode = value ? ShadowCasting.On : ShadowCasting.Off; }
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>Scenery that never moves: a drawer may merge it with other static renderers.</summary>
-    public bool Static { get; set; }
+    /// <summary>Scenery that never moves: a drawer may merge it with other static renderers (see <see cref="StaticBatch"/>).</summary>
+    public bool Static
+    {
+        get => isStatic;
+        set { if (isStatic == value) return; isStatic = value; if (enabledState) owner?.Host.FindSystem<RenderSystem>()?.StaticChanged(); }
+    }
+    private bool isStatic;
 
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
@@ -94,7 +99,7 @@ public abstract class Renderer : Behaviour
         ownsMaterials = false;
         ShadowCastingMode = s.ShadowCastingMode;
         ReceiveShadows = s.ReceiveShadows;
-        Static = s.Static;
+        isStatic = s.isStatic;
     }
 }
 

@@ -103,7 +103,7 @@ public sealed class Sprite : DataAsset
     }
 
     /// <summary>Coverage of a point (shares of the sprite) by the parts: the blended colour there.</summary>
-    public Color Sample(Vector2 uv) => SpriteRaster.Sample(this, uv, MathF.Min(Width, Height));
+    public Color Sample(Vector2 uv) => SpriteRaster.Sample(this, uv);
 }
 
 internal static class SpriteRaster
@@ -112,7 +112,6 @@ internal static class SpriteRaster
     {
         var tex = new Texture2D(w, h, s.Name);
         var px = new Color32[w * h];
-        float minSide = MathF.Min(w, h);
         // 2x2 samples per pixel for soft edges
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -121,7 +120,7 @@ internal static class SpriteRaster
                 for (int sy = 0; sy < 2; sy++)
                     for (int sx = 0; sx < 2; sx++)
                     {
-                        var c = Sample(s, new Vector2((x + 0.25f + 0.5f * sx) / w, (y + 0.25f + 0.5f * sy) / h), minSide, w, h);
+                        var c = Sample(s, new Vector2((x + 0.25f + 0.5f * sx) / w, (y + 0.25f + 0.5f * sy) / h), w, h);
                         acc += new Color(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
                     }
                 acc *= 0.25f;
@@ -132,9 +131,9 @@ internal static class SpriteRaster
         return tex;
     }
 
-    public static Color Sample(Sprite s, Vector2 uv, float minSide) => Sample(s, uv, minSide, s.Width, s.Height);
+    public static Color Sample(Sprite s, Vector2 uv) => Sample(s, uv, s.Width, s.Height);
 
-    private static Color Sample(Sprite s, Vector2 uv, float minSide, float w, float h)
+    private static Color Sample(Sprite s, Vector2 uv, float w, float h)
     {
         var result = new Color(1f, 1f, 1f, 0f);
         foreach (var part in s.Parts)

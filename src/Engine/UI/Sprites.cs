@@ -117,7 +117,7 @@ public static class Sprites
     {
         Vector2 P(float x, float y) => new(a.X + x * a.Width, a.Y + y * a.Height);
         Rect R(float x, float y, float w, float h) => new(a.X + x * a.Width, a.Y + y * a.Height, w * a.Width, h * a.Height);
-        float line = 0.12f * MathF.Min(a.Width, a.Height) / MathF.Max(0.01f, MathF.Min(1f, 1f));
+        float line = 0.12f * MathF.Min(a.Width, a.Height);
         switch (icon)
         {
             case SpriteIcon.None: break;
@@ -128,10 +128,10 @@ public static class Sprites
             case SpriteIcon.Check: s.AddLines(line, c, P(0.05f, 0.5f), P(0.38f, 0.15f), P(0.95f, 0.85f)); break;
             case SpriteIcon.Plus: s.AddRect(R(0.4f, 0.05f, 0.2f, 0.9f), c).AddRect(R(0.05f, 0.4f, 0.9f, 0.2f), c); break;
             case SpriteIcon.Minus: s.AddRect(R(0.05f, 0.4f, 0.9f, 0.2f), c); break;
-            case SpriteIcon.ArrowLeft: Arrow(s, c, P, R, 180f); break;
-            case SpriteIcon.ArrowRight: Arrow(s, c, P, R, 0f); break;
-            case SpriteIcon.ArrowUp: Arrow(s, c, P, R, 90f); break;
-            case SpriteIcon.ArrowDown: Arrow(s, c, P, R, 270f); break;
+            case SpriteIcon.ArrowLeft: Arrow(s, c, P, 180f); break;
+            case SpriteIcon.ArrowRight: Arrow(s, c, P, 0f); break;
+            case SpriteIcon.ArrowUp: Arrow(s, c, P, 90f); break;
+            case SpriteIcon.ArrowDown: Arrow(s, c, P, 270f); break;
             case SpriteIcon.Star: s.AddTriangles(c, Fan(Array.ConvertAll(StarPoints(new Vector2(0.5f, 0.5f), 0.5f, 0.2f, 5), v => P(v.X, v.Y)), P(0.5f, 0.5f), 1f)); break;
             case SpriteIcon.Heart:
                 s.AddEllipse(R(0.02f, 0.42f, 0.5f, 0.5f), c).AddEllipse(R(0.48f, 0.42f, 0.5f, 0.5f), c)
@@ -182,7 +182,7 @@ public static class Sprites
         }
     }
 
-    private static void Arrow(Sprite s, Color c, Func<float, float, Vector2> P, Func<float, float, float, float, Rect> R, float degrees)
+    private static void Arrow(Sprite s, Color c, Func<float, float, Vector2> P, float degrees)
     {
         float rad = degrees * MathF.PI / 180f;
         Vector2 Rot(float x, float y)

@@ -122,6 +122,39 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
         Assert.Equal("Idle", animator.GetCurrentAnimatorStateInfo(0).Name);
     }
 
+    [Theory]
+    [InlineData(0f, -40f, Surface.Asphalt)]        // a junction downtown
+    [InlineData(14f, -50f, Surface.Concrete)]      // its corner sidewalk
+    [InlineData(0f, -596f, Surface.Sand)]          // the beach below the palms
+    [InlineData(740f, 0f, Surface.Runway)]
+    [InlineData(-80f, 240f, Surface.Grass)]        // central park lawn
+    public void GroundUnderfootIsSolidWithItsSurface(float x, float z, Surface surface)
+    {
+        Assert.True(Physics.Raycast(new Vector3(x, 30f, z), -Vector3.UnitY, out var hit, 60f, 1 << CityLayers.Default, QueryTriggerInteraction.Ignore));
+        Assert.Equal(surface, CitySurfaces.SurfaceOf(hit.Collider!.Material));
+        Assert.InRange(hit.Point.Y, -0.01f, 0.2f);
+    }
+
+    [Fact]
+    public void BuildingsAndTheSeaAreThereForTheHeroToMeet()
+    {
+        var bank = city.Map.Layout!.Buildings.First(b => b.Name == "Bank");
+        var from = new Vector3(bank.Footprint.Center.X, 5f, bank.Footprint.MinZ - 10f);
+        Assert.True(Physics.Raycast(from, Vector3.UnitZ, out var hit, 20f, 1 << CityLayers.Default, QueryTriggerInteraction.Ignore));
+        // Its face, or the wall-run panel on it: either way part of the building.
+        var building = hit.Collider!.CompareTag(CityTags.Buildings) ? hit.Collider.Transform : hit.Collider.Transform.Parent!;
+        Assert.True(building.GameObject.CompareTag(CityTags.Buildings));
+        Assert.Equal("Bank", building.GameObject.Name);
+        Assert.InRange(bank.Footprint.MinZ - hit.Point.Z, 0f, 0.31f);
+        // The sea is a trigger below its surface: found from inside, never hit as ground.
+        var inSea = new Vector3(0f, CityLayout.SeaSurfaceY - 1f, -700f);
+        Assert.Contains(Physics.OverlapSphere(inSea, 0.5f, 1 << CityLayers.Water, QueryTriggerInteraction.Collide), c => c.CompareTag(CityTags.Water));
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0f, CityLayout.SeaSurfaceY + 1f, -700f), 0.5f, 1 << CityLayers.Water, QueryTriggerInteraction.Collide));
+        // The hero stood ten seconds at the spawn without sinking or floating.
+        var hero = GameObject.FindWithTag(CityTags.Player)!.Transform.Position;
+        Assert.InRange(hero.Y - city.HeroStart.Y, -0.1f, 0.1f);
+    }
+
     [Fact]
     public void PlacesAreFoundByName()
     {

@@ -222,3 +222,38 @@ public class RenderModelTests
         Assert.Equal(Color.Black, storm.Evaluate(new Vector3(1, 0, 0)));
     }
 }
+
+public class StaticBatchTests
+{
+    private static MeshRenderer Box(Vector3 at, Color color, bool isStatic = true, int layer = 0, bool transparent = false)
+    {
+        var go = new GameObject("Box") { Layer = layer };
+        go.Transform.Position = at;
+        go.AddComponent<MeshFilter>().Mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material("m", color) { Transparent = transparent };
+        r.Static = isStatic;
+        return r;
+    }
+
+    [Fact]
+    public void Static_renderers_merge_by_layer_into_chunks_under_the_vertex_limit()
+    {
+        using var t = new TestHost();
+        var sys = t.Host.GetSystem<RenderSystem>();
+        int v0 = sys.StaticVersion;
+        for (int i = 0; i < 10; i++) Box(new Vector3(i * 2, 0, 0), Color.Red);
+        Box(Vector3.Zero, Color.Blue, layer: 4);
+        Box(Vector3.Zero, Color.Green, isStatic: false);
+        Box(Vector3.Zero, Color.Green, transparent: true);
+        Assert.True(sys.StaticVersion > v0);
+
+        var chunks = StaticBatch.Build(sys, maxVertices: 100);
+        Assert.All(chunks, c => Assert.InRange(c.Mesh.VertexCount, 1, 100));
+        Assert.Equal(11 * 36, chunks.Sum(c => c.Mesh.Triangles.Length));
+        Assert.Equal(new[] { 0, 4 }, chunks.Select(c => c.Layer).Distinct());
+        Assert.All(chunks.Where(c => c.Layer == 0), c => Assert.All(c.Mesh.Colors, col => Assert.Equal(Color.Red, col)));
+        var all = chunks.Where(c => c.Layer == 0).Select(c => c.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+        Assert.Equal(18.5f, all.Max.X, 3);
+    }
+}
