@@ -121,9 +121,13 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>A world-space root canvas: placed by its transform alone, sized by its size delta.</summary>
+    private bool Free => drivingCanvas is { } c && !c.IsScreenSpace && c.Enabled && c.IsRootCanvas;
+
     /// <summary>The parent's rectangle in the parent's space; the screen for a root; empty for a parent that is not laid out.</summary>
     private Rect ParentRect()
     {
+        if (Free) return default;
         var parent = owner?.Transform.Parent;
         if (parent is null)
         {
@@ -146,7 +150,7 @@ public sealed class RectTransform : Component
     /// <summary>Takes up moves made through the transform (or a new parent) since the layout last wrote it.</summary>
     private void Sync()
     {
-        if (owner is null || (drivingCanvas is { } c && c.DrivesLayout)) return;
+        if (owner is null || (drivingCanvas is { } c && c.DrivesLayout) || Free) return;
         var t = owner.Transform;
         var lp = t.LocalPosition;
         if (!synced)
@@ -179,6 +183,7 @@ public sealed class RectTransform : Component
             c.PlaceOnScreen(this);
             return;
         }
+        if (Free) return;
         Sync();
         var r = AnchorReference(ParentRect());
         var lp = t.LocalPosition;

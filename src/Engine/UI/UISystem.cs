@@ -275,8 +275,13 @@ public sealed class UISystem : HostSystem
     private void Hover(InputState input)
     {
         // the mouse highlights what it is over while no pointer is pressed
-        if (pointers.Count > 0) return;
         hoverEvent ??= new PointerEvent(EventSystems.Count > 0 ? EventSystems[0] : null);
+        if (pointers.Count > 0)
+        {
+            if (hoverEvent.PointerEnter is not null) UpdateEnter(hoverEvent, null);
+            hovered = null;
+            return;
+        }
         hoverEvent.PointerId = -1;
         hoverEvent.Position = input.MousePosition;
         var hit = Raycast(input.MousePosition);

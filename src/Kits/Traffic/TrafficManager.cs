@@ -26,9 +26,14 @@ public sealed class TrafficManager : GameBehaviour
     public List<TrafficWaypoint> Waypoints = new();
     /// <summary>No vehicle is added nearer than this to another.</summary>
     public float SpawnClearance = 8f;
+    /// <summary>Physics layers whose colliders ahead make vehicles stop (a ray along the lane); none by default.</summary>
+    public int ObstacleMask;
+    /// <summary>Height above a vehicle's origin of the obstacle ray.</summary>
+    public float ObstacleRayHeight = 0.6f;
 
     private readonly List<TrafficVehicle> vehicles = new();
     private readonly List<TrafficWaypoint> candidates = new();
+    private readonly RaycastHit[] hits = new RaycastHit[8];
     private float warnedRemove = float.NaN;
     private bool warnedNoTemplates;
     private bool initialFill = true;
@@ -350,6 +355,19 @@ public sealed class TrafficManager : GameBehaviour
         {
             float d = Ahead(pos, dir, Player.Position, look, half);
             if (d < best) { best = d; what = "player"; }
+        }
+        if (ObstacleMask != 0)
+        {
+            int n = Physics.RaycastNonAlloc(pos + Vector3.UnitY * ObstacleRayHeight, dir, hits, look, ObstacleMask,
+                QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+            {
+                var h = hits[i];
+                var t = h.Collider is { } c ? c.Transform : h.Transform;
+                if (h.Distance <= 0f || t is null || t.IsChildOf(v.Transform)) continue;
+                if (h.Distance < best) { best = h.Distance; what = "obstacle"; }
+                break;
+            }
         }
         return best;
     }

@@ -37,7 +37,7 @@ public sealed class TrafficVehicle : Behaviour
     public bool IsDriving { get; internal set; }
     public float Speed { get; internal set; }
     public TrafficWaypoint? TargetWaypoint => to;
-    /// <summary>Why it is stopped or slowing, for debugging: "", "vehicle", "player", "junction".</summary>
+    /// <summary>Why it is stopped or slowing, for debugging: "", "vehicle", "player", "junction", "obstacle".</summary>
     public string BlockedBy { get; internal set; } = "";
 
     /// <summary>Stops being driven (it keeps its place in the traffic count); something else moves it now.</summary>

@@ -204,7 +204,7 @@ public sealed class Sequence : Tween
         {
             var tw = s.Tween;
             if (tw is null || tw.killed) continue;
-            if (ReferenceEquals(tw.target, target)) { tw.DoKill(complete); any = true; }
+            if (TweenSystem.SameTarget(tw.target, target)) { tw.DoKill(complete); any = true; }
             else if (tw is Sequence inner && inner.KillChildrenOf(target, complete)) any = true;
         }
         return any;
@@ -216,7 +216,7 @@ public sealed class Sequence : Tween
         {
             var tw = s.Tween;
             if (tw is null || tw.killed) continue;
-            if (ReferenceEquals(tw.target, target)) return true;
+            if (TweenSystem.SameTarget(tw.target, target)) return true;
             if (tw is Sequence inner && inner.HasLiveChildOf(target)) return true;
         }
         return false;

@@ -59,7 +59,7 @@ public sealed class TweenSystem : HostSystem
         {
             var t = tweens[i];
             if (t.killed || t.owner is not null) continue;
-            if (ReferenceEquals(t.target, target)) { t.DoKill(complete); n++; }
+            if (SameTarget(t.target, target)) { t.DoKill(complete); n++; }
             else if (t is Sequence s && s.KillChildrenOf(target, complete)) n++;
         }
         hasDead |= n > 0;
@@ -71,10 +71,18 @@ public sealed class TweenSystem : HostSystem
         foreach (var t in tweens)
         {
             if (t.killed || t.owner is not null) continue;
-            if (ReferenceEquals(t.target, target)) return true;
+            if (SameTarget(t.target, target)) return true;
             if (t is Sequence s && s.HasLiveChildOf(target)) return true;
         }
         return false;
+    }
+
+    /// <summary>A transform and the rect transform of the same object count as one target.</summary>
+    internal static bool SameTarget(object? tweenTarget, object target)
+    {
+        if (ReferenceEquals(tweenTarget, target)) return true;
+        return tweenTarget is Transform or RectTransform && target is Transform or RectTransform
+            && tweenTarget is Component a && target is Component b && a.IsAlive() && b.IsAlive() && a.GameObject == b.GameObject;
     }
 
     internal void KillAll(bool complete)

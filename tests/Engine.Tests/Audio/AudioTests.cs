@@ -190,3 +190,46 @@ public class LowPassTests
         Assert.Equal(muffled, t.Host.GetSystem<AudioSystem>().Voices.Single().LowPass);
     }
 }
+
+public class DelayedAndAwakeTests
+{
+    [Fact]
+    public void A_delayed_clip_counts_as_playing_through_its_delay_and_its_length()
+    {
+        using var t = new TestHost();
+        var src = new GameObject("Briefing").AddComponent<AudioSource>();
+        src.Clip = ClipGenerator.Tone("voice", 300f, 1.5f);
+        src.PlayDelayed(0.5f);
+        t.Host.Run(119, 1f / 60f);
+        Assert.True(src.IsPlaying);
+        t.Tick(1f / 60f);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_source_plays_its_clip_when_switched_on_only_if_asked_to(bool playOnAwake, bool playing)
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Music");
+        go.SetActive(false);
+        var src = go.AddComponent<AudioSource>();
+        src.Clip = ClipGenerator.Tone("loop", 220f, 2f);
+        src.PlayOnAwake = playOnAwake;
+        go.SetActive(true);
+        Assert.Equal(playing, src.IsPlaying);
+    }
+
+    [Fact]
+    public void Playing_a_switched_off_source_is_a_warning_and_nothing_plays()
+    {
+        using var t = new TestHost();
+        var src = new GameObject("Laser").AddComponent<AudioSource>();
+        src.Clip = ClipGenerator.Tone("zap", 900f, 0.2f);
+        src.Enabled = false;
+        src.Play();
+        Assert.False(src.IsPlaying);
+        Assert.True(t.Log.ContainsPart("switched off", LogLevel.Warning));
+    }
+}

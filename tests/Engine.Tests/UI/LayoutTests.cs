@@ -102,3 +102,50 @@ public class LayoutTests
         Assert.Equal(expected.Height, actual.Height, 2);
     }
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void A_world_space_canvas_stays_where_its_transform_puts_it_and_its_items_are_world_quads()
+    {
+        using var f = new UIFixture();
+        var car = new GameObject("Car");
+        car.Transform.Position = new Vector3(10, 0, 5);
+        var canvas = new GameObject("HealthBar", car.Transform).AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var rt = canvas.GetComponent<RectTransform>()!;
+        rt.SizeDelta = new Vector2(200, 20);
+        canvas.Transform.LocalPosition = new Vector3(0, 2, 0);
+        canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var fill = f.Panel("Fill", 0, 0, 0, 0, canvas.Transform);
+        fill.RectTransform.Stretch();
+        f.T.Tick();
+        f.Host.Screen.SetSize(800, 600);
+        f.T.Tick();
+
+        Assert.Equal(new Vector3(10, 2, 5), canvas.Transform.Position);
+        var ui = f.Host.GetSystem<UISystem>();
+        var item = Enumerable.Range(0, ui.DrawCount).Select(ui.GetDrawItem).Single(i => i.Graphic == fill);
+        Assert.False(item.ScreenSpace);
+        Assert.True(Vector3.Distance(new Vector3(9, 1.9f, 5), item.BottomLeft) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(11, 2.1f, 5), item.TopRight) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_pointers_by_its_own_order()
+    {
+        using var f = new UIFixture();
+        var panel = f.Panel("Minimap", 0, 0, 300, 300);
+        var raised = f.Panel("Raised", 0, 0, 100, 100, f.Canvas.Transform);
+        var nested = raised.GameObject.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 10;
+        var later = f.Panel("Later", 0, 0, 300, 300);
+        f.T.Tick();
+
+        var ui = f.Host.GetSystem<UISystem>();
+        Assert.Equal("Raised", ui.GetDrawItem(ui.DrawCount - 1).Graphic.Name);
+        Assert.Same(raised.GameObject, ui.Raycast(new Vector2(50, 50)));
+        Assert.Same(later.GameObject, ui.Raycast(new Vector2(200, 200)));
+    }
+}

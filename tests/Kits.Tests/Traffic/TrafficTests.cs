@@ -177,6 +177,30 @@ public class TrafficTests : IDisposable
         Assert.True(v.Transform.Position.X > 45f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void VehiclesStopForObstaclesOnTheObstacleLayers(bool onMask)
+    {
+        var lane = Lane("L", Vector3.Zero, new Vector3(200f, 0f, 0f), 10f);
+        var block = new GameObject("Crate");
+        block.Layer = 9;
+        block.Transform.Position = new Vector3(50f, 0.5f, 0f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        manager.ObstacleMask = onMask ? 1 << 9 : 1 << 10;
+        var v = Place(lane[0]);
+        k.Run(10f, 0.05f);
+        if (onMask)
+        {
+            Assert.InRange(v.Transform.Position.X, 49f - v.StopGap - 1.5f, 49f - v.StopGap + 0.5f);
+            Assert.Equal("obstacle", v.BlockedBy);
+        }
+        else
+        {
+            Assert.True(v.Transform.Position.X > 60f);
+        }
+    }
+
     [Fact]
     public void JunctionStopsEachVehicleAndLetsOneCrossAtATime()
     {
