@@ -533,6 +533,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (disposed || !(dt > 0f)) return;
         SyncTransforms();
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
+        for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         float h = dt / n;

@@ -156,6 +156,27 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
     }
 
     [Fact]
+    public void SceneryMergesIntoAFewChunksWhileMoversStayApart()
+    {
+        var rs = city.Host.GetSystem<RenderSystem>();
+        var cityRoot = city.Map.Transform;
+        int scenery = 0, movers = 0;
+        for (int i = 0; i < rs.MeshRenderers.Count; i++)
+        {
+            var r = rs.MeshRenderers[i];
+            if (r.Transform.IsChildOf(cityRoot))
+            {
+                Assert.True(r.Static, $"{r.GameObject.Name} is scenery but not static");
+                if (r.SharedMaterial is { Transparent: false }) { Assert.True(StaticBatch.CanMerge(r), r.GameObject.Name); scenery++; }
+            }
+            else { Assert.False(r.Static, $"{r.GameObject.Name} moves but is static"); movers++; }
+        }
+        Assert.True(scenery > 3000, $"{scenery} scenery renderers");
+        Assert.True(movers > 100, $"{movers} renderers on cars and people");
+        Assert.InRange(StaticBatch.Build(rs).Count, 1, 40);
+    }
+
+    [Fact]
     public void PlacesAreFoundByName()
     {
         var map = city.Map;
