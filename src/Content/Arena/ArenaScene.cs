@@ -44,6 +44,7 @@ public static class ArenaScene
         var ui = ArenaCanvas.Build(light);
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
         ui.Button.OnClick.AddPersistentListener(dropper.Drop);
+        ArenaCharacters.Build();
     }
 
     // ---------------------------------------------------------------- world

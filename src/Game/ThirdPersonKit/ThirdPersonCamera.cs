@@ -248,6 +248,12 @@ public class ThirdPersonCamera : KitBehaviour
             position = Vector3.Lerp(Transform.Position, position, startBlend);
         }
         Transform.SetPositionAndRotation(position, rotation);
+        var view = GetComponent<Camera>();
+        if (view is not null)
+        {
+            view.FieldOfView = LerpState.FieldOfView;
+            view.CullingMask = CullingMask;
+        }
     }
 
     /// <summary>How far back the camera can go before a wall, at most <paramref name="wanted"/>.</summary>
