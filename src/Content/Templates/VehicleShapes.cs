@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.Palette;
+using Content.City;
 using Engine;
 
 namespace Content.Templates;
@@ -33,9 +34,40 @@ public static class VehicleShapes
         box.Center = new Vector3(0f, Clearance + (size.Y - Clearance) * 0.5f, 0f);
     }
 
-    /// <summary>Body, cabin, windows, wheels and lights.</summary>
-    public static void CarBody(GameObject car, Vector3 size, Color paint, CityPalette palette)
+    /// <summary>Body, cabin, windows, wheels and lights, drawn by a "Body" child of the car.</summary>
+    public static GameObject CarBody(GameObject car, Vector3 size, Color paint, CityPalette palette)
     {
-        _ = car; _ = size; _ = paint; _ = palette;
+        float w = size.X, h = size.Y, l = size.Z;
+        var glass = Color.Lerp(palette.SeaDeep, Color.Black, 0.5f);
+        var tyre = new Color(0.08f, 0.08f, 0.09f);
+        var m = new ShapeMesh()
+            .Block(new Vector3(0f, 0.3f, 0f), new Vector3(w, 0.62f, l), paint, skipBottom: false)
+            .Block(new Vector3(0f, 0.92f, -0.08f * l), new Vector3(w * 0.86f, h - 0.92f, l * 0.52f), paint);
+        // Windows just outside the cabin's faces.
+        float cy0 = 1.0f, cy1 = h - 0.08f, cz = -0.08f * l, half = l * 0.26f, cx = w * 0.43f + 0.02f;
+        m.Quad(new Vector3(-cx * 0.9f, cy0, cz + half + 0.02f), new Vector3(cx * 0.9f, cy0, cz + half + 0.02f),
+            new Vector3(cx * 0.9f, cy1, cz + half + 0.02f), new Vector3(-cx * 0.9f, cy1, cz + half + 0.02f), Vector3.UnitZ, glass);
+        m.Quad(new Vector3(-cx * 0.9f, cy0, cz - half - 0.02f), new Vector3(cx * 0.9f, cy0, cz - half - 0.02f),
+            new Vector3(cx * 0.9f, cy1, cz - half - 0.02f), new Vector3(-cx * 0.9f, cy1, cz - half - 0.02f), -Vector3.UnitZ, glass);
+        foreach (float side in new[] { -1f, 1f })
+            m.Quad(new Vector3(side * cx, cy0, cz - half * 0.9f), new Vector3(side * cx, cy0, cz + half * 0.9f),
+                new Vector3(side * cx, cy1, cz + half * 0.9f), new Vector3(side * cx, cy1, cz - half * 0.9f), new Vector3(side, 0f, 0f), glass);
+        // Wheels, lights.
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (float x in new[] { -1f, 1f })
+            foreach (float z in new[] { -0.32f * l, 0.32f * l })
+                m.Box(new Vector3(x * (w * 0.5f - 0.1f), 0.34f, z), new Vector3(0.68f, 0.26f, 0.68f), tyre, axle);
+        foreach (float x in new[] { -0.33f * w, 0.33f * w })
+        {
+            m.Quad(new Vector3(x - 0.2f, 0.62f, l * 0.5f + 0.02f), new Vector3(x + 0.2f, 0.62f, l * 0.5f + 0.02f),
+                new Vector3(x + 0.2f, 0.8f, l * 0.5f + 0.02f), new Vector3(x - 0.2f, 0.8f, l * 0.5f + 0.02f), Vector3.UnitZ, new Color(1f, 0.96f, 0.8f));
+            m.Quad(new Vector3(x - 0.2f, 0.62f, -l * 0.5f - 0.02f), new Vector3(x + 0.2f, 0.62f, -l * 0.5f - 0.02f),
+                new Vector3(x + 0.2f, 0.8f, -l * 0.5f - 0.02f), new Vector3(x - 0.2f, 0.8f, -l * 0.5f - 0.02f), -Vector3.UnitZ, new Color(0.85f, 0.08f, 0.08f));
+        }
+        var body = new GameObject("Body", car.Transform) { Layer = car.Layer };
+        body.AddComponent<MeshFilter>().Mesh = m.Build(car.Name);
+        // White, so the colours in the mesh show as they are.
+        body.AddComponent<MeshRenderer>().SharedMaterial = new Material("Car", Color.White);
+        return body;
     }
 }

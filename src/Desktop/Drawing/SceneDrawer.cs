@@ -12,18 +12,36 @@ public interface IGeometry
     ReadOnlySpan<Vector3> Normals { get; }
     /// <summary>Per-vertex colours (0..1), or empty.</summary>
     ReadOnlySpan<Vector4> Colours { get; }
+    /// <summary>Texture coordinates, or empty.</summary>
+    ReadOnlySpan<Vector2> UV { get; }
     ReadOnlySpan<int> Triangles { get; }
+}
+
+/// <summary>How a mesh looks: colour (alpha counts when transparent), emission, texture and its placement.</summary>
+public readonly record struct Surface(
+    Vector4 Colour,
+    Vector3 Emission = default,
+    bool Transparent = false,
+    bool Unlit = false,
+    bool DoubleSided = false,
+    /// <summary>The texture on the card (0: none). Kept as a plain id so comparing surfaces allocates nothing.</summary>
+    uint TextureId = 0,
+    Vector2 UvScale = default,
+    Vector2 UvOffset = default)
+{
+    /// <summary>Plain lit opaque colour: the kind of surface that can be baked into merged scenery.</summary>
+    public bool Mergeable => !Transparent && !Unlit && !DoubleSided && TextureId == 0 && Emission == Vector3.Zero;
 }
 
 /// <summary>One mesh to draw this frame.</summary>
 public readonly record struct DrawItem(
     object Renderer,
+    int Part,
     IGeometry Geometry,
     Matrix4x4 LocalToWorld,
-    Vector4 Colour,
-    Vector3 Emission,
-    bool Transparent,
-    int Layer);
+    Surface Surface,
+    int Layer,
+    bool Static = false);
 
 /// <summary>Draws the frame's meshes for each camera. Opaque meshes that stay put are merged, by layer and by
 /// area of the world, into large chunked meshes with their colours baked in (a few draw calls for a whole
@@ -47,12 +65,10 @@ public sealed class SceneDrawer : IDisposable
     private sealed class Tracked
     {
         public Matrix4x4 Matrix;
-        public Vector4 Colour;
-        public Vector3 Emission;
+        public Surface Surface;
         public IGeometry Geometry = null!;
         public int GeometryVersion;
         public int Layer;
-        public bool Transparent;
         public int StillFrames;
         public bool Mover;
         public Cell? Cell;
@@ -71,12 +87,11 @@ public sealed class SceneDrawer : IDisposable
 
     private readonly LitShader shader;
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
     private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = new();
-    private readonly List<Tracked> loose = new();
-    private readonly Dictionary<(IGeometry, Vector4, Vector3), List<Tracked>> groups = new();
+    private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
-    private readonly List<object> gone = new();
+    private readonly List<(object, int)> gone = new();
     private readonly MeshChunker chunker = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
@@ -92,11 +107,13 @@ public sealed class SceneDrawer : IDisposable
 
     public void Add(in DrawItem item)
     {
-        if (!tracked.TryGetValue(item.Renderer, out var t))
+        if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
         {
             t = new Tracked();
-            tracked[item.Renderer] = t;
+            tracked[(item.Renderer, item.Part)] = t;
             Capture(t, item);
+            // scenery marked static joins the merged meshes at once
+            if (item.Static) t.StillFrames = SettleFrames;
         }
         else if (Changed(t, item))
         {
@@ -109,25 +126,23 @@ public sealed class SceneDrawer : IDisposable
             t.StillFrames = 0;
             Capture(t, item);
         }
-        else t.StillFrames++;
+        else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
         t.Item = item;
         t.Seen = frame;
     }
 
     private static bool Changed(Tracked t, in DrawItem item)
-        => t.Matrix != item.LocalToWorld || t.Colour != item.Colour || t.Emission != item.Emission
+        => t.Matrix != item.LocalToWorld || t.Surface != item.Surface
            || !ReferenceEquals(t.Geometry, item.Geometry) || t.GeometryVersion != item.Geometry.Version
-           || t.Layer != item.Layer || t.Transparent != item.Transparent;
+           || t.Layer != item.Layer;
 
     private static void Capture(Tracked t, in DrawItem item)
     {
         t.Matrix = item.LocalToWorld;
-        t.Colour = item.Colour;
-        t.Emission = item.Emission;
+        t.Surface = item.Surface;
         t.Geometry = item.Geometry;
         t.GeometryVersion = item.Geometry.Version;
         t.Layer = item.Layer;
-        t.Transparent = item.Transparent;
     }
 
     /// <summary>Drops what was not added this frame and rebuilds the merged scenery that changed.</summary>
@@ -137,8 +152,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var (key, t) in tracked)
         {
             if (t.Seen != frame) { gone.Add(key); continue; }
-            bool settle = t.Cell is null && !t.Mover && !t.Transparent && t.Emission == Vector3.Zero
-                          && t.StillFrames >= SettleFrames;
+            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
             if (settle) Join(t);
         }
         foreach (var key in gone)
@@ -190,7 +204,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var t in cell.Members)
         {
             var g = t.Geometry;
-            chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, t.Colour);
+            chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, t.Surface.Colour);
         }
         foreach (var c in chunker.Chunks)
         {
@@ -205,7 +219,7 @@ public sealed class SceneDrawer : IDisposable
         if (gpu.Version != g.Version)
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
-            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.Triangles);
+            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles);
             var v = g.Vertices;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -224,11 +238,9 @@ public sealed class SceneDrawer : IDisposable
     {
         DrawCalls = 0;
         var frustum = view.Frustum;
-        shader.SetEmission(false, Vector3.Zero);
-        shader.SetEmission(true, Vector3.Zero);
 
         // merged scenery
-        SetColour(ref shader.SingleMaterial, Vector4.One);
+        Prepare(false, new Surface(Vector4.One));
         foreach (var cell in cells.Values)
         {
             if ((cullingMask & (1 << cell.Layer)) == 0) continue;
@@ -242,7 +254,6 @@ public sealed class SceneDrawer : IDisposable
         }
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
-        loose.Clear();
         transparent.Clear();
         foreach (var list in groups.Values) list.Clear();
         foreach (var t in tracked.Values)
@@ -255,18 +266,18 @@ public sealed class SceneDrawer : IDisposable
             var dmin = Space.ToDraw(wmin);
             var dmax = Space.ToDraw(wmax);
             if (!frustum.Intersects(Vector3.Min(dmin, dmax), Vector3.Max(dmin, dmax))) continue;
-            if (t.Transparent)
+            if (t.Surface.Transparent)
             {
                 var centre = Space.ToDraw(Vector3.Transform((gpu.Min + gpu.Max) * 0.5f, t.Matrix));
                 transparent.Add((Vector3.DistanceSquared(centre, view.Eye), t));
                 continue;
             }
-            var key = (t.Geometry, t.Colour, t.Emission);
+            var key = (t.Geometry, t.Surface);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<Tracked>();
             group.Add(t);
         }
 
-        foreach (var ((g, colour, emission), list) in groups)
+        foreach (var ((g, surface), list) in groups)
         {
             if (list.Count == 0) continue;
             var gpu = geometry[g];
@@ -274,20 +285,19 @@ public sealed class SceneDrawer : IDisposable
             {
                 if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
                 for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
-                SetColour(ref shader.InstancedMaterial, colour);
-                shader.SetEmission(true, emission);
+                Prepare(true, surface);
                 foreach (var part in gpu.Parts)
                 {
                     Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, instanceBuffer, list.Count);
                     DrawCalls++;
                 }
+                Finish(surface);
                 continue;
             }
-            SetColour(ref shader.SingleMaterial, colour);
-            shader.SetEmission(false, emission);
+            Prepare(false, surface);
             foreach (var t in list) DrawSingle(gpu, t);
+            Finish(surface);
         }
-        shader.SetEmission(true, Vector3.Zero);
 
         if (transparent.Count > 0)
         {
@@ -297,31 +307,54 @@ public sealed class SceneDrawer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             foreach (var (_, t) in transparent)
             {
-                SetColour(ref shader.SingleMaterial, t.Colour);
-                shader.SetEmission(false, t.Emission);
+                Prepare(false, t.Surface);
                 DrawSingle(geometry[t.Geometry], t);
+                Finish(t.Surface);
             }
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-        shader.SetEmission(false, Vector3.Zero);
+        Prepare(false, new Surface(Vector4.One));
+        Prepare(true, new Surface(Vector4.One));
+    }
+
+    private unsafe void Prepare(bool instanced, in Surface s)
+    {
+        ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
+        var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        var texture = shader.White;
+        if (s.TextureId != 0) texture.Id = s.TextureId;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        shader.SetEmission(instanced, s.Emission);
+        shader.SetSurface(instanced, s.UvScale == Vector2.Zero ? Vector2.One : s.UvScale, s.UvOffset, s.Unlit);
+        if (s.DoubleSided)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private static void Finish(in Surface s)
+    {
+        if (!s.DoubleSided) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawSingle(GpuGeometry gpu, Tracked t)
     {
         var m = Space.ToDraw(t.Matrix);
+        // a mirroring matrix (negative scale) turns the faces inside out: draw both sides then
+        bool mirrored = MeshChunker.Determinant3(t.Matrix) < 0f && !t.Surface.DoubleSided;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         foreach (var part in gpu.Parts)
         {
             Raylib.DrawMesh(part, shader.SingleMaterial, m);
             DrawCalls++;
         }
-    }
-
-    private static unsafe void SetColour(ref Material material, Vector4 colour)
-    {
-        var c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
     }
 
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>

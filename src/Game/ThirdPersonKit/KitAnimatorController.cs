@@ -83,6 +83,7 @@ public static class KitAnimatorController
             s.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
         }
         roll.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
+        dead.AddTransition(idle).Over(0.3f).WhenFalse(AnimatorParameters.IsDead);
         hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
         _ = reactions;
 

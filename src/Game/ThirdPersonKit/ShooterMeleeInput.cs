@@ -103,7 +103,7 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
         if (w is null) return;
         bool fire = w.AutomaticWeapon ? ShotButton.GetButton() : ShotButton.GetButtonDown();
         if (!fire) return;
-        if (!IsAiming && MainCamera is not null) Controller.RotateToDirectionImmediate(MainCamera.Forward);
+        if (!IsAiming && CameraTransform is not null) Controller.RotateToDirectionImmediate(CameraTransform.Forward);
         ShooterManager.Shoot(AimPosition);
     }
 
@@ -115,7 +115,7 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
     /// <summary>What the camera's centre looks at, or a point far ahead of it.</summary>
     protected virtual Vector3 FindAimPosition()
     {
-        var cam = MainCamera;
+        var cam = CameraTransform;
         if (cam is null) return Transform.Position + Transform.Forward * AimDistance;
         var origin = cam.Position;
         var dir = cam.Forward;

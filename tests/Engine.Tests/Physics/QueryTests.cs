@@ -391,7 +391,7 @@ public class QueryTests
             P.OverlapBoxNonAlloc(new Vector3(5, 2, 0), new Vector3(3f), cols, Quaternion.Identity);
             P.CheckSphere(new Vector3(5, 2, 0), 3f);
         }
-        Run();
+        for (int i = 0; i < 200; i++) Run(); // past the runtime's tiering of these paths
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
