@@ -35,6 +35,7 @@ public static class GamePlayScene
 
         BuildSun(palette);
         BuildCameraRig(layout, hero.Transform);
+        Hud.GameplayHud.Build();
     }
 
     private static void BuildSun(CityPalette palette)

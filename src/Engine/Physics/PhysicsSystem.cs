@@ -534,6 +534,7 @@ public sealed partial class PhysicsSystem : HostSystem
         SyncTransforms();
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
+        PrepareWheels();
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         float h = dt / n;
@@ -629,6 +630,19 @@ public sealed partial class PhysicsSystem : HostSystem
     internal void Remove(WheelCollider w) => wheels.Remove(w);
 
     internal int SubstepsLastStep => substepsLastStep;
+
+    private readonly Dictionary<Rigidbody, int> wheelsPerBody = new();
+
+    private void PrepareWheels()
+    {
+        if (wheels.Count == 0) return;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Prepare(1);
+        wheelsPerBody.Clear();
+        for (int i = 0; i < wheels.Count; i++)
+            if (wheels[i].Body is { } b) wheelsPerBody[b] = wheelsPerBody.GetValueOrDefault(b) + 1;
+        for (int i = 0; i < wheels.Count; i++)
+            if (wheels[i].Body is { } b) wheels[i].Prepare(wheelsPerBody[b]);
+    }
 
     public override void Shutdown()
     {

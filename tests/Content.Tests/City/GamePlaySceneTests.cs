@@ -177,6 +177,24 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
     }
 
     [Fact]
+    public void TheHudStartsOnFootWithItsGroupsInPlace()
+    {
+        var hud = Engine.EngineObject.FindObjectOfType<Content.Hud.GameplayHud>()!;
+        Assert.True(hud.OnFoot!.ActiveInHierarchy);
+        Assert.False(hud.InCar!.ActiveSelf);
+        foreach (var name in Content.Hud.GameplayHud.HiddenCanvases) Assert.False(hud.Group(name)!.ActiveSelf, name);
+        Assert.Equal(Content.Hud.GameplayHud.CounterNames, hud.CounterTexts.Select(t => t.GameObject.Name));
+        Assert.All(hud.CounterTexts, t => Assert.Equal("0", t.Value));
+        Assert.False(hud.Crosshair!.ActiveSelf);
+        Assert.NotNull(hud.Group("crosshairImage"));
+        // Laid out for 1280 x 720: the ability row hugs the bottom-right corner, the counters the top-left.
+        var ability = hud.AbilityButtons!.Transform.Position;
+        Assert.True(ability.X > 1000f && ability.Y < 100f, $"ability row at {ability}");
+        var counters = hud.Counters!.Transform.Position;
+        Assert.True(counters.X < 100f && counters.Y > 600f, $"counters at {counters}");
+    }
+
+    [Fact]
     public void PlacesAreFoundByName()
     {
         var map = city.Map;
