@@ -24,12 +24,13 @@ public readonly record struct Surface(
     bool Transparent = false,
     bool Unlit = false,
     bool DoubleSided = false,
-    Raylib_cs.Texture2D Texture = default,
+    /// <summary>The texture on the card (0: none). Kept as a plain id so comparing surfaces allocates nothing.</summary>
+    uint TextureId = 0,
     Vector2 UvScale = default,
     Vector2 UvOffset = default)
 {
     /// <summary>Plain lit opaque colour: the kind of surface that can be baked into merged scenery.</summary>
-    public bool Mergeable => !Transparent && !Unlit && !DoubleSided && Texture.Id == 0 && Emission == Vector3.Zero;
+    public bool Mergeable => !Transparent && !Unlit && !DoubleSided && TextureId == 0 && Emission == Vector3.Zero;
 }
 
 /// <summary>One mesh to draw this frame.</summary>
@@ -323,7 +324,9 @@ public sealed class SceneDrawer : IDisposable
         ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
         var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = s.Texture.Id != 0 ? s.Texture : shader.White;
+        var texture = shader.White;
+        if (s.TextureId != 0) texture.Id = s.TextureId;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         shader.SetEmission(instanced, s.Emission);
         shader.SetSurface(instanced, s.UvScale == Vector2.Zero ? Vector2.One : s.UvScale, s.UvOffset, s.Unlit);
         if (s.DoubleSided)

@@ -119,7 +119,7 @@ public sealed class WorldDrawer : IDisposable
         var c = material.Color.ToVector4();
         if (!material.Transparent) c.W = 1f;
         var e = material.EmissionColor;
-        var texture = material.MainTexture is { } t ? textures.Get(t) : default;
+        uint texture = material.MainTexture is { } t ? textures.Get(t).Id : 0;
         return new Surface(c, new Vector3(e.R, e.G, e.B), material.Transparent, material.Unlit, material.DoubleSided,
             texture, material.MainTextureScale, material.MainTextureOffset);
     }
