@@ -56,7 +56,8 @@ public static class VehicleTemplates
         VehicleShapes.DynamicBody(car, mass: 1300f);
         var hull = new GameObject(Hull, car.Transform) { Tag = CityTags.Vehicle, Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(hull, CarSize);
-        VehicleShapes.CarBody(car, CarSize, palette.Car(0), palette);
+        VehicleShapes.CarBody(car, CarSize, palette.Car(0), palette, wheels: false);
+        VehicleShapes.Wheels(car, CarSize);
         // Where the driver gets in, sits and gets out.
         var entry = new GameObject("EntryTrigger", car.Transform) { Layer = CityLayers.Vehicle };
         entry.Transform.LocalPosition = new Vector3(-CarSize.X * 0.5f - 0.8f, 0.9f, 0.2f);
