@@ -7,6 +7,8 @@ public static class Program
     {
         ("core", CoreBench.Run),
         ("city", CityBench.Run),
+        ("animation", AnimationBench.Run),
+        ("navigation", NavigationBench.Run),
     };
 
     public static int Main(string[] args)
