@@ -8,6 +8,8 @@ public static class Program
         ("core", CoreBench.Run),
         ("city", CityBench.Run),
         ("physics", PhysicsBench.Run),
+        ("animation", AnimationBench.Run),
+        ("navigation", NavigationBench.Run),
     };
 
     public static int Main(string[] args)

@@ -62,10 +62,15 @@ public static class ArenaScene
     private static void BuildGround()
     {
         var ground = Solid("Ground", PrimitiveType.Cube, new Vector3(0f, -0.25f, 0f), new Vector3(40f, 0.5f, 40f), new Color(0.36f, 0.52f, 0.32f));
-        ground.GetComponent<MeshRenderer>()!.Static = true;
+        var groundRenderer = ground.GetComponent<MeshRenderer>()!;
+        groundRenderer.Static = true;
+        // a checker of 2.5 m squares gives a sense of scale and speed
+        var checker = Texture2D.Checker(64, 64, 8, new Color32(255, 255, 255, 255), new Color32(205, 220, 200, 255), "Arena Checker");
+        groundRenderer.SharedMaterial!.MainTexture = checker;
+        groundRenderer.SharedMaterial.MainTextureScale = new Vector2(2f, 2f);
         ground.AddComponent<BoxCollider>();
 
-        // a low wall around the arena, and a grid of paving stones for a sense of scale
+        // a low wall around the arena
         var walls = new GameObject("Walls");
         for (int side = 0; side < 4; side++)
         {
@@ -77,15 +82,6 @@ public static class ArenaScene
             wall.GetComponent<MeshRenderer>()!.Static = true;
             wall.AddComponent<BoxCollider>();
         }
-        var tiles = new GameObject("Paving");
-        for (int x = -4; x <= 4; x++)
-            for (int z = -4; z <= 4; z++)
-            {
-                if (((x + z) & 1) != 0) continue;
-                var tile = Solid($"Tile {x},{z}", PrimitiveType.Cube, new Vector3(x * 4f, 0.01f, z * 4f), new Vector3(3.8f, 0.02f, 3.8f),
-                    new Color(0.42f, 0.58f, 0.36f), tiles.Transform);
-                tile.GetComponent<MeshRenderer>()!.Static = true;
-            }
     }
 
     private static void BuildStacks()

@@ -22,6 +22,7 @@ public static class GamePlayScene
         var layout = CityLayout.Generate();
         var palette = CityPalette.Generate(layout.Seed);
         var map = CityBuilder.Build(layout, palette);
+        CityNavigation.Build(layout);
 
         VehicleTemplates.Drivable(palette);
         VehicleTemplates.Wrecked(palette);
@@ -73,7 +74,7 @@ public static class GamePlayScene
         var tower = layout.Buildings.Where(b => b.District == District.Downtown && b.Footprint.MaxZ < -40f).MaxBy(b => b.Height)!;
         var edge = new Vector3(tower.Footprint.Center.X, tower.Height + 2.2f, tower.Footprint.MinZ + 0.4f);
         yield return ("Rooftop", edge, new Vector3(edge.X - 120f, 0f, edge.Z - 380f));
-        // On the sand, with the sea and the pier on one side and the promenade on the other.
-        yield return ("Beach", new Vector3(120f, 1.7f, -585f), new Vector3(360f, 4f, -640f));
+        // At the water's edge looking west along the shore: the sea, the sand and the towers behind the houses.
+        yield return ("Beach", new Vector3(180f, 1.8f, -604f), new Vector3(-100f, 25f, -540f));
     }
 }

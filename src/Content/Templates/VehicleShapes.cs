@@ -35,7 +35,7 @@ public static class VehicleShapes
     }
 
     /// <summary>Body, cabin, windows, wheels and lights, drawn by a "Body" child of the car.</summary>
-    public static GameObject CarBody(GameObject car, Vector3 size, Color paint, CityPalette palette)
+    public static GameObject CarBody(GameObject car, Vector3 size, Color paint, CityPalette palette, bool wheels = true)
     {
         float w = size.X, h = size.Y, l = size.Z;
         var glass = Color.Lerp(palette.SeaDeep, Color.Black, 0.5f);
@@ -54,9 +54,10 @@ public static class VehicleShapes
                 new Vector3(side * cx, cy1, cz + half * 0.9f), new Vector3(side * cx, cy1, cz - half * 0.9f), new Vector3(side, 0f, 0f), glass);
         // Wheels, lights.
         var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        foreach (float x in new[] { -1f, 1f })
-            foreach (float z in new[] { -0.32f * l, 0.32f * l })
-                m.Box(new Vector3(x * (w * 0.5f - 0.1f), 0.34f, z), new Vector3(0.68f, 0.26f, 0.68f), tyre, axle);
+        if (wheels)
+            foreach (float x in new[] { -1f, 1f })
+                foreach (float z in new[] { -0.32f * l, 0.32f * l })
+                    m.Box(new Vector3(x * (w * 0.5f - 0.1f), 0.34f, z), new Vector3(0.68f, 0.26f, 0.68f), tyre, axle);
         foreach (float x in new[] { -0.33f * w, 0.33f * w })
         {
             m.Quad(new Vector3(x - 0.2f, 0.62f, l * 0.5f + 0.02f), new Vector3(x + 0.2f, 0.62f, l * 0.5f + 0.02f),
@@ -69,5 +70,32 @@ public static class VehicleShapes
         // White, so the colours in the mesh show as they are.
         body.AddComponent<MeshRenderer>().SharedMaterial = new Material("Car", Color.White);
         return body;
+    }
+
+    public const float WheelRadius = 0.34f;
+    public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
+
+    /// <summary>Four wheel colliders (front pair steering) with their own wheel models, for a car driven by physics.</summary>
+    public static WheelCollider[] Wheels(GameObject car, Vector3 size)
+    {
+        var result = new WheelCollider[4];
+        var tyre = new Material("Tyre", new Color(0.08f, 0.08f, 0.09f));
+        var mesh = new ShapeMesh().Box(Vector3.Zero, new Vector3(0.26f, WheelRadius * 2f, WheelRadius * 2f), Color.White).Build("Wheel");
+        for (int k = 0; k < 4; k++)
+        {
+            float x = (k % 2 == 0 ? -1f : 1f) * (size.X * 0.5f - 0.1f), z = (k < 2 ? 1f : -1f) * 0.32f * size.Z;
+            var go = new GameObject(WheelNames[k], car.Transform) { Layer = car.Layer };
+            go.Transform.LocalPosition = new Vector3(x, WheelRadius + 0.12f, z);
+            var wheel = go.AddComponent<WheelCollider>();
+            wheel.Radius = WheelRadius;
+            wheel.SuspensionDistance = 0.25f;
+            wheel.SuspensionSpring = new JointSpring { Spring = 80000f, Damper = 8000f, TargetPosition = 0.5f };
+            wheel.Mass = 20f;
+            var model = new GameObject("WheelModel", go.Transform) { Layer = car.Layer };
+            model.AddComponent<MeshFilter>().Mesh = mesh;
+            model.AddComponent<MeshRenderer>().SharedMaterial = tyre;
+            result[k] = wheel;
+        }
+        return result;
     }
 }

@@ -25,11 +25,12 @@ public sealed class NavMeshData
 
     // portals, grouped by rectangle
     private readonly int[] portalStart;
+    private readonly int[] sideStart;
     private readonly int[] portalTo;
     private readonly Vector2[] portalA, portalB;
 
     // search scratch, reused by every query
-    private readonly int[] stamp, closed;
+    private readonly int[] stamp, closed, verified;
     private readonly float[] gCost;
     private readonly int[] parent;
     private readonly int[] portalFrom;
@@ -66,15 +67,22 @@ public sealed class NavMeshData
         var pa = new List<Vector2>();
         var pb = new List<Vector2>();
         portalStart = new int[n + 1];
+        sideStart = new int[n * 4 + 1];
         for (int i = 0; i < n; i++)
         {
+            // sides in the order +Z, -Z, +X, -X; each side's portals in increasing order along it
             portalStart[i] = to.Count;
+            sideStart[i * 4] = to.Count;
             if (rz1[i] + 1 < d) SideRuns(i, rx0[i], rx1[i], rz1[i] + 1, horizontal: true, edge: rz1[i] + 1, stepHeight, to, pa, pb);
+            sideStart[i * 4 + 1] = to.Count;
             if (rz0[i] - 1 >= 0) SideRuns(i, rx0[i], rx1[i], rz0[i] - 1, horizontal: true, edge: rz0[i], stepHeight, to, pa, pb);
+            sideStart[i * 4 + 2] = to.Count;
             if (rx1[i] + 1 < w) SideRuns(i, rz0[i], rz1[i], rx1[i] + 1, horizontal: false, edge: rx1[i] + 1, stepHeight, to, pa, pb);
+            sideStart[i * 4 + 3] = to.Count;
             if (rx0[i] - 1 >= 0) SideRuns(i, rz0[i], rz1[i], rx0[i] - 1, horizontal: false, edge: rx0[i], stepHeight, to, pa, pb);
         }
         portalStart[n] = to.Count;
+        sideStart[n * 4] = to.Count;
         portalTo = to.ToArray();
         portalA = pa.ToArray();
         portalB = pb.ToArray();
@@ -114,6 +122,7 @@ public sealed class NavMeshData
             for (int k = portalStart[i]; k < portalStart[i + 1]; k++) portalFrom[k] = i;
         stamp = new int[np];
         closed = new int[np];
+        verified = new int[np];
         gCost = new float[np];
         parent = new int[np];
         entry = new Vector2[np];
@@ -471,7 +480,7 @@ public sealed class NavMeshData
     {
         reached = true;
         if (startRect == goalRect) return -1;
-        if (++search == int.MaxValue) { Array.Clear(stamp); Array.Clear(closed); search = 1; }
+        if (++search == int.MaxValue) { Array.Clear(stamp); Array.Clear(closed); Array.Clear(verified); search = 1; }
         heapCount = 0;
         int nearest = -1;
         float nearestH = float.PositiveInfinity;
@@ -479,7 +488,24 @@ public sealed class NavMeshData
         while (heapCount > 0)
         {
             var (f, k) = Pop();
-            if (closed[k] == search || f > gCost[k] + Vector2.Distance(entry[k], goal) + 1e-4f) continue; // done or stale
+            if (closed[k] == search || f > gCost[k] + Vector2.Distance(entry[k], goal) + 1e-3f) continue; // done or stale
+            if (verified[k] != search)
+            {
+                // the apex was taken on trust: check that the way from it is straight, else turn at the parent's entry
+                verified[k] = search;
+                int pk = parent[k];
+                if (pk >= 0 && apex[k] != entry[pk] && !Visible(apex[k], entry[k], mask))
+                {
+                    var p = entry[pk];
+                    var q = CrossingPoint(p, goal, portalA[k], portalB[k]);
+                    apex[k] = p;
+                    apexCost[k] = gCost[pk];
+                    entry[k] = q;
+                    gCost[k] = gCost[pk] + Vector2.Distance(p, q);
+                    Push(gCost[k] + Vector2.Distance(q, goal), k);
+                    continue;
+                }
+            }
             closed[k] = search;
             int into = portalTo[k];
             if (into == goalRect) return k;
@@ -499,37 +525,17 @@ public sealed class NavMeshData
             int o = portalTo[k];
             if (o == back || closed[k] == search || !InMask(rArea[o], mask)) continue;
             var q = CrossingPoint(a, goal, portalA[k], portalB[k]);
-            float ng, nga;
-            Vector2 na;
-            if (a == p || Visible(a, q, mask))
-            {
-                ng = ga + Vector2.Distance(a, q);
-                na = a;
-                nga = ga;
-            }
-            else
-            {
-                q = CrossingPoint(p, goal, portalA[k], portalB[k]);
-                ng = g + Vector2.Distance(p, q);
-                na = p;
-                nga = g;
-            }
+            float ng = ga + Vector2.Distance(a, q);
             if (stamp[k] == search && gCost[k] <= ng) continue;
             stamp[k] = search;
+            verified[k] = 0;
             gCost[k] = ng;
             parent[k] = fromState;
             entry[k] = q;
-            apex[k] = na;
-            apexCost[k] = nga;
+            apex[k] = a;
+            apexCost[k] = ga;
             Push(ng + Vector2.Distance(q, goal), k);
         }
-    }
-
-    private bool Joined(int a, int b)
-    {
-        for (int k = portalStart[a]; k < portalStart[a + 1]; k++)
-            if (portalTo[k] == b) return true;
-        return false;
     }
 
     /// <summary>Whether the straight segment between two points of the mesh stays on it, walking it from
@@ -537,29 +543,59 @@ public sealed class NavMeshData
     internal bool Visible(Vector2 from, Vector2 to, int mask)
     {
         var d = to - from;
-        float len = d.Length();
-        if (len < 1e-5f) return true;
-        float eps = 1e-3f / len;
-        float t = 0f;
-        int prev = -1;
+        if (d.LengthSquared() < 1e-10f) return true;
+        int r = RectAt(from.X, from.Y, mask);
+        if (r < 0) return false;
+        const float tol = 1e-3f;
         for (int guard = 0; guard < 100_000; guard++)
         {
-            float tt = MathF.Min(1f, t + eps);
-            var p = from + d * tt;
-            int r = RectAt(p.X, p.Y, mask);
-            if (r < 0) return false;
-            if (prev >= 0 && r != prev && !Joined(prev, r)) return false; // a pinch between corners, or a step too high
-            prev = r;
-            if (tt >= 1f) return true;
             float minX = originX + rx0[r] * cell, maxX = originX + (rx1[r] + 1) * cell;
             float minZ = originZ + rz0[r] * cell, maxZ = originZ + (rz1[r] + 1) * cell;
             float tx = d.X > 0f ? (maxX - from.X) / d.X : d.X < 0f ? (minX - from.X) / d.X : float.PositiveInfinity;
             float tz = d.Y > 0f ? (maxZ - from.Y) / d.Y : d.Y < 0f ? (minZ - from.Y) / d.Y : float.PositiveInfinity;
             float exit = MathF.Min(tx, tz);
-            t = exit > tt ? exit : tt;
-            if (t >= 1f) return true;
+            if (exit >= 1f) return true;
+            var p = from + d * exit;
+            int side;
+            float u;
+            if (tx <= tz)
+            {
+                // through a side of constant x; a line leaving by the corner tries the other side too
+                side = d.X > 0f ? 2 : 3;
+                u = p.Y;
+                int k = PortalOnSide(r, side, u, tol);
+                if (k < 0 && tz - tx < 1e-6f) k = PortalOnSide(r, d.Y > 0f ? 0 : 1, p.X, tol);
+                if (k < 0) return false;
+                r = portalTo[k];
+            }
+            else
+            {
+                side = d.Y > 0f ? 0 : 1;
+                u = p.X;
+                int k = PortalOnSide(r, side, u, tol);
+                if (k < 0) return false;
+                r = portalTo[k];
+            }
+            if (!InMask(rArea[r], mask)) return false;
         }
         return false;
+    }
+
+    /// <summary>The portal on one side of a rectangle that spans the coordinate <paramref name="u"/> along it, or -1.</summary>
+    private int PortalOnSide(int r, int side, float u, float tol)
+    {
+        int lo = sideStart[r * 4 + side], hi = sideStart[r * 4 + side + 1] - 1;
+        bool horizontal = side < 2;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            float a = horizontal ? portalA[mid].X : portalA[mid].Y;
+            float b = horizontal ? portalB[mid].X : portalB[mid].Y;
+            if (u < a - tol) hi = mid - 1;
+            else if (u > b + tol) lo = mid + 1;
+            else return mid;
+        }
+        return -1;
     }
 
     /// <summary>The point of the portal a..b that makes p → q → goal shortest.</summary>

@@ -54,6 +54,24 @@ public static class KitPhysics
     public static int OverlapSphere(Vector3 center, float radius, int mask, Collider[] results, bool hitTriggers = false)
         => Physics.OverlapSphereNonAlloc(center, radius, results, mask, Triggers(hitTriggers));
 
+    [ThreadStatic] private static Collider[]? overlapBuffer;
+
+    /// <summary>The components of type <typeparamref name="T"/> on trigger colliders overlapping a sphere (for a
+    /// component that starts while its character already stands in triggers).</summary>
+    public static void TriggersAround<T>(Vector3 center, float radius, List<T> into) where T : class
+    {
+        var buf = overlapBuffer ??= new Collider[32];
+        int n = Physics.OverlapSphereNonAlloc(center, radius, buf, Layers.AllLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i];
+            buf[i] = null!;
+            if (c is null || !c.IsTrigger) continue;
+            var t = c.GetComponent<T>();
+            if (t is not null && !into.Contains(t)) into.Add(t);
+        }
+    }
+
     private static bool Nearest(int n, Transform? ignore, out KitHit hit)
     {
         var b = Buffer;

@@ -145,7 +145,6 @@ public class ThirdPersonCamera : KitBehaviour
             LerpState.CopyFrom(state);
             targetDistance = Distance = state.DefaultDistance;
         }
-        else targetDistance = state.DefaultDistance;
     }
 
     /// <summary>Back to the "default" state.</summary>
@@ -238,7 +237,8 @@ public class ThirdPersonCamera : KitBehaviour
 
         float wanted = targetDistance;
         float clear = ClearDistance(lookPoint, pivot, forward, wanted);
-        if (clear < Distance || forceUpdate) Distance = clear;
+        if (forceUpdate) Distance = clear;
+        else if (clear < wanted - 0.001f && clear < Distance) Distance = clear; // a wall: pull in at once
         else Distance = MathEx.Lerp(Distance, clear, SmoothDamp * dt);
 
         var position = pivot - forward * Distance;

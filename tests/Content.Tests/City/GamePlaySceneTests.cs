@@ -194,6 +194,30 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
         Assert.True(counters.X < 100f && counters.Y > 600f, $"counters at {counters}");
     }
 
+    [Theory]
+    [InlineData("Mode_WarZone")]
+    [InlineData("Mission_BankRobbery")]
+    [InlineData("Mode_Helicopter")]
+    [InlineData("Teleport_AmusementPark")]
+    public void PeopleCanWalkFromTheHomeToThePlaces(string place)
+    {
+        var path = new NavPath();
+        var to = city.Map.Place(place)!.Position;
+        Assert.True(NavMesh.CalculatePath(city.Map.HeroSpawn!.Position, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(Vector3.Distance(path.Corners[^1], to) < 1.5f);
+    }
+
+    [Fact]
+    public void TheNavigationMeshLeavesBuildingsAndTheSeaOut()
+    {
+        var bank = city.Map.Layout!.Buildings.First(b => b.Name == "Bank");
+        Assert.False(NavMesh.SamplePosition(bank.Footprint.CenterAt(0f), out _, 2f, NavMesh.AllAreas));
+        Assert.False(NavMesh.SamplePosition(new Vector3(0f, CityLayout.SeaSurfaceY, -700f), out _, 5f, NavMesh.AllAreas));
+        Assert.True(NavMesh.SamplePosition(city.Map.HeroSpawn!.Position, out var hit, 1f, NavMesh.AllAreas));
+        Assert.True(hit.Distance < 0.5f);
+    }
+
     [Fact]
     public void PlacesAreFoundByName()
     {

@@ -64,8 +64,8 @@ public class NavMeshTests
             }
     }
 
-    /// <summary>The shortest way by brute force: Dijkstra over start, goal and every inner corner of the walkable
-    /// cells, joined where the straight line between them stays on the mesh.</summary>
+    /// <summary>The shortest way by brute force: Dijkstra over start, goal and every corner of an obstacle among
+    /// the walkable cells, joined where the straight line between them stays on the mesh.</summary>
     private static float ReferenceLength(NavMeshData mesh, Vector2 a, Vector2 g)
     {
         var nodes = new List<Vector2> { a, g };
@@ -76,9 +76,14 @@ public class NavMeshTests
             {
                 float px = min.X + x * cs, pz = min.Z + z * cs;
                 int n = 0;
+                float bx = 0f, bz = 0f;
                 foreach (var (dx, dz) in new[] { (-0.01f, -0.01f), (0.01f, -0.01f), (-0.01f, 0.01f), (0.01f, 0.01f) })
+                {
                     if (mesh.Contains(px + dx, pz + dz)) n++;
-                if (n == 3) nodes.Add(new Vector2(px, pz));
+                    else { bx = dx; bz = dz; }
+                }
+                // a corner of an obstacle, taken a hair into the open
+                if (n == 3) nodes.Add(new Vector2(px - bx * 0.5f, pz - bz * 0.5f));
             }
         var dist = Enumerable.Repeat(float.PositiveInfinity, nodes.Count).ToArray();
         var done = new bool[nodes.Count];
