@@ -443,6 +443,7 @@ public sealed partial class PhysicsSystem : HostSystem
     /// colliders follow), and builds what was added or changed.</summary>
     public void SyncTransforms()
     {
+        if (disposed) return;
         ProcessPending();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -553,6 +554,7 @@ public sealed partial class PhysicsSystem : HostSystem
     /// <summary>Before a query: the transforms (when auto-sync is on) and pending changes.</summary>
     internal void PrepareQuery()
     {
+        if (disposed) return;
         if (AutoSyncTransforms) SyncMoving();
         else ProcessPending();
     }
@@ -733,10 +735,27 @@ public sealed partial class PhysicsSystem : HostSystem
             if (wheels[i].Body is { } b) wheels[i].Prepare(wheelsPerBody[b]);
     }
 
+    /// <summary>True once the host has shut down: the world is gone and queries find nothing.</summary>
+    public bool IsShutDown => disposed;
+
     public override void Shutdown()
     {
         if (disposed) return;
         disposed = true;
+        // Nothing may reach into the world's memory once it is gone.
+        foreach (var rb in bodies)
+        {
+            if (rb.jb is { } jb) rb.KeepMotion(V(jb.Velocity), V(jb.AngularVelocity));
+            rb.jb = null;
+            rb.registered = false;
+        }
+        foreach (var c in colliders)
+        {
+            c.parts.Clear();
+            c.staticBody = null;
+            c.registered = false;
+        }
+        foreach (var j in joints) j.TearDown();
         World.Dispose();
     }
 }
