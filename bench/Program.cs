@@ -7,6 +7,9 @@ public static class Program
     {
         ("core", CoreBench.Run),
         ("city", CityBench.Run),
+        ("physics", PhysicsBench.Run),
+        ("animation", AnimationBench.Run),
+        ("navigation", NavigationBench.Run),
     };
 
     public static int Main(string[] args)

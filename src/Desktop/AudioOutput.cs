@@ -3,28 +3,55 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Plays the engine's audio through the window's sound device; silent (said once) when none opens.</summary>
+/// <summary>Plays the engine's mixed voices through the window's sound device, streamed a buffer at a time
+/// on the game's thread; silent (said once) when no device opens.</summary>
 public sealed class AudioOutput : IDisposable
 {
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+    /// <summary>Frames per streamed buffer: about 46 ms, two of them queued.</summary>
+    public const int BufferFrames = 2048;
+
     private readonly GameHost host;
     private readonly bool open;
+    private readonly AudioStream stream;
+    private readonly float[] buffer = new float[BufferFrames * Channels];
 
     public AudioOutput(GameHost host)
     {
         this.host = host;
         Raylib.InitAudioDevice();
         open = Raylib.IsAudioDeviceReady();
-        if (!open) host.Logger.Warning("No audio device could be opened; the game runs silent");
+        if (!open)
+        {
+            host.Logger.Warning("No audio device could be opened; the game runs silent");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
+        Raylib.PlayAudioStream(stream);
     }
 
     public bool IsOpen => open;
 
-    public void Update()
+    /// <summary>Refills the device's buffers that have played out; call once a frame after the host's tick.</summary>
+    public unsafe void Update()
     {
+        if (!open) return;
+        var audio = host.FindSystem<AudioSystem>();
+        while (Raylib.IsAudioStreamProcessed(stream))
+        {
+            if (audio is null) Array.Clear(buffer);
+            else audio.Mix(buffer, Channels, SampleRate);
+            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+        }
     }
 
     public void Dispose()
     {
-        if (open) Raylib.CloseAudioDevice();
+        if (!open) return;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
     }
 }

@@ -1,19 +1,44 @@
+using System.Numerics;
+using Desktop.Drawing;
 using Engine;
 using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Draws the running scene: cameras, then canvases, then the immediate-mode overlay.</summary>
+/// <summary>Draws a frame: the world through every camera, then the canvases and the immediate-mode overlay.</summary>
 public sealed class Renderer : IDisposable
 {
     private readonly GameHost host;
+    private readonly FontSet fonts;
+    private readonly TextureCache textures = new();
+    private readonly WorldDrawer world;
+    private readonly CanvasDrawer canvases;
 
-    public Renderer(GameHost host) => this.host = host;
+    public Renderer(GameHost host)
+    {
+        this.host = host;
+        fonts = new FontSet();
+        if (fonts.FileName is null) host.Logger.Info("No system font found; texts use the built-in font");
+        world = new WorldDrawer(host, fonts, textures);
+        canvases = new CanvasDrawer(host, fonts, textures);
+    }
 
+    public WorldDrawer World => world;
+
+    /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 48, 64, 255));
-        Raylib.DrawText(host.Scenes.Active.Name, 20, 20, 30, Raylib_cs.Color.RayWhite);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!world.Draw(w, h))
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
+            fonts.Draw(host.Scenes.Active.Name, new Vector2(24, 20), 28, Raylib_cs.Color.RayWhite);
+        }
+        // OnGUI runs while the frame is drawn; what it records is drawn with the canvases
+        host.RunGui();
+        View? top = world.Views.Count > 0 ? world.Views[^1].View : null;
+        canvases.Draw(w, h, top);
+        textures.EndFrame();
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG (the folder is created when missing).</summary>
@@ -39,5 +64,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        world.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
     }
 }

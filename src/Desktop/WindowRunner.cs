@@ -27,7 +27,6 @@ public static class WindowRunner
         }
         // Escape belongs to the game, not to closing the window
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Fps) Raylib.SetTargetFPS(60);
 
         int code;
         try { code = RunOpen(options); }
@@ -43,6 +42,7 @@ public static class WindowRunner
         using var renderer = new Renderer(host);
         using var audio = new AudioOutput(host);
         var devices = new DeviceInput();
+        var window = new WindowState(options.Fps);
         string? scriptShot = null;
         session.Scripted.ScreenshotHandler = file => scriptShot = file;
 
@@ -55,6 +55,7 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+            window.Follow(host);
             devices.Read(session.Frame, host.Screen.Height);
             if (devices.MouseMoved) session.Scripted.OwnsPointer = false;
             session.BeforeFrame(fromDevices: true);
@@ -77,7 +78,7 @@ public static class WindowRunner
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}')"));
+                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles)"));
                 fpsWindow.Restart();
                 fpsFrames = 0;
             }
@@ -97,6 +98,57 @@ public static class WindowRunner
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
         return 0;
+    }
+
+    /// <summary>What the game asks of the window (cursor, frame rate) and what the window tells the game
+    /// (focus, minimised), applied when it changes.</summary>
+    private sealed class WindowState
+    {
+        private readonly bool uncapped;
+        private bool? cursorVisible;
+        private Engine.CursorLockMode? cursorLock;
+        private int targetFps = int.MinValue;
+        private bool focused = true;
+        private bool minimised;
+
+        public WindowState(bool uncapped) => this.uncapped = uncapped;
+
+        public void Follow(Engine.GameHost host)
+        {
+            var input = host.Input;
+            if (input.CursorLock != cursorLock)
+            {
+                cursorLock = input.CursorLock;
+                if (cursorLock == Engine.CursorLockMode.Locked) Raylib.DisableCursor();
+                else Raylib.EnableCursor();
+                cursorVisible = null;
+            }
+            if (cursorLock != Engine.CursorLockMode.Locked && input.CursorVisible != cursorVisible)
+            {
+                cursorVisible = input.CursorVisible;
+                if (input.CursorVisible) Raylib.ShowCursor(); else Raylib.HideCursor();
+            }
+            int fps = host.App.TargetFrameRate;
+            if (!uncapped && fps != targetFps)
+            {
+                targetFps = fps;
+                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+            }
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                // keys held while the focus goes would otherwise stay down
+                if (!focused) input.ReleaseAll();
+                host.SendApplicationFocus(focused);
+            }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                host.SendApplicationPause(minimised);
+            }
+        }
     }
 
     private static void ToggleFullscreen()

@@ -12,11 +12,13 @@ public sealed class CityBuilder
     private readonly CityPalette palette;
     private readonly CityMap map;
     private readonly Transform root;
+    private readonly CityShapes shapes;
 
     private CityBuilder(CityLayout city, CityPalette palette)
     {
         this.city = city;
         this.palette = palette;
+        shapes = new CityShapes(palette);
         var go = new GameObject("City");
         root = go.Transform;
         map = go.AddComponent<CityMap>();
@@ -29,10 +31,12 @@ public sealed class CityBuilder
     {
         var b = new CityBuilder(city, palette);
         b.BuildGround();
+        b.BuildRoadMarkings();
         b.BuildBuildings();
         b.BuildScenery();
         b.BuildWater();
         b.BuildGrapplePoints();
+        b.BuildRidePads();
         b.BuildPlaces();
         b.BuildEdges();
         return b.map;
@@ -53,7 +57,7 @@ public sealed class CityBuilder
             const float thickness = 1f;
             var go = new GameObject($"{g.Surface} {n++}", group);
             go.Transform.Position = g.Area.CenterAt(g.TopY - thickness);
-            CityShapes.Block(go, new Vector3(g.Area.Width, thickness, g.Area.Depth), palette.Ground(g.Surface, g.District), solid: true);
+            shapes.Block(go, new Vector3(g.Area.Width, thickness, g.Area.Depth), palette.Ground(g.Surface, g.District), solid: true);
             CityShapes.SetSurface(go, g.Surface);
         }
         foreach (var s in city.Slopes)
@@ -68,9 +72,16 @@ public sealed class CityBuilder
             var topCentre = s.Area.CenterAt((s.YAtMinZ + s.YAtMaxZ) * 0.5f);
             go.Transform.Position = topCentre - Vector3.Transform(new Vector3(0f, thickness, 0f), rot);
             go.Transform.Rotation = rot;
-            CityShapes.Block(go, new Vector3(s.Area.Width, thickness, length), palette.Ground(s.Surface, s.District), solid: true);
+            shapes.Block(go, new Vector3(s.Area.Width, thickness, length), palette.Ground(s.Surface, s.District), solid: true);
             CityShapes.SetSurface(go, s.Surface);
         }
+    }
+
+    private void BuildRoadMarkings()
+    {
+        var group = Group("RoadMarkings");
+        foreach (var r in city.Roads.Roads) shapes.RoadMarkings(new GameObject(r.Name, group), r);
+        shapes.RunwayMarkings(new GameObject("Runway", group), city.Runway);
     }
 
     // ---- buildings ----
@@ -83,10 +94,7 @@ public sealed class CityBuilder
             var go = new GameObject(b.Name, group) { Tag = CityTags.Buildings };
             go.Transform.Position = b.Base;
             var size = new Vector3(b.Footprint.Width, b.Height, b.Footprint.Depth);
-            CityShapes.Block(go, size, palette.Facade(b.District, b.Style), solid: true);
-            var roof = new GameObject("Roof", go.Transform);
-            roof.Transform.LocalPosition = new Vector3(0f, b.Height, 0f);
-            CityShapes.Block(roof, new Vector3(size.X - 0.6f, 0.4f, size.Z - 0.6f), palette.Roof(b.District), solid: false);
+            shapes.Building(go, b);
             foreach (var face in new[] { Faces.North, Faces.South, Faces.East, Faces.West })
                 if ((b.WallRun & face) != 0) AddWallRunPanel(go.Transform, size, face);
         }
@@ -106,7 +114,7 @@ public sealed class CityBuilder
         };
         var go = new GameObject($"WallRun {face}", building) { Tag = CityTags.WallRun };
         go.Transform.LocalPosition = offset;
-        CityShapes.Block(go, panel, palette.WallRunAccent, solid: true);
+        shapes.WallRunPanel(go, panel);
     }
 
     // ---- scenery ----
@@ -122,7 +130,7 @@ public sealed class CityBuilder
             var go = new GameObject(p.Kind.ToString(), parent);
             go.Transform.Position = p.Position;
             go.Transform.Rotation = Yaw(p.Yaw);
-            CityShapes.Prop(go, p, palette, variant++);
+            shapes.Prop(go, p, variant++);
         }
     }
 
@@ -136,7 +144,7 @@ public sealed class CityBuilder
             // The object's origin is the surface; its trigger box lies below.
             var go = new GameObject(w.Name, group) { Tag = CityTags.Water, Layer = CityLayers.Water };
             go.Transform.Position = w.Surface;
-            CityShapes.WaterVolume(go, w, palette);
+            shapes.WaterVolume(go, w);
             map.Water.Add(go);
         }
     }
@@ -158,8 +166,19 @@ public sealed class CityBuilder
             var look = g.Destination - g.Position;
             look.Y = 0f;
             if (look.LengthSquared() > 1e-6f) dest.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(look));
-            CityShapes.GrappleMarker(go, palette);
+            shapes.GrappleMarker(go);
             map.GrapplePoints.Add(go);
+        }
+    }
+
+    private void BuildRidePads()
+    {
+        var group = Group("RideSlots");
+        foreach (var r in city.Rides)
+        {
+            var go = new GameObject(r.Name, group);
+            go.Transform.Position = r.Position + new Vector3(0f, 0.01f, 0f);
+            shapes.RidePad(go, r.Radius);
         }
     }
 

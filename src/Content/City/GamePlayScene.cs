@@ -22,6 +22,7 @@ public static class GamePlayScene
         var layout = CityLayout.Generate();
         var palette = CityPalette.Generate(layout.Seed);
         var map = CityBuilder.Build(layout, palette);
+        CityNavigation.Build(layout);
 
         VehicleTemplates.Drivable(palette);
         VehicleTemplates.Wrecked(palette);
@@ -35,7 +36,8 @@ public static class GamePlayScene
 
         BuildSun(palette);
         BuildCameraRig(layout, hero.Transform);
-        Content.GamePlay.GamePlayBuilder.Build(map, hero, palette);
+        var hud = Hud.GameplayHud.Build();
+        Content.GamePlay.GamePlayBuilder.Build(map, hero, palette, hud);
     }
 
     private static void BuildSun(CityPalette palette)
@@ -66,12 +68,14 @@ public static class GamePlayScene
     /// <summary>Fixed views for looking at the city: a downtown street, a rooftop, the beach.</summary>
     public static IEnumerable<(string Name, Vector3 Position, Vector3 LookAt)> Viewpoints(CityLayout layout)
     {
+        // In the middle of the main avenue, looking north up downtown.
         var avenue = layout.Roads.Roads.First(r => !r.AlongX && r.From.Position.X == 0f && r.From.Position.Z == -200f);
-        float sidewalk = avenue.HalfWidth + RoadGridSpec.SidewalkWidth * 0.5f;
-        yield return ("Street", new Vector3(sidewalk, 1.7f, avenue.Surface.MinZ + 5f), new Vector3(-2f, 8f, avenue.Surface.MinZ + 200f));
-        var tower = layout.Buildings.Where(b => b.District == District.Downtown && b.Footprint.Center.Y < 0f).MaxBy(b => b.Height)!;
-        var roof = new Vector3(tower.Footprint.MinX + 2f, tower.Height + 1.7f, tower.Footprint.MinZ + 2f);
-        yield return ("Rooftop", roof, new Vector3(180f, 0f, 280f));
-        yield return ("Beach", new Vector3(120f, 1.7f, -585f), new Vector3(300f, 0f, -680f));
+        yield return ("Street", new Vector3(-2f, 2.2f, avenue.Surface.MinZ + 2f), new Vector3(-2f, 14f, avenue.Surface.MinZ + 250f));
+        // From the south edge of the tallest tower of the southern blocks, over the houses towards the sea.
+        var tower = layout.Buildings.Where(b => b.District == District.Downtown && b.Footprint.MaxZ < -40f).MaxBy(b => b.Height)!;
+        var edge = new Vector3(tower.Footprint.Center.X, tower.Height + 2.2f, tower.Footprint.MinZ + 0.4f);
+        yield return ("Rooftop", edge, new Vector3(edge.X - 120f, 0f, edge.Z - 380f));
+        // At the water's edge looking west along the shore: the sea, the sand and the towers behind the houses.
+        yield return ("Beach", new Vector3(180f, 1.8f, -604f), new Vector3(-100f, 25f, -540f));
     }
 }

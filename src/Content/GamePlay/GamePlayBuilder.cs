@@ -27,9 +27,9 @@ public static class GamePlayBuilder
     public static readonly int[] AbilityPrices = { 0, 0, 500, 800, 1000, 1500 };
     public static readonly int[] GunPrices = { 0, 300, 600, 900 };
 
-    /// <summary>Wires the gameplay scene around <paramref name="hero"/> (the city's hero at the spawn). The hub
-    /// wakes, and chooses the hero, once the scene is built.</summary>
-    public static GW_HeroPlayerSkinsHandler Build(CityMap map, GameObject hero, CityPalette palette)
+    /// <summary>Wires the gameplay scene around <paramref name="hero"/> (the city's hero at the spawn) and the
+    /// gameplay HUD. The hub wakes, and chooses the hero, once the scene is built.</summary>
+    public static GW_HeroPlayerSkinsHandler Build(CityMap map, GameObject hero, CityPalette palette, Content.Hud.GameplayHud gameplayHud)
     {
         FrontendServices();
         WreckTemplates(palette);
@@ -37,7 +37,7 @@ public static class GamePlayBuilder
         var heroes = Heroes(hero);
         var camera = FollowCamera(heroes[0]);
         var ui = HudManager();
-        var hud = GamePlayHud.Build();
+        var hud = GamePlayHud.Build(gameplayHud);
 
         var hubGo = new GameObject(HubName);
         hubGo.SetActive(false);

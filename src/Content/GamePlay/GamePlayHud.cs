@@ -1,116 +1,116 @@
 using System.Numerics;
+using Content.Hud;
 using Engine;
 using Game.Hero;
 
 namespace Content.GamePlay;
 
 /// <summary>
-/// The gameplay HUD the hub drives: the ability buttons with their counters along the right edge, the action
-/// buttons above them, the flight button, the crosshair in the middle of the screen and the panels the hub
-/// shows and hides.
+/// The hero's buttons on the gameplay HUD: the ability row and the attack row fill the HUD's two rows, the
+/// action buttons stand in a column above them, and the buttons and panels that only appear in their moment
+/// wait hidden. The HUD's counters, crosshair and gorilla canvas are the hub's.
 /// </summary>
 public sealed class GamePlayHud
 {
-    public const float ButtonSize = 84f;
-    private const float Gap = 10f;
+    public const float ButtonSize = 88f;
+    private const float Gap = 12f;
 
-    public Canvas Canvas { get; private set; } = null!;
+    public GameplayHud Hud { get; private set; } = null!;
     public Dictionary<string, GameObject> Objects { get; } = new();
-    public Dictionary<string, Text> Counters { get; } = new();
-    public Image Crosshair { get; private set; } = null!;
 
-    // Ability buttons, right column from the bottom, with the counter each shows ("" for none).
-    private static readonly (string Name, string Label, string Counter)[] Abilities =
+    // The ability row: the six counted abilities, each with an icon.
+    private static readonly (string Name, string Label, SpriteIcon Icon)[] AbilityRow =
     {
-        ("ThunderClapButton", "Clap", "ThunderClapText"),
-        ("AtomicRushButton", "Rush", "AtomicRushText"),
-        ("AreaDamage", "Rage", "AreaRageText"),
-        ("PickStoneButton", "Stone", "ThrowStoneText"),
-        ("PickVehicleButton", "Lift", "ThrowVehicleText"),
-        ("PunchFollowButton", "Punch", "PunchFollowText"),
+        ("ThunderClapButton", "Clap", SpriteIcon.Target),
+        ("AtomicRushButton", "Rush", SpriteIcon.Star),
+        ("AreaDamage", "Rage", SpriteIcon.Bolt),
+        ("PickStoneButton", "Stone", SpriteIcon.Shield),
+        ("PickVehicleButton", "Lift", SpriteIcon.Car),
+        ("PunchFollowButton", "Punch", SpriteIcon.Heart),
     };
 
-    // Other buttons, second column from the bottom.
-    private static readonly (string Name, string Label, bool Shown)[] Actions =
+    private static readonly (string Name, string Label, SpriteIcon Icon)[] AttackRow =
     {
-        ("JumpButton", "Jump", true),
-        ("LazerEyeButton", "Laser", true),
-        ("PlayerAbilititesButton", "Powers", true),
-        ("PlayerGunsButton", "Guns", true),
-        ("MotorCycleSpwanButton", "Bike", true),
-        ("FlyButton", "Fly", false),
+        ("LazerEyeButton", "Laser", SpriteIcon.Target),
+        ("PlayerAbilititesButton", "Powers", SpriteIcon.Menu),
+        ("PlayerGunsButton", "Guns", SpriteIcon.Flag),
+        ("MotorCycleSpwanButton", "Bike", SpriteIcon.Car),
     };
 
-    // Buttons and panels that only appear in their moment.
-    private static readonly string[] Hidden =
+    // The action column above the attack row, from the bottom; the flight button starts hidden.
+    private static readonly (string Name, string Label, SpriteIcon Icon, bool Shown)[] Actions =
     {
-        "ThrowVehicleButton", "ThrowStoneButton", "CancelPunchButton", "CancelVehicleButton", "MotorCycleEnterButton",
-        "BoatExitButton", "ThrowRopeButton", "RopeImage", "GorillaCanvas", "LoadingPannel",
+        ("JumpButton", "Jump", SpriteIcon.ArrowUp, true),
+        ("FlyButton", "Fly", SpriteIcon.Star, false),
+        ("ThrowVehicleButton", "Throw", SpriteIcon.Car, false),
+        ("ThrowStoneButton", "Throw", SpriteIcon.Shield, false),
+        ("CancelPunchButton", "Cancel", SpriteIcon.Close, false),
+        ("CancelVehicleButton", "Cancel", SpriteIcon.Close, false),
+        ("MotorCycleEnterButton", "Ride", SpriteIcon.Car, false),
+        ("BoatExitButton", "Exit", SpriteIcon.Close, false),
+        ("ThrowRopeButton", "Rope", SpriteIcon.ArrowUp, false),
     };
 
-    public static GamePlayHud Build()
+    public static GamePlayHud Build(GameplayHud hud)
     {
-        var hud = new GamePlayHud();
-        if (EngineObject.FindObjectOfType<EventSystem>() is null) new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasGo = new GameObject("GamePlayHUD");
-        hud.Canvas = canvasGo.AddComponent<Canvas>();
-        hud.Canvas.SortingOrder = 10;
+        var h = new GamePlayHud { Hud = hud };
+        Row(h, hud.AbilityButtons!, AbilityRow, new Color(0.12f, 0.3f, 0.8f));
+        Row(h, hud.AttackButtons!, AttackRow, new Color(0.55f, 0.15f, 0.2f));
 
-        for (int i = 0; i < Abilities.Length; i++)
-        {
-            var (name, label, counter) = Abilities[i];
-            var b = hud.Button(name, label, new Vector2(-Gap - ButtonSize, Gap + i * (ButtonSize + Gap)), new Color(0.15f, 0.3f, 0.75f, 0.85f));
-            var text = hud.Label(b.Transform, counter, "0", new Vector2(ButtonSize - 28f, ButtonSize - 24f), new Vector2(26f, 22f), 16);
-            text.Color = new Color(1f, 0.9f, 0.3f, 1f);
-            hud.Counters[counter] = text;
-        }
+        var controls = hud.ThirdPersonControls!.Transform;
+        var column = new GameObject("HeroActions", controls) { Layer = 5 };
+        var crt = RectTransform.Of(column);
+        var corner = new Vector2(1f, 0f);
+        crt.Set(corner, corner, corner, new Vector2(-40f, 280f), new Vector2(ButtonSize, 4f * (ButtonSize + Gap)));
         for (int i = 0; i < Actions.Length; i++)
         {
-            var (name, label, shown) = Actions[i];
-            var b = hud.Button(name, label, new Vector2(-2f * (Gap + ButtonSize), Gap + i * (ButtonSize + Gap)), new Color(0.2f, 0.2f, 0.25f, 0.85f));
+            var (name, label, icon, shown) = Actions[i];
+            // Buttons that never show together share a place.
+            int slot = i switch { 0 => 0, 1 => 1, 2 or 3 or 7 => 2, _ => 3 };
+            var b = h.Button(column.Transform, name, label, icon, new Vector2(0f, slot * (ButtonSize + Gap)), new Color(0.2f, 0.22f, 0.3f));
             b.SetActive(shown);
         }
-        for (int i = 0; i < Hidden.Length; i++)
-        {
-            var b = hud.Button(Hidden[i], Hidden[i].Replace("Button", ""), new Vector2(-3f * (Gap + ButtonSize), Gap + i * (ButtonSize * 0.5f + Gap)), new Color(0.6f, 0.2f, 0.2f, 0.85f));
-            b.SetActive(false);
-        }
 
-        var cross = new GameObject("Crosshair", canvasGo.Transform);
-        var rt = cross.AddComponent<RectTransform>();
-        var mid = new Vector2(0.5f, 0.5f);
-        rt.Set(mid, mid, mid, Vector2.Zero, new Vector2(18f, 18f));
-        hud.Crosshair = cross.AddComponent<Image>();
-        hud.Crosshair.Color = new Color(1f, 1f, 1f, 0.8f);
-        return hud;
+        var rope = new GameObject("RopeImage", controls) { Layer = 5 };
+        RectTransform.Of(rope).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -48f), new Vector2(32f, 32f));
+        var ropeImage = rope.AddComponent<Image>();
+        ropeImage.Sprite = Sprites.Icon(SpriteIcon.ArrowUp, new Color(0.2f, 0.6f, 0.3f), Color.White);
+        ropeImage.RaycastTarget = false;
+        rope.SetActive(false);
+        h.Objects["RopeImage"] = rope;
+
+        var loading = new GameObject("LoadingPannel", hud.Canvas!.Transform) { Layer = 5 };
+        RectTransform.Of(loading).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var shade = loading.AddComponent<Image>();
+        shade.Color = new Color(0f, 0f, 0f, 0.6f);
+        loading.SetActive(false);
+        h.Objects["LoadingPannel"] = loading;
+        return h;
     }
 
-    private GameObject Button(string name, string label, Vector2 fromBottomRight, Color colour)
+    private static void Row(GamePlayHud h, RectTransform row, (string Name, string Label, SpriteIcon Icon)[] buttons, Color colour)
     {
-        var go = new GameObject(name, Canvas.Transform);
-        var rt = go.AddComponent<RectTransform>();
+        // Right-aligned, the first button furthest left.
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, icon) = buttons[i];
+            float x = -(buttons.Length - 1 - i) * (ButtonSize + Gap);
+            h.Button(row.Transform, name, label, icon, new Vector2(x, 0f), colour);
+        }
+    }
+
+    private GameObject Button(Transform parent, string name, string label, SpriteIcon icon, Vector2 fromBottomRight, Color colour)
+    {
+        var go = new GameObject(name, parent) { Layer = 5 };
+        var rt = RectTransform.Of(go);
         var corner = new Vector2(1f, 0f);
-        rt.Set(corner, corner, Vector2.Zero, fromBottomRight, new Vector2(ButtonSize, ButtonSize));
+        rt.Set(corner, corner, corner, fromBottomRight, new Vector2(ButtonSize, ButtonSize));
         var image = go.AddComponent<Image>();
-        image.Color = colour;
+        image.Sprite = Sprites.Icon(icon, colour, Color.White, label);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(go.Transform, "Label", label, Vector2.Zero, new Vector2(ButtonSize, ButtonSize), 15);
         Objects[name] = go;
         return go;
-    }
-
-    private Text Label(Transform parent, string name, string value, Vector2 at, Vector2 size, int fontSize)
-    {
-        var go = new GameObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, at, size);
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        return text;
     }
 
     /// <summary>Gives the hub its buttons, texts, panels and crosshair.</summary>
@@ -136,18 +136,20 @@ public sealed class GamePlayHud
         hub.BoatExitButton = O("BoatExitButton");
         hub.ThrowRopeButton = O("ThrowRopeButton");
         hub.RopeImage = O("RopeImage");
-        hub.GorillaCanvas = O("GorillaCanvas");
         hub.LoadingPannel = O("LoadingPannel");
+        hub.GorillaCanvas = Hud.Group("GorillaCanvas");
         hub.LazerEye_Button = O("LazerEyeButton")?.GetComponent<Button>();
         hub.MotorCycleSpwan_Button = O("MotorCycleSpwanButton")?.GetComponent<Button>();
-        hub.ThunderClapText = Counters["ThunderClapText"];
-        hub.AtomicRushText = Counters["AtomicRushText"];
-        hub.AreaRageText = Counters["AreaRageText"];
-        hub.ThrowStoneText = Counters["ThrowStoneText"];
-        hub.ThrowVehicleText = Counters["ThrowVehicleText"];
-        hub.PunchFollowText = Counters["PunchFollowText"];
-        hub._AbilitiesButon.AbilititesButtons = Abilities.Select(a => (GameObject?)Objects[a.Name]).ToArray();
-        hub.crosshair = Crosshair.RectTransform;
-        hub.crosshairImage = Crosshair;
+        Text? Counter(string name) => Hud.CounterTexts.FirstOrDefault(t => t.GameObject.Name == name);
+        hub.ThunderClapText = Counter("ThunderClapText");
+        hub.AtomicRushText = Counter("AtomicRushText");
+        hub.AreaRageText = Counter("AreaRageText");
+        hub.ThrowStoneText = Counter("ThrowStoneText");
+        hub.ThrowVehicleText = Counter("ThrowVehicleText");
+        hub.PunchFollowText = Counter("PunchFollowText");
+        hub._AbilitiesButon.AbilititesButtons = AbilityRow.Select(a => (GameObject?)Objects[a.Name]).ToArray();
+        hub._AttacksButon.AbilititesButtons = AttackRow.Select(a => (GameObject?)Objects[a.Name]).ToArray();
+        hub.crosshair = Hud.Crosshair is { } c ? RectTransform.Of(c) : null;
+        hub.crosshairImage = Hud.CrosshairImage;
     }
 }

@@ -51,11 +51,11 @@ public sealed class CityPalette
 
         p.Sea = Hsv(205f, 0.75f, 0.75f);
         p.SeaDeep = Hsv(215f, 0.85f, 0.45f);
-        p.Sand = Hsv(44f, 0.38f, 0.92f);
+        p.Sand = Hsv(40f, 0.36f, 0.86f);
         p.JungleGreen = Hsv(118f, 0.65f, 0.42f);
         p.JungleDark = Hsv(130f, 0.7f, 0.26f);
         p.Grass = Hsv(100f, 0.55f, 0.62f);
-        p.ParkGrass = Hsv(92f, 0.7f, 0.75f);
+        p.ParkGrass = Hsv(95f, 0.6f, 0.66f);
         p.Asphalt = Hsv(220f, 0.06f, 0.24f, 0.3f);
         p.RoadLine = Hsv(50f, 0.1f, 0.95f, 0.3f);
         p.Sidewalk = Hsv(35f, 0.06f, 0.72f, 0.5f);

@@ -19,6 +19,20 @@ public sealed class PlaceholderScreen : GameBehaviour
         var screen = go.AddComponent<PlaceholderScreen>();
         screen.Title = title;
         screen.Next = next;
+
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        var background = new GameObject("Background", go.Transform);
+        RectTransform.Of(background).Stretch();
+        background.AddComponent<Image>().Color = new Color(0.07f, 0.09f, 0.15f);
+        var label = new GameObject("Title", go.Transform);
+        RectTransform.Of(label).Stretch();
+        var text = label.AddComponent<Text>();
+        text.Value = title;
+        text.FontSize = 64;
+        text.FontStyle = FontStyle.Bold;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = new Color(1f, 0.92f, 0.75f);
     }
 
     protected override void Start()

@@ -39,8 +39,11 @@ public static class HeroTemplate
         CharacterShapes.Body(hero, Height, CapsuleRadius, mass: 80f);
 
         var model = new GameObject(Model, hero.Transform) { Layer = CityLayers.Player };
-        var suit = palette.Clothes(2);
-        var rig = HumanoidRig.Build(model, Height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, Height, suit, palette.Clothes(6)));
+        // A red suit with dark blue trousers, boots and mask, so the hero stands out in a crowd.
+        var suit = new Color(0.82f, 0.12f, 0.14f);
+        var dark = new Color(0.1f, 0.16f, 0.42f);
+        var look = new FigureLook(new Material("Hero", Color.White), suit, dark, new Color(0.93f, 0.76f, 0.62f), dark, suit);
+        var rig = HumanoidRig.Build(model, Height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, Height, look));
         animator.Rig = rig;
 
         Anchor(hero, EyePosition, new Vector3(0f, 1.65f, 0.12f));

@@ -78,7 +78,7 @@ public static class PeopleTemplates
         return c;
     }
 
-    private static GameObject Figure(string name, string tag, float height, Color cloth, Color skin, AnimatorController controller)
+    private static GameObject Figure(string name, string tag, float height, FigureLook look, AnimatorController controller)
     {
         var go = GameObject.CreateTemplate(name);
         go.Tag = tag;
@@ -87,21 +87,25 @@ public static class PeopleTemplates
         animator.Controller = controller;
         CharacterShapes.Body(go, height, 0.28f, mass: 70f, kinematic: true);
         var model = new GameObject("Model", go.Transform) { Layer = go.Layer };
-        animator.Rig = HumanoidRig.Build(model, height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, height, cloth, skin));
+        animator.Rig = HumanoidRig.Build(model, height, (bone, t, end) => CharacterShapes.Limb(bone, t, end, height, look));
         return go;
     }
 
     private static GameObject CreatePedestrian(CityPalette palette, int kind)
     {
         var skin = Color.Lerp(new Color(0.96f, 0.8f, 0.66f), new Color(0.45f, 0.3f, 0.2f), kind / (float)(PedestrianKinds - 1));
-        var go = Figure($"Pedestrian {kind + 1}", CityTags.Pedestrian, 1.65f + 0.06f * (kind % 3), palette.Clothes(kind * 2 + 1), skin, PedestrianController());
+        var look = new FigureLook(new Material("Pedestrian", Color.White), palette.Clothes(kind * 2 + 1), palette.Clothes(kind * 2 + 4) * 0.6f,
+            skin, new Color(0.15f, 0.12f, 0.1f), skin);
+        var go = Figure($"Pedestrian {kind + 1}", CityTags.Pedestrian, 1.65f + 0.06f * (kind % 3), look, PedestrianController());
         go.AddComponent<PedestrianWalker>();
         return go;
     }
 
     private static GameObject CreateSoldier()
     {
-        var go = Figure(Soldier, CityTags.Enemy, 1.8f, new Color(0.3f, 0.36f, 0.22f), new Color(0.8f, 0.62f, 0.5f), SoldierController());
+        var olive = new Color(0.3f, 0.36f, 0.22f);
+        var look = new FigureLook(new Material("Soldier", Color.White), olive, olive * 0.8f, new Color(0.8f, 0.62f, 0.5f), new Color(0.12f, 0.1f, 0.08f), olive * 0.7f);
+        var go = Figure(Soldier, CityTags.Enemy, 1.8f, look, SoldierController());
         var clips = go.AddComponent<ClipPlayer>();
         foreach (var name in SoldierClips)
         {

@@ -11,7 +11,11 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;
+        uniform float unlit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -22,8 +26,9 @@ public sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float d = max(dot(n, -lightDir), 0.0);
-            vec4 base = fragColor * colDiffuse;
-            vec3 lit = base.rgb * (ambient + lightColor * d) + emission;
+            vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
+            vec3 light = mix(ambient + lightColor * d, vec3(1.0), unlit);
+            vec3 lit = base.rgb * light + emission;
             finalColor = vec4(lit, base.a);
         }
         """;
@@ -33,12 +38,15 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -50,12 +58,15 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             // instance matrices carry no shear; their upper 3x3 turns normals well enough once normalised
             fragNormal = (instanceTransform * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
@@ -67,8 +78,11 @@ public sealed class LitShader : IDisposable
     public Shader Instanced { get; }
     public Material SingleMaterial;
     public Material InstancedMaterial;
+    /// <summary>The default texture (one white pixel) that untextured surfaces sample.</summary>
+    public Raylib_cs.Texture2D White { get; }
 
     private readonly int[] lightDirLoc = new int[2], lightColorLoc = new int[2], ambientLoc = new int[2], emissionLoc = new int[2];
+    private readonly int[] uvLoc = new int[2], unlitLoc = new int[2];
 
     public unsafe LitShader()
     {
@@ -81,6 +95,7 @@ public sealed class LitShader : IDisposable
         SingleMaterial.Shader = Single;
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = Instanced;
+        White = SingleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var shaders = new[] { Single, Instanced };
         for (int i = 0; i < 2; i++)
         {
@@ -88,6 +103,10 @@ public sealed class LitShader : IDisposable
             lightColorLoc[i] = Raylib.GetShaderLocation(shaders[i], "lightColor");
             ambientLoc[i] = Raylib.GetShaderLocation(shaders[i], "ambient");
             emissionLoc[i] = Raylib.GetShaderLocation(shaders[i], "emission");
+            uvLoc[i] = Raylib.GetShaderLocation(shaders[i], "uvTransform");
+            unlitLoc[i] = Raylib.GetShaderLocation(shaders[i], "unlit");
+            Raylib.SetShaderValue(shaders[i], uvLoc[i], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shaders[i], unlitLoc[i], 0f, ShaderUniformDataType.Float);
         }
     }
 
@@ -107,6 +126,15 @@ public sealed class LitShader : IDisposable
     {
         int i = instanced ? 1 : 0;
         Raylib.SetShaderValue(instanced ? Instanced : Single, emissionLoc[i], emission, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The surface's own settings: texture scale and offset, and whether light counts.</summary>
+    public void SetSurface(bool instanced, Vector2 uvScale, Vector2 uvOffset, bool unlit)
+    {
+        int i = instanced ? 1 : 0;
+        var shader = instanced ? Instanced : Single;
+        Raylib.SetShaderValue(shader, uvLoc[i], new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, unlitLoc[i], unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private static void Set(int[] locs, Shader a, Shader b, Vector3 v)

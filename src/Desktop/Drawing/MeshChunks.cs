@@ -10,6 +10,8 @@ public sealed class MeshChunk
     /// <summary>RGBA bytes, four per vertex.</summary>
     public readonly List<byte> Colours = new();
     public readonly List<ushort> Indices = new();
+    /// <summary>Texture coordinates, one per vertex, or none at all.</summary>
+    public readonly List<Vector2> TexCoords = new();
     public Vector3 Min = new(float.MaxValue);
     public Vector3 Max = new(float.MinValue);
 
@@ -17,8 +19,8 @@ public sealed class MeshChunk
 }
 
 /// <summary>Merges many meshes into chunks of at most <see cref="MaxVertices"/> vertices: each mesh is moved into
-/// the world by its matrix, mirrored into drawing space and coloured (vertex colour times tint). A mesh too big
-/// for one chunk is split by triangles.</summary>
+/// the world by its matrix, mirrored into drawing space, coloured (vertex colour times tint) and its triangles
+/// turned to the drawing library's winding. A mesh too big for one chunk is split by triangles.</summary>
 public sealed class MeshChunker
 {
     public const int MaxVertices = ushort.MaxValue;
@@ -40,12 +42,22 @@ public sealed class MeshChunker
     /// <param name="tint">material colour multiplied into every vertex</param>
     public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
         ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
+        => Add(vertices, normals, colours, ReadOnlySpan<Vector2>.Empty, triangles, localToWorld, tint);
+
+    /// <summary>As above, keeping texture coordinates, placed by <paramref name="uvScale"/> and
+    /// <paramref name="uvOffset"/> (uv * scale + offset) so that meshes sharing a texture can share a chunk.</summary>
+    public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint,
+        Vector2 uvScale = default, Vector2 uvOffset = default)
     {
+        if (uvScale == Vector2.Zero) uvScale = Vector2.One;
         int n = vertices.Length;
         if (n == 0 || triangles.Length < 3) return;
         Matrix4x4.Invert(localToWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        bool hasNormals = normals.Length == n, hasColours = colours.Length == n;
+        bool hasNormals = normals.Length == n, hasColours = colours.Length == n, hasUv = uv.Length == n;
+        // a mirroring matrix (negative scale) turns the winding once more
+        bool flip = Determinant3(localToWorld) >= 0f;
 
         var chunk = Chunks.Count > 0 ? Chunks[^1] : null;
         if (n <= maxVertices)
@@ -53,15 +65,18 @@ public sealed class MeshChunker
             if (chunk is null || chunk.VertexCount + n > maxVertices) Chunks.Add(chunk = new MeshChunk());
             int baseIndex = chunk.VertexCount;
             for (int i = 0; i < n; i++)
+            {
                 AddVertex(chunk, vertices[i], hasNormals ? normals[i] : Vector3.UnitY, hasColours ? colours[i] : Vector4.One,
                     localToWorld, normalMatrix, tint);
-            int triCount = triangles.Length / 3 * 3;
-            for (int i = 0; i < triCount; i++)
-            {
-                int v = triangles[i];
-                if ((uint)v >= (uint)n) v = 0; // a bad index points at the first vertex rather than outside
-                chunk.Indices.Add((ushort)(baseIndex + v));
+                if (hasUv) chunk.TexCoords.Add(uv[i] * uvScale + uvOffset);
             }
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = triangles[t + Corner(k, flip)];
+                    if ((uint)v >= (uint)n) v = 0; // a bad index points at the first vertex rather than outside
+                    chunk.Indices.Add((ushort)(baseIndex + v));
+                }
             return;
         }
 
@@ -78,18 +93,27 @@ public sealed class MeshChunker
             }
             for (int k = 0; k < 3; k++)
             {
-                int v = triangles[t + k];
+                int v = triangles[t + Corner(k, flip)];
                 if ((uint)v >= (uint)n) v = 0;
                 if (remap[v] < 0)
                 {
                     remap[v] = chunk.VertexCount;
                     AddVertex(chunk, vertices[v], hasNormals ? normals[v] : Vector3.UnitY, hasColours ? colours[v] : Vector4.One,
                         localToWorld, normalMatrix, tint);
+                    if (hasUv) chunk.TexCoords.Add(uv[v] * uvScale + uvOffset);
                 }
                 chunk.Indices.Add((ushort)remap[v]);
             }
         }
     }
+
+    /// <summary>The engine's front faces wind clockwise on screen; the drawing library's wind counter-clockwise.
+    /// Mirroring Z keeps the picture (the camera is mirrored too), so each triangle (a, b, c) is written
+    /// (a, c, b), unless the object's own matrix mirrors it already.</summary>
+    private static int Corner(int k, bool flip) => flip ? (k == 0 ? 0 : 3 - k) : k;
+
+    public static float Determinant3(in Matrix4x4 m)
+        => m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
     private static void AddVertex(MeshChunk chunk, Vector3 v, Vector3 normal, Vector4 colour,
         in Matrix4x4 m, in Matrix4x4 normalMatrix, Vector4 tint)

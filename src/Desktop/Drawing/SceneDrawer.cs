@@ -12,18 +12,40 @@ public interface IGeometry
     ReadOnlySpan<Vector3> Normals { get; }
     /// <summary>Per-vertex colours (0..1), or empty.</summary>
     ReadOnlySpan<Vector4> Colours { get; }
+    /// <summary>Texture coordinates, or empty.</summary>
+    ReadOnlySpan<Vector2> UV { get; }
     ReadOnlySpan<int> Triangles { get; }
+}
+
+/// <summary>How a mesh looks: colour (alpha counts when transparent), emission, texture and its placement.</summary>
+public readonly record struct Surface(
+    Vector4 Colour,
+    Vector3 Emission = default,
+    bool Transparent = false,
+    bool Unlit = false,
+    bool DoubleSided = false,
+    /// <summary>The texture on the card (0: none). Kept as a plain id so comparing surfaces allocates nothing.</summary>
+    uint TextureId = 0,
+    Vector2 UvScale = default,
+    Vector2 UvOffset = default)
+{
+    /// <summary>Opaque without emission: its colour and texture placement can be baked into merged scenery
+    /// (which groups surfaces by texture and lighting).</summary>
+    public bool Mergeable => !Transparent && Emission == Vector3.Zero;
+
+    /// <summary>What merged scenery must share: the colour and texture placement go into the vertices.</summary>
+    public (uint Texture, bool Unlit, bool DoubleSided) MergeKey => (TextureId, Unlit, DoubleSided);
 }
 
 /// <summary>One mesh to draw this frame.</summary>
 public readonly record struct DrawItem(
     object Renderer,
+    int Part,
     IGeometry Geometry,
     Matrix4x4 LocalToWorld,
-    Vector4 Colour,
-    Vector3 Emission,
-    bool Transparent,
-    int Layer);
+    Surface Surface,
+    int Layer,
+    bool Static = false);
 
 /// <summary>Draws the frame's meshes for each camera. Opaque meshes that stay put are merged, by layer and by
 /// area of the world, into large chunked meshes with their colours baked in (a few draw calls for a whole
@@ -33,7 +55,13 @@ public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 3;
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
+    /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
+    public const float DetailRadius = 12f;
+    /// <summary>...drawn only within this distance of the camera.</summary>
+    public const float DetailDistance = 300f;
+    /// <summary>Loose meshes whose bounding radius over distance is below this cover about a pixel: skipped.</summary>
+    public const float MinAngularSize = 0.0025f;
     private const int InstanceThreshold = 6;
 
     private sealed class GpuGeometry
@@ -47,12 +75,10 @@ public sealed class SceneDrawer : IDisposable
     private sealed class Tracked
     {
         public Matrix4x4 Matrix;
-        public Vector4 Colour;
-        public Vector3 Emission;
+        public Surface Surface;
         public IGeometry Geometry = null!;
         public int GeometryVersion;
         public int Layer;
-        public bool Transparent;
         public int StillFrames;
         public bool Mover;
         public Cell? Cell;
@@ -62,6 +88,8 @@ public sealed class SceneDrawer : IDisposable
 
     private sealed class Cell
     {
+        public Surface Surface;
+        public bool Detail;
         public readonly HashSet<Tracked> Members = new();
         public readonly List<Mesh> Meshes = new();
         public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
@@ -71,12 +99,12 @@ public sealed class SceneDrawer : IDisposable
 
     private readonly LitShader shader;
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = new();
-    private readonly List<Tracked> loose = new();
-    private readonly Dictionary<(IGeometry, Vector4, Vector3), List<Tracked>> groups = new();
+    private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
+    private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface, bool Detail), Cell> cells = new();
+    private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
-    private readonly List<object> gone = new();
+    private readonly List<(object, int)> gone = new();
     private readonly MeshChunker chunker = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
@@ -86,17 +114,22 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
     public int DrawCalls { get; private set; }
     public int MergedCells => cells.Count;
+    public int TrackedCount => tracked.Count;
+    /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
+    public long Triangles { get; private set; }
 
     /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
     public void BeginList() => frame++;
 
     public void Add(in DrawItem item)
     {
-        if (!tracked.TryGetValue(item.Renderer, out var t))
+        if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
         {
             t = new Tracked();
-            tracked[item.Renderer] = t;
+            tracked[(item.Renderer, item.Part)] = t;
             Capture(t, item);
+            // scenery marked static joins the merged meshes at once
+            if (item.Static) t.StillFrames = SettleFrames;
         }
         else if (Changed(t, item))
         {
@@ -109,25 +142,23 @@ public sealed class SceneDrawer : IDisposable
             t.StillFrames = 0;
             Capture(t, item);
         }
-        else t.StillFrames++;
+        else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
         t.Item = item;
         t.Seen = frame;
     }
 
     private static bool Changed(Tracked t, in DrawItem item)
-        => t.Matrix != item.LocalToWorld || t.Colour != item.Colour || t.Emission != item.Emission
+        => t.Matrix != item.LocalToWorld || t.Surface != item.Surface
            || !ReferenceEquals(t.Geometry, item.Geometry) || t.GeometryVersion != item.Geometry.Version
-           || t.Layer != item.Layer || t.Transparent != item.Transparent;
+           || t.Layer != item.Layer;
 
     private static void Capture(Tracked t, in DrawItem item)
     {
         t.Matrix = item.LocalToWorld;
-        t.Colour = item.Colour;
-        t.Emission = item.Emission;
+        t.Surface = item.Surface;
         t.Geometry = item.Geometry;
         t.GeometryVersion = item.Geometry.Version;
         t.Layer = item.Layer;
-        t.Transparent = item.Transparent;
     }
 
     /// <summary>Drops what was not added this frame and rebuilds the merged scenery that changed.</summary>
@@ -137,8 +168,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var (key, t) in tracked)
         {
             if (t.Seen != frame) { gone.Add(key); continue; }
-            bool settle = t.Cell is null && !t.Mover && !t.Transparent && t.Emission == Vector3.Zero
-                          && t.StillFrames >= SettleFrames;
+            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
             if (settle) Join(t);
         }
         foreach (var key in gone)
@@ -164,9 +194,18 @@ public sealed class SceneDrawer : IDisposable
 
     private void Join(Tracked t)
     {
-        var centre = Vector3.Transform(Vector3.Zero, t.Matrix);
-        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-        if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell { Layer = t.Layer };
+        var (lmin, lmax) = LocalBounds(t.Geometry);
+        var (wmin, wmax) = Frustum.TransformBox(lmin, lmax, t.Matrix);
+        var centre = (wmin + wmax) * 0.5f;
+        bool detail = (wmax - wmin).Length() * 0.5f < DetailRadius;
+        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), t.Surface.MergeKey, detail);
+        if (!cells.TryGetValue(key, out var cell))
+            cells[key] = cell = new Cell
+            {
+                Layer = t.Layer,
+                Detail = detail,
+                Surface = new Surface(Vector4.One, Unlit: t.Surface.Unlit, DoubleSided: t.Surface.DoubleSided, TextureId: t.Surface.TextureId),
+            };
         cell.Members.Add(t);
         cell.Dirty = true;
         t.Cell = cell;
@@ -190,7 +229,10 @@ public sealed class SceneDrawer : IDisposable
         foreach (var t in cell.Members)
         {
             var g = t.Geometry;
-            chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, t.Colour);
+            var sf = t.Surface;
+            if (sf.TextureId == 0) chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+            else chunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
         foreach (var c in chunker.Chunks)
         {
@@ -199,20 +241,26 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
+    private (Vector3 Min, Vector3 Max) LocalBounds(IGeometry g)
+    {
+        if (bounds.TryGetValue(g, out var b) && b.Version == g.Version) return (b.Min, b.Max);
+        var v = g.Vertices;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        if (v.Length == 0) min = max = Vector3.Zero;
+        bounds[g] = (g.Version, min, max);
+        return (min, max);
+    }
+
     private GpuGeometry Gpu(IGeometry g)
     {
         if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = new GpuGeometry();
         if (gpu.Version != g.Version)
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
-            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.Triangles);
-            var v = g.Vertices;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
-            if (v.Length == 0) min = max = Vector3.Zero;
-            gpu.Min = min;
-            gpu.Max = max;
+            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles);
+            (gpu.Min, gpu.Max) = LocalBounds(g);
             gpu.Version = g.Version;
         }
         gpu.LastUsed = frame;
@@ -223,26 +271,29 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(in View view, int cullingMask)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var frustum = view.Frustum;
-        shader.SetEmission(false, Vector3.Zero);
-        shader.SetEmission(true, Vector3.Zero);
 
         // merged scenery
-        SetColour(ref shader.SingleMaterial, Vector4.One);
         foreach (var cell in cells.Values)
         {
             if ((cullingMask & (1 << cell.Layer)) == 0) continue;
+            float detailReach = MathF.Min(DetailDistance, view.Far);
+            bool prepared = false;
             for (int i = 0; i < cell.Meshes.Count; i++)
             {
                 var (min, max) = cell.Bounds[i];
                 if (!frustum.Intersects(min, max)) continue;
+                if (cell.Detail && DistanceSquared(view.Eye, min, max) > detailReach * detailReach) continue;
+                if (!prepared) { Prepare(false, cell.Surface); prepared = true; }
                 Raylib.DrawMesh(cell.Meshes[i], shader.SingleMaterial, Matrix4x4.Identity);
                 DrawCalls++;
+                Triangles += cell.Meshes[i].TriangleCount;
             }
+            if (prepared) Finish(cell.Surface);
         }
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
-        loose.Clear();
         transparent.Clear();
         foreach (var list in groups.Values) list.Clear();
         foreach (var t in tracked.Values)
@@ -254,19 +305,25 @@ public sealed class SceneDrawer : IDisposable
             var (wmin, wmax) = Frustum.TransformBox(gpu.Min, gpu.Max, t.Matrix);
             var dmin = Space.ToDraw(wmin);
             var dmax = Space.ToDraw(wmax);
-            if (!frustum.Intersects(Vector3.Min(dmin, dmax), Vector3.Max(dmin, dmax))) continue;
-            if (t.Transparent)
+            var boxMin = Vector3.Min(dmin, dmax);
+            var boxMax = Vector3.Max(dmin, dmax);
+            if (!frustum.Intersects(boxMin, boxMax)) continue;
+            // too small to see from here
+            float radius = (boxMax - boxMin).Length() * 0.5f;
+            float distance = Vector3.Distance((boxMin + boxMax) * 0.5f, view.Eye);
+            if (radius < distance * MinAngularSize) continue;
+            if (t.Surface.Transparent)
             {
                 var centre = Space.ToDraw(Vector3.Transform((gpu.Min + gpu.Max) * 0.5f, t.Matrix));
                 transparent.Add((Vector3.DistanceSquared(centre, view.Eye), t));
                 continue;
             }
-            var key = (t.Geometry, t.Colour, t.Emission);
+            var key = (t.Geometry, t.Surface);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<Tracked>();
             group.Add(t);
         }
 
-        foreach (var ((g, colour, emission), list) in groups)
+        foreach (var ((g, surface), list) in groups)
         {
             if (list.Count == 0) continue;
             var gpu = geometry[g];
@@ -274,20 +331,20 @@ public sealed class SceneDrawer : IDisposable
             {
                 if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
                 for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
-                SetColour(ref shader.InstancedMaterial, colour);
-                shader.SetEmission(true, emission);
+                Prepare(true, surface);
                 foreach (var part in gpu.Parts)
                 {
                     Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, instanceBuffer, list.Count);
                     DrawCalls++;
+                    Triangles += (long)part.TriangleCount * list.Count;
                 }
+                Finish(surface);
                 continue;
             }
-            SetColour(ref shader.SingleMaterial, colour);
-            shader.SetEmission(false, emission);
+            Prepare(false, surface);
             foreach (var t in list) DrawSingle(gpu, t);
+            Finish(surface);
         }
-        shader.SetEmission(true, Vector3.Zero);
 
         if (transparent.Count > 0)
         {
@@ -297,31 +354,58 @@ public sealed class SceneDrawer : IDisposable
             Raylib.BeginBlendMode(BlendMode.Alpha);
             foreach (var (_, t) in transparent)
             {
-                SetColour(ref shader.SingleMaterial, t.Colour);
-                shader.SetEmission(false, t.Emission);
+                Prepare(false, t.Surface);
                 DrawSingle(geometry[t.Geometry], t);
+                Finish(t.Surface);
             }
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-        shader.SetEmission(false, Vector3.Zero);
+        Prepare(false, new Surface(Vector4.One));
+        Prepare(true, new Surface(Vector4.One));
+    }
+
+    private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
+        => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
+
+    private unsafe void Prepare(bool instanced, in Surface s)
+    {
+        ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
+        var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        var texture = shader.White;
+        if (s.TextureId != 0) texture.Id = s.TextureId;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        shader.SetEmission(instanced, s.Emission);
+        shader.SetSurface(instanced, s.UvScale == Vector2.Zero ? Vector2.One : s.UvScale, s.UvOffset, s.Unlit);
+        if (s.DoubleSided)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
+    private static void Finish(in Surface s)
+    {
+        if (!s.DoubleSided) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawSingle(GpuGeometry gpu, Tracked t)
     {
         var m = Space.ToDraw(t.Matrix);
+        // a mirroring matrix (negative scale) turns the faces inside out: draw both sides then
+        bool mirrored = MeshChunker.Determinant3(t.Matrix) < 0f && !t.Surface.DoubleSided;
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         foreach (var part in gpu.Parts)
         {
             Raylib.DrawMesh(part, shader.SingleMaterial, m);
             DrawCalls++;
+            Triangles += part.TriangleCount;
         }
-    }
-
-    private static unsafe void SetColour(ref Material material, Vector4 colour)
-    {
-        var c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+        if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
     }
 
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>
@@ -334,6 +418,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();
+        bounds.Clear();
         groups.Clear();
     }
 

@@ -4,8 +4,9 @@ namespace Desktop.Drawing;
 
 /// <summary>The engine's world is left-handed (+Z forward); the window's drawing space is right-handed. Going
 /// from one to the other mirrors Z: points and directions (x, y, z) -> (x, y, -z), rotations (x, y, z, w) ->
-/// (-x, -y, z, w). A mirrored mesh keeps its triangles' index order, which reverses their winding as seen from
-/// the mirrored camera.</summary>
+/// (-x, -y, z, w). With the camera mirrored too the picture stays the same, so the engine's clockwise front
+/// faces stay clockwise on screen: uploaded meshes swap two corners of every triangle to face the library's
+/// counter-clockwise front.</summary>
 public static class Space
 {
     public static Vector3 ToDraw(Vector3 p) => new(p.X, p.Y, -p.Z);

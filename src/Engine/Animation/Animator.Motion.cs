@@ -239,11 +239,7 @@ public sealed partial class Animator
         }
 
         if (handler) CallHandlers(Callback.AnimatorMove, 0);
-        else if (applies || matched)
-        {
-            if (newPos != pos) tr.Position = newPos;
-            if (newRot != rot) tr.Rotation = newRot;
-        }
+        else if (applies || matched) MoveRoot(tr, pos, rot, newPos, newRot, matched, rawDt);
         if (!enabledState || owner is null || destroyed) return;
 
         var r = Rig;
@@ -255,6 +251,44 @@ public sealed partial class Animator
             r.ApplyIK(ikPosition, ikRotation, ikPositionWeight, ikRotationWeight,
                 lookAtPosition, lookAtWeight, lookAtBodyWeight, lookAtHeadWeight, lookAtClampWeight);
         ClearIK();
+    }
+
+    /// <summary>Moves the object by this pass's motion: a dynamic body walks at the motion's speed (and keeps its
+    /// fall), a kinematic one is moved to the spot in the next step, anything else is placed there.</summary>
+    private void MoveRoot(Transform tr, Vector3 pos, Quaternion rot, Vector3 newPos, Quaternion newRot, bool matched, float rawDt)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body is not null && body.IsAlive())
+        {
+            if (matched)
+            {
+                if (newPos != pos) body.Position = newPos;
+                if (newRot != rot) body.Rotation = newRot;
+                return;
+            }
+            if (body.IsKinematic)
+            {
+                // frames without a step in between add up onto the move already asked for
+                var fromPos = body.hasMovePosition ? body.movePosition : pos;
+                var fromRot = body.hasMoveRotation ? body.moveRotation : rot;
+                body.MovePosition(fromPos + (newPos - pos));
+                body.MoveRotation(Quaternion.Normalize(newRot * Quaternion.Inverse(rot) * fromRot));
+                return;
+            }
+            if (rawDt > 0f)
+            {
+                var v = (newPos - pos) / rawDt;
+                body.Velocity = new Vector3(v.X, body.Velocity.Y, v.Z);
+            }
+            if (newRot != rot)
+            {
+                var fromRot = body.hasMoveRotation ? body.moveRotation : rot;
+                body.MoveRotation(Quaternion.Normalize(newRot * Quaternion.Inverse(rot) * fromRot));
+            }
+            return;
+        }
+        if (newPos != pos) tr.Position = newPos;
+        if (newRot != rot) tr.Rotation = newRot;
     }
 
     private void AddRootMotion(AnimatorState s, float w, ref Vector3 velocity, ref float turn)

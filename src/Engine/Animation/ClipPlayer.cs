@@ -35,7 +35,7 @@ public sealed class ClipPlayer : Behaviour
     private readonly List<ClipState> clips = new();
     private ClipState? playing;
 
-    /// <summary>Play the default clip whenever the player is enabled.</summary>
+    /// <summary>Play the default clip in the first frame after the player is enabled.</summary>
     public bool PlayAutomatically { get; set; } = true;
 
     /// <summary>The default clip's name (the first clip when empty).</summary>
@@ -113,10 +113,12 @@ public sealed class ClipPlayer : Behaviour
         if (playing == s) playing = null;
     }
 
+    private bool autoPlayPending;
+
     protected internal override void OnEnable()
     {
         Host.GetSystem<AnimationSystem>().Add(this);
-        if (PlayAutomatically && clips.Count > 0 && !IsPlaying()) Play();
+        autoPlayPending = PlayAutomatically;
     }
 
     protected internal override void OnDisable()
@@ -142,6 +144,7 @@ public sealed class ClipPlayer : Behaviour
 
     private void Start(ClipState s)
     {
+        autoPlayPending = false;
         if (playing is not null && playing != s) { playing.IsPlaying = false; playing.Time = 0f; }
         playing = s;
         s.Time = 0f;
@@ -151,6 +154,11 @@ public sealed class ClipPlayer : Behaviour
 
     internal void Step(float dt)
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (PlayAutomatically && clips.Count > 0 && !IsPlaying()) Play();
+        }
         var s = playing;
         if (s is null || !s.IsPlaying) return;
         var clip = s.Clip;

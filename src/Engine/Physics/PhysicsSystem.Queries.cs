@@ -75,6 +75,10 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The nearest hit without syncing first (used inside the step by wheels).</summary>
+    internal bool RaycastNow(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Rigidbody? exclude, out RaycastHit hit)
+        => RaycastNow(origin, direction, out hit, maxDistance, layerMask, triggers, exclude);
+
     internal bool RaycastNow(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, Rigidbody? exclude)
     {

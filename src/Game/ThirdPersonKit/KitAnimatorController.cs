@@ -12,6 +12,7 @@ public static class KitAnimatorController
     public static AnimatorController Create(string name = "ThirdPersonCharacter")
     {
         var c = new AnimatorController(name);
+        c.BaseLayer.IKPass = true;
         foreach (var f in new[] { AnimatorParameters.GroundDistance, AnimatorParameters.InputHorizontal, AnimatorParameters.InputVertical,
                      AnimatorParameters.InputMagnitude, AnimatorParameters.VerticalVelocity })
             c.AddFloat(f);
@@ -83,6 +84,7 @@ public static class KitAnimatorController
             s.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
         }
         roll.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
+        dead.AddTransition(idle).Over(0.3f).WhenFalse(AnimatorParameters.IsDead);
         hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.1f);
         _ = reactions;
 

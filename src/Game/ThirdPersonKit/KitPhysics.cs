@@ -13,29 +13,89 @@ public struct KitHit
     public Transform? Transform;
 }
 
-/// <summary>The world queries the kit makes (ground, walls, line of sight, bullets, hit boxes), in one place.</summary>
+/// <summary>
+/// The world queries the kit makes (ground, walls, line of sight, bullets, hit boxes), in one place. Casts can
+/// leave out the caster's own colliders (everything at or below <c>ignore</c>), report the nearest remaining
+/// hit and never hit triggers unless asked.
+/// </summary>
 public static class KitPhysics
 {
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false)
+    [ThreadStatic] private static RaycastHit[]? buffer;
+
+    private static RaycastHit[] Buffer => buffer ??= new RaycastHit[32];
+
+    private static QueryTriggerInteraction Triggers(bool hitTriggers) => hitTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
     {
-        hit = default;
-        return false;
+        var dir = direction.Normalized();
+        if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
+        int n = Physics.RaycastNonAlloc(origin, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        return Nearest(n, ignore, out hit);
     }
 
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false)
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
     {
-        hit = default;
-        return false;
+        var dir = direction.Normalized();
+        if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
+        int n = Physics.SphereCastNonAlloc(origin, radius, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        return Nearest(n, ignore, out hit);
     }
 
-    public static bool Linecast(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false)
+    public static bool Linecast(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
     {
         var d = end - start;
         float len = d.Length();
         if (len < 1e-6f) { hit = default; return false; }
-        return Raycast(start, d / len, len, mask, out hit, hitTriggers);
+        return Raycast(start, d / len, len, mask, out hit, hitTriggers, ignore);
     }
 
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; the count.</summary>
-    public static int OverlapSphere(Vector3 center, float radius, int mask, Collider[] results, bool hitTriggers = false) => 0;
+    public static int OverlapSphere(Vector3 center, float radius, int mask, Collider[] results, bool hitTriggers = false)
+        => Physics.OverlapSphereNonAlloc(center, radius, results, mask, Triggers(hitTriggers));
+
+    [ThreadStatic] private static Collider[]? overlapBuffer;
+
+    /// <summary>The components of type <typeparamref name="T"/> on trigger colliders overlapping a sphere (for a
+    /// component that starts while its character already stands in triggers).</summary>
+    public static void TriggersAround<T>(Vector3 center, float radius, List<T> into) where T : class
+    {
+        var buf = overlapBuffer ??= new Collider[32];
+        int n = Physics.OverlapSphereNonAlloc(center, radius, buf, Layers.AllLayers, QueryTriggerInteraction.Collide);
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i];
+            buf[i] = null!;
+            if (c is null || !c.IsTrigger) continue;
+            var t = c.GetComponent<T>();
+            if (t is not null && !into.Contains(t)) into.Add(t);
+        }
+    }
+
+    private static bool Nearest(int n, Transform? ignore, out KitHit hit)
+    {
+        var b = Buffer;
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            ref var h = ref b[i];
+            var c = h.Collider;
+            if (c is null) continue;
+            if (ignore is not null && (c.Transform == ignore || c.Transform.IsChildOf(ignore))) continue;
+            // a collider we start inside reads distance 0; only count it when it is not the caster's
+            if (h.Distance < bestD) { bestD = h.Distance; best = i; }
+        }
+        if (best < 0) { hit = default; Clear(n); return false; }
+        var r = b[best];
+        hit = new KitHit { Point = r.Point, Normal = r.Normal, Distance = r.Distance, Collider = r.Collider, Transform = r.Transform };
+        Clear(n);
+        return true;
+    }
+
+    private static void Clear(int n)
+    {
+        var b = Buffer;
+        for (int i = 0; i < n; i++) b[i] = default;
+    }
 }

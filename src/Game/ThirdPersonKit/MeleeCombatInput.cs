@@ -119,7 +119,7 @@ public class MeleeCombatInput : Tarvik.Games.qvThirdPersonInput
     {
         var c = Controller;
         if (c is null || c.LockRotation) return;
-        if (c.IsStrafing && MainCamera is not null) c.RotateToDirectionImmediate(MainCamera.Forward);
+        if (c.IsStrafing && CameraTransform is not null) c.RotateToDirectionImmediate(CameraTransform.Forward);
         else if (c.MoveDirection.LengthSquared() > 0.01f) c.RotateToDirectionImmediate(c.MoveDirection);
     }
 

@@ -85,10 +85,38 @@ public class Ragdoll : KitBehaviour
         Transform.Rotation = Quat.Euler(0f, e.Y, 0f);
     }
 
-    /// <summary>Hands the body to physics (or back to the animator).</summary>
-    protected virtual void SetLimp(bool limp) { }
+    /// <summary>Hands the body to physics: it may tip over and tumble (or stands it back up).</summary>
+    protected virtual void SetLimp(bool limp)
+    {
+        var rb = GetComponent<Rigidbody>();
+        if (rb is null) return;
+        if (limp)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.UseGravity = true;
+            character?.PlayActionState(character.IsDead ? "Dead" : "Fall", 0.1f);
+            // a little turn so a body hit from nowhere still falls over
+            var side = Vector3.Cross(Vector3.UnitY, LastForce.LengthSquared() > 1e-4f ? LastForce.Normalized() : -Transform.Forward);
+            if (side.LengthSquared() < 1e-6f) side = Transform.Right;
+            rb.AngularVelocity = side.Normalized() * 2.5f;
+        }
+        else
+        {
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+            var e = Transform.EulerAngles;
+            Transform.Rotation = Quat.Euler(0f, e.Y, 0f);
+            character?.PlayActionState("Idle", 0.3f);
+        }
+    }
 
-    protected virtual void ApplyForce(Vector3 force) { }
+    /// <summary>Pushes the body by a hit's force (a velocity change scaled down by its mass).</summary>
+    protected virtual void ApplyForce(Vector3 force)
+    {
+        var rb = GetComponent<Rigidbody>();
+        if (rb is null || force.LengthSquared() < 1e-8f) return;
+        rb.AddForce(force, ForceMode.VelocityChange);
+    }
 
     protected override void OnDestroy()
     {

@@ -103,7 +103,7 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
         if (w is null) return;
         bool fire = w.AutomaticWeapon ? ShotButton.GetButton() : ShotButton.GetButtonDown();
         if (!fire) return;
-        if (!IsAiming && MainCamera is not null) Controller.RotateToDirectionImmediate(MainCamera.Forward);
+        if (!IsAiming && CameraTransform is not null) Controller.RotateToDirectionImmediate(CameraTransform.Forward);
         ShooterManager.Shoot(AimPosition);
     }
 
@@ -115,7 +115,7 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
     /// <summary>What the camera's centre looks at, or a point far ahead of it.</summary>
     protected virtual Vector3 FindAimPosition()
     {
-        var cam = MainCamera;
+        var cam = CameraTransform;
         if (cam is null) return Transform.Position + Transform.Forward * AimDistance;
         var origin = cam.Position;
         var dir = cam.Forward;
@@ -157,6 +157,36 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
         if (Controller is not null && Controller.LocomotionType != LocomotionType.OnlyStrafe) Controller.IsStrafing = strafedBeforeAim;
         if (AimCanvas.IsAlive()) AimCanvas!.SetActive(false);
         ShooterManager?.CurrentWeapon?.OnDisableAim.Invoke();
+    }
+
+    /// <summary>While aiming, the gun hand reaches along the aim and the other hand supports it.</summary>
+    protected override void OnAnimatorIK(int layerIndex)
+    {
+        var c = Controller;
+        var a = c?.Animator;
+        if (a is null || IgnoreIK || !IsAiming || ShooterManager is null || ShooterManager.CurrentWeapon is null || IsReloading) return;
+        var chest = a.GetBoneTransform(HumanBone.RightShoulder) ?? a.GetBoneTransform(HumanBone.Chest);
+        if (chest is null) return;
+        var shoulder = chest.Position;
+        var dir = (AimPosition - shoulder).Normalized();
+        if (dir == Vector3.Zero) return;
+        var gunHand = ShooterManager.IsLeftWeapon ? IKGoal.LeftHand : IKGoal.RightHand;
+        var otherHand = ShooterManager.IsLeftWeapon ? IKGoal.RightHand : IKGoal.LeftHand;
+        var hand = shoulder + dir * 0.55f;
+        bool gunIK = ShooterManager.IsLeftWeapon ? ShooterManager.UseLeftIK : ShooterManager.UseRightIK;
+        bool supportIK = ShooterManager.IsLeftWeapon ? ShooterManager.UseRightIK : ShooterManager.UseLeftIK;
+        if (gunIK)
+        {
+            a.SetIKPositionWeight(gunHand, 1f);
+            a.SetIKPosition(gunHand, hand);
+            a.SetIKRotationWeight(gunHand, 1f);
+            a.SetIKRotation(gunHand, Quat.LookRotation(dir));
+        }
+        if (supportIK)
+        {
+            a.SetIKPositionWeight(otherHand, 1f);
+            a.SetIKPosition(otherHand, hand - dir * 0.08f + Vector3.Cross(Vector3.UnitY, dir).Normalized() * (ShooterManager.IsLeftWeapon ? 0.08f : -0.08f));
+        }
     }
 
     public override void UpdateCameraStates()

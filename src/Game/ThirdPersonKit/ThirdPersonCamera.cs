@@ -145,7 +145,6 @@ public class ThirdPersonCamera : KitBehaviour
             LerpState.CopyFrom(state);
             targetDistance = Distance = state.DefaultDistance;
         }
-        else targetDistance = state.DefaultDistance;
     }
 
     /// <summary>Back to the "default" state.</summary>
@@ -238,7 +237,8 @@ public class ThirdPersonCamera : KitBehaviour
 
         float wanted = targetDistance;
         float clear = ClearDistance(lookPoint, pivot, forward, wanted);
-        if (clear < Distance || forceUpdate) Distance = clear;
+        if (forceUpdate) Distance = clear;
+        else if (clear < wanted - 0.001f && clear < Distance) Distance = clear; // a wall: pull in at once
         else Distance = MathEx.Lerp(Distance, clear, SmoothDamp * dt);
 
         var position = pivot - forward * Distance;
@@ -248,10 +248,26 @@ public class ThirdPersonCamera : KitBehaviour
             position = Vector3.Lerp(Transform.Position, position, startBlend);
         }
         Transform.SetPositionAndRotation(position, rotation);
+        var view = GetComponent<Camera>();
+        if (view is not null)
+        {
+            view.FieldOfView = LerpState.FieldOfView;
+            view.CullingMask = CullingMask;
+        }
     }
 
     /// <summary>How far back the camera can go before a wall, at most <paramref name="wanted"/>.</summary>
-    protected virtual float ClearDistance(Vector3 lookPoint, Vector3 pivot, Vector3 forward, float wanted) => wanted;
+    protected virtual float ClearDistance(Vector3 lookPoint, Vector3 pivot, Vector3 forward, float wanted)
+    {
+        var ignore = CurrentTarget?.Root;
+        // the shoulder offset itself may reach into a wall
+        var side = pivot - lookPoint;
+        if (side.LengthSquared() > 1e-6f && KitPhysics.SphereCast(lookPoint, HeightCheckRadius, side, side.Length(), CullingLayer, out var s, ignore: ignore))
+            pivot = lookPoint + side.Normalized() * MathF.Max(0f, s.Distance - CullingMinDistance);
+        if (KitPhysics.SphereCast(pivot, HeightCheckRadius, -forward, wanted, CullingLayer, out var hit, ignore: ignore))
+            return Math.Clamp(hit.Distance - CullingMinDistance, 0.1f, wanted);
+        return wanted;
+    }
 
     private float ClampYaw(float yaw)
     {

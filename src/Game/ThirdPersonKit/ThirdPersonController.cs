@@ -15,11 +15,11 @@ public class ThirdPersonController : Tarvik.Games.qvThirdPersonAnimator
 
     protected override void FixedUpdate()
     {
-        if (IsDead) { StopMoving(); AfterMotorStep(); return; }
+        if (Ragdolled) return;
+        if (IsDead) { StopMoving(); return; }
         UpdateMotor();
         ControlLocomotionType();
         ControlRotationType();
-        AfterMotorStep();
     }
 
     protected override void Update()
@@ -178,6 +178,4 @@ public class ThirdPersonController : Tarvik.Games.qvThirdPersonAnimator
         MoveDirection = Vector3.Zero;
         MoveSpeed = 0f;
     }
-
-    private void AfterMotorStep() => IntegrateBody(Time.DeltaTime);
 }

@@ -24,14 +24,30 @@ public class ThirdPersonInput : KitBehaviour
     public bool JumpConsumesStamina = true;
     public bool SprintInputEnabled = true;
     public bool RollInputEnabled = true;
+    /// <summary>Largest look input taken in one frame (axis units).</summary>
+    public float MaxLookInputPerFrame = 12f;
     /// <summary>State the camera uses on foot; strafing uses <see cref="StrafeCameraState"/> when it exists.</summary>
     public string DefaultCameraState = "default";
     public string StrafeCameraState = "Strafing";
 
     public ThirdPersonController? Controller { get; set; }
     public ThirdPersonCamera? TpCamera { get; set; }
-    /// <summary>The view movement is relative to; the kit camera's transform unless content sets another.</summary>
-    public Transform? MainCamera { get; set; }
+    /// <summary>The camera the player looks through; the kit camera's (or the main camera) unless content sets another.</summary>
+    public Camera? MainCamera
+    {
+        get => mainCamera;
+        set
+        {
+            mainCamera = value;
+            if (Controller is not null) Controller.RotationReference = CameraTransform;
+        }
+    }
+
+    /// <summary>The view movement is relative to: the main camera's, else the kit camera's transform.</summary>
+    public Transform? CameraTransform => mainCamera is not null && mainCamera.IsAlive() ? mainCamera.Transform
+        : TpCamera is not null && TpCamera.IsAlive() ? TpCamera.Transform : null;
+
+    private Camera? mainCamera;
 
     /// <summary>Every input off (cut-scenes, menus).</summary>
     public bool LockAllInput { get; set; }
@@ -58,12 +74,9 @@ public class ThirdPersonInput : KitBehaviour
         base.Start();
         Controller ??= GetComponent<ThirdPersonController>();
         if (TpCamera is null || !TpCamera.IsAlive()) TpCamera = ThirdPersonCamera.Instance ?? FindObjectOfType<ThirdPersonCamera>();
-        if (TpCamera is not null)
-        {
-            if (TpCamera.MainTarget is null) TpCamera.SetMainTarget(Transform);
-            MainCamera ??= TpCamera.Transform;
-        }
-        if (Controller is not null) Controller.RotationReference = MainCamera;
+        if (TpCamera is not null && TpCamera.MainTarget is null) TpCamera.SetMainTarget(Transform);
+        mainCamera ??= TpCamera?.GetComponent<Camera>() ?? Camera.Main;
+        if (Controller is not null) Controller.RotationReference = CameraTransform;
     }
 
     protected override void Update()
@@ -109,7 +122,7 @@ public class ThirdPersonInput : KitBehaviour
             if (input.LengthSquared() > 1f) input = input.Normalized();
             Controller.Input = input;
         }
-        if (!LockUpdateMoveDirection) Controller.UpdateMoveDirection(MainCamera);
+        if (!LockUpdateMoveDirection) Controller.UpdateMoveDirection(CameraTransform);
     }
 
     public virtual void SprintInput()
@@ -158,7 +171,10 @@ public class ThirdPersonInput : KitBehaviour
     public virtual void CameraInput()
     {
         if (TpCamera is null || !TpCamera.IsAlive() || LockAllInput || LockCameraInput) return;
-        TpCamera.RotateCamera(CameraXAxis.GetAxis(), CameraYAxis.GetAxis());
+        // a window that just took the pointer reports one huge jump: no frame turns the view by more than this
+        float x = Math.Clamp(CameraXAxis.GetAxis(), -MaxLookInputPerFrame, MaxLookInputPerFrame);
+        float y = Math.Clamp(CameraYAxis.GetAxis(), -MaxLookInputPerFrame, MaxLookInputPerFrame);
+        TpCamera.RotateCamera(x, y);
         TpCamera.Zoom(ZoomAxis.GetAxis());
     }
 

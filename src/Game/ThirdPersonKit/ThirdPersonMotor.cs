@@ -166,6 +166,8 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     private float landingVelocity;
     private Vector2 inputVelocity;
     private bool deathPlayed;
+    private Vector3 groundVelocity;
+    private bool steppingUp;
 
     /// <summary>The speed record in use: strafing or free.</summary>
     public MovementSpeed CurrentSpeed => IsStrafing ? StrafeSpeed : FreeSpeed;
@@ -309,8 +311,9 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         {
             if (!wasGrounded) OnLanding();
             HeightReached = Transform.Position.Y;
-            if (GroundDistance > 0.01f && !IsJumping && !CustomAction)
+            if (GroundDistance > 0.01f && !IsJumping && !CustomAction && !steppingUp)
                 StickToGround(GroundDistance);
+            steppingUp = false;
             IsSliding = SlideEnabled && GroundAngle > SlopeLimit && !CustomAction;
             if (IsSliding) Slide();
         }
@@ -556,31 +559,44 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
     /// <summary>Moves along a world direction at <see cref="MoveSpeed"/> while on the ground.</summary>
     public virtual void MoveCharacter(Vector3 direction)
     {
-        if (!IsGrounded || IsJumping || IsRolling || IsSliding || CustomAction) return;
         var v = BodyVelocity;
+        if (!IsGrounded || IsJumping || IsRolling || IsSliding || CustomAction)
+        {
+            groundVelocity = v.Flattened();
+            return;
+        }
         var flat = direction.Flattened();
         if (flat.LengthSquared() > 1f) flat = flat.Normalized();
         var target = LockMovement ? Vector3.Zero : flat * MoveSpeed;
         float k = MathEx.Clamp01(CurrentSpeed.MovementSmooth * Time.DeltaTime);
-        var h = new Vector3(v.X + (target.X - v.X) * k, 0f, v.Z + (target.Z - v.Z) * k);
-        if (!LockMovement && target.LengthSquared() > 0.0001f) h = StepOffset(h);
-        BodyVelocity = new Vector3(h.X, v.Y, h.Z);
+        // smooth the intended velocity, not the one friction left over, so a speed is a speed
+        var h = groundVelocity + (target - groundVelocity) * k;
+        if (h.LengthSquared() < 1e-6f) h = Vector3.Zero;
+        groundVelocity = h;
+        if (!LockMovement && target.LengthSquared() > 0.0001f && h.LengthSquared() > 0.01f) StepOffset(h);
+        BodyVelocity = new Vector3(h.X, BodyVelocity.Y, h.Z);
     }
 
-    /// <summary>Lifts the character over a low obstacle ahead.</summary>
-    protected virtual Vector3 StepOffset(Vector3 horizontal)
+    /// <summary>Lifts the character onto a low step ahead (up to <see cref="StepOffsetMaxHeight"/>), a little per
+    /// physics step.</summary>
+    protected virtual void StepOffset(Vector3 horizontal)
     {
         var dir = horizontal.Normalized();
-        if (dir == Vector3.Zero) return horizontal;
+        if (dir == Vector3.Zero) return;
         var pos = Transform.Position;
-        var foot = pos + Vector3.UnitY * 0.05f;
         float reach = ColliderRadius + StepOffsetDistance;
-        if (!CastRay(foot, dir, reach, GroundLayer, out _, out var n1)) return horizontal;
-        if (Vec3.Angle(n1, Vector3.UnitY) < SlopeLimit) return horizontal; // a walkable slope, not a step
-        var high = pos + Vector3.UnitY * StepOffsetMaxHeight;
-        if (CastRay(high, dir, reach, GroundLayer, out _, out _)) return horizontal; // a wall, not a step
-        LiftBody(StepSmooth * Time.DeltaTime * StepOffsetMaxHeight);
-        return horizontal;
+        if (!CastRay(pos + Vector3.UnitY * 0.05f, dir, reach, GroundLayer, out float faceDistance, out var face)) return;
+        if (Vec3.Angle(face, Vector3.UnitY) < SlopeLimit) return; // a walkable slope, not a step
+        if (CastRay(pos + Vector3.UnitY * (StepOffsetMaxHeight + 0.05f), dir, reach, GroundLayer, out _, out _)) return; // a wall
+        var above = pos + dir * (faceDistance + 0.05f) + Vector3.UnitY * (StepOffsetMaxHeight + 0.05f);
+        if (!CastRay(above, -Vector3.UnitY, StepOffsetMaxHeight + 0.05f, GroundLayer, out float down, out _)) return;
+        float stepHeight = StepOffsetMaxHeight + 0.05f - down;
+        if (stepHeight <= 0.01f || stepHeight > StepOffsetMaxHeight) return;
+        float lift = MathF.Min(stepHeight + 0.02f, MathF.Max(0.02f, StepSmooth * Time.DeltaTime * StepOffsetMaxHeight));
+        steppingUp = true;
+        Transform.Position = pos + Vector3.UnitY * lift;
+        var v = BodyVelocity;
+        if (v.Y < 0f) BodyVelocity = new Vector3(v.X, 0f, v.Z);
     }
 
     /// <summary>Turns toward a direction on the ground plane, at a rotation speed of the speed records.</summary>

@@ -83,7 +83,9 @@ public sealed class TrafficManager : GameBehaviour
         RemoveVehicle(vehicle.GetComponent<TrafficVehicle>() ?? vehicle.GetComponentInParent<TrafficVehicle>());
     }
 
-    /// <summary>Adds an existing vehicle to traffic on the lane from <paramref name="at"/> to one of its next waypoints.</summary>
+    /// <summary>Adds an existing vehicle to traffic on the lane from <paramref name="at"/> to one of its next waypoints;
+    /// its rigid body, if any, becomes kinematic (after <see cref="TrafficVehicle.StopDriving"/> the game may let
+    /// physics have it again).</summary>
     public bool AddVehicle(TrafficVehicle vehicle, TrafficWaypoint at)
     {
         if (vehicle is null || at is null || at.Next.Count == 0) return false;
@@ -91,6 +93,8 @@ public sealed class TrafficManager : GameBehaviour
         vehicle.manager = this;
         if (!vehicles.Contains(vehicle)) vehicles.Add(vehicle);
         vehicle.PlaceOn(at, PickNext(at)!);
+        // Driven cars are moved along their lanes, not pushed by physics.
+        if (vehicle.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
         vehicle.IsDriving = true;
         vehicle.Speed = 0f;
         return true;

@@ -156,6 +156,70 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
     }
 
     [Fact]
+    public void SceneryMergesIntoAFewChunksWhileMoversStayApart()
+    {
+        var rs = city.Host.GetSystem<RenderSystem>();
+        var cityRoot = city.Map.Transform;
+        int scenery = 0, movers = 0;
+        for (int i = 0; i < rs.MeshRenderers.Count; i++)
+        {
+            var r = rs.MeshRenderers[i];
+            if (r.Transform.IsChildOf(cityRoot))
+            {
+                Assert.True(r.Static, $"{r.GameObject.Name} is scenery but not static");
+                if (r.SharedMaterial is { Transparent: false }) { Assert.True(StaticBatch.CanMerge(r), r.GameObject.Name); scenery++; }
+            }
+            else { Assert.False(r.Static, $"{r.GameObject.Name} moves but is static"); movers++; }
+        }
+        Assert.True(scenery > 3000, $"{scenery} scenery renderers");
+        Assert.True(movers > 100, $"{movers} renderers on cars and people");
+        Assert.InRange(StaticBatch.Build(rs).Count, 1, 40);
+    }
+
+    [Fact]
+    public void TheHudStartsOnFootWithItsGroupsInPlace()
+    {
+        var hud = Engine.EngineObject.FindObjectOfType<Content.Hud.GameplayHud>()!;
+        Assert.True(hud.OnFoot!.ActiveInHierarchy);
+        Assert.False(hud.InCar!.ActiveSelf);
+        foreach (var name in Content.Hud.GameplayHud.HiddenCanvases) Assert.False(hud.Group(name)!.ActiveSelf, name);
+        Assert.Equal(Content.Hud.GameplayHud.CounterNames, hud.CounterTexts.Select(t => t.GameObject.Name));
+        // The hub shows the six counters in them.
+        Assert.All(hud.CounterTexts, t => Assert.Matches("^[0-9]+$", t.Value));
+        Assert.False(hud.Crosshair!.ActiveSelf);
+        Assert.NotNull(hud.Group("crosshairImage"));
+        // Laid out for 1280 x 720: the ability row hugs the bottom-right corner, the counters the top-left.
+        var ability = hud.AbilityButtons!.Transform.Position;
+        Assert.True(ability.X > 1000f && ability.Y < 100f, $"ability row at {ability}");
+        var counters = hud.Counters!.Transform.Position;
+        Assert.True(counters.X < 100f && counters.Y > 600f, $"counters at {counters}");
+    }
+
+    [Theory]
+    [InlineData("Mode_WarZone")]
+    [InlineData("Mission_BankRobbery")]
+    [InlineData("Mode_Helicopter")]
+    [InlineData("Teleport_AmusementPark")]
+    public void PeopleCanWalkFromTheHomeToThePlaces(string place)
+    {
+        var path = new NavPath();
+        var to = city.Map.Place(place)!.Position;
+        Assert.True(NavMesh.CalculatePath(city.Map.HeroSpawn!.Position, to, NavMesh.AllAreas, path));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.True(Vector3.Distance(path.Corners[^1], to) < 1.5f);
+    }
+
+    [Fact]
+    public void TheNavigationMeshLeavesBuildingsAndTheSeaOut()
+    {
+        var bank = city.Map.Layout!.Buildings.First(b => b.Name == "Bank");
+        Assert.False(NavMesh.SamplePosition(bank.Footprint.CenterAt(0f), out _, 2f, NavMesh.AllAreas));
+        Assert.False(NavMesh.SamplePosition(new Vector3(0f, CityLayout.SeaSurfaceY, -700f), out _, 5f, NavMesh.AllAreas));
+        Assert.True(NavMesh.SamplePosition(city.Map.HeroSpawn!.Position, out var hit, 1f, NavMesh.AllAreas));
+        Assert.True(hit.Distance < 0.5f);
+    }
+
+    [Fact]
     public void PlacesAreFoundByName()
     {
         var map = city.Map;

@@ -80,6 +80,28 @@ public class AnimatorMotionTests
         Assert.Equal(expectedCalls, h?.Calls ?? 0);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RootMotionDrivesARigidBody(bool kinematic)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController();
+        c.AddState("March").RootMotion = new Vector3(0f, 0f, 2f);
+        var a = AnimatorFixture.Make(c);
+        a.ApplyRootMotion = true;
+        a.Transform.Rotation = Quat.Euler(0f, 90f, 0f); // facing +X
+        a.GameObject.AddComponent<BoxCollider>();
+        var body = a.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = kinematic;
+        for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
+        var p = a.Transform.Position;
+        Assert.InRange(p.X, 1.8f, 2.05f); // a frame behind at most: the body moves in the next step
+        Assert.Equal(0f, p.Z, 2);
+        if (!kinematic) Assert.Equal(2f, body.Velocity.X, 2);
+    }
+
     public static IEnumerable<object[]> MatchCases()
     {
         // start, end, passes before the call, expected fraction of the way at the pass where the state reaches 0.5

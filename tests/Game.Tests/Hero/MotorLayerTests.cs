@@ -28,7 +28,7 @@ public class MotorLayerTests : IClassFixture<CityFixture>
     public MotorLayerTests(CityFixture city)
     {
         this.city = city;
-        city.Host.MakeCurrent();
+        city.Clear();
     }
 
     private static readonly Type[] AllFeatures =

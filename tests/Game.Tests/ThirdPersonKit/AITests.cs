@@ -13,9 +13,10 @@ public class AITests
         var go = new GameObject("Enemy") { Tag = "Enemy" };
         go.Transform.Position = at;
         go.Transform.Rotation = Quat.Euler(0f, yaw, 0f);
-        foreach (var part in new[] { "RightHand", "LeftHand", "RightFoot" })
+        foreach (var (part, local) in new[] { ("RightHand", new Vector3(0.2f, 1.2f, 0.8f)), ("LeftHand", new Vector3(-0.2f, 1.2f, 0.8f)), ("RightFoot", new Vector3(0.1f, 0.5f, 0.8f)) })
         {
             var limb = new GameObject(part, go.Transform);
+            limb.Transform.LocalPosition = local;
             limb.AddComponent<MeleeAttackObject>().AttackObjectName = part;
         }
         var ai = go.AddComponent<qvControlAIMelee>();
@@ -63,6 +64,8 @@ public class AITests
         Assert.Equal(new[] { AIState.Chase, AIState.Attack }, states.Take(2));
         Assert.True(attacked);
         Assert.InRange((player.Transform.Position - ai.Transform.Position).Flattened().Length(), 0f, ai.AttackDistance + 0.1f);
+        Assert.True(mm.HitCount >= 1, "no hit landed");
+        Assert.True(player.CurrentHealth < player.MaxHealth);
         // it faces the target while fighting
         Assert.True(Vec3.Angle(ai.Transform.Forward, (player.Transform.Position - ai.Transform.Position).Flattened()) < 30f);
     }

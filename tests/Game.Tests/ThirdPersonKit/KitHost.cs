@@ -13,12 +13,22 @@ public sealed class KitHost : IDisposable
     public CaptureLogSink Log { get; } = new();
     private readonly string dataDir;
 
-    public KitHost(int seed = 1)
+    public KitHost(int seed = 1, bool ground = true)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "kit-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         Host = new GameHost(new HostOptions { DataDir = dataDir, Seed = seed, LogToConsole = false, FixedDeltaTime = Step });
         Host.Logger.AddSink(Log);
+        if (ground) Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
+    }
+
+    /// <summary>A static box (ground, wall, step, ceiling).</summary>
+    public GameObject Box(string name, Vector3 center, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = center;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
     }
 
     public void Tick(int frames = 1)

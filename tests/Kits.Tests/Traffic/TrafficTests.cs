@@ -162,6 +162,21 @@ public class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void DrivenVehiclesWithABodyAreKinematic()
+    {
+        var lane = Lane("L", Vector3.Zero, new Vector3(100f, 0f, 0f), 10f);
+        var go = new GameObject("car");
+        var body = go.AddComponent<Rigidbody>();
+        var v = go.AddComponent<TrafficVehicle>();
+        manager.AddVehicle(v, lane[0]);
+        Assert.True(body.IsKinematic);
+        k.Run(3f, 0.05f);
+        // Moved along its lane, not dropped by gravity.
+        Assert.True(v.Transform.Position.X > 10f);
+        Assert.Equal(0f, v.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void VehiclesStopForThePlayerInTheLane()
     {
         var lane = Lane("L", Vector3.Zero, new Vector3(200f, 0f, 0f), 10f);

@@ -34,19 +34,18 @@ public class AIMotor : ThirdPersonMotor
 
     protected override void FixedUpdate()
     {
+        if (Ragdolled) return;
         if (IsDead)
         {
             var v = BodyVelocity;
             BodyVelocity = new Vector3(0f, v.Y, 0f);
             Input = Vector3.Zero;
-            IntegrateBody(Time.DeltaTime);
             return;
         }
         UpdateMotor();
         SteerToDestination();
         ControlLocomotion();
         ControlRotation();
-        IntegrateBody(Time.DeltaTime);
     }
 
     /// <summary>Goes to a point at a speed factor: 0.5 walks, 1 runs, above 1 sprints.</summary>

@@ -27,9 +27,16 @@ public class GenericTriggerAction : KitBehaviour
     public ThirdPersonController? Controller { get; set; }
 
     private float actionTimeLeft;
+    // a trigger that starts by itself does so once per visit
+    private readonly HashSet<TriggerGenericAction> autoDone = new();
     private bool gravityWasLocked;
 
-    protected override void Start() => Controller ??= GetComponent<ThirdPersonController>();
+    protected override void Start()
+    {
+        Controller ??= GetComponent<ThirdPersonController>();
+        // triggers it already stands in send no enter
+        KitPhysics.TriggersAround(Transform.Position + Vector3.UnitY * 0.9f, 0.9f, TriggerActions);
+    }
 
     protected override void Update()
     {
@@ -79,9 +86,12 @@ public class GenericTriggerAction : KitBehaviour
     {
         var action = TriggerAction;
         if (action is null || IsDoingAction) return;
-        if (action.AutoAction || ActionInput.GetButtonDown())
+        bool auto = action.AutoAction && !autoDone.Contains(action);
+        if (auto || ActionInput.GetButtonDown())
         {
-            if (CanPerformAction()) StartAction(action);
+            if (!CanPerformAction()) return;
+            if (action.AutoAction) autoDone.Add(action);
+            StartAction(action);
         }
     }
 
@@ -141,6 +151,7 @@ public class GenericTriggerAction : KitBehaviour
     {
         var t = other.GetComponent<TriggerGenericAction>();
         if (t is null || !TriggerActions.Remove(t)) return;
+        autoDone.Remove(t);
         t.OnPlayerExit.Invoke(GameObject);
         if (TriggerAction == t && !IsDoingAction)
         {

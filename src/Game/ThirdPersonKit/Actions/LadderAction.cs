@@ -24,7 +24,15 @@ public class LadderAction : KitBehaviour
 
     public ThirdPersonController? Controller { get; set; }
 
-    protected override void Start() => Controller ??= GetComponent<ThirdPersonController>();
+    private readonly List<TriggerLadderAction> around = new();
+
+    protected override void Start()
+    {
+        Controller ??= GetComponent<ThirdPersonController>();
+        around.Clear();
+        KitPhysics.TriggersAround(Transform.Position + Vector3.UnitY * 0.9f, 0.9f, around);
+        if (around.Count > 0) TargetLadderAction ??= around[0];
+    }
 
     protected override void Update()
     {

@@ -33,6 +33,7 @@ public class MeleeAttackObject : KitBehaviour
         base.Start();
         Manager ??= GetComponentInParent<MeleeManager>();
         if (HitBoxes.Count == 0) HitBoxes.AddRange(GetComponentsInChildren<HitBox>(true));
+        if (HitBoxes.Count == 0) HitBoxes.Add(GameObject.AddComponent<HitBox>());
         foreach (var h in HitBoxes) h.Owner = this;
     }
 

@@ -66,7 +66,7 @@ public class ThrowManager : KitBehaviour
         if (ThrowDelayTime > 0f) yield return new WaitSeconds(ThrowDelayTime);
         IsThrowing = false;
         var start = ThrowStartPoint ?? Transform;
-        var look = input?.MainCamera?.Forward ?? Transform.Forward;
+        var look = input?.CameraTransform?.Forward ?? Transform.Forward;
         var dir = Vector3.Normalize(look.Flattened().Normalized() + Vector3.UnitY * ThrowArc);
         var go = Instantiate(ObjectToThrow!, start.Position + dir * 0.5f, Quat.LookRotation(dir), Projectile.Container);
         go.SetActive(true);

@@ -1,0 +1,314 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using Raylib_cs;
+using EngineColor = Engine.Color;
+using Mesh = Engine.Mesh;
+
+namespace Desktop.Drawing;
+
+/// <summary>Draws the engine's world: every enabled camera by depth with its culling mask and clear flags, the
+/// sky, meshes with their materials under the sun and ambient light, then lines, trails, particles, 3D text
+/// and the debug lines.</summary>
+public sealed class WorldDrawer : IDisposable
+{
+    private sealed class MeshPart : IGeometry
+    {
+        public Mesh Mesh = null!;
+        public int SubMesh;
+        public int Version => Mesh.Version;
+        public ReadOnlySpan<Vector3> Vertices => Mesh.Vertices;
+        public ReadOnlySpan<Vector3> Normals => Mesh.Normals;
+        public ReadOnlySpan<Vector4> Colours => MemoryMarshal.Cast<EngineColor, Vector4>(Mesh.Colors.AsSpan());
+        public ReadOnlySpan<Vector2> UV => Mesh.UV;
+        public ReadOnlySpan<int> Triangles => SubMesh == 0 && Mesh.SubMeshCount == 1 ? Mesh.Triangles : Mesh.GetTriangles(SubMesh);
+    }
+
+    private readonly GameHost host;
+    private readonly LitShader shader;
+    private readonly SceneDrawer meshes;
+    private readonly FontSet fonts;
+    private readonly Dictionary<(Mesh, int), MeshPart> parts = new();
+    private readonly TextureCache textures;
+    private readonly List<Engine.Camera> cameras = new();
+    private readonly List<Vector3> points = new();
+    private Scene? scene;
+    private int frame;
+
+    public WorldDrawer(GameHost host, FontSet fonts, TextureCache textures)
+    {
+        this.host = host;
+        this.fonts = fonts;
+        this.textures = textures;
+        shader = new LitShader();
+        if (!shader.IsValid) host.Logger.Warning("The lit shader didn't compile; meshes are drawn flat");
+        meshes = new SceneDrawer(shader);
+    }
+
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+
+    /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
+    public List<(Engine.Camera Camera, View View)> Views { get; } = new();
+
+    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
+    public bool Draw(int width, int height)
+    {
+        frame++;
+        DrawCalls = 0;
+        Triangles = 0;
+        Views.Clear();
+        var sys = host.FindSystem<RenderSystem>();
+        if (sys is null) return false;
+        if (!ReferenceEquals(scene, host.Scenes.Active))
+        {
+            scene = host.Scenes.Active;
+            meshes.Reset();
+            parts.Clear();
+        }
+
+        Gather(sys);
+        sys.GetCamerasInDrawOrder(cameras);
+        bool drew = false;
+        foreach (var cam in cameras)
+        {
+            if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
+            var t = cam.Transform;
+            var view = new View(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, width, height);
+            Views.Add((cam, view));
+            Clear(cam, sys, view, first: !drew);
+            drew = true;
+            Raylib.BeginMode3D(view.Camera);
+            view.Apply();
+            SetLight(sys);
+            meshes.Draw(view, cam.CullingMask);
+            DrawCalls += meshes.DrawCalls;
+            Triangles += meshes.Triangles;
+            DrawEffects(sys, view, cam.CullingMask);
+            Raylib.EndMode3D();
+            DrawTexts(sys, view, cam.CullingMask);
+        }
+        return drew;
+    }
+
+    // ---------------------------------------------------------------- gathering
+
+    private void Gather(RenderSystem sys)
+    {
+        meshes.BeginList();
+        foreach (var r in sys.MeshRenderers) AddRenderer(r, r.Mesh);
+        foreach (var r in sys.SkinnedRenderers) AddRenderer(r, r.SharedMesh);
+        meshes.EndList();
+    }
+
+    private void AddRenderer(Engine.Renderer r, Mesh? mesh)
+    {
+        if (mesh is null || mesh.VertexCount == 0 || !r.IsActiveAndEnabled) return;
+        var go = r.GameObject;
+        var m = r.Transform.LocalToWorldMatrix;
+        int subs = Math.Max(1, mesh.SubMeshCount);
+        for (int s = 0; s < subs; s++)
+        {
+            var material = r.MaterialFor(s);
+            if (!parts.TryGetValue((mesh, s), out var part))
+                parts[(mesh, s)] = part = new MeshPart { Mesh = mesh, SubMesh = s };
+            meshes.Add(new DrawItem(r, s, part, m, SurfaceOf(material), go.Layer, r.Static && !mesh.Dynamic));
+        }
+    }
+
+    private Surface SurfaceOf(Engine.Material? material)
+    {
+        if (material is null) return new Surface(new Vector4(1f, 0f, 1f, 1f)); // a missing material shows up
+        var c = material.Color.ToVector4();
+        if (!material.Transparent) c.W = 1f;
+        var e = material.EmissionColor;
+        uint texture = material.MainTexture is { } t ? textures.Get(t).Id : 0;
+        return new Surface(c, new Vector3(e.R, e.G, e.B), material.Transparent, material.Unlit, material.DoubleSided,
+            texture, material.MainTextureScale, material.MainTextureOffset);
+    }
+
+    // ---------------------------------------------------------------- sky and light
+
+    private void Clear(Engine.Camera cam, RenderSystem sys, in View view, bool first)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial sky:
+                DrawSky(sky, view);
+                break;
+            case CameraClearFlags.Skybox when sys.Look.Skybox is { } plain:
+                Raylib.ClearBackground(Primitives.ToColour(plain.Color.ToVector4() with { W = 1f }));
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
+                break;
+            case CameraClearFlags.DepthOnly:
+                if (first) Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
+                else ClearDepth();
+                break;
+            case CameraClearFlags.Nothing:
+                if (first) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                break;
+        }
+    }
+
+    private static void ClearDepth()
+    {
+        // a clear with colour writes masked off touches only the depth buffer
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>The sky gradient as seen by this camera: bands across the screen from the colour of the
+    /// direction each row looks in, then the sun disc.</summary>
+    private void DrawSky(SkyMaterial sky, in View view)
+    {
+        Raylib.ClearBackground(Primitives.ToColour(sky.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4()));
+        const int Bands = 24;
+        float tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var fwd = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        for (int i = 0; i < Bands; i++)
+        {
+            float y0 = view.Height * i / Bands, y1 = view.Height * (i + 1) / Bands;
+            var top = sky.Evaluate(fwd + up * (tan * (1f - 2f * y0 / view.Height)));
+            var bottom = sky.Evaluate(fwd + up * (tan * (1f - 2f * y1 / view.Height)));
+            Raylib.DrawRectangleGradientV(0, (int)y0, (int)view.Width, (int)MathF.Ceiling(y1 - y0) + 1,
+                Primitives.ToColour(top.ToVector4()), Primitives.ToColour(bottom.ToVector4()));
+        }
+        var sun = host.FindSystem<RenderSystem>()?.SunLight;
+        if (sun is not null && sky.SunSize > 0f)
+        {
+            var toSun = -sun.Direction;
+            var p = view.WorldToWindow(view.Position + toSun * 100f);
+            if (p.Z > 0f)
+            {
+                float radius = MathF.Tan(sky.SunSize * MathF.PI / 360f) / tan * view.Height * 0.5f;
+                Raylib.DrawCircleV(new Vector2(p.X, p.Y), MathF.Max(2f, radius), Primitives.ToColour(sky.SunColor.ToVector4()));
+            }
+        }
+    }
+
+    private void SetLight(RenderSystem sys)
+    {
+        var ambient = sys.Look.AmbientLight;
+        float ai = sys.Look.AmbientIntensity;
+        var sun = sys.SunLight;
+        var dir = sun is null ? new Vector3(0.3f, -1f, 0.4f) : sun.Direction;
+        var colour = sun is null ? new Vector3(0.6f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        shader.SetLight(Space.ToDraw(dir), colour, new Vector3(ambient.R, ambient.G, ambient.B) * ai);
+    }
+
+    // ---------------------------------------------------------------- lines, trails, particles, debug lines
+
+    private void DrawEffects(RenderSystem sys, in View view, int mask)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        var eye = view.Eye;
+
+        foreach (var line in sys.LineRenderers)
+        {
+            if (!line.IsActiveAndEnabled || !Draws(mask, line.GameObject.Layer) || line.PositionCount < 2) continue;
+            points.Clear();
+            for (int i = 0; i < line.PositionCount; i++) points.Add(line.GetWorldPosition(i));
+            if (line.Loop) points.Add(points[0]);
+            var tint = line.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
+            var l = line;
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, t => (l.WidthAt(t), l.ColorAt(t).ToVector4() * tint));
+            DrawCalls++;
+        }
+
+        float now = host.Time.Elapsed;
+        foreach (var trail in sys.TrailRenderers)
+        {
+            if (!trail.IsActiveAndEnabled || !Draws(mask, trail.GameObject.Layer) || trail.PositionCount < 1) continue;
+            points.Clear();
+            for (int i = 0; i < trail.PositionCount; i++) points.Add(trail.GetPosition(i));
+            if (trail.Emitting) points.Add(trail.Transform.Position);
+            if (points.Count < 2) continue;
+            var tint = trail.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
+            var tr = trail;
+            int count = trail.PositionCount;
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, u =>
+            {
+                // u runs from the oldest point (0) to the head (1); age runs the other way
+                int i = Math.Min((int)(u * (points.Count - 1)), count - 1);
+                float age = u >= 1f ? 0f : tr.AgeOf(i, now);
+                float w = MathEx.Lerp(tr.StartWidth, tr.EndWidth, age) * tr.WidthMultiplier;
+                return (w, EngineColor.Lerp(tr.StartColor, tr.EndColor, age).ToVector4() * tint);
+            });
+            DrawCalls++;
+        }
+
+        foreach (var ps in sys.ParticleSystems)
+        {
+            if (!ps.IsActiveAndEnabled || !Draws(mask, ps.GameObject.Layer) || ps.ParticleCount == 0) continue;
+            var m = ps.ParticleMatrix;
+            var tint = ps.Material?.Color.ToVector4() ?? Vector4.One;
+            foreach (ref readonly var p in ps.Particles)
+                Primitives.Billboard(Vector3.Transform(p.Position, m), p.Size, p.Color.ToVector4() * tint, view);
+            DrawCalls++;
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        var debug = host.Logger.DebugLines;
+        for (int i = 0; i < debug.Count; i++)
+            Raylib.DrawLine3D(Space.ToDraw(debug[i].Start), Space.ToDraw(debug[i].End), Primitives.ToColour(debug[i].Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool Draws(int mask, int layer) => (mask & (1 << layer)) != 0;
+
+    /// <summary>3D texts are drawn as screen text at their projected place and size (after the world, so they
+    /// read clearly), facing the camera.</summary>
+    private void DrawTexts(RenderSystem sys, in View view, int mask)
+    {
+        foreach (var text in sys.Texts)
+        {
+            if (!text.IsActiveAndEnabled || !Draws(mask, text.GameObject.Layer) || string.IsNullOrEmpty(text.Text)) continue;
+            var t = text.Transform;
+            var p = view.WorldToWindow(t.Position);
+            if (p.Z <= view.Near) continue;
+            float worldHeight = text.LineHeight * MathF.Abs(t.LossyScale.Y);
+            float pixels = worldHeight / (2f * p.Z * MathF.Tan(view.FieldOfView * MathF.PI / 360f)) * view.Height;
+            if (pixels < 3f || pixels > view.Height * 2f) continue;
+            if (!text.Billboard && Vector3.Dot(t.Forward, t.Position - view.Position) < 0f) continue; // seen from behind
+            var lines = text.Text.Split('\n');
+            float lineHeight = pixels * 1.15f;
+            float total = lineHeight * lines.Length;
+            float y = p.Y - Anchor(text.Anchor).Y * total;
+            var colour = Primitives.ToColour(text.Color.ToVector4());
+            foreach (var line in lines)
+            {
+                var size = fonts.Measure(line, pixels);
+                float x = p.X - Anchor(text.Anchor).X * size.X;
+                fonts.Draw(line, new Vector2(x, y), pixels, colour);
+                y += lineHeight;
+            }
+        }
+    }
+
+    /// <summary>Where the anchor sits in the text's box: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
+    private static Vector2 Anchor(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => new(0f, 0f), TextAnchor.UpperCenter => new(0.5f, 0f), TextAnchor.UpperRight => new(1f, 0f),
+        TextAnchor.MiddleLeft => new(0f, 0.5f), TextAnchor.MiddleCenter => new(0.5f, 0.5f), TextAnchor.MiddleRight => new(1f, 0.5f),
+        TextAnchor.LowerLeft => new(0f, 1f), TextAnchor.LowerCenter => new(0.5f, 1f), _ => new(1f, 1f),
+    };
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Collects the walkable areas and obstacles that Content declares for a scene and bakes them into a
+/// <see cref="NavMeshData"/>: the ground is cut into square cells (flat areas at their heights, obstacles cut out,
+/// everything within the agent radius of an edge removed), and the cells are merged into rectangles that
+/// paths run across.
+/// </summary>
+public sealed class NavMeshBuilder
+{
+    internal abstract class Shape
+    {
+        public float MinX, MinZ, MaxX, MaxZ;
+        public abstract bool Contains(float x, float z);
+    }
+
+    internal sealed class PolygonShape : Shape
+    {
+        private readonly Vector2[] points;
+
+        public PolygonShape(Vector2[] points)
+        {
+            this.points = points;
+            MinX = MinZ = float.PositiveInfinity;
+            MaxX = MaxZ = float.NegativeInfinity;
+            foreach (var p in points)
+            {
+                MinX = MathF.Min(MinX, p.X); MaxX = MathF.Max(MaxX, p.X);
+                MinZ = MathF.Min(MinZ, p.Y); MaxZ = MathF.Max(MaxZ, p.Y);
+            }
+        }
+
+        public override bool Contains(float x, float z)
+        {
+            bool inside = false;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+            {
+                var a = points[i];
+                var b = points[j];
+                if ((a.Y > z) != (b.Y > z) && x < (b.X - a.X) * (z - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+            }
+            return inside;
+        }
+    }
+
+    internal sealed class CircleShape : Shape
+    {
+        private readonly float cx, cz, r2;
+
+        public CircleShape(float cx, float cz, float r)
+        {
+            this.cx = cx;
+            this.cz = cz;
+            r2 = r * r;
+            MinX = cx - r; MaxX = cx + r; MinZ = cz - r; MaxZ = cz + r;
+        }
+
+        public override bool Contains(float x, float z) => (x - cx) * (x - cx) + (z - cz) * (z - cz) <= r2;
+    }
+
+    internal readonly List<(Shape Shape, float Height, int Area)> areas = new();
+    internal readonly List<Shape> obstacles = new();
+
+    /// <summary>Side of a cell in world units; smaller follows shapes more closely and costs more memory.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>Clearance kept from obstacles and edges.</summary>
+    public float AgentRadius { get; set; } = 0.4f;
+
+    /// <summary>Largest height difference between neighbouring areas that agents walk across.</summary>
+    public float StepHeight { get; set; } = 0.4f;
+
+    /// <summary>Most cells a mesh may have; a larger one is refused with an error.</summary>
+    public int MaxCells { get; set; } = 32_000_000;
+
+    public int AreaCount => areas.Count;
+    public int ObstacleCount => obstacles.Count;
+
+    /// <summary>A walkable rectangle centred on <paramref name="center"/> (its Y is the height), <paramref name="size"/>
+    /// along X and Z, turned by <paramref name="yawDegrees"/> about the up axis. Later areas cover earlier ones.</summary>
+    public NavMeshBuilder AddRect(Vector3 center, Vector2 size, float yawDegrees = 0f, int area = 0)
+        => AddArea(BoxCorners(center, size, yawDegrees), center.Y, area);
+
+    /// <summary>A walkable polygon (points on the ground, in order) at a height.</summary>
+    public NavMeshBuilder AddArea(IEnumerable<Vector3> polygon, int area = 0)
+    {
+        var pts = polygon.ToArray();
+        if (pts.Length < 3)
+        {
+            Log.Warning("A walkable area needs at least three points");
+            return this;
+        }
+        return AddArea(pts.Select(p => new Vector2(p.X, p.Z)).ToArray(), pts.Average(p => p.Y), area);
+    }
+
+    public NavMeshBuilder AddCircle(Vector3 center, float radius, int area = 0)
+    {
+        if (!(radius > 0f)) return this;
+        areas.Add((new CircleShape(center.X, center.Z, radius), center.Y, ClampArea(area)));
+        return this;
+    }
+
+    /// <summary>A box-shaped obstacle (a building, a wall) seen from above.</summary>
+    public NavMeshBuilder AddObstacleBox(Vector3 center, Vector2 size, float yawDegrees = 0f)
+    {
+        obstacles.Add(new PolygonShape(BoxCorners(center, size, yawDegrees)));
+        return this;
+    }
+
+    public NavMeshBuilder AddObstacleCircle(Vector3 center, float radius)
+    {
+        if (radius > 0f) obstacles.Add(new CircleShape(center.X, center.Z, radius));
+        return this;
+    }
+
+    public NavMeshBuilder AddObstaclePolygon(IEnumerable<Vector3> polygon)
+    {
+        var pts = polygon.Select(p => new Vector2(p.X, p.Z)).ToArray();
+        if (pts.Length >= 3) obstacles.Add(new PolygonShape(pts));
+        return this;
+    }
+
+    public NavMeshData Build() => NavMeshData.Bake(this);
+
+    private NavMeshBuilder AddArea(Vector2[] pts, float height, int area)
+    {
+        areas.Add((new PolygonShape(pts), height, ClampArea(area)));
+        return this;
+    }
+
+    private static int ClampArea(int area)
+    {
+        if (area is >= 0 and < 32) return area;
+        Log.Warning($"Area {area} is out of range 0-31; using 0");
+        return 0;
+    }
+
+    private static Vector2[] BoxCorners(Vector3 center, Vector2 size, float yawDegrees)
+    {
+        var q = Quat.AngleAxis(yawDegrees, Vec3.Up);
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f;
+        var result = new Vector2[4];
+        var offs = new[] { new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz) };
+        for (int i = 0; i < 4; i++)
+        {
+            var p = center + Vector3.Transform(offs[i], q);
+            result[i] = new Vector2(p.X, p.Z);
+        }
+        return result;
+    }
+}
