@@ -145,6 +145,10 @@ public class HeroJoystick : GameBehaviour, IPointerDownHandler, IPointerUpHandle
         }
         var parent = Transform.Parent;
         var local = parent is not null ? parent.InverseTransformPoint(raw) : raw;
+        // An axis the stick does not drive stays at rest, whatever the base's place on the screen.
+        if (!m_UseX) local.X = 0f;
+        if (!m_UseY) local.Y = 0f;
+        local.Z = 0f;
         return ClampToRange(local);
     }
 

@@ -33,6 +33,15 @@ public sealed class AbilityScene : IDisposable
     public void Tick(int frames = 1) => Game.Tick(frames);
     public void RunSeconds(float s) => Game.RunSeconds(s);
 
+    /// <summary>Ticks until <paramref name="done"/> holds (at most <paramref name="maxSeconds"/>), then one more
+    /// frame so the physics has taken what the frame gave it.</summary>
+    public void RunUntil(Func<bool> done, float maxSeconds)
+    {
+        for (int i = 0; i < (int)(maxSeconds / GamePlayHost.Step) && !done(); i++) Tick();
+        Assert.True(done(), "timed out");
+        Tick();
+    }
+
     /// <summary>Moves an object with its body, at rest.</summary>
     public static void Place(GameObject go, Vector3 position, Quaternion rotation)
     {
