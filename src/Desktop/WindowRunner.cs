@@ -78,7 +78,7 @@ public static class WindowRunner
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}')"));
+                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles)"));
                 fpsWindow.Restart();
                 fpsFrames = 0;
             }

@@ -28,7 +28,7 @@ public static class ArenaCharacters
         tpCamera.CameraStates.Clear();
         tpCamera.CameraStates.Add(new ThirdPersonCameraState("default") { DefaultDistance = 3.4f, Height = 1.6f, Right = 0.45f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
         tpCamera.CameraStates.Add(new ThirdPersonCameraState("Strafing") { DefaultDistance = 2.6f, Height = 1.6f, Right = 0.55f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
-        tpCamera.CameraStates.Add(new ThirdPersonCameraState("Aiming") { DefaultDistance = 1.6f, Height = 1.55f, Right = 0.6f, YMinLimit = -50f, YMaxLimit = 60f, XMouseSensitivity = 2f, YMouseSensitivity = 2f, FieldOfView = 42f });
+        tpCamera.CameraStates.Add(new ThirdPersonCameraState("Aiming") { DefaultDistance = 2.3f, Height = 1.6f, Right = 0.75f, YMinLimit = -50f, YMaxLimit = 60f, XMouseSensitivity = 2f, YMouseSensitivity = 2f, FieldOfView = 42f });
         tpCamera.AutoBehindTarget = true;
         tpCamera.BehindTargetDelay = 2.5f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.City;
 using Content.Palette;
 using Engine;
+using Kits.CarPhysics;
 using Kits.Traffic;
 
 namespace Content.Templates;
@@ -57,7 +58,13 @@ public static class VehicleTemplates
         var hull = new GameObject(Hull, car.Transform) { Tag = CityTags.Vehicle, Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(hull, CarSize);
         VehicleShapes.CarBody(car, CarSize, palette.Car(0), palette, wheels: false);
-        VehicleShapes.Wheels(car, CarSize);
+        // Parked until someone gets in: the controller holds the brakes while it may not be driven.
+        var controller = car.AddComponent<CarController>();
+        controller.CanControl = false;
+        controller.MaxSpeed = 150f;
+        var wheels = VehicleShapes.Wheels(car, CarSize);
+        for (int k = 0; k < wheels.Length; k++)
+            controller.Wheels.Add(new CarWheel { Collider = wheels[k], Model = wheels[k].Transform.GetChild(0), Steer = k < 2, Drive = k >= 2, Handbrake = k >= 2 });
         // Where the driver gets in, sits and gets out.
         var entry = new GameObject("EntryTrigger", car.Transform) { Layer = CityLayers.Vehicle };
         entry.Transform.LocalPosition = new Vector3(-CarSize.X * 0.5f - 0.8f, 0.9f, 0.2f);

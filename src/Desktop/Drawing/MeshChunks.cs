@@ -44,10 +44,13 @@ public sealed class MeshChunker
         ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
         => Add(vertices, normals, colours, ReadOnlySpan<Vector2>.Empty, triangles, localToWorld, tint);
 
-    /// <summary>As above, keeping texture coordinates (for a mesh kept in a chunk of its own).</summary>
+    /// <summary>As above, keeping texture coordinates, placed by <paramref name="uvScale"/> and
+    /// <paramref name="uvOffset"/> (uv * scale + offset) so that meshes sharing a texture can share a chunk.</summary>
     public void Add(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colours,
-        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint)
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, in Matrix4x4 localToWorld, Vector4 tint,
+        Vector2 uvScale = default, Vector2 uvOffset = default)
     {
+        if (uvScale == Vector2.Zero) uvScale = Vector2.One;
         int n = vertices.Length;
         if (n == 0 || triangles.Length < 3) return;
         Matrix4x4.Invert(localToWorld, out var inverse);
@@ -65,7 +68,7 @@ public sealed class MeshChunker
             {
                 AddVertex(chunk, vertices[i], hasNormals ? normals[i] : Vector3.UnitY, hasColours ? colours[i] : Vector4.One,
                     localToWorld, normalMatrix, tint);
-                if (hasUv) chunk.TexCoords.Add(uv[i]);
+                if (hasUv) chunk.TexCoords.Add(uv[i] * uvScale + uvOffset);
             }
             for (int t = 0; t + 2 < triangles.Length; t += 3)
                 for (int k = 0; k < 3; k++)
@@ -97,7 +100,7 @@ public sealed class MeshChunker
                     remap[v] = chunk.VertexCount;
                     AddVertex(chunk, vertices[v], hasNormals ? normals[v] : Vector3.UnitY, hasColours ? colours[v] : Vector4.One,
                         localToWorld, normalMatrix, tint);
-                    if (hasUv) chunk.TexCoords.Add(uv[v]);
+                    if (hasUv) chunk.TexCoords.Add(uv[v] * uvScale + uvOffset);
                 }
                 chunk.Indices.Add((ushort)remap[v]);
             }

@@ -29,8 +29,12 @@ public readonly record struct Surface(
     Vector2 UvScale = default,
     Vector2 UvOffset = default)
 {
-    /// <summary>Plain lit opaque colour: the kind of surface that can be baked into merged scenery.</summary>
-    public bool Mergeable => !Transparent && !Unlit && !DoubleSided && TextureId == 0 && Emission == Vector3.Zero;
+    /// <summary>Opaque without emission: its colour and texture placement can be baked into merged scenery
+    /// (which groups surfaces by texture and lighting).</summary>
+    public bool Mergeable => !Transparent && Emission == Vector3.Zero;
+
+    /// <summary>What merged scenery must share: the colour and texture placement go into the vertices.</summary>
+    public (uint Texture, bool Unlit, bool DoubleSided) MergeKey => (TextureId, Unlit, DoubleSided);
 }
 
 /// <summary>One mesh to draw this frame.</summary>
@@ -51,7 +55,13 @@ public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 3;
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
+    /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
+    public const float DetailRadius = 12f;
+    /// <summary>...drawn only within this distance of the camera.</summary>
+    public const float DetailDistance = 300f;
+    /// <summary>Loose meshes whose bounding radius over distance is below this cover about a pixel: skipped.</summary>
+    public const float MinAngularSize = 0.0025f;
     private const int InstanceThreshold = 6;
 
     private sealed class GpuGeometry
@@ -78,6 +88,8 @@ public sealed class SceneDrawer : IDisposable
 
     private sealed class Cell
     {
+        public Surface Surface;
+        public bool Detail;
         public readonly HashSet<Tracked> Members = new();
         public readonly List<Mesh> Meshes = new();
         public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
@@ -88,7 +100,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly LitShader shader;
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
-    private readonly Dictionary<(int Layer, int X, int Z), Cell> cells = new();
+    private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface, bool Detail), Cell> cells = new();
+    private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
     private readonly List<(object, int)> gone = new();
@@ -101,6 +114,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
     public int DrawCalls { get; private set; }
     public int MergedCells => cells.Count;
+    public int TrackedCount => tracked.Count;
+    /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
+    public long Triangles { get; private set; }
 
     /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
     public void BeginList() => frame++;
@@ -178,9 +194,18 @@ public sealed class SceneDrawer : IDisposable
 
     private void Join(Tracked t)
     {
-        var centre = Vector3.Transform(Vector3.Zero, t.Matrix);
-        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
-        if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell { Layer = t.Layer };
+        var (lmin, lmax) = LocalBounds(t.Geometry);
+        var (wmin, wmax) = Frustum.TransformBox(lmin, lmax, t.Matrix);
+        var centre = (wmin + wmax) * 0.5f;
+        bool detail = (wmax - wmin).Length() * 0.5f < DetailRadius;
+        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), t.Surface.MergeKey, detail);
+        if (!cells.TryGetValue(key, out var cell))
+            cells[key] = cell = new Cell
+            {
+                Layer = t.Layer,
+                Detail = detail,
+                Surface = new Surface(Vector4.One, Unlit: t.Surface.Unlit, DoubleSided: t.Surface.DoubleSided, TextureId: t.Surface.TextureId),
+            };
         cell.Members.Add(t);
         cell.Dirty = true;
         t.Cell = cell;
@@ -204,13 +229,28 @@ public sealed class SceneDrawer : IDisposable
         foreach (var t in cell.Members)
         {
             var g = t.Geometry;
-            chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, t.Surface.Colour);
+            var sf = t.Surface;
+            if (sf.TextureId == 0) chunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+            else chunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
         foreach (var c in chunker.Chunks)
         {
             cell.Meshes.Add(GpuMesh.Upload(c));
             cell.Bounds.Add((c.Min, c.Max));
         }
+    }
+
+    private (Vector3 Min, Vector3 Max) LocalBounds(IGeometry g)
+    {
+        if (bounds.TryGetValue(g, out var b) && b.Version == g.Version) return (b.Min, b.Max);
+        var v = g.Vertices;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        if (v.Length == 0) min = max = Vector3.Zero;
+        bounds[g] = (g.Version, min, max);
+        return (min, max);
     }
 
     private GpuGeometry Gpu(IGeometry g)
@@ -220,13 +260,7 @@ public sealed class SceneDrawer : IDisposable
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
             gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles);
-            var v = g.Vertices;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < v.Length; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
-            if (v.Length == 0) min = max = Vector3.Zero;
-            gpu.Min = min;
-            gpu.Max = max;
+            (gpu.Min, gpu.Max) = LocalBounds(g);
             gpu.Version = g.Version;
         }
         gpu.LastUsed = frame;
@@ -237,20 +271,26 @@ public sealed class SceneDrawer : IDisposable
     public void Draw(in View view, int cullingMask)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var frustum = view.Frustum;
 
         // merged scenery
-        Prepare(false, new Surface(Vector4.One));
         foreach (var cell in cells.Values)
         {
             if ((cullingMask & (1 << cell.Layer)) == 0) continue;
+            float detailReach = MathF.Min(DetailDistance, view.Far);
+            bool prepared = false;
             for (int i = 0; i < cell.Meshes.Count; i++)
             {
                 var (min, max) = cell.Bounds[i];
                 if (!frustum.Intersects(min, max)) continue;
+                if (cell.Detail && DistanceSquared(view.Eye, min, max) > detailReach * detailReach) continue;
+                if (!prepared) { Prepare(false, cell.Surface); prepared = true; }
                 Raylib.DrawMesh(cell.Meshes[i], shader.SingleMaterial, Matrix4x4.Identity);
                 DrawCalls++;
+                Triangles += cell.Meshes[i].TriangleCount;
             }
+            if (prepared) Finish(cell.Surface);
         }
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
@@ -265,7 +305,13 @@ public sealed class SceneDrawer : IDisposable
             var (wmin, wmax) = Frustum.TransformBox(gpu.Min, gpu.Max, t.Matrix);
             var dmin = Space.ToDraw(wmin);
             var dmax = Space.ToDraw(wmax);
-            if (!frustum.Intersects(Vector3.Min(dmin, dmax), Vector3.Max(dmin, dmax))) continue;
+            var boxMin = Vector3.Min(dmin, dmax);
+            var boxMax = Vector3.Max(dmin, dmax);
+            if (!frustum.Intersects(boxMin, boxMax)) continue;
+            // too small to see from here
+            float radius = (boxMax - boxMin).Length() * 0.5f;
+            float distance = Vector3.Distance((boxMin + boxMax) * 0.5f, view.Eye);
+            if (radius < distance * MinAngularSize) continue;
             if (t.Surface.Transparent)
             {
                 var centre = Space.ToDraw(Vector3.Transform((gpu.Min + gpu.Max) * 0.5f, t.Matrix));
@@ -290,6 +336,7 @@ public sealed class SceneDrawer : IDisposable
                 {
                     Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, instanceBuffer, list.Count);
                     DrawCalls++;
+                    Triangles += (long)part.TriangleCount * list.Count;
                 }
                 Finish(surface);
                 continue;
@@ -318,6 +365,9 @@ public sealed class SceneDrawer : IDisposable
         Prepare(false, new Surface(Vector4.One));
         Prepare(true, new Surface(Vector4.One));
     }
+
+    private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
+        => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
 
     private unsafe void Prepare(bool instanced, in Surface s)
     {
@@ -353,6 +403,7 @@ public sealed class SceneDrawer : IDisposable
         {
             Raylib.DrawMesh(part, shader.SingleMaterial, m);
             DrawCalls++;
+            Triangles += part.TriangleCount;
         }
         if (mirrored) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableBackfaceCulling(); }
     }
@@ -367,6 +418,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();
+        bounds.Clear();
         groups.Clear();
     }
 

@@ -46,6 +46,7 @@ public sealed class WorldDrawer : IDisposable
     }
 
     public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
 
     /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
     public List<(Engine.Camera Camera, View View)> Views { get; } = new();
@@ -55,6 +56,7 @@ public sealed class WorldDrawer : IDisposable
     {
         frame++;
         DrawCalls = 0;
+        Triangles = 0;
         Views.Clear();
         var sys = host.FindSystem<RenderSystem>();
         if (sys is null) return false;
@@ -81,6 +83,7 @@ public sealed class WorldDrawer : IDisposable
             SetLight(sys);
             meshes.Draw(view, cam.CullingMask);
             DrawCalls += meshes.DrawCalls;
+            Triangles += meshes.Triangles;
             DrawEffects(sys, view, cam.CullingMask);
             Raylib.EndMode3D();
             DrawTexts(sys, view, cam.CullingMask);

@@ -27,6 +27,8 @@ public abstract class Collider : Behaviour
     internal Vector3 builtPos;          // pose in the carrying body's transform frame when built
     internal Quaternion builtRot = Quaternion.Identity;
     internal int queryStamp;
+    internal bool moved;        // a static collider seen moving: polled before every query from then on
+    internal bool movesInBody;  // a collider seen moving within its body: always built movable
 
     /// <summary>A trigger makes no contacts; it reports what enters, stays in and leaves it.</summary>
     public bool IsTrigger
@@ -143,7 +145,11 @@ public abstract class Collider : Behaviour
 
     /// <summary>Wraps a shape at a pose: itself when the pose is the frame's origin, else moved and turned.</summary>
     internal RigidBodyShape Place(Func<RigidBodyShape> plain, Func<RigidBodyShape> owned, Vector3 pos, Quaternion rot)
-        => NearZero(pos) && NearIdentity(rot) ? owned() : new OffsetPart(this, plain(), J(pos), M(rot));
+        => NearZero(pos) && NearIdentity(rot) && !(movesInBody && body is not null)
+            ? owned() : new OffsetPart(this, plain(), J(pos), M(rot));
+
+    /// <summary>The turn from the shape's own axes to the collider's (a capsule lies along Y in Jitter2).</summary>
+    internal virtual Quaternion ShapeTurn => Quaternion.Identity;
 
     /// <summary>Settings changed: the shapes are rebuilt before the next step or query.</summary>
     protected void Changed() => system?.MarkDirty(this);

@@ -120,6 +120,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override Vector3 LocalCenter => center;
+    internal override Quaternion ShapeTurn => AxisFromY(direction);
 
     internal (float Radius, float Length) Scaled(Vector3 scale)
     {

@@ -50,7 +50,10 @@ public static class Physics
                 cachedHost = host;
                 cachedSystem = host.GetSystem<PhysicsSystem>();
             }
-            return cachedSystem;
+            if (!cachedSystem.IsShutDown) return cachedSystem;
+            cachedHost = null;
+            cachedSystem = null;
+            return null;
         }
     }
 

@@ -53,7 +53,8 @@ public sealed partial class PhysicsSystem
     {
         int stamp = ++contactStamp;
         bool added = false;
-        var contacts = World.RawData.Contacts;
+        // Only contacts of awake islands are read; pairs whose bodies all sleep keep what they had (below).
+        var contacts = World.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -107,15 +108,22 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < count; i++)
         {
             var pair = contactList[i];
+            if (pair.Stamp != stamp && Asleep(pair)) pair.Stamp = stamp;
             if (pair.Stamp == stamp)
             {
                 var kind = pair.IsNew ? Callback.CollisionEnter : Callback.CollisionStay;
                 pair.IsNew = false;
                 contactList[write++] = pair;
-                Fill(pair, pair.ForA, forA: true);
-                Fill(pair, pair.ForB, forA: false);
-                SendCollision(pair.A, kind, pair.ForA);
-                SendCollision(pair.B, kind, pair.ForB);
+                if (Listens(pair.A, kind))
+                {
+                    Fill(pair, pair.ForA, forA: true);
+                    SendCollision(pair.A, kind, pair.ForA);
+                }
+                if (Listens(pair.B, kind))
+                {
+                    Fill(pair, pair.ForB, forA: false);
+                    SendCollision(pair.B, kind, pair.ForB);
+                }
             }
             else
             {
@@ -133,6 +141,14 @@ public sealed partial class PhysicsSystem
         // pairs added by callbacks are not possible (contacts come only from the step), so compacting is safe
         contactList.RemoveRange(write, count - write);
     }
+
+    /// <summary>True when neither side has moved since the pair was last seen: both are static or sleeping.</summary>
+    private static bool Asleep(ContactPair pair)
+        => Still(pair.A) && Still(pair.B);
+
+    private static bool Still(Collider c)
+        => c.registered && !c.markedForDestroy && c.parts.Count > 0
+           && (c.body is null || (c.body.jb is { } jb && !jb.IsActive));
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
     {
@@ -160,6 +176,23 @@ public sealed partial class PhysicsSystem
         col.RelativeVelocity = vOther - vSelf;
         var n = pair.Count > 0 ? arr[0].Normal : Vector3.Zero;
         col.Impulse = n * (pair.Impulse * substepsLastStep);
+    }
+
+    /// <summary>Whether a behaviour on the collider's object or its body's object takes this callback.</summary>
+    private static bool Listens(Collider side, Callback kind)
+    {
+        if (Listens(side.owner, kind)) return true;
+        var bodyObject = side.body?.owner;
+        return bodyObject is not null && bodyObject != side.owner && Listens(bodyObject, kind);
+    }
+
+    private static bool Listens(GameObject? go, Callback kind)
+    {
+        if (go is null) return false;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is GameBehaviour { info: not null } b && b.Handles(kind)) return true;
+        return false;
     }
 
     private void SendCollision(Collider side, Callback kind, Collision col)

@@ -21,6 +21,7 @@ public sealed partial class PhysicsSystem : HostSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggerColliders = new();
     private readonly List<Collider> dirtyColliders = new();
+    private readonly List<Collider> movedStatics = new();
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> owners = new();
     private readonly uint[] layerCollisions = new uint[32];
@@ -151,6 +152,8 @@ public sealed partial class PhysicsSystem : HostSystem
         c.registered = true;
         c.tr = c.Transform;
         colliders.Add(c);
+        if (c.moved) movedStatics.Add(c);
+        pollDirty = true;
         MarkDirty(c);
     }
 
@@ -167,6 +170,8 @@ public sealed partial class PhysicsSystem : HostSystem
             c.body = null;
         }
         colliders.Remove(c);
+        if (c.moved) movedStatics.Remove(c);
+        pollDirty = true;
     }
 
     internal void Register(Rigidbody rb)
@@ -175,6 +180,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.registered = true;
         rb.tr = rb.Transform;
         bodies.Add(rb);
+        pollDirty = true;
         var jb = World.CreateRigidBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
@@ -214,6 +220,7 @@ public sealed partial class PhysicsSystem : HostSystem
         World.Remove(jb);
         rb.jb = null;
         bodies.Remove(rb);
+        pollDirty = true;
     }
 
     internal void MarkDirty(Collider c)
@@ -269,6 +276,7 @@ public sealed partial class PhysicsSystem : HostSystem
                 MarkDirty(c.body);
             }
             c.body = nb;
+            pollDirty = true;
             if (nb is not null)
             {
                 int i = 0;
@@ -333,6 +341,7 @@ public sealed partial class PhysicsSystem : HostSystem
             buildScratch.Clear();
         }
         if (buildScratch.Count == 0) return;
+        t.HasChanged = false; // built where it stands
         var jb = World.CreateRigidBody();
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
@@ -377,6 +386,7 @@ public sealed partial class PhysicsSystem : HostSystem
             var center = Vector3.Transform(ct.TransformPoint(c.LocalCenter) - bodyPos, inv);
             var rot = Quaternion.Normalize(inv * ct.Rotation);
             c.builtScale = scale;
+            if (ct != t) ct.HasChanged = false; // built where it stands
             c.builtPos = Vector3.Transform(ct.Position - bodyPos, inv);
             c.builtRot = rot;
             buildScratch.Clear();
@@ -433,49 +443,125 @@ public sealed partial class PhysicsSystem : HostSystem
     /// colliders follow), and builds what was added or changed.</summary>
     public void SyncTransforms()
     {
+        if (disposed) return;
         ProcessPending();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb.tr.HasChanged) TakeTransform(rb);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        ProcessPending();
+    }
+
+    /// <summary>Before a query: bodies, the colliders they carry and static colliders that have moved before.
+    /// (Polling every static collider per query would cost more than the query; a static collider moved for the
+    /// first time is taken in at the next full sync: the next step or frame phase, or <see cref="SyncTransforms"/>.)</summary>
+    private void SyncMoving()
+    {
+        ProcessPending();
+        if (pollDirty) RebuildPollList();
+        var list = poll;
+        for (int i = 0; i < pollCount; i++)
         {
-            var c = colliders[i];
-            var t = c.tr;
-            if (!t.HasChanged) continue;
-            t.HasChanged = false;
-            if (c.body is null)
-            {
-                if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); continue; }
-                if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); continue; }
-                if (c.staticBody is not null)
-                {
-                    c.staticBody.Position = J(t.TransformPoint(c.LocalCenter));
-                    c.staticBody.Orientation = J(t.Rotation);
-                }
-            }
-            else if (t != c.body.tr)
-            {
-                if (c.FindBody() != c.body) { MarkDirty(c); continue; }
-                var bt = c.body.tr;
-                var inv = Quaternion.Inverse(bt.Rotation);
-                var pos = Vector3.Transform(t.Position - bt.Position, inv);
-                var rot = inv * t.Rotation;
-                if (Vector3.DistanceSquared(pos, c.builtPos) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, c.builtRot)) < 0.9999999f
-                    || Abs(t.LossyScale) != c.builtScale)
-                    MarkDirty(c.body);
-            }
+            ref readonly var e = ref list[i];
+            if (!e.Transform.HasChanged) continue;
+            if (e.Collider is null) TakeTransform(e.Body!);
+            else SyncCollider(e.Collider);
         }
         ProcessPending();
+    }
+
+    /// <summary>What a query-time sync looks at: bodies, the colliders they carry on other transforms, and static
+    /// colliders that have moved before, flat so the poll touches little memory.</summary>
+    private readonly struct PollEntry
+    {
+        public PollEntry(Transform t, Rigidbody? body, Collider? collider) { Transform = t; Body = body; Collider = collider; }
+        public readonly Transform Transform;
+        public readonly Rigidbody? Body;
+        public readonly Collider? Collider;
+    }
+
+    private PollEntry[] poll = new PollEntry[64];
+    private int pollCount;
+    private bool pollDirty = true;
+
+    private void RebuildPollList()
+    {
+        pollDirty = false;
+        pollCount = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            AddPoll(new PollEntry(rb.tr, rb, null));
+            foreach (var c in rb.colliders) if (c.tr != rb.tr) AddPoll(new PollEntry(c.tr, null, c));
+        }
+        foreach (var c in movedStatics) AddPoll(new PollEntry(c.tr, null, c));
+        Array.Clear(poll, pollCount, poll.Length - pollCount);
+    }
+
+    private void AddPoll(in PollEntry e)
+    {
+        if (pollCount == poll.Length) Array.Resize(ref poll, pollCount * 2);
+        poll[pollCount++] = e;
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.tr;
+        if (!t.HasChanged || !c.registered) return;
+        t.HasChanged = false;
+        if (c.body is null)
+        {
+            if (!c.moved) { c.moved = true; movedStatics.Add(c); pollDirty = true; }
+            if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
+            if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
+            if (c.staticBody is not null)
+            {
+                c.staticBody.Position = J(t.TransformPoint(c.LocalCenter));
+                c.staticBody.Orientation = J(t.Rotation);
+            }
+        }
+        else if (t != c.body.tr)
+        {
+            if (c.FindBody() != c.body) { MarkDirty(c); return; }
+            var bt = c.body.tr;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            var pos = Vector3.Transform(t.Position - bt.Position, inv);
+            var rot = Quaternion.Normalize(inv * t.Rotation);
+            if (Vector3.DistanceSquared(pos, c.builtPos) <= 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.builtRot)) >= 0.9999999f) return;
+            if (Abs(t.LossyScale) != c.builtScale || !MoveInBody(c, inv, pos, rot)) MarkDirty(c.body);
+        }
+    }
+
+    /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
+    /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
+    private bool MoveInBody(Collider c, Quaternion inv, Vector3 pos, Quaternion rot)
+    {
+        c.movesInBody = true;
+        if (c.parts.Count != 1 || c.parts[0] is not OffsetPart part) return false;
+        var bt = c.body!.tr;
+        var center = Vector3.Transform(c.tr.TransformPoint(c.LocalCenter) - bt.Position, inv);
+        part.Translation = J(center - c.body.com);
+        part.Transformation = M(Quaternion.Normalize(rot * c.ShapeTurn));
+        part.UpdateWorldBoundingBox();
+        World.DynamicTree.Update(part);
+        c.builtPos = pos;
+        c.builtRot = rot;
+        return true;
     }
 
     /// <summary>Before a query: the transforms (when auto-sync is on) and pending changes.</summary>
     internal void PrepareQuery()
     {
-        if (AutoSyncTransforms) SyncTransforms();
+        if (disposed) return;
+        if (AutoSyncTransforms) SyncMoving();
         else ProcessPending();
     }
+
+    public override void BeginFrame() => SyncTransforms();
+    public override void AnimationPass(float dt) => SyncTransforms();
+    public override void PostLateUpdate(float dt) => SyncTransforms();
 
     /// <summary>Before a body is read or written: its own transform and pending changes.</summary>
     internal void PrepareBody(Rigidbody rb)
@@ -602,8 +688,13 @@ public sealed partial class PhysicsSystem : HostSystem
             rb.ClearForces();
             write = true;
         }
-        if (rb.Drag > 0f && v != Vector3.Zero) { v /= 1f + rb.Drag * dt; write = true; }
-        if (rb.AngularDrag > 0f && w != Vector3.Zero) { w /= 1f + rb.AngularDrag * dt; write = true; }
+        // Below the sleep thresholds drag is left out: writing the velocity there would keep a body from sleeping.
+        if (jb.IsActive)
+        {
+            var (angularRest, linearRest) = jb.DeactivationThreshold;
+            if (rb.Drag > 0f && v.LengthSquared() > linearRest * linearRest) { v /= 1f + rb.Drag * dt; write = true; }
+            if (rb.AngularDrag > 0f && w.LengthSquared() > angularRest * angularRest) { w /= 1f + rb.AngularDrag * dt; write = true; }
+        }
         if (write)
         {
             jb.Velocity = J(v);
@@ -644,10 +735,27 @@ public sealed partial class PhysicsSystem : HostSystem
             if (wheels[i].Body is { } b) wheels[i].Prepare(wheelsPerBody[b]);
     }
 
+    /// <summary>True once the host has shut down: the world is gone and queries find nothing.</summary>
+    public bool IsShutDown => disposed;
+
     public override void Shutdown()
     {
         if (disposed) return;
         disposed = true;
+        // Nothing may reach into the world's memory once it is gone.
+        foreach (var rb in bodies)
+        {
+            if (rb.jb is { } jb) rb.KeepMotion(V(jb.Velocity), V(jb.AngularVelocity));
+            rb.jb = null;
+            rb.registered = false;
+        }
+        foreach (var c in colliders)
+        {
+            c.parts.Clear();
+            c.staticBody = null;
+            c.registered = false;
+        }
+        foreach (var j in joints) j.TearDown();
         World.Dispose();
     }
 }

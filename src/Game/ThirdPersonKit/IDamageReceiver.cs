@@ -10,17 +10,19 @@ public interface IDamageReceiver
 
 public static class DamageDelivery
 {
-    private static readonly List<IDamageReceiver> Buffer = new();
+    [ThreadStatic] private static List<IDamageReceiver>? buffer;
 
     /// <summary>Every enabled receiver on the object takes the damage; false when the object has none.</summary>
     public static bool ApplyDamage(this GameObject? target, Damage damage)
     {
         if (!target.IsAlive() || damage is null) return false;
-        Buffer.Clear();
-        target!.GetComponents(Buffer);
+        var list = buffer ??= new List<IDamageReceiver>();
+        list.Clear();
+        target!.GetComponents(list);
         bool any = false;
         // copy out: a receiver may add or remove components while it takes the hit
-        var receivers = Buffer.ToArray();
+        var receivers = list.ToArray();
+        list.Clear();
         foreach (var r in receivers)
         {
             if (r is Behaviour b && (!b.IsAlive() || !b.Enabled)) continue;

@@ -12,6 +12,7 @@ public static class KitAnimatorController
     public static AnimatorController Create(string name = "ThirdPersonCharacter")
     {
         var c = new AnimatorController(name);
+        c.BaseLayer.IKPass = true;
         foreach (var f in new[] { AnimatorParameters.GroundDistance, AnimatorParameters.InputHorizontal, AnimatorParameters.InputVertical,
                      AnimatorParameters.InputMagnitude, AnimatorParameters.VerticalVelocity })
             c.AddFloat(f);

@@ -159,6 +159,36 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
         ShooterManager?.CurrentWeapon?.OnDisableAim.Invoke();
     }
 
+    /// <summary>While aiming, the gun hand reaches along the aim and the other hand supports it.</summary>
+    protected override void OnAnimatorIK(int layerIndex)
+    {
+        var c = Controller;
+        var a = c?.Animator;
+        if (a is null || IgnoreIK || !IsAiming || ShooterManager is null || ShooterManager.CurrentWeapon is null || IsReloading) return;
+        var chest = a.GetBoneTransform(HumanBone.RightShoulder) ?? a.GetBoneTransform(HumanBone.Chest);
+        if (chest is null) return;
+        var shoulder = chest.Position;
+        var dir = (AimPosition - shoulder).Normalized();
+        if (dir == Vector3.Zero) return;
+        var gunHand = ShooterManager.IsLeftWeapon ? IKGoal.LeftHand : IKGoal.RightHand;
+        var otherHand = ShooterManager.IsLeftWeapon ? IKGoal.RightHand : IKGoal.LeftHand;
+        var hand = shoulder + dir * 0.55f;
+        bool gunIK = ShooterManager.IsLeftWeapon ? ShooterManager.UseLeftIK : ShooterManager.UseRightIK;
+        bool supportIK = ShooterManager.IsLeftWeapon ? ShooterManager.UseRightIK : ShooterManager.UseLeftIK;
+        if (gunIK)
+        {
+            a.SetIKPositionWeight(gunHand, 1f);
+            a.SetIKPosition(gunHand, hand);
+            a.SetIKRotationWeight(gunHand, 1f);
+            a.SetIKRotation(gunHand, Quat.LookRotation(dir));
+        }
+        if (supportIK)
+        {
+            a.SetIKPositionWeight(otherHand, 1f);
+            a.SetIKPosition(otherHand, hand - dir * 0.08f + Vector3.Cross(Vector3.UnitY, dir).Normalized() * (ShooterManager.IsLeftWeapon ? 0.08f : -0.08f));
+        }
+    }
+
     public override void UpdateCameraStates()
     {
         if (IsAiming && customCameraState is null && TpCamera is not null && TpCamera.IsAlive() && !LockCameraState

@@ -154,11 +154,17 @@ public class TemplateTests : IDisposable
         Assert.Equal(4, template.GetComponentsInChildren<WheelCollider>(true).Length);
         var car = EngineObject.Instantiate(template, new Vector3(0f, 0.8f, 0f), Quaternion.Identity);
         t.Host.RunSeconds(3f);
+        // Parked, it holds still; driven, it goes.
+        Assert.True(car.GetComponent<Rigidbody>()!.Speed < 0.2f);
         var p = car.Transform.Position;
         Assert.InRange(p.Y, -0.05f, 0.4f);
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.98f, "the car tipped over");
         Assert.All(car.GetComponentsInChildren<WheelCollider>(), w => Assert.True(w.IsGrounded));
         Assert.True(car.Transform.Find("EntryTrigger")!.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
+        var controller = car.GetComponent<Kits.CarPhysics.CarController>()!;
+        controller.OverrideInputs(throttle: 1f, brake: 0f, steer: 0f);
+        t.Host.RunSeconds(3f);
+        Assert.True(car.Transform.Position.Z > 5f, $"the car only reached {car.Transform.Position}");
         Assert.Empty(t.Log.OfLevel(LogLevel.Warning));
     }
 

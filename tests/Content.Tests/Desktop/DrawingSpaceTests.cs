@@ -113,6 +113,17 @@ public class MeshChunkerTests
         Assert.Equal(new ushort[] { 0, 2, 1 }, c.Indices);
     }
 
+    [Fact]
+    public void Texture_placement_is_baked_into_merged_coordinates()
+    {
+        var chunker = new MeshChunker();
+        var verts = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        var uv = new[] { Vector2.Zero, Vector2.UnitX, Vector2.One };
+        chunker.Add(verts, ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<Vector4>.Empty, uv, new[] { 0, 1, 2 },
+            Matrix4x4.Identity, Vector4.One, new Vector2(2f, 3f), new Vector2(0.5f, 0f));
+        Assert.Equal(new[] { new Vector2(0.5f, 0f), new Vector2(2.5f, 0f), new Vector2(2.5f, 3f) }, Assert.Single(chunker.Chunks).TexCoords);
+    }
+
     [Theory]
     [InlineData(1f, new ushort[] { 0, 2, 1 })]
     [InlineData(-1f, new ushort[] { 0, 1, 2 })] // a mirroring scale turns the winding back

@@ -350,4 +350,22 @@ public class BodyTests
         s.Seconds(1.5f);
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void AfterShutdownBodiesAndCollidersAreQuietAndQueriesFindNothing()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Ground();
+        var rb = s.DynamicSphere("Ball", new Vector3(0, 3, 0));
+        var hinge = rb.GameObject.AddComponent<HingeJoint>();
+        s.Frames(5);
+        var v = rb.Velocity;
+        s.Dispose();
+        Assert.Equal(v, rb.Velocity);
+        Assert.Equal(Vector3.Zero, ground.Bounds.Size);
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX));
+        rb.AddForce(Vector3.One);
+        hinge.Axis = Vector3.UnitZ;
+        EngineObject.DestroyImmediate(rb.GameObject);
+    }
 }

@@ -266,8 +266,8 @@ public class ContactTests
         var volume = s.StaticBox("Volume", new Vector3(5, 1, 0), new Vector3(4, 4, 4), trigger: true);
         Listen(volume.GameObject, log);
         for (int i = 0; i < 5; i++) Listen(s.DynamicBox("Crate" + i, new Vector3(i * 2, 0.5f, 0)).GameObject, log);
-        s.Seconds(1f);
         Recorder.Quiet = true;
+        s.Seconds(3f);
         try
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

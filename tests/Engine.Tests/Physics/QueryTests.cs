@@ -270,6 +270,7 @@ public class QueryTests
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
         Assert.Equal(distance, h.Distance, 2);
         parent.Transform.LocalScale = Vector3.One;
+        s.Frames(1);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h));
         Assert.Equal(4.5f, h.Distance, 2);
     }
@@ -281,9 +282,15 @@ public class QueryTests
         var box = s.StaticBox("Box", new Vector3(5, 0, 0));
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
         Assert.Equal(4.5f, h.Distance, 3);
+        // a static collider's first move is taken in at the next sync (a step, a frame phase or SyncTransforms) ...
         box.Transform.Position = new Vector3(8, 0, 0);
+        P.SyncTransforms();
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h));
         Assert.Equal(7.5f, h.Distance, 3);
+        // ... and from then on before every query
+        box.Transform.Position = new Vector3(7, 0, 0);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h));
+        Assert.Equal(6.5f, h.Distance, 3);
         box.Enabled = false;
         Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX));
         box.Enabled = true;
@@ -292,10 +299,37 @@ public class QueryTests
         box.GameObject.SetActive(true);
         box.Center = new Vector3(-2, 0, 0);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h));
-        Assert.Equal(5.5f, h.Distance, 3);
+        Assert.Equal(4.5f, h.Distance, 3);
         box.Transform.Rotation = Quat.Euler(0, 180, 0); // the centre turns with the object
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, out h));
-        Assert.Equal(9.5f, h.Distance, 3);
+        Assert.Equal(8.5f, h.Distance, 3);
+    }
+
+    [Fact]
+    public void QueriesSeeBodiesAndTheirMovingPartsAtOnce()
+    {
+        using var s = new PhysicsScene();
+        var hero = new GameObject("Hero");
+        var rb = hero.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        hero.AddComponent<CapsuleCollider>();
+        var fist = new GameObject("Fist", hero.Transform);
+        fist.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var fistBox = fist.AddComponent<BoxCollider>();
+        fistBox.Size = new Vector3(0.2f, 0.2f, 0.2f);
+        s.Frames(2);
+        hero.Transform.Position = new Vector3(10, 0, 0);
+        Assert.True(P.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var h));
+        Assert.Same(hero.Transform, h.Transform);
+        for (int i = 1; i <= 3; i++) // an animated limb: moved in its body, seen at once, nothing rebuilt or allocated
+        {
+            fist.Transform.LocalPosition = new Vector3(0, 0, 1 + i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(P.Raycast(new Vector3(10, 5, 1 + i), -Vector3.UnitY, out h));
+            if (i > 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Same(fistBox, h.Collider);
+            Assert.Equal(4.9f, h.Distance, 3);
+        }
     }
 
     [Fact]

@@ -13,18 +13,19 @@ public class HitBox : KitBehaviour
 
     public MeleeAttackObject? Owner { get; set; }
 
-    private static readonly Collider[] Touching = new Collider[16];
+    [ThreadStatic] private static Collider[]? touching;
 
     protected override void Start() => Owner ??= GetComponentInParent<MeleeAttackObject>();
 
     protected override void FixedUpdate()
     {
         if (Owner is null || !Owner.IsActive) return;
-        int n = KitPhysics.OverlapSphere(Transform.Position, Radius, Owner.HitLayer, Touching, hitTriggers: false);
+        var found = touching ??= new Collider[16];
+        int n = KitPhysics.OverlapSphere(Transform.Position, Radius, Owner.HitLayer, found, hitTriggers: false);
         for (int i = 0; i < n; i++)
         {
-            var c = Touching[i];
-            Touching[i] = null!;
+            var c = found[i];
+            found[i] = null!;
             if (c.IsAlive()) Owner.OnHit(this, c);
         }
     }
