@@ -48,6 +48,7 @@ public class qvMeleeCombatInput : MeleeCombatInput
         MeleeManager ??= GetComponent<MeleeManager>();
         var c = Controller;
         if (c is null) return false;
+        if (MeleeManager is not null && c.IsSwimOnAction) return true;
         if (!c.IsGrounded || c.CustomAction || c.IsJumping || c.IsCrouching || c.IsRolling || IsEquipping) return false;
         if (c.AnimatorStateInfos.IsInTransition(0)) return false;
         return true;
