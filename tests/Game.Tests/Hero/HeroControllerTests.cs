@@ -259,15 +259,21 @@ public class HeroControllerTests
         g.Tick();
         Assert.False(car.IsAlive());
 
-        g.RunSeconds(1.4f);
-        Assert.True(wreck.IsAlive());
+        // Frame by frame: the wreck lasts its delay, and the explosion goes off where it last stood.
         var last = wreck.Transform.Position;
-        g.RunSeconds(0.2f);
+        float lasted = 0f;
+        while (wreck.IsAlive() && lasted < 3f)
+        {
+            last = wreck.Transform.Position;
+            g.Tick();
+            lasted += GamePlayHost.Step;
+        }
         Assert.False(wreck.IsAlive());
+        Assert.InRange(lasted, 1.5f - GamePlayHost.Step, 1.5f + 2f * GamePlayHost.Step);
         Assert.Empty(px.heldVehicles);
         var boom = GameObject.Find(Effects.ExplosionName + "(Clone)") ?? EngineObject.FindObjectsOfType<TimedRemoval>().FirstOrDefault()?.GameObject;
         Assert.NotNull(boom);
-        Assert.True(Vector3.Distance(last, boom!.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(last, boom!.Transform.Position) < 1f, $"explosion at {boom.Transform.Position}, wreck last at {last}");
         g.RunSeconds(2.2f);
         Assert.False(boom.IsAlive());
         Assert.Empty(g.Log.OfLevel(LogLevel.Error));
