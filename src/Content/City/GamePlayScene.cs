@@ -36,7 +36,8 @@ public static class GamePlayScene
 
         BuildSun(palette);
         BuildCameraRig(layout, hero.Transform);
-        Hud.GameplayHud.Build();
+        var hud = Hud.GameplayHud.Build();
+        Content.GamePlay.GamePlayBuilder.Build(map, hero, palette, hud);
     }
 
     private static void BuildSun(CityPalette palette)

@@ -19,12 +19,12 @@ public static class HeroAnimator
     public static readonly string[] Floats =
     {
         "InputHorizontal", "InputVertical", "InputMagnitude", "HorizontalInput", "VerticalInput", "HorizontalVelocity",
-        "VerticalVelocity", "GroundDistance", "LookAngleH", "MoveSet_ID", "VehicleRidingMode", "RotationMagnitude", "HitDirection",
+        "VerticalVelocity", "GroundDistance", "LookAngleH", "VehicleRidingMode", "RotationMagnitude", "HitDirection",
     };
 
     public static readonly string[] Ints =
     {
-        "GrapplingHookState", "GrapplingRopeState", "FlyingState", "WallRunState", "SwimMode", "SwimState", "RiderState",
+        "MoveSet_ID", "GrapplingHookState", "GrapplingRopeState", "FlyingState", "WallRunState", "SwimMode", "SwimState", "RiderState",
         "VehicleRiderState", "ActionState", "ReactionID", "AttackID", "DefenseID", "RecoilID", "Shot_ID", "UpperBody_ID", "ReloadID",
     };
 

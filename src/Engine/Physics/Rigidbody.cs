@@ -99,7 +99,14 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (jb is not null) jb.AffectedByGravity = value; }
+        set
+        {
+            useGravity = value;
+            if (jb is null) return;
+            jb.AffectedByGravity = value;
+            // the world has already worked out this body's next velocity change, gravity included: drop it
+            if (!value && jb.MotionType == Jitter2.Dynamics.MotionType.Dynamic) jb.Data.DeltaVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
     }
 
     /// <summary>A kinematic body moves only where it is put; it stops when made kinematic and ignores velocity writes.</summary>

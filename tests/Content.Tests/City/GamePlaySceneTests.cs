@@ -184,7 +184,8 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
         Assert.False(hud.InCar!.ActiveSelf);
         foreach (var name in Content.Hud.GameplayHud.HiddenCanvases) Assert.False(hud.Group(name)!.ActiveSelf, name);
         Assert.Equal(Content.Hud.GameplayHud.CounterNames, hud.CounterTexts.Select(t => t.GameObject.Name));
-        Assert.All(hud.CounterTexts, t => Assert.Equal("0", t.Value));
+        // The hub shows the six counters in them.
+        Assert.All(hud.CounterTexts, t => Assert.Matches("^[0-9]+$", t.Value));
         Assert.False(hud.Crosshair!.ActiveSelf);
         Assert.NotNull(hud.Group("crosshairImage"));
         // Laid out for 1280 x 720: the ability row hugs the bottom-right corner, the counters the top-left.

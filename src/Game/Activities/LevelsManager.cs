@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Game.Activities;
+
+/// <summary>The story levels; <see cref="currentLevel"/> is the running one, null when none runs.</summary>
+public class LevelsManager : GameBehaviour
+{
+    public static LevelsManager? Instance;
+
+    static LevelsManager() => GameHost.RegisterStaticReset(() => Instance = null);
+
+    public GameObject? currentLevel;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

@@ -1,0 +1,24 @@
+using Game.ThirdPersonKit;
+
+namespace Tarvik.Games;
+
+/// <summary>The hero's grappling hook: thrown at a hook point, then pulls the hero to it. The motor reads its
+/// availability, its action and move phases and its protection flags.</summary>
+public class qvGrapplingHook : KitBehaviour
+{
+    public bool isAvailable;
+    /// <summary>The hook is thrown or pulling.</summary>
+    public bool isOnAction;
+    /// <summary>The hook pulls the hero.</summary>
+    public bool isOnMoveAction;
+    /// <summary>No damage while pulling.</summary>
+    public bool noDamageOnAction = true;
+    /// <summary>No active ragdoll while pulling.</summary>
+    public bool noActiveRagdollWhileAction = true;
+
+    public virtual bool IsAvailable
+    {
+        get => isAvailable;
+        set => isAvailable = value;
+    }
+}
