@@ -19,6 +19,13 @@ public static class AllocBench
         private readonly long[] bytes = new long[16];
         private readonly long[] stamps = new long[16];
         private int depth;
+        private readonly GameHost host;
+        /// <summary>Whether the object count moved during the frame (the list grows on creation and shrinks
+        /// when destroyed objects are swept out at the end of the frame).</summary>
+        public bool ObjectsChanged;
+        public int FrameStartObjects;
+
+        public Probe(GameHost host) => this.host = host;
         public readonly Dictionary<(int Depth, string Section, Type? Who), Totals> Sections = new(256);
 
         public long Enter()
@@ -41,6 +48,18 @@ public static class AllocBench
             t.FrameBytes += b - bytes[d];
             t.Ticks += now - stamps[d];
             t.Calls++;
+            if (host.ObjectCount != FrameStartObjects) ObjectsChanged = true;
+        }
+
+        public void BeginFrame()
+        {
+            FrameStartObjects = host.ObjectCount;
+            ObjectsChanged = false;
+        }
+
+        public void Reset()
+        {
+            foreach (var t in Sections.Values) t.Bytes = t.Ticks = t.Calls = t.FramesAllocating = t.FrameBytes = 0;
         }
 
         public void EndFrame()
@@ -80,27 +99,35 @@ public static class AllocBench
     /// <summary>Probes <paramref name="frames"/> frames of a settled host and prints what allocates and how long each part takes.</summary>
     public static void Measure(GameHost host, int frames)
     {
-        var probe = new Probe();
+        var probe = new Probe(host);
         host.Probe = probe;
         host.Run(60); // the probe's own tables fill
-        probe.Sections.Clear();
-        long total = 0;
-        int framesAllocating = 0;
+        probe.Reset();
+        long total = 0, quietTotal = 0;
+        int framesAllocating = 0, quietAllocating = 0;
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
+            probe.BeginFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Tick(1f / 60f);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
             total += used;
             if (used > 0) framesAllocating++;
+            // Objects made or taken away (traffic and people coming and going) allocate by nature; the other frames must not.
+            if (!probe.ObjectsChanged)
+            {
+                quietTotal += used;
+                if (used > 0) quietAllocating++;
+            }
             probe.EndFrame();
         }
         sw.Stop();
         host.Probe = null;
 
         Console.WriteLine($"{frames} frames probed ({sw.Elapsed.TotalMilliseconds / frames:F3} ms each with the probe): " +
-            $"{(double)total / frames:F0} bytes per frame, {framesAllocating} frames allocated");
+            $"{(double)total / frames:F0} bytes per frame, {framesAllocating} frames allocated; " +
+            $"{quietAllocating} of them made or removed no object ({quietTotal:N0} bytes in all)");
         Console.WriteLine($"{"section",-52} {"bytes/frame",11} {"us/frame",9} {"frames",7}");
         var rows = probe.Sections.ToList();
         long shown = 0;

@@ -24,7 +24,8 @@ public sealed partial class GameHost : IDisposable
 
     private readonly List<GameObject> objects = new(1024);
     private bool objectsHaveHoles;
-    private readonly List<GameBehaviour> startQueue = new();
+    private List<GameBehaviour> startQueue = new();
+    private List<GameBehaviour> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
@@ -271,11 +272,14 @@ public sealed partial class GameHost : IDisposable
     {
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
-            startQueue.Clear();
-            Array.Sort(batch, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-            foreach (var b in batch)
+            // Starts queued while this batch runs wait in the other list for the next round.
+            var batch = startQueue;
+            startQueue = startBatch;
+            startBatch = batch;
+            batch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            for (int i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 b.startQueued = false;
                 if (b.started || !b.enabledState || b.destroyed) continue;
                 b.started = true;
@@ -283,6 +287,7 @@ public sealed partial class GameHost : IDisposable
                 catch (Exception e) { ReportException(e, b, "Start"); }
                 if (b.enabledState && !b.destroyed) JoinLists(b);
             }
+            batch.Clear();
         }
     }
 
