@@ -50,7 +50,7 @@ public class HeadTrack : KitBehaviour
     /// <summary>Once per frame, after the animator: aims the head.</summary>
     public virtual void UpdateHeadTrack()
     {
-        if (!started) return;
+        if (!started || motor is { Ragdolled: true }) return;
         var eye = (Head ?? Transform).Position;
         Vector3 look;
         if (LookTarget is { } target) look = target;

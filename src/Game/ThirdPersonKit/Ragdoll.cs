@@ -7,6 +7,9 @@ namespace Game.ThirdPersonKit;
 /// Lets a character fall limp: on death or on a hit that asks for it, the animator stops driving the body and
 /// the body falls under the hit's force. Reset brings the character back up (a knock-down it recovers from, or a
 /// pooled body reused).
+/// A character with a humanoid rig falls as jointed limbs: its hips, torso, head, arms and legs get bodies of
+/// their own for as long as it lies, while its capsule and animator rest. A character without a rig tips its
+/// capsule over instead.
 /// </summary>
 public class Ragdoll : KitBehaviour
 {
@@ -14,6 +17,8 @@ public class Ragdoll : KitBehaviour
     public bool RagdollOnDeath = true;
     /// <summary>Seconds a knock-down lasts before the character stands up again (alive only).</summary>
     public float StandUpTime = 2f;
+    /// <summary>Angular drag of the limbs (higher settles sooner).</summary>
+    public float LimbAngularDrag = 0.8f;
 
     public SceneEvent OnRagdollOn = new();
     public SceneEvent OnRagdollOff = new();
@@ -21,29 +26,50 @@ public class Ragdoll : KitBehaviour
     public bool IsActive { get; private set; }
     public Vector3 LastForce { get; private set; }
 
+    /// <summary>The limb bodies while the rig lies limp (hips first), empty otherwise.</summary>
+    public IReadOnlyList<Rigidbody> LimbBodies => limbBodies;
+
     private Character? character;
     private float standUpLeft;
+    private Damage? lastHit;
+    private int lastHitFrame = -1;
+    private Damage? pushedBy;
+    private readonly RagdollLimbs limbs = new();
+    private readonly List<Rigidbody> limbBodies = new();
 
     protected override void Start()
     {
         character = GetComponent<Character>();
         if (character is null) return;
         character.OnActiveRagdoll.AddListener(OnActiveRagdoll);
+        character.OnReceiveDamage.AddListener(OnReceiveDamage);
         character.OnDead.AddListener(OnDead);
     }
 
     private void OnActiveRagdoll(Damage damage) => ActivateRagdoll(damage);
 
+    private void OnReceiveDamage(Damage damage)
+    {
+        lastHit = damage;
+        lastHitFrame = Time.FrameCount;
+    }
+
     private void OnDead(GameObject _)
     {
-        if (RagdollOnDeath) ActivateRagdoll(null);
+        // the killing blow pushes the body it fells
+        var hit = lastHitFrame == Time.FrameCount ? lastHit : null;
+        lastHit = null;
+        if (RagdollOnDeath) ActivateRagdoll(hit);
     }
 
     /// <summary>Falls limp now, pushed by the hit's force.</summary>
     public virtual void ActivateRagdoll(Damage? damage = null)
     {
-        LastForce = damage?.Force ?? Vector3.Zero;
         standUpLeft = StandUpTime;
+        // one hit that both kills and asks for the ragdoll arrives twice; it pushes once
+        if (damage is not null && ReferenceEquals(damage, pushedBy)) return;
+        pushedBy = damage;
+        LastForce = damage?.Force ?? Vector3.Zero;
         if (IsActive) { ApplyForce(LastForce); return; }
         IsActive = true;
         if (character is not null)
@@ -69,6 +95,7 @@ public class Ragdoll : KitBehaviour
     {
         if (!IsActive) return;
         IsActive = false;
+        pushedBy = null;
         if (character is not null)
         {
             character.Ragdolled = false;
@@ -85,37 +112,58 @@ public class Ragdoll : KitBehaviour
         Transform.Rotation = Quat.Euler(0f, e.Y, 0f);
     }
 
-    /// <summary>Hands the body to physics: it may tip over and tumble (or stands it back up).</summary>
+    /// <summary>Hands the body to physics (or takes it back): jointed limbs for a rigged character, else the
+    /// capsule tips over and tumbles.</summary>
     protected virtual void SetLimp(bool limp)
+    {
+        if (limp)
+        {
+            character?.PlayActionState(character.IsDead ? "Dead" : "Fall", 0.1f);
+            if (limbs.Build(this, character, LimbAngularDrag)) { limbBodies.AddRange(limbs.Bodies); return; }
+            TipCapsule();
+            return;
+        }
+        if (limbs.IsBuilt)
+        {
+            limbBodies.Clear();
+            limbs.Remove();
+        }
+        else StandCapsule();
+        character?.PlayActionState("Idle", 0.3f);
+    }
+
+    private void TipCapsule()
     {
         var rb = GetComponent<Rigidbody>();
         if (rb is null) return;
-        if (limp)
-        {
-            rb.Constraints = RigidbodyConstraints.None;
-            rb.UseGravity = true;
-            character?.PlayActionState(character.IsDead ? "Dead" : "Fall", 0.1f);
-            // a little turn so a body hit from nowhere still falls over
-            var side = Vector3.Cross(Vector3.UnitY, LastForce.LengthSquared() > 1e-4f ? LastForce.Normalized() : -Transform.Forward);
-            if (side.LengthSquared() < 1e-6f) side = Transform.Right;
-            rb.AngularVelocity = side.Normalized() * 2.5f;
-        }
-        else
-        {
-            rb.AngularVelocity = Vector3.Zero;
-            rb.Constraints = RigidbodyConstraints.FreezeRotation;
-            var e = Transform.EulerAngles;
-            Transform.Rotation = Quat.Euler(0f, e.Y, 0f);
-            character?.PlayActionState("Idle", 0.3f);
-        }
+        rb.Constraints = RigidbodyConstraints.None;
+        rb.UseGravity = true;
+        // a little turn so a body hit from nowhere still falls over
+        var side = Vector3.Cross(Vector3.UnitY, LastForce.LengthSquared() > 1e-4f ? LastForce.Normalized() : -Transform.Forward);
+        if (side.LengthSquared() < 1e-6f) side = Transform.Right;
+        rb.AngularVelocity = side.Normalized() * 2.5f;
     }
 
-    /// <summary>Pushes the body by a hit's force (a velocity change scaled down by its mass).</summary>
-    protected virtual void ApplyForce(Vector3 force)
+    private void StandCapsule()
     {
         var rb = GetComponent<Rigidbody>();
-        if (rb is null || force.LengthSquared() < 1e-8f) return;
-        rb.AddForce(force, ForceMode.VelocityChange);
+        if (rb is null) return;
+        rb.AngularVelocity = Vector3.Zero;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var e = Transform.EulerAngles;
+        Transform.Rotation = Quat.Euler(0f, e.Y, 0f);
+    }
+
+    /// <summary>Pushes the body by a hit's force (a velocity change, the same for every limb).</summary>
+    protected virtual void ApplyForce(Vector3 force)
+    {
+        if (force.LengthSquared() < 1e-8f) return;
+        if (limbs.IsBuilt)
+        {
+            foreach (var limb in limbs.Bodies) limb.AddForce(force, ForceMode.VelocityChange);
+            return;
+        }
+        GetComponent<Rigidbody>()?.AddForce(force, ForceMode.VelocityChange);
     }
 
     protected override void OnDestroy()
@@ -123,7 +171,13 @@ public class Ragdoll : KitBehaviour
         if (character is not null)
         {
             character.OnActiveRagdoll.RemoveListener(OnActiveRagdoll);
+            character.OnReceiveDamage.RemoveListener(OnReceiveDamage);
             character.OnDead.RemoveListener(OnDead);
+        }
+        if (limbs.IsBuilt)
+        {
+            limbBodies.Clear();
+            limbs.Remove();
         }
         base.OnDestroy();
     }

@@ -51,14 +51,11 @@ public class qvVehicleRider : KitBehaviour
         var motor = GetComponent<qvThirdPersonMotor>();
         var assistant = vehicleAssistant is not null && vehicleAssistant.IsAlive() ? vehicleAssistant : null;
         var body = GetComponent<Rigidbody>();
+        Vector3? carVelocity = null;
         if (applyVehicleSpeedOnExit && assistant is not null)
         {
             var carBody = assistant.GetComponent<Rigidbody>() ?? assistant.GetComponentInParent<Rigidbody>();
-            if (carBody is not null)
-            {
-                if (motor is not null) motor.BodyVelocity = carBody.Velocity;
-                else if (body is not null && !body.IsKinematic) body.Velocity = carBody.Velocity;
-            }
+            if (carBody is not null) carVelocity = carBody.Velocity;
         }
         assistant?.RiderLeft(this);
         var forward = assistant?.Transform.Forward ?? Transform.Forward;
@@ -73,6 +70,12 @@ public class qvVehicleRider : KitBehaviour
         {
             body.UseGravity = true;
             body.IsKinematic = false;
+        }
+        // A kinematic body ignores velocity, so the car's speed goes on once the body is free.
+        if (carVelocity is Vector3 v)
+        {
+            if (motor is not null) motor.BodyVelocity = v;
+            else if (body is not null) body.Velocity = v;
         }
         if (cameraSaved && riderCamera is not null && riderCamera.IsAlive())
         {
