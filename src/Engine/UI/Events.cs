@@ -119,6 +119,10 @@ public sealed class EventSystem : Behaviour
     /// <summary>Whether a pointer is over a UI raycast target: a touch by id, or the mouse for -1.</summary>
     public bool IsPointerOverGameObject(int pointerId = -1) => Host.GetSystem<UISystem>().IsPointerOverUI(pointerId);
 
+    /// <summary>Whether a pointer (a touch by id; the mouse is touch 0) is held down after pressing on a UI
+    /// raycast target: a stick or a button has it, so its movement is no look input.</summary>
+    public bool IsPointerPressedOnUI(int pointerId = 0) => Host.GetSystem<UISystem>().IsPointerPressedOnUI(pointerId);
+
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPosition, List<GameObject> results) => Host.GetSystem<UISystem>().RaycastAll(screenPosition, results);
 

@@ -207,6 +207,9 @@ public sealed class UISystem : HostSystem
         return (s0 <= 0f && s1 <= 0f && s2 <= 0f && s3 <= 0f) || (s0 >= 0f && s1 >= 0f && s2 >= 0f && s3 >= 0f);
     }
 
+    internal bool IsPointerPressedOnUI(int pointerId)
+        => pointers.TryGetValue(pointerId, out var p) && p.Pressed && p.Event.RawPointerPress is not null;
+
     internal bool IsPointerOverUI(int pointerId)
     {
         if (pointerId < 0) return Raycast(Host.Input.MousePosition) is not null;

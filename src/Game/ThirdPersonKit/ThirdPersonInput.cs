@@ -171,6 +171,8 @@ public class ThirdPersonInput : KitBehaviour
     public virtual void CameraInput()
     {
         if (TpCamera is null || !TpCamera.IsAlive() || LockAllInput || LockCameraInput) return;
+        // the mouse dragging an on-screen stick or holding a button is not looking around
+        if (EventSystem.Current is { } ui && ui.IsPointerPressedOnUI(0)) return;
         // a window that just took the pointer reports one huge jump: no frame turns the view by more than this
         float x = Math.Clamp(CameraXAxis.GetAxis(), -MaxLookInputPerFrame, MaxLookInputPerFrame);
         float y = Math.Clamp(CameraYAxis.GetAxis(), -MaxLookInputPerFrame, MaxLookInputPerFrame);

@@ -157,6 +157,21 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_pointer_pressed_on_ui_is_reported_until_it_is_lifted()
+    {
+        using var f = new UIFixture();
+        f.Panel("P", 0, 0, 100, 100);
+        f.Press(new Vector2(50, 50));
+        f.MoveTo(new Vector2(400, 400));   // dragged off the control: still the control's
+        Assert.True(EventSystem.Current!.IsPointerPressedOnUI(0));
+        f.Release(new Vector2(400, 400));
+        Assert.False(EventSystem.Current!.IsPointerPressedOnUI(0));
+        f.Press(new Vector2(600, 600));    // a press on the scene is not the UI's
+        Assert.False(EventSystem.Current!.IsPointerPressedOnUI(0));
+        f.Release(new Vector2(600, 600));
+    }
+
+    [Fact]
     public void Pointer_over_ui_is_reported_for_the_mouse_and_touches()
     {
         using var f = new UIFixture();

@@ -20,6 +20,8 @@ public class StickTests
 
     private static void Pointer(AbilityScene s, Vector2 at, bool down)
     {
+        var from = s.Host.Input.MousePosition;
+        s.Host.Input.AddMouseDelta(at - from);
         s.Host.Input.SetMousePosition(at);
         s.Host.Input.SetMouseButton(0, down);
         s.Tick();
@@ -63,12 +65,22 @@ public class StickTests
         var stick = HeroJoystick.Instance!;
         var rest = Rest(stick);
         var start = s.Hero.Transform.Position;
+        var camera = s.Hub._vThirdPersonCamera!;
 
+        // The mouse moving over the scene turns the view ...
+        Pointer(s, rest + new Vector2(300f, 200f), down: false);
+        var before = (camera.MouseX, camera.MouseY);
+        Pointer(s, rest + new Vector2(340f, 230f), down: false);
+        var look = (camera.MouseX, camera.MouseY);
+        Assert.NotEqual(before, look);
+
+        // ... but dragging the stick does not.
         Pointer(s, rest, down: true);
         Pointer(s, rest + new Vector2(0f, 50f), down: true);
         Pointer(s, rest + new Vector2(0f, 100f), down: true);
         s.RunSeconds(1.5f);
         var walked = s.Hero.Transform.Position - start;
+        Assert.Equal(look, (camera.MouseX, camera.MouseY));
 
         Pointer(s, rest + new Vector2(0f, 100f), down: false);
         s.RunSeconds(1f);
