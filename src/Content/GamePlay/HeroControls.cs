@@ -20,6 +20,8 @@ public static class HeroControls
     public const string TrafficCarDoor = "TrafficCarDoor";
     public const float StickRange = 90f;
     public const float WreckMass = 400f;
+    /// <summary>Where the enter buttons stand: right of the hero, clear of the button rows.</summary>
+    public static readonly Vector2 GetInAt = new(330f, 0f);
 
     // Ability pictures by ability number: thunder clap, atomic rush, area rage, stone, vehicle, punch.
     private static readonly SpriteIcon[] AbilityIcons =
@@ -87,6 +89,32 @@ public static class HeroControls
         On("CancelPunchButton", hub.CancelPunchVehicle);
         On("CancelVehicleButton", hub.CancelVehiclePick);
         hub.AbiltiesSprite = AbilityIcons.Select(i => (Sprite?)Sprites.Icon(i, new Color(0.12f, 0.3f, 0.8f), Color.White)).ToArray();
+        On("PlayerAbilititesButton", hub.AbilityPannelOpen);
+        AbilityChoice(hub, buttons);
+    }
+
+    /// <summary>The powers panel: one button per ability puts that ability alone in the ability row.</summary>
+    private static void AbilityChoice(GW_HeroPlayerSkinsHandler hub, GamePlayHud buttons)
+    {
+        var controls = buttons.Hud.ThirdPersonControls!.Transform;
+        var go = new GameObject("PlayerAbilitiesPannel", controls) { Layer = 5 };
+        var bottom = new Vector2(0.5f, 0f);
+        const float size = 88f, gap = 12f;
+        RectTransform.Of(go).Set(bottom, bottom, bottom, new Vector2(0f, 290f), new Vector2(7 * (size + gap) + gap, size + 2f * gap));
+        go.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Panel);
+        string[] labels = { "Clap", "Rush", "Rage", "Stone", "Lift", "Punch" };
+        for (int k = 0; k < AbilityIcons.Length; k++)
+        {
+            int ability = k;
+            var b = ButtonAt(go.Transform, "Choose " + labels[k], AbilityIcons[k], new Color(0.12f, 0.3f, 0.8f), labels[k],
+                new Vector2((k - 3f) * (size + gap), 0f), new Vector2(size, size));
+            b.OnClick.AddPersistentListener(() => hub.AbiltitesScroller(ability));
+        }
+        var close = ButtonAt(go.Transform, "Close", SpriteIcon.Close, new Color(0.4f, 0.4f, 0.45f), "Close",
+            new Vector2(3f * (size + gap), 0f), new Vector2(size, size));
+        close.OnClick.AddPersistentListener(hub.AbilityPannelClose);
+        go.SetActive(false);
+        hub.PlayerAbilitiesPannel = go;
     }
 
     /// <summary>The offer shown when an ability has no uses left: its picture, a watch button that gives the
@@ -167,9 +195,9 @@ public static class HeroControls
         hub.VehicleTouchPad?.SetActive(false);
 
         var controls = hud.ThirdPersonControls!.Transform;
-        var enterTraffic = ButtonAt(controls, "TraficCarEnterButton", SpriteIcon.Car, Offer, "Get in", new Vector2(0f, 60f), new Vector2(150f, 72f));
+        var enterTraffic = ButtonAt(controls, "TraficCarEnterButton", SpriteIcon.Car, Offer, "Get in", GetInAt, new Vector2(150f, 72f));
         enterTraffic.OnClick.AddPersistentListener(ui.EnterTraficCar);
-        var enterCar = ButtonAt(controls, "CPKCarEnterButton", SpriteIcon.Car, Offer, "Get in", new Vector2(0f, 60f), new Vector2(150f, 72f));
+        var enterCar = ButtonAt(controls, "CPKCarEnterButton", SpriteIcon.Car, Offer, "Get in", GetInAt, new Vector2(150f, 72f));
         enterCar.OnClick.AddPersistentListener(ui.enter);
         enterTraffic.GameObject.SetActive(false);
         enterCar.GameObject.SetActive(false);
@@ -218,8 +246,9 @@ public static class HeroControls
         {
             if (car.Transform.Find(TrafficCarDoor) is not null) continue;
             var door = new GameObject(TrafficCarDoor, car.Transform) { Tag = TrafficCarDoor, Layer = CityLayers.Vehicle };
-            door.Transform.LocalPosition = new Vector3(-VehicleTemplates.CarSize.X * 0.5f - 0.5f, 0.9f, 0.3f);
-            CharacterShapes.TriggerBox(door, new Vector3(1.2f, 1.8f, 2.4f));
+            // The whole driver's side, from the rear door to the front wing.
+            door.Transform.LocalPosition = new Vector3(-VehicleTemplates.CarSize.X * 0.5f - 0.5f, 0.9f, 0.6f);
+            CharacterShapes.TriggerBox(door, new Vector3(1.2f, 1.8f, 3.4f));
         }
 
         var drivable = VehicleTemplates.Drivable(palette);

@@ -427,7 +427,8 @@ public class GW_HeroUIManager : GameBehaviour
         hub?.PlayWindSound();
     }
 
-    /// <summary>Unparents the hero and stands it 3 units to the left of the car it left, upright.</summary>
+    /// <summary>Unparents the hero and stands it 3 units to the left of the car it left, upright. Left is taken
+    /// on the ground, so a car that lies on its side or roof does not put the hero above it or under the road.</summary>
     public void SpawnPlayer()
     {
         var player = Hub?.SelectedPlayer;
@@ -436,7 +437,12 @@ public class GW_HeroUIManager : GameBehaviour
         t.SetParent(null, true);
         var car = DropInstantiatedTrafficCarModel;
         if (car.IsAlive())
-            t.SetPositionAndRotation(car!.Transform.Position - car.Transform.Right * ExitSideDistance, Quaternion.Identity);
+        {
+            var right = Vec3.Flatten(car!.Transform.Right);
+            if (right.LengthSquared() < 1e-4f) right = Vec3.Flatten(Vector3.Cross(Vec3.Up, car.Transform.Forward));
+            right = right.LengthSquared() < 1e-4f ? Vec3.Right : Vector3.Normalize(right);
+            t.SetPositionAndRotation(car.Transform.Position - right * ExitSideDistance, Quaternion.Identity);
+        }
         else
             t.Rotation = Quaternion.Identity;
         var body = player.GetComponent<Rigidbody>();

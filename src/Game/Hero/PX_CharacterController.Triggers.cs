@@ -27,7 +27,12 @@ public partial class PX_CharacterController
     {
         var hub = _HeroPlayerSkinsHandler;
         var ui = _UIManager.IsAlive() ? _UIManager : GW_HeroUIManager.instance;
-        if (!other.IsAlive() || !hub.IsAlive() || !ui.IsAlive()) return;
+        if (!hub.IsAlive() || !ui.IsAlive()) return;
+        if (!other.IsAlive())
+        {
+            CarTriggers.ZoneGone(ui!);
+            return;
+        }
         if (other.CompareTag(CarTriggers.DummyCarTag)) CarTriggers.TrafficCarExit(hub!, ui!, other);
         if (CarTriggers.IsCarDoor(other)) CarTriggers.CarDoorExit(ui!);
     }

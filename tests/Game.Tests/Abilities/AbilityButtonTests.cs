@@ -188,6 +188,15 @@ public class AbilityButtonTests
         Assert.True(hub.PlayerAbilititesButton!.ActiveSelf);
         Assert.Equal("FB_Abilitites1", Events[^1]);
 
+        // The powers button opens the choice again; a choice closes it.
+        hub.AbilityPannelOpen();
+        Assert.True(hub.PlayerAbilitiesPannel!.ActiveSelf);
+        Assert.False(hub.PlayerAbilititesButton!.ActiveSelf);
+        hub.AbiltitesScroller(4);
+        Assert.False(hub.PlayerAbilitiesPannel.ActiveSelf);
+        Assert.True(hub.PlayerAbilititesButton.ActiveSelf);
+        Assert.True(bar[4]!.ActiveSelf && !bar[1]!.ActiveSelf);
+
         hub.AbiltitesScroller(17);   // no such button: the bar empties, with a warning
         Assert.All(bar, b => Assert.False(b!.ActiveSelf));
         Assert.True(s.Log.ContainsPart("no button 17", LogLevel.Warning));

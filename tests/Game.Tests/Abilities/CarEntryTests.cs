@@ -59,6 +59,22 @@ public class CarEntryTests
         Assert.False(ui.TraficCarEnterButton.ActiveSelf);
     }
 
+    [Fact]
+    public void TheOfferGoesWithACarThatIsWrecked()
+    {
+        using var s = new AbilityScene();
+        var ui = s.Ui;
+        CarBesideHero(s);
+        Assert.True(ui.TraficCarEnterButton!.ActiveSelf);
+
+        s.Hub.ForceAppliedUpwardDirectionButton();
+        s.RunUntil(() => !s.Hero.VehicleFocus, 1.5f);
+        s.Tick();
+
+        Assert.False(ui.TraficCarEnterButton.ActiveSelf);
+        Assert.Single(AbilityScene.Wrecks());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // during a mission only the mission takes the hero out: no exit button
@@ -156,6 +172,27 @@ public class CarEntryTests
         Assert.Same(car, ui.CurrentCpkCar);
         Assert.False(ui.CPKCarEnterButton.ActiveSelf);
         Assert.False(s.Hub.PlayerCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACarOnItsSideLetsTheHeroOutBesideItOnTheGround()
+    {
+        using var s = new AbilityScene();
+        var ui = s.Ui;
+        CarBesideHero(s);
+        ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+        var car = ui.CurrentCpkCar!;
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var at = car.Transform.Position;
+        AbilityScene.Place(car, at, Quat.Euler(0f, 0f, 90f));
+
+        ui.ExitCurrentVehicle();
+        s.RunSeconds(0.6f);
+
+        var hero = s.Hero.Transform.Position;
+        Assert.Equal(3f, Vector3.Distance(Flat(hero), Flat(at)), 1);
+        Assert.True(MathF.Abs(hero.Y - at.Y) < 0.5f, $"hero at {hero}, car at {at}");
     }
 
     [Fact]

@@ -99,6 +99,13 @@ public static class CarTriggers
 
     public static void CarDoorExit(GW_HeroUIManager ui) => Show(ui.CPKCarEnterButton, false);
 
+    /// <summary>A zone that went away with its car (wrecked, say): the offer of a car that is gone goes too.</summary>
+    public static void ZoneGone(GW_HeroUIManager ui)
+    {
+        if (!ui.TraficCarPos.IsAlive()) Show(ui.TraficCarEnterButton, false);
+        if (!ui.LastInstantiatedTrafficCarModel.IsAlive()) Show(ui.CPKCarEnterButton, false);
+    }
+
     private static void Show(GameObject? go, bool value)
     {
         if (go.IsAlive()) go!.SetActive(value);

@@ -45,9 +45,13 @@ public class colliiondetection : GameBehaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.IsAlive()) return;
-        if (characterController.IsAlive()) characterController!.k_OnTriggerExit(other);
         if (!Ready(out var hub, out var ui)) return;
+        if (!other.IsAlive())
+        {
+            CarTriggers.ZoneGone(ui);
+            return;
+        }
+        if (characterController.IsAlive()) characterController!.k_OnTriggerExit(other);
         if (other.CompareTag(CarTriggers.TrafficCarDoorTag)) CarTriggers.TrafficCarExit(hub, ui, other);
         if (CarTriggers.IsCarDoor(other)) CarTriggers.CarDoorExit(ui);
     }
