@@ -193,20 +193,7 @@ public static class ArenaCharacters
         go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var suitMat = new Material($"{name} Suit", suit);
         var skinMat = new Material($"{name} Skin", skin);
-        var render = GameHost.Current!.GetSystem<RenderSystem>();
-        HumanoidRig.Build(go, 1.8f, (bone, t, end) =>
-        {
-            float length = end.Length();
-            if (length < 0.02f) return;
-            var limb = new GameObject($"{bone} Limb", t);
-            bool head = bone == HumanBone.Head;
-            limb.Transform.LocalPosition = end * 0.5f;
-            limb.Transform.LocalRotation = Quat.FromToRotation(Vector3.UnitY, Vector3.Normalize(end));
-            float thick = bone is HumanBone.Hips or HumanBone.Spine or HumanBone.Chest ? 0.3f : head ? 0.24f : 0.11f;
-            limb.Transform.LocalScale = head ? new Vector3(0.24f) : new Vector3(thick, length, thick);
-            limb.AddComponent<MeshFilter>().Mesh = render.Primitive(head ? PrimitiveType.Sphere : PrimitiveType.Cube);
-            limb.AddComponent<MeshRenderer>().SharedMaterial = head || bone.ToString().Contains("Hand") ? skinMat : suitMat;
-        });
+        ArenaScene.BlockRig(go, skinMat, suitMat);
         go.AddComponent<Animator>().Controller = animatorController;
         return go;
     }
