@@ -7,6 +7,7 @@ public static class Program
     {
         ("core", CoreBench.Run),
         ("city", CityBench.Run),
+        ("allocs", AllocBench.Run),
         ("physics", PhysicsBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),

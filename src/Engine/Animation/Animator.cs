@@ -899,9 +899,10 @@ public sealed partial class Animator : Behaviour
     private void ConsumeTriggers(AnimatorTransition t)
     {
         if (controller is null) return;
-        foreach (var c in t.Conditions)
+        var conds = t.Conditions;
+        for (int k = 0; k < conds.Count; k++)
         {
-            int i = controller.IndexOfParameter(c.ParameterHash);
+            int i = controller.IndexOfParameter(conds[k].ParameterHash);
             if (i >= 0 && i < slots.Length && controller.Parameters[i].Type == AnimatorParameterType.Trigger) slots[i].B = false;
         }
     }
@@ -949,24 +950,26 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private void Fire(AnimatorState state, ClipEvent e) => CallByName(GameObject, e.FunctionName, e.Argument, this, $"state '{state.Name}'");
+    private void Fire(AnimatorState state, ClipEvent e) => CallByName(GameObject, e.FunctionName, e.Argument, this, "state", state.Name);
 
-    /// <summary>Calls a method by name on every behaviour of an object; none having it is a warning.</summary>
-    internal static void CallByName(GameObject go, string method, object? argument, Component source, string where)
+    /// <summary>Calls a method by name on every behaviour of an object; none having it is a warning naming where the
+    /// event comes from (<paramref name="fromKind"/> '<paramref name="fromName"/>').</summary>
+    internal static void CallByName(GameObject go, string method, object? argument, Component source, string fromKind, string fromName)
     {
         bool any = false;
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not GameBehaviour b || b.destroyed) continue;
-            if (MethodCache.Find(b.GetType(), method) is null) continue;
+            var m = MethodCache.Lookup(b.GetType(), method);
+            if (m is null) continue;
             any = true;
-            try { MethodCache.TryCall(b, method, argument); }
+            try { m.Call(b, argument); }
             catch (TargetInvocationException ex) { go.Host.ReportException(ex.InnerException ?? ex, b, method); }
             catch (Exception ex) { go.Host.ReportException(ex, b, method); }
         }
-        if (!any && source is Animator a) a.WarnOnce(StringToHash(method) ^ 0x2a2a2a2a, $"Animation event '{method}' of {where} on '{go.Name}' has no receiver");
-        else if (!any) Log.Warning($"Animation event '{method}' of {where} on '{go.Name}' has no receiver", source);
+        if (!any && source is Animator a) a.WarnOnce(StringToHash(method) ^ 0x2a2a2a2a, $"Animation event '{method}' of {fromKind} '{fromName}' on '{go.Name}' has no receiver");
+        else if (!any) Log.Warning($"Animation event '{method}' of {fromKind} '{fromName}' on '{go.Name}' has no receiver", source);
     }
 
     internal void WarnOnce(int key, string message)

@@ -179,7 +179,7 @@ public sealed class ClipPlayer : Behaviour
                     double t = k + (double)e.NormalizedTime;
                     if ((inclusive ? t >= prev : t > prev) && t <= cur)
                     {
-                        Animator.CallByName(GameObject, e.FunctionName, e.Argument, this, $"clip '{clip.Name}'");
+                        Animator.CallByName(GameObject, e.FunctionName, e.Argument, this, "clip", clip.Name);
                         if (playing != s || !enabledState) return;
                     }
                 }

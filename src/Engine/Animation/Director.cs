@@ -145,7 +145,7 @@ public sealed class Director : Behaviour
         {
             if (!((inclusive ? c.Time >= prev : c.Time > prev) && c.Time <= next)) continue;
             if (!c.Target.IsAlive()) continue;
-            Animator.CallByName(c.Target, c.Method, c.Argument, this, $"the timeline of '{Name}'");
+            Animator.CallByName(c.Target, c.Method, c.Argument, this, "the timeline of", Name);
             if (State != DirectorState.Playing || !enabledState) break;
         }
         Evaluate();

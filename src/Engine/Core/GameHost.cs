@@ -24,7 +24,8 @@ public sealed partial class GameHost : IDisposable
 
     private readonly List<GameObject> objects = new(1024);
     private bool objectsHaveHoles;
-    private readonly List<GameBehaviour> startQueue = new();
+    private List<GameBehaviour> startQueue = new();
+    private List<GameBehaviour> startBatch = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
@@ -115,7 +116,9 @@ public sealed partial class GameHost : IDisposable
         t.SmoothDeltaTime = t.FrameCount == 1 ? scaled : t.SmoothDeltaTime + (scaled - t.SmoothDeltaTime) * 0.2f;
         float frameStart = t.Elapsed;
 
+        long mark = ProbeEnter();
         BeginFrameServices();
+        ProbeLeave(mark, "input");
         for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 0, 0f);
 
         // fixed steps
@@ -124,7 +127,9 @@ public sealed partial class GameHost : IDisposable
         while (t.TimeScale > 0f && fixedAccumulator >= step - 1e-6f)
         {
             fixedAccumulator -= step;
+            mark = ProbeEnter();
             RunPendingStarts();
+            ProbeLeave(mark, "Start");
             t.InFixedStep = true;
             t.DeltaTime = step;
             t.FixedElapsed += step;
@@ -132,30 +137,44 @@ public sealed partial class GameHost : IDisposable
             RunList(FixedList, Callback.FixedUpdate);
             for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 1, step);
             t.InFixedStep = false;
+            mark = ProbeEnter();
             Routines.Run(Routine.Wake.FixedStep);
+            ProbeLeave(mark, "routines (fixed step)");
             step = t.FixedDeltaTime;
         }
         t.InFixedStep = false;
         t.DeltaTime = scaled;
         t.Elapsed = frameStart + scaled;
 
+        mark = ProbeEnter();
         RunPendingStarts();
+        ProbeLeave(mark, "Start");
         RunList(UpdateList, Callback.Update);
+        mark = ProbeEnter();
         Routines.Run(Routine.Wake.NextFrame);
+        ProbeLeave(mark, "routines");
+        mark = ProbeEnter();
         NamedCalls.Run();
+        ProbeLeave(mark, "named calls");
         for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 2, scaled);
         RunList(LateList, Callback.LateUpdate);
         for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 3, scaled);
+        mark = ProbeEnter();
         Routines.Run(Routine.Wake.EndOfFrame);
+        ProbeLeave(mark, "routines (end of frame)");
 
+        mark = ProbeEnter();
         ProcessDelayedDestroys();
         ProcessDestroyQueue();
         Scenes.EndOfFrame();
         ProcessDestroyQueue();
+        ProbeLeave(mark, "destroys and loads");
         for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 4, scaled);
+        mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
         if (objectsHaveHoles) { objects.RemoveAll(static o => o.destroyed); objectsHaveHoles = false; }
+        ProbeLeave(mark, "services");
     }
 
     /// <summary>Runs frames of a fixed length; for tests and headless runs.</summary>
@@ -170,8 +189,11 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Runs the OnGUI pass (the desktop calls it while drawing).</summary>
     public void RunGui() => RunList(GuiList, Callback.GUI);
 
+    private static readonly string[] PhaseNames = { "BeginFrame", "FixedStep", "AnimationPass", "PostLateUpdate", "EndFrame" };
+
     private void SafeSystem(HostSystem s, int phase, float dt)
     {
+        long mark = ProbeEnter();
         try
         {
             switch (phase)
@@ -184,10 +206,12 @@ public sealed partial class GameHost : IDisposable
             }
         }
         catch (Exception e) { ReportException(e, null, s.GetType().Name); }
+        ProbeLeave(mark, PhaseNames[phase], s);
     }
 
     private void RunList(BehaviourList list, Callback kind)
     {
+        if (Probe is not null) { RunListProbed(list, kind); return; }
         list.BeginIteration();
         try
         {
@@ -211,15 +235,51 @@ public sealed partial class GameHost : IDisposable
         finally { list.EndIteration(); }
     }
 
+    private void RunListProbed(BehaviourList list, Callback kind)
+    {
+        string section = kind switch
+        {
+            Callback.Update => "Update", Callback.FixedUpdate => "FixedUpdate", Callback.LateUpdate => "LateUpdate", _ => "OnGUI",
+        };
+        long passMark = ProbeEnter();
+        list.BeginIteration();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b is null || !b.enabledState) continue;
+                long mark = ProbeEnter();
+                try
+                {
+                    switch (kind)
+                    {
+                        case Callback.Update: b.Update(); break;
+                        case Callback.FixedUpdate: b.FixedUpdate(); break;
+                        case Callback.LateUpdate: b.LateUpdate(); break;
+                        case Callback.GUI: b.OnGUI(); break;
+                    }
+                }
+                catch (Exception e) { ReportException(e, b, kind.ToString()); }
+                ProbeLeave(mark, section, b);
+            }
+        }
+        finally { list.EndIteration(); }
+        ProbeLeave(passMark, section);
+    }
+
     private void RunPendingStarts()
     {
         while (startQueue.Count > 0)
         {
-            var batch = startQueue.ToArray();
-            startQueue.Clear();
-            Array.Sort(batch, static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
-            foreach (var b in batch)
+            // Starts queued while this batch runs wait in the other list for the next round.
+            var batch = startQueue;
+            startQueue = startBatch;
+            startBatch = batch;
+            batch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+            for (int i = 0; i < batch.Count; i++)
             {
+                var b = batch[i];
                 b.startQueued = false;
                 if (b.started || !b.enabledState || b.destroyed) continue;
                 b.started = true;
@@ -227,6 +287,7 @@ public sealed partial class GameHost : IDisposable
                 catch (Exception e) { ReportException(e, b, "Start"); }
                 if (b.enabledState && !b.destroyed) JoinLists(b);
             }
+            batch.Clear();
         }
     }
 

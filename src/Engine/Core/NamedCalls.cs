@@ -6,16 +6,18 @@ namespace Engine;
 /// <summary>Finds parameterless (or one-argument) methods by name, once per type.</summary>
 public static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> Cache = new();
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static MethodInfo? Find(Type type, string name)
+    public static MethodInfo? Find(Type type, string name) => Lookup(type, name)?.Method;
+
+    internal static NamedMethod? Lookup(Type type, string name)
         => Cache.GetOrAdd((type, name), static key =>
         {
             for (var t = key.Item1; t is not null; t = t.BaseType)
             {
                 foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return new NamedMethod(m);
             }
             return null;
         });
@@ -23,24 +25,50 @@ public static class MethodCache
     /// <summary>Calls a method by name with an optional argument; false when there is no such method.</summary>
     public static bool TryCall(object target, string name, object? argument = null)
     {
-        var m = Find(target.GetType(), name);
+        var m = Lookup(target.GetType(), name);
         if (m is null) return false;
-        var ps = m.GetParameters();
-        object?[]? args = null;
+        m.Call(target, argument);
+        return true;
+    }
+}
+
+/// <summary>A method found by name with what calling it needs, kept so that a call builds no argument array.</summary>
+internal sealed class NamedMethod
+{
+    private MethodInvoker? invoker;
+    private readonly object? defaultArgument;
+
+    public NamedMethod(MethodInfo method)
+    {
+        Method = method;
+        var ps = method.GetParameters();
+        ParameterCount = ps.Length;
         if (ps.Length == 1)
         {
-            var pt = ps[0].ParameterType;
-            object? value = argument;
-            if (value is not null && !pt.IsInstanceOfType(value))
-            {
-                try { value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture); }
-                catch (Exception) { value = pt.IsValueType ? Activator.CreateInstance(pt) : null; }
-            }
-            else if (value is null && pt.IsValueType) value = Activator.CreateInstance(pt);
-            args = new[] { value };
+            ParameterType = ps[0].ParameterType;
+            if (ParameterType.IsValueType && !ParameterType.IsByRefLike) defaultArgument = Activator.CreateInstance(ParameterType);
         }
-        m.Invoke(target, args);
-        return true;
+    }
+
+    public MethodInfo Method { get; }
+    public int ParameterCount { get; }
+    public Type? ParameterType { get; }
+
+    /// <summary>Calls the method; an argument of another type is converted (invariant culture), or the parameter's
+    /// default is passed when it can't be.</summary>
+    public void Call(object target, object? argument)
+    {
+        var inv = invoker ??= MethodInvoker.Create(Method);
+        var pt = ParameterType;
+        if (pt is null) { inv.Invoke(target); return; }
+        object? value = argument;
+        if (value is not null && !pt.IsInstanceOfType(value))
+        {
+            try { value = Convert.ChangeType(value, pt, System.Globalization.CultureInfo.InvariantCulture); }
+            catch (Exception) { value = defaultArgument; }
+        }
+        else if (value is null) value = defaultArgument;
+        inv.Invoke(target, value);
     }
 }
 
@@ -48,7 +76,7 @@ internal sealed class NamedCall
 {
     public Component Owner = null!;
     public string Name = "";
-    public MethodInfo Method = null!;
+    public NamedMethod Method = null!;
     public float Due;
     public float Period; // 0: once
     public bool Cancelled;
@@ -66,8 +94,8 @@ internal sealed class NamedCallScheduler
 
     public void Schedule(Component owner, string name, float delay, float period)
     {
-        var m = MethodCache.Find(owner.GetType(), name);
-        if (m is null || m.GetParameters().Length != 0)
+        var m = MethodCache.Lookup(owner.GetType(), name);
+        if (m is null || m.ParameterCount != 0)
         {
             Log.Warning($"Trying to invoke method {owner.GetType().Name}.{name} couldn't be called.", owner);
             return;
@@ -106,7 +134,7 @@ internal sealed class NamedCallScheduler
             if (!c.Owner.IsAlive()) { c.Cancelled = true; continue; }
             if (now < c.Due) continue;
             if (c.Period > 0f) c.Due += c.Period; else c.Cancelled = true;
-            try { c.Method.Invoke(c.Owner, null); }
+            try { c.Method.Call(c.Owner, null); }
             catch (TargetInvocationException e) { host.ReportException(e.InnerException ?? e, c.Owner, c.Name); }
             catch (Exception e) { host.ReportException(e, c.Owner, c.Name); }
         }

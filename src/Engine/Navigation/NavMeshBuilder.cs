@@ -14,6 +14,9 @@ public sealed class NavMeshBuilder
     {
         public float MinX, MinZ, MaxX, MaxZ;
         public abstract bool Contains(float x, float z);
+
+        /// <summary>Whether the shape covers any part of the cell [x0, x1] x [z0, z1].</summary>
+        public abstract bool Overlaps(float x0, float z0, float x1, float z1);
     }
 
     internal sealed class PolygonShape : Shape
@@ -43,6 +46,32 @@ public sealed class NavMeshBuilder
             }
             return inside;
         }
+
+        public override bool Overlaps(float x0, float z0, float x1, float z1)
+        {
+            if (MaxX < x0 || MinX > x1 || MaxZ < z0 || MinZ > z1) return false;
+            if (Contains((x0 + x1) * 0.5f, (z0 + z1) * 0.5f)) return true;
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                if (SegmentTouchesBox(points[j], points[i], x0, z0, x1, z1)) return true;
+            return false;
+        }
+
+        // Liang-Barsky clipping of the segment against the box
+        private static bool SegmentTouchesBox(Vector2 a, Vector2 b, float x0, float z0, float x1, float z1)
+        {
+            float t0 = 0f, t1 = 1f, dx = b.X - a.X, dz = b.Y - a.Y;
+            return Clip(-dx, a.X - x0, ref t0, ref t1) && Clip(dx, x1 - a.X, ref t0, ref t1)
+                && Clip(-dz, a.Y - z0, ref t0, ref t1) && Clip(dz, z1 - a.Y, ref t0, ref t1);
+        }
+
+        private static bool Clip(float p, float q, ref float t0, ref float t1)
+        {
+            if (p == 0f) return q >= 0f;
+            float r = q / p;
+            if (p < 0f) { if (r > t1) return false; if (r > t0) t0 = r; }
+            else { if (r < t0) return false; if (r < t1) t1 = r; }
+            return true;
+        }
     }
 
     internal sealed class CircleShape : Shape
@@ -58,6 +87,12 @@ public sealed class NavMeshBuilder
         }
 
         public override bool Contains(float x, float z) => (x - cx) * (x - cx) + (z - cz) * (z - cz) <= r2;
+
+        public override bool Overlaps(float x0, float z0, float x1, float z1)
+        {
+            float nx = Math.Clamp(cx, x0, x1), nz = Math.Clamp(cz, z0, z1);
+            return Contains(nx, nz);
+        }
     }
 
     internal readonly List<(Shape Shape, float Height, int Area)> areas = new();

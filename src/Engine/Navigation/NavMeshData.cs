@@ -215,7 +215,8 @@ public sealed class NavMeshData
         Array.Fill(area, None);
         var height = new float[W * D];
 
-        void Raster(NavMeshBuilder.Shape s, Action<int> set)
+        // areas take the cells whose centres they cover; obstacles block every cell they touch, so thin walls count
+        void Raster(NavMeshBuilder.Shape s, Action<int> set, bool touch = false)
         {
             int x0 = Math.Max(0, (int)MathF.Floor((s.MinX - ox) / cs));
             int x1 = Math.Min(W - 1, (int)MathF.Ceiling((s.MaxX - ox) / cs));
@@ -225,12 +226,16 @@ public sealed class NavMeshData
             {
                 float cz = oz + (z + 0.5f) * cs;
                 for (int x = x0; x <= x1; x++)
-                    if (s.Contains(ox + (x + 0.5f) * cs, cz)) set(z * W + x);
+                {
+                    float cx0 = ox + x * cs, cz0 = oz + z * cs;
+                    bool hit = touch ? s.Overlaps(cx0, cz0, cx0 + cs, cz0 + cs) : s.Contains(cx0 + 0.5f * cs, cz);
+                    if (hit) set(z * W + x);
+                }
             }
         }
 
         foreach (var (s, h, a) in b.areas) Raster(s, i => { area[i] = (byte)a; height[i] = h; });
-        foreach (var s in b.obstacles) Raster(s, i => area[i] = None);
+        foreach (var s in b.obstacles) Raster(s, i => area[i] = None, touch: true);
 
         // keep the agent radius clear of every edge: stamp a disc from each blocked cell next to a walkable one
         if (radius > 0f)

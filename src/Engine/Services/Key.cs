@@ -70,6 +70,13 @@ public static class KeyNames
         key = Key.None;
         if (string.IsNullOrWhiteSpace(name)) return false;
         if (ByName.TryGetValue(name, out key)) return true;
-        return name.Contains(' ') && ByName.TryGetValue(name.Replace(" ", "", StringComparison.Ordinal), out key);
+        if (!name.Contains(' ') || name.Length > 64) return name.Contains(' ') && ByName.TryGetValue(name.Replace(" ", "", StringComparison.Ordinal), out key);
+        // Axis names such as "Mouse X" are tried every frame: squeeze the spaces out on the stack.
+        Span<char> packed = stackalloc char[name.Length];
+        int n = 0;
+        foreach (char c in name) if (c != ' ') packed[n++] = c;
+        return BySpan.TryGetValue(packed[..n], out key);
     }
+
+    private static readonly Dictionary<string, Key>.AlternateLookup<ReadOnlySpan<char>> BySpan = ByName.GetAlternateLookup<ReadOnlySpan<char>>();
 }

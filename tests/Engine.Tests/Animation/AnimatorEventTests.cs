@@ -43,6 +43,11 @@ public class AnimatorEventTests
     [InlineData("Say", "hi", "Say:hi")]
     [InlineData("Take", "thing", "Take:thing")]
     [InlineData("Step", null, "Step")]
+    [InlineData("Scale", 2, "Scale:2")]
+    [InlineData("Count", "7", "Count:7")]
+    [InlineData("Count", "seven", "Count:0")]
+    [InlineData("Count", null, "Count:0")]
+    [InlineData("Foot", null, "Foot:False")]
     public void EventsPassTheirArgument(string method, object? argument, string expected)
     {
         using var t = new TestHost();

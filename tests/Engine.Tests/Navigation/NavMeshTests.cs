@@ -252,3 +252,35 @@ public class NavMeshTests
         Assert.False(NavMesh.CalculatePath(Vector3.Zero, Vector3.One, NavMesh.AllAreas, new NavPath()));
     }
 }
+
+public class ThinObstacleTests
+{
+    [Theory]
+    // wall thickness, cell size, agent radius
+    [InlineData(0.4f, 0.5f, 0f)]
+    [InlineData(0.1f, 0.5f, 0f)]
+    [InlineData(0.05f, 1f, 0f)]
+    [InlineData(0.2f, 0.5f, 0.4f)]
+    public void WallsThinnerThanACellStillBlockTheWay(float thickness, float cell, float radius)
+    {
+        using var t = new TestHost();
+        var b = new NavMeshBuilder { CellSize = cell, AgentRadius = radius }
+            .AddRect(Vector3.Zero, new Vector2(40f, 40f))
+            .AddObstacleBox(new Vector3(0.13f, 0f, -4f), new Vector2(thickness, 32f)); // z from -20 to 12
+        NavMesh.Build(b);
+        var path = new NavPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(-10, 0, 0), new Vector3(10, 0, 0), NavMesh.AllAreas, path));
+        Assert.True(path.Length > 30f, $"the path of {path.Length} m crosses the wall");
+    }
+
+    [Fact]
+    public void ThinCircleObstacleBlocksItsCell()
+    {
+        using var t = new TestHost();
+        var mesh = NavMesh.Build(new NavMeshBuilder { CellSize = 1f, AgentRadius = 0f }
+            .AddRect(Vector3.Zero, new Vector2(10f, 10f))
+            .AddObstacleCircle(new Vector3(0.9f, 0f, 0.9f), 0.15f));
+        Assert.False(mesh.Contains(0.9f, 0.9f));
+        Assert.True(mesh.Contains(-3f, -3f));
+    }
+}

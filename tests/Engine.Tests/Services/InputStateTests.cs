@@ -57,6 +57,7 @@ public class InputStateTests
     [InlineData("Space", Key.Space)]
     [InlineData("LeftShift", Key.LeftShift)]
     [InlineData("left shift", Key.LeftShift)]
+    [InlineData("left ctrl", Key.LeftControl)]
     [InlineData("LeftControl", Key.LeftControl)]
     [InlineData("CapsLock", Key.CapsLock)]
     [InlineData("Tab", Key.Tab)]

@@ -195,4 +195,80 @@ public class AITests
         Assert.Equal(AIState.Follow, sm.CurrentState);
         Assert.True(t.RunUntil(() => Vector3.Distance(ai.Transform.Position, player.Transform.Position) < 3.1f, 10f) > 0f);
     }
+
+    // ------------------------------------------------------------------ ways on the navigation mesh
+
+    /// <summary>A wall across the way from the AI at the origin to z = 8, and (when asked) a baked mesh of the
+    /// floor around it.</summary>
+    private static void WallArena(KitHost t, bool mesh, bool wall = true)
+    {
+        if (wall) t.Box("Wall", new Vector3(0f, 1f, 4f), new Vector3(8f, 2f, 0.8f));
+        if (!mesh) return;
+        var b = new NavMeshBuilder().AddRect(new Vector3(0f, 0f, 4f), new Vector2(20f, 20f));
+        if (wall) b.AddObstacleBox(new Vector3(0f, 0f, 4f), new Vector2(8f, 0.8f));
+        NavMesh.Build(b);
+    }
+
+    [Theory]
+    // how the goal is set, a mesh baked, the flag set, a wall in the way, expected to arrive
+    [InlineData("patrol", true, true, true, true)]
+    [InlineData("chase", true, true, true, true)]
+    [InlineData("patrol", true, false, true, false)]  // the flag off: straight into the wall
+    [InlineData("patrol", false, true, true, false)]  // no mesh: straight into the wall
+    [InlineData("patrol", false, true, false, true)]  // no mesh, open ground: straight there
+    public void AIWalksAroundAWallOnTheNavigationMesh(string how, bool mesh, bool flag, bool wall, bool arrives)
+    {
+        using var t = new KitHost();
+        WallArena(t, mesh, wall);
+        var goal = new Vector3(0f, 0f, 8f);
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.UseNavMeshAgent = flag;
+        ai.LoseTargetTime = 60f;
+        if (how == "patrol")
+        {
+            ai.WaypointArea = Area(goal);
+            ai.PatrolSpeed = 1f;
+        }
+        else
+        {
+            var player = t.Player(goal);
+            ai.DetectionTags = new TagList("Nobody"); // it only knows where the target is
+            t.Tick();
+            ai.SetCurrentTarget(player.Transform);
+        }
+        float widest = 0f;
+        float time = t.RunUntil(() =>
+        {
+            widest = MathF.Max(widest, MathF.Abs(ai.Transform.Position.X));
+            return (ai.Transform.Position - goal).Flattened().Length() < (how == "chase" ? ai.AttackDistance + 0.3f : 0.6f);
+        }, 20f);
+        Assert.Equal(arrives, time > 0f);
+        if (!arrives) Assert.True(ai.Transform.Position.Z < 4f, $"went through the wall to {ai.Transform.Position}");
+        else if (wall) Assert.True(widest > 4f, $"got there without going round the wall's end (widest {widest})");
+        else Assert.True(widest < 0.3f, $"strayed to {widest} on open ground");
+        Assert.Empty(t.Log.OfLevel(LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void AIWaitsAtTheNearestReachablePointWhenTheGoalIsWalledIn()
+    {
+        using var t = new KitHost();
+        var goal = new Vector3(0f, 0f, 8f);
+        // the goal stands in a closed pen the mesh leaves out
+        var b = new NavMeshBuilder().AddRect(new Vector3(0f, 0f, 0f), new Vector2(20f, 10f));
+        NavMesh.Build(b);
+        t.Box("Pen", new Vector3(0f, 1f, 5.5f), new Vector3(6f, 2f, 0.4f));
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.UseNavMeshAgent = true;
+        ai.WaypointArea = Area(goal);
+        ai.PatrolSpeed = 1f;
+        t.RunSeconds(6f);
+        Assert.True(ai.IsFollowingRoute);
+        Assert.Equal(NavPathStatus.Partial, ai.Route.Status);
+        // it came to the mesh's edge nearest the goal and stands there, not pressing on into the wall
+        Assert.InRange(ai.Transform.Position.Z, 3.8f, 4.8f);
+        Assert.Equal(Vector3.Zero, ai.Input);
+        Assert.True(ai.BodyVelocity.Flattened().Length() < 0.2f);
+        Assert.InRange(MathF.Abs(ai.Transform.Position.X), 0f, 0.5f);
+    }
 }

@@ -26,7 +26,17 @@ public class AIController : Tarvik.Games.qvAIMotor
     public int ObstacleLayer = Layers.DefaultQueryMask;
     /// <summary>Eye height above the feet.</summary>
     public float EyeHeight = 1.6f;
+    /// <summary>Walk along the scene's navigation mesh, around what stands in the way, when the scene has one
+    /// (straight at the goal otherwise, or when the mesh has no way from here).</summary>
     public bool UseNavMeshAgent;
+    /// <summary>Areas of the navigation mesh the AI may walk.</summary>
+    public int NavAreaMask = NavMesh.AllAreas;
+    /// <summary>Seconds between new plans of the way to a goal.</summary>
+    public float RepathInterval = 0.5f;
+    /// <summary>How far the goal may move before the way to it is planned again at once.</summary>
+    public float RepathDistance = 0.5f;
+    /// <summary>How near a turn of the way counts as reached.</summary>
+    public float CornerReach = 0.4f;
 
     public WaypointArea? WaypointArea;
     public float PatrolSpeed = 0.5f;
@@ -44,6 +54,18 @@ public class AIController : Tarvik.Games.qvAIMotor
 
     private float nextDetection;
     private float waitLeft;
+
+    private readonly NavPath route = new();
+    private Vector3 routeGoal;
+    private int routeCorner;
+    private float nextRoutePlan = float.NegativeInfinity;
+
+    /// <summary>True while the AI walks a way planned on the navigation mesh.</summary>
+    public bool IsFollowingRoute { get; private set; }
+
+    /// <summary>The way being walked, start first (empty when the AI heads straight for its goal).</summary>
+    public NavPath Route => route;
+
     public virtual void SetWaypointArea(WaypointArea? area)
     {
         WaypointArea = area;
@@ -169,6 +191,60 @@ public class AIController : Tarvik.Games.qvAIMotor
     {
         var goal = CurrentTarget is not null && CanSeeTarget ? CurrentTarget.Position : LastTargetPosition;
         MoveTo(goal, ChaseSpeed);
+    }
+
+    // ------------------------------------------------------------------ ways on the navigation mesh
+
+    public override void MoveTo(Vector3 destination, float speed = 1f)
+    {
+        base.MoveTo(destination, speed);
+        if (!UseNavMeshAgent || NavMesh.Data is null)
+        {
+            ClearRoute();
+            return;
+        }
+        bool goalMoved = Vector3.DistanceSquared(destination, routeGoal) > RepathDistance * RepathDistance;
+        if (goalMoved || Time.Elapsed >= nextRoutePlan) PlanRoute(destination);
+    }
+
+    public override void Stop()
+    {
+        base.Stop();
+        ClearRoute();
+    }
+
+    /// <summary>Plans the way from here to <paramref name="goal"/>; without one the AI heads straight there.</summary>
+    protected virtual void PlanRoute(Vector3 goal)
+    {
+        routeGoal = goal;
+        nextRoutePlan = Time.Elapsed + MathF.Max(0.05f, RepathInterval);
+        IsFollowingRoute = NavMesh.CalculatePath(Transform.Position, goal, NavAreaMask, route) && route.CornerCount >= 2;
+        if (!IsFollowingRoute) route.ClearCorners();
+        routeCorner = 1;
+    }
+
+    private void ClearRoute()
+    {
+        if (IsFollowingRoute) route.ClearCorners();
+        IsFollowingRoute = false;
+        routeGoal = new Vector3(float.PositiveInfinity);
+        nextRoutePlan = float.NegativeInfinity;
+    }
+
+    protected override bool TryGetSteeringPoint(out Vector3 point)
+    {
+        if (!IsFollowingRoute) return base.TryGetSteeringPoint(out point);
+        var here = Transform.Position;
+        int last = route.CornerCount - 1;
+        while (routeCorner < last && (route.GetCorner(routeCorner) - here).Flattened().Length() <= CornerReach) routeCorner++;
+        if (routeCorner < last || (route.GetCorner(last) - here).Flattened().Length() > CornerReach)
+        {
+            point = route.GetCorner(routeCorner);
+            return true;
+        }
+        // at the end of the way: the goal lies beyond it when the way fell short
+        point = route.Status == NavPathStatus.Complete ? Destination : here;
+        return route.Status == NavPathStatus.Complete;
     }
 
     /// <summary>A hit makes the attacker the target when it is of a kind this AI fights.</summary>

@@ -80,10 +80,26 @@ public class AIMotor : ThirdPersonMotor
             Stop();
             return;
         }
-        MoveDirection = to.Normalized();
+        var way = TryGetSteeringPoint(out var point) ? (point - Transform.Position).Flattened() : Vector3.Zero;
+        if (way.LengthSquared() < 1e-6f)
+        {
+            // nowhere nearer to go (the end of a way that falls short of the goal)
+            Input = Vector3.Zero;
+            MoveDirection = Vector3.Zero;
+            return;
+        }
+        MoveDirection = way.Normalized();
         var local = Transform.InverseTransformDirection(MoveDirection);
         Input = new Vector3(local.X, 0f, local.Z) * MathF.Min(1f, speedFactor);
         InputMagnitude = MathF.Min(1.5f, speedFactor);
+    }
+
+    /// <summary>The point to head for now on the way to <see cref="Destination"/>: the destination itself, or the
+    /// next turn of a route around what stands between. False when there is nowhere nearer to go.</summary>
+    protected virtual bool TryGetSteeringPoint(out Vector3 point)
+    {
+        point = Destination;
+        return true;
     }
 
     protected virtual void ControlLocomotion()

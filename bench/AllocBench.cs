@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Content.City;
+using Engine;
+
+namespace Bench;
+
+/// <summary>Where the gameplay city allocates: after it settles, each section of the frame (host work, every system
+/// phase, each behaviour pass and the behaviour types in it) is measured with the thread's allocation counter.</summary>
+public static class AllocBench
+{
+    private sealed class Totals
+    {
+        public long Bytes, Ticks, Calls, FramesAllocating;
+        public long FrameBytes; // this frame's share, to count the frames that allocate
+    }
+
+    private sealed class Probe : IFrameProbe
+    {
+        private readonly long[] bytes = new long[16];
+        private readonly long[] stamps = new long[16];
+        private int depth;
+        private readonly GameHost host;
+        /// <summary>Whether the object count moved during the frame (the list grows on creation and shrinks
+        /// when destroyed objects are swept out at the end of the frame).</summary>
+        public bool ObjectsChanged;
+        public int FrameStartObjects;
+
+        public Probe(GameHost host) => this.host = host;
+        public readonly Dictionary<(int Depth, string Section, Type? Who), Totals> Sections = new(256);
+
+        public long Enter()
+        {
+            int d = depth++;
+            stamps[d] = Stopwatch.GetTimestamp();
+            bytes[d] = GC.GetAllocatedBytesForCurrentThread();
+            return d;
+        }
+
+        public void Leave(long mark, string section, object? who)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            long now = Stopwatch.GetTimestamp();
+            int d = (int)mark;
+            depth = d;
+            var key = (d, section, who?.GetType());
+            if (!Sections.TryGetValue(key, out var t)) Sections[key] = t = new Totals();
+            t.Bytes += b - bytes[d];
+            t.FrameBytes += b - bytes[d];
+            t.Ticks += now - stamps[d];
+            t.Calls++;
+            if (host.ObjectCount != FrameStartObjects) ObjectsChanged = true;
+        }
+
+        public void BeginFrame()
+        {
+            FrameStartObjects = host.ObjectCount;
+            ObjectsChanged = false;
+        }
+
+        public void Reset()
+        {
+            foreach (var t in Sections.Values) t.Bytes = t.Ticks = t.Calls = t.FramesAllocating = t.FrameBytes = 0;
+        }
+
+        public void EndFrame()
+        {
+            foreach (var t in Sections.Values)
+            {
+                if (t.FrameBytes > 0) t.FramesAllocating++;
+                t.FrameBytes = 0;
+            }
+        }
+    }
+
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bench-allocs-" + Environment.ProcessId);
+        using var host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false });
+        host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        host.Scenes.LoadNow(GamePlayScene.SceneName);
+        host.RunSeconds(5f); // traffic and crowd fill up
+        host.Run(300);
+
+        Measure(host, 1_200);
+
+        // Allocation samples come about once per 100 KB, so they need a long run to name the types.
+        const int sampled = 12_000;
+        using var sampler = new AllocSampler();
+        Thread.Sleep(200);
+        sampler.On = true;
+        host.Run(sampled);
+        Thread.Sleep(500); // samples arrive on the listener's thread
+        sampler.On = false;
+        Console.WriteLine($"allocation samples over {sampled:N0} more frames:");
+        sampler.Print(sampled);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Probes <paramref name="frames"/> frames of a settled host and prints what allocates and how long each part takes.</summary>
+    public static void Measure(GameHost host, int frames)
+    {
+        var probe = new Probe(host);
+        host.Probe = probe;
+        host.Run(60); // the probe's own tables fill
+        probe.Reset();
+        long total = 0, quietTotal = 0;
+        int framesAllocating = 0, quietAllocating = 0;
+        var sw = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            probe.BeginFrame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Tick(1f / 60f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += used;
+            if (used > 0) framesAllocating++;
+            // Objects made or taken away (traffic and people coming and going) allocate by nature; the other frames must not.
+            if (!probe.ObjectsChanged)
+            {
+                quietTotal += used;
+                if (used > 0) quietAllocating++;
+            }
+            probe.EndFrame();
+        }
+        sw.Stop();
+        host.Probe = null;
+
+        Console.WriteLine($"{frames} frames probed ({sw.Elapsed.TotalMilliseconds / frames:F3} ms each with the probe): " +
+            $"{(double)total / frames:F0} bytes per frame, {framesAllocating} frames allocated; " +
+            $"{quietAllocating} of them made or removed no object ({quietTotal:N0} bytes in all)");
+        Console.WriteLine($"{"section",-52} {"bytes/frame",11} {"us/frame",9} {"frames",7}");
+        var rows = probe.Sections.ToList();
+        long shown = 0;
+        foreach (var top in rows.Where(r => r.Key.Depth == 0).OrderByDescending(r => r.Value.Bytes).ThenByDescending(r => r.Value.Ticks))
+        {
+            shown += top.Value.Bytes;
+            if (top.Value.Bytes == 0 && top.Value.Ticks * 1e6 / Stopwatch.Frequency / frames < 1.0) continue;
+            Print(top.Key.Section + (top.Key.Who is null ? "" : " " + top.Key.Who.Name), top.Value, frames, "");
+            if (top.Key.Who is not null) continue;
+            var inner = rows.Where(r => r.Key.Depth == 1 && r.Key.Section == top.Key.Section)
+                .OrderByDescending(r => r.Value.Bytes).ThenByDescending(r => r.Value.Ticks).ToList();
+            foreach (var r in inner.Where(r => r.Value.Bytes > 0).Concat(inner.Where(r => r.Value.Bytes == 0).Take(3)))
+                Print(r.Key.Who?.Name ?? "?", r.Value, frames, "  ");
+        }
+        Console.WriteLine($"{"outside every section",-52} {(double)(total - shown) / frames,11:F1}");
+    }
+
+    private static void Print(string name, Totals t, int frames, string indent)
+    {
+        double us = t.Ticks * 1e6 / Stopwatch.Frequency / frames;
+        Console.WriteLine($"{indent + name,-52} {(double)t.Bytes / frames,11:F1} {us,9:F1} {t.FramesAllocating,7}");
+    }
+}
