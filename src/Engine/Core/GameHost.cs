@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -219,20 +220,24 @@ public sealed partial class GameHost : IDisposable
             {
                 var b = list[i];
                 if (b is null || !b.enabledState) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case Callback.Update: b.Update(); break;
-                        case Callback.FixedUpdate: b.FixedUpdate(); break;
-                        case Callback.LateUpdate: b.LateUpdate(); break;
-                        case Callback.GUI: b.OnGUI(); break;
-                    }
-                }
+                try { Call(b, kind); }
                 catch (Exception e) { ReportException(e, b, kind.ToString()); }
             }
         }
         finally { list.EndIteration(); }
+    }
+
+    /// <summary>One behaviour's callback of a pass; the callers report what it throws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Call(GameBehaviour b, Callback kind)
+    {
+        switch (kind)
+        {
+            case Callback.Update: b.Update(); break;
+            case Callback.FixedUpdate: b.FixedUpdate(); break;
+            case Callback.LateUpdate: b.LateUpdate(); break;
+            case Callback.GUI: b.OnGUI(); break;
+        }
     }
 
     private void RunListProbed(BehaviourList list, Callback kind)
@@ -250,16 +255,7 @@ public sealed partial class GameHost : IDisposable
                 var b = list[i];
                 if (b is null || !b.enabledState) continue;
                 long mark = ProbeEnter();
-                try
-                {
-                    switch (kind)
-                    {
-                        case Callback.Update: b.Update(); break;
-                        case Callback.FixedUpdate: b.FixedUpdate(); break;
-                        case Callback.LateUpdate: b.LateUpdate(); break;
-                        case Callback.GUI: b.OnGUI(); break;
-                    }
-                }
+                try { Call(b, kind); }
                 catch (Exception e) { ReportException(e, b, kind.ToString()); }
                 ProbeLeave(mark, section, b);
             }
