@@ -59,6 +59,7 @@ public static class GamePlayBuilder
         hub.InterstitalTimer = 60f;
         Services(hub, palette);
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
+        HeroControls.Build(hub, ui, hud, palette);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
         var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();

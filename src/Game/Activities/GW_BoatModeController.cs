@@ -24,7 +24,7 @@ public class GW_BoatModeController : GameBehaviour
         if (successPanel.IsAlive()) successPanel!.SetActive(false);
         SpawnBoats();
         var ui = GW_HeroUIManager.instance;
-        if (ui.IsAlive() && ui!.CarHUD.IsAlive()) ui.CarHUD!.SetActive(true);
+        if (ui.IsAlive() && ui!.CPK_Canvas.IsAlive()) ui.CPK_Canvas!.SetActive(true);
         var hub = GW_HeroPlayerSkinsHandler.Instance;
         if (!hub.IsAlive()) return;
         if (hub!.BoatExitButton.IsAlive()) hub.BoatExitButton!.SetActive(true);
@@ -40,8 +40,8 @@ public class GW_BoatModeController : GameBehaviour
         var ui = GW_HeroUIManager.instance;
         if (ui.IsAlive())
         {
-            if (ui!.DrivingCamera.IsAlive()) ui.DrivingCamera!.SetActive(false);
-            if (ui.CarHUD.IsAlive()) ui.CarHUD!.SetActive(false);
+            if (ui!.CPK_Camera.IsAlive()) ui.CPK_Camera!.GameObject.SetActive(false);
+            if (ui.CPK_Canvas.IsAlive()) ui.CPK_Canvas!.SetActive(false);
         }
         var hub = GW_HeroPlayerSkinsHandler.Instance;
         if (!hub.IsAlive()) return;

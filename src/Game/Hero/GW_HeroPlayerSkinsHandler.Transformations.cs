@@ -10,6 +10,12 @@ public partial class GW_HeroPlayerSkinsHandler
     {
     }
 
+    /// <summary>The robot form ends: the hub no longer counts it as out.</summary>
+    public void DisableSpwanRobot() => SpwanRobotBool = false;
+
+    /// <summary>The bull form ends: the hub no longer counts it as out.</summary>
+    public void DisableSpwanBull() => BuffaloSpawnBool = false;
+
     /// <summary>The crocodile form ends: the hub no longer counts it as out.</summary>
     public void DisableSpwanCrocodile() => CrocodileSpawnBool = false;
 

@@ -1,21 +1,78 @@
+using System.Numerics;
 using Engine;
+using Game.Activities;
+using Game.ThirdPersonKit;
+using Game.World;
+using Kits.CarPhysics;
 
 namespace Game.Hero;
 
-/// <summary>The gameplay HUD manager: knows whether the hero drives a car and owns the car buttons.</summary>
+/// <summary>
+/// The gameplay HUD manager, reached through <see cref="instance"/>: it puts the hero into a drivable car and
+/// back out beside it, switches the HUD between on foot and driving, and points the world services at whatever
+/// the player drives. <see cref="EnterCarBool"/> tells everyone that the hero is at the wheel.
+/// </summary>
 public class GW_HeroUIManager : GameBehaviour
 {
+    public const float SeatDelay = 0.5f;
+    public const float ExitDelay = 0.5f;
+    public const float WeaponsDelay = 2f;
+    public const float RemoveDelay = 1.5f;
+    /// <summary>How far to the car's left the hero steps out.</summary>
+    public const float ExitSideDistance = 3f;
+    /// <summary>How far above the traffic car its drivable copy appears.</summary>
+    public const float SpawnLift = 1f;
+    /// <summary>The reward kind of a special car's offer.</summary>
+    public const int SpecialCarReward = 1;
+
+    /// <summary>The live HUD manager.</summary>
     public static GW_HeroUIManager? instance;
+    public static bool UsingScope;
 
-    static GW_HeroUIManager() => GameHost.RegisterStaticReset(() => instance = null);
+    static GW_HeroUIManager() => GameHost.RegisterStaticReset(() =>
+    {
+        instance = null;
+        UsingScope = false;
+    });
 
+    /// <summary>The hero the scene started with; the navigation arrow goes back to it after a drive.</summary>
+    public GameObject? CurrentPlayer;
+    /// <summary>The car (or boat) being driven.</summary>
+    public GameObject? CurrentCpkCar;
+    /// <summary>The driving camera.</summary>
+    public CarCamera? CPK_Camera;
+    /// <summary>The driving HUD.</summary>
+    public GameObject? CPK_Canvas;
+    public bool UseCpkCamera = true;
+    public UIOnOff CarUI = new();
+    public UIOnOff MotorcycleUI = new();
+    /// <summary>Offered beside a traffic car.</summary>
+    public GameObject? TraficCarEnterButton;
+    /// <summary>Offered beside a drivable car.</summary>
+    public GameObject? CPKCarEnterButton;
+    /// <summary>Shown while driving.</summary>
+    public GameObject? CPKCarExitButton;
+    /// <summary>The drivable car the next entry makes.</summary>
+    public GameObject? CPKTraficCarModel;
+    /// <summary>The car the last entry made (or the drivable car walked up to).</summary>
+    public GameObject? LastInstantiatedTrafficCarModel;
+    /// <summary>The car the hero last got out of.</summary>
+    public GameObject? DropInstantiatedTrafficCarModel;
+    public GameObject? LastTrigerdDoor;
+    /// <summary>The traffic car the drivable car replaced.</summary>
+    public GameObject? PickedTraficCarModel;
+    public GameObject? DropTraficCarModel;
+    /// <summary>The traffic car (or placement point) the next entry replaces.</summary>
+    public Transform? TraficCarPos;
+    public RectTransform? crosshair;
+    public Image? crosshairImage;
+    public GW_HeroPlayerSkinsHandler? _HeroPlayerSkinsHandler;
     /// <summary>The hero drives a car.</summary>
     public bool EnterCarBool;
-    public GameObject? TraficCarEnterButton;
-    public GameObject? CPKCarEnterButton;
-    /// <summary>The driving controls, shown while a car or boat is driven.</summary>
-    public GameObject? CarHUD;
-    public GameObject? DrivingCamera;
+    /// <summary>The offer of a special car has been accepted.</summary>
+    public bool RewardVideo_SpawnCar;
+    /// <summary>The driven car's own camera settings.</summary>
+    public CPK_CameraController? camManager;
 
     protected override void Awake() => instance = this;
 
@@ -24,8 +81,436 @@ public class GW_HeroUIManager : GameBehaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>Fires the driven car's weapon; cars have none yet.</summary>
-    public virtual void StartShooting()
+    protected override void Start()
     {
+        Set_MotorcycleUI(false);
+        _HeroPlayerSkinsHandler = GW_HeroPlayerSkinsHandler.Instance;
+        var cam = FollowCamera;
+        if (cam is not null) cam.BehindTargetDelay = 0f;
+        if (Hub is { } hub) CurrentPlayer = hub.SelectedPlayer;
+    }
+
+    private GW_HeroPlayerSkinsHandler? Hub
+    {
+        get
+        {
+            if (!_HeroPlayerSkinsHandler.IsAlive()) _HeroPlayerSkinsHandler = GW_HeroPlayerSkinsHandler.Instance;
+            return _HeroPlayerSkinsHandler.IsAlive() ? _HeroPlayerSkinsHandler : null;
+        }
+    }
+
+    private PX_CharacterController? Hero => Hub?._SuperHeroController is { } h && h.IsAlive() ? h : null;
+
+    private ThirdPersonCamera? FollowCamera
+    {
+        get
+        {
+            var cam = Hub?._vThirdPersonCamera;
+            if (cam.IsAlive()) return cam;
+            return ThirdPersonCamera.Instance.IsAlive() ? ThirdPersonCamera.Instance : null;
+        }
+    }
+
+    // ------------------------------------------------------------------ HUD groups and camera
+
+    public void Set_CarUI(bool value) => CarUI.Set(value);
+
+    public void Set_MotorcycleUI(bool value)
+    {
+        MotorcycleUI.Set(value);
+        var cam = FollowCamera;
+        if (cam is null) return;
+        if (value)
+        {
+            cam.AutoBehindTarget = true;
+            cam.BehindTargetDelay = 0f;
+            cam.BehindTargetSmoothRotation = 6f;
+            cam.LookOffset = new Vector2(5f, 10f);
+        }
+        else
+        {
+            cam.BehindTargetDelay = 0f;
+            cam.BehindTargetSmoothRotation = 3f;
+            cam.AutoBehindTarget = false;
+            cam.LookOffset = Vector2.Zero;
+        }
+    }
+
+    public void AutoBehindTarget(bool Value)
+    {
+        var cam = FollowCamera;
+        if (cam is not null) cam.AutoBehindTarget = Value;
+    }
+
+    public void Restart() => Host.Scenes.LoadScene(Host.Scenes.Active.Name);
+
+    public void SetCameraController() { }
+    public void EnableBikeButton() { }
+    public void BackToTraffic() { }
+
+    /// <summary>Fires the driven car's weapon; cars carry none yet.</summary>
+    public virtual void StartShooting() { }
+
+    // ------------------------------------------------------------------ getting in
+
+    /// <summary>The enter button beside a traffic car: the car is replaced by a drivable copy, and half a
+    /// second later the hero takes the wheel. A special car waits for its offer to be accepted.</summary>
+    public void EnterTraficCar()
+    {
+        var hub = Hub;
+        if (!RewardVideo_SpawnCar && TraficCarPos.IsAlive() && TraficCarPos!.GameObject.GetComponent<CarHandler>() is not null)
+        {
+            if (hub is not null)
+            {
+                hub.RewardCount = SpecialCarReward;
+                Show(hub.VehicleRewardPannel, false);
+            }
+            return;
+        }
+        if (!TraficCarPos.IsAlive() || !CPKTraficCarModel.IsAlive())
+        {
+            Log.Warning("No car to get into here", this);
+            return;
+        }
+        if (hub is not null && !hub.SelectMobileCarsBool)
+        {
+            hub.CarCounter = 0;
+            hub.SelectMobileCarsBool = false;
+        }
+        var pos = TraficCarPos!;
+        // A car left standing from an earlier drive is cleared away when the hero takes another one.
+        if (DropInstantiatedTrafficCarModel.IsAlive() && DropInstantiatedTrafficCarModel!.GetComponent<CarHandler>() is null)
+            Destroy(DropInstantiatedTrafficCarModel);
+        DropInstantiatedTrafficCarModel = null;
+
+        pos.GameObject.SetActive(false);
+        var hero = Hero;
+        if (hero is not null && hero.currentTarget.IsAlive()) SetOutline(hero.currentTarget!, false);
+        if (hub is not null) Show(hub.MotorCycleSpwanButton, false);
+        EnterCarBool = true;
+
+        var car = Instantiate(CPKTraficCarModel!, pos.Position + Vector3.UnitY * SpawnLift, pos.Rotation);
+        car.SetActive(true);
+        LastInstantiatedTrafficCarModel = car;
+        var body = car.GetComponent<Rigidbody>();
+        if (body is not null) body.IsKinematic = true;
+
+        Show(TraficCarEnterButton, false);
+        Show(CPKCarEnterButton, false);
+        if (hub is not null)
+        {
+            Show(hub.SpwanBullButton, false);
+            Show(hub.SpwanRobotButton, false);
+            Show(hub.GorillaButton, false);
+            Show(hub.HelicopterButton, false);
+            if (hub.TrafficComponenet.IsAlive()) hub.TrafficComponenet!.RemoveVehicle(pos.GameObject);
+            hub.UnequipWeapon();
+            hub.DisableGamePlayButtons();
+            ShowTouchPads(hub, driving: true);
+            Show(hub.MotorCycleEnterButton, false);
+            Show(hub.MotorCycleExitButton, false);
+            Show(hub.UnequipWeapnsButton, false);
+        }
+        if (hero is not null) hero.VehicleFocus = true;
+        Show(CPKCarExitButton, false);
+        if (body is not null) body.IsKinematic = false;
+        Invoke(nameof(enter), SeatDelay);
+    }
+
+    /// <summary>Seats the hero in <see cref="LastInstantiatedTrafficCarModel"/>: the driving camera and HUD
+    /// come up, the hero goes into the car, the world follows the car.</summary>
+    public void enter()
+    {
+        var car = LastInstantiatedTrafficCarModel;
+        if (!car.IsAlive())
+        {
+            Log.Warning("The car to get into is gone", this);
+            EnterCarBool = false;
+            return;
+        }
+        var hub = Hub;
+        var hero = Hero;
+        EnterCarBool = true;
+        Show(TraficCarEnterButton, false);
+        Show(CPKCarEnterButton, false);
+        if (hub is not null)
+        {
+            Show(hub.MotorCycleSpwanButton, false);
+            Show(hub.MotorCycleEnterButton, false);
+            Show(hub.MotorCycleExitButton, false);
+            Show(hub.UnequipWeapnsButton, false);
+            ShowTouchPads(hub, driving: true);
+        }
+        if (hero is not null)
+        {
+            hero.VehicleFocus = true;
+            if (hero.currentTarget.IsAlive()) SetOutline(hero.currentTarget!, false);
+        }
+        if (hub is not null)
+        {
+            hub.UnequipWeapon();
+            hub.DisableGamePlayButtons();
+        }
+        Show(CPKCarExitButton, !MissionManager.IsMissionActive);
+        if (hub is not null)
+        {
+            Show(hub.SpwanRobotButton, false);
+            Show(hub.SpwanBullButton, false);
+            Show(hub.GorillaButton, false);
+            Show(hub.VehicleRewardPannel, false);
+        }
+        CurrentCpkCar = car;
+
+        if (CPK_Camera.IsAlive()) CPK_Camera!.GameObject.SetActive(true);
+        var player = hub?.SelectedPlayer;
+        if (player.IsAlive()) player!.SetActive(false);
+
+        if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(true, car!.Transform);
+        AttachPath(car!.Transform);
+
+        var follow = FollowCamera;
+        if (follow is not null) follow.GameObject.SetActive(false);
+        if (hub is not null) Show(hub.PlayerCanvas, false);
+        Show(CPK_Canvas, true);
+
+        var body = car.GetComponent<Rigidbody>();
+        if (body is not null) body.IsKinematic = false;
+        if (CPK_Camera.IsAlive()) CPK_Camera!.SetTarget(car);
+        if (hub is not null) Show(hub.RampButton, true);
+        var controller = car.GetComponent<CarController>();
+        if (controller is not null) controller.Enabled = true;
+        var marker = car.GetComponent<MinimapMarker>();
+        if (marker is not null) marker.Enabled = false;
+
+        var handler = car.GetComponent<CarHandler>();
+        if (handler is not null)
+        {
+            if (handler.TankBool) handler.EnableCollision = true;
+            if (handler.BoatBool) Show(handler.BoatParticle, true);
+            if (hub is not null) Show(hub.CarShootingButton, handler.EnableWeapon);
+            camManager = car.GetComponent<CPK_CameraController>();
+            if (camManager is not null)
+            {
+                camManager.ApplyCameraSettings();
+                Log.Info("Cam manager " + camManager.Name, this);
+                Log.Info($"Cam inner {camManager.AppliedDistance} {camManager.AppliedHeight}", this);
+            }
+        }
+
+        if (controller is not null)
+        {
+            controller.CanControl = true;
+            controller.StartEngine();
+        }
+        if (body is not null) body.Constraints = RigidbodyConstraints.None;
+
+        if (hub is not null)
+        {
+            if (hub.SpwanRobotBool) hub.DisableSpwanRobot();
+            if (hub.BuffaloSpawnBool) hub.DisableSpwanBull();
+        }
+        Invoke(nameof(EnableWeapons), WeaponsDelay);
+
+        if (hub is not null)
+        {
+            if (hub._PedestrianManager.IsAlive()) hub._PedestrianManager!.player = car.Transform;
+            if (hub._CheckDistance.IsAlive()) hub._CheckDistance!.player = car.Transform;
+            if (hub._VehicleSpawner.IsAlive()) hub._VehicleSpawner!.player = car.Transform;
+            hub.PlayNextAudio();
+        }
+        var tracker = FindObjectOfType<PX_DistanceTracker>();
+        if (tracker is not null)
+        {
+            tracker.carTransform = car.Transform;
+            tracker.StartDistanceCount();
+        }
+        if (player.IsAlive()) player!.Transform.SetParent(car.Transform, true);
+    }
+
+    public void EnableWeapons()
+    {
+        if (!LastInstantiatedTrafficCarModel.IsAlive() && CurrentCpkCar.IsAlive())
+            LastInstantiatedTrafficCarModel = CurrentCpkCar;
+    }
+
+    // ------------------------------------------------------------------ getting out
+
+    /// <summary>The exit button: the hero gets out half a second later.</summary>
+    public void ExitCurrentVehicle()
+    {
+        EnterCarBool = false;
+        Show(CPKCarExitButton, false);
+        if (Hub is { } hub) Show(hub.VehicleRewardPannel, false);
+        Invoke(nameof(DelayVehicleExit), ExitDelay);
+    }
+
+    /// <summary>The hero steps out to the car's left; the car stays, switched off.</summary>
+    public void DelayVehicleExit() => LeaveCar(killEngine: true, restoreNavigation: true, scheduleRemoval: true);
+
+    /// <summary>Leaving at once, for mission code: the engine keeps running and the car is not cleared away.</summary>
+    public void VehicleExit() => LeaveCar(killEngine: false, restoreNavigation: false, scheduleRemoval: false);
+
+    private void LeaveCar(bool killEngine, bool restoreNavigation, bool scheduleRemoval)
+    {
+        var hub = Hub;
+        var hero = Hero;
+        DropInstantiatedTrafficCarModel = DropInstantiatedTrafficCarModel.IsAlive() ? CurrentCpkCar : LastInstantiatedTrafficCarModel;
+        var dropped = DropInstantiatedTrafficCarModel;
+        var droppedController = dropped.IsAlive() ? dropped!.GetComponent<CarController>() : null;
+        if (droppedController is not null)
+        {
+            droppedController.CanControl = false;
+            if (killEngine) droppedController.KillEngine();
+        }
+
+        var player = hub?.SelectedPlayer;
+        FollowPlayer(hub, player, withTraffic: false);
+        SpawnPlayer();
+
+        var follow = FollowCamera;
+        if (follow is not null && player.IsAlive())
+            follow.Transform.SetPositionAndRotation(player!.Transform.Position, player.Transform.Rotation);
+        if (CPK_Camera.IsAlive()) CPK_Camera!.GameObject.SetActive(false);
+        if (player.IsAlive()) player!.SetActive(true);
+
+        if (restoreNavigation)
+        {
+            if (player.IsAlive()) AttachPath(player!.Transform);
+            if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(false, CurrentPlayer.IsAlive() ? CurrentPlayer!.Transform : null);
+        }
+
+        if (follow is not null) follow.GameObject.SetActive(true);
+        if (hub is not null) Show(hub.PlayerCanvas, true);
+        Show(CPK_Canvas, false);
+        if (hub is not null) ShowTouchPads(hub, driving: false);
+        if (hero is not null) hero.VehicleFocus = false;
+        if (hub is not null)
+        {
+            Show(hub.MotorCycleEnterButton, false);
+            hub.crosshairBool = false;
+        }
+        EnterCarBool = false;
+
+        if (CurrentCpkCar.IsAlive())
+        {
+            var controller = CurrentCpkCar!.GetComponent<CarController>();
+            if (controller is not null)
+            {
+                controller.Enabled = false;
+                var body = CurrentCpkCar.GetComponent<Rigidbody>();
+                if (body is not null) body.IsKinematic = true;
+            }
+            var marker = CurrentCpkCar.GetComponent<MinimapMarker>();
+            if (marker is not null) marker.Enabled = false;
+        }
+
+        if (hub is not null)
+        {
+            Show(hub.UnequipWeapnsButton, false);
+            hub.SpwanRobotBool = false;
+            hub.BuffaloSpawnBool = false;
+            hub.MotorbikeBool = false;
+        }
+        if (scheduleRemoval) Invoke(nameof(RemoveTrafficVehicle), RemoveDelay);
+        if (hub is not null)
+        {
+            hub.SelectMobileCarsBool = false;
+            hub.CarCounter = 0;
+        }
+
+        FollowPlayer(hub, player, withTraffic: true);
+        var heli = hub?._HelicopterModeController;
+        if (heli.IsAlive() && heli!.isHelicopterModeActive) heli.ExitHelicopterMode();
+        var tracker = FindObjectOfType<PX_DistanceTracker>();
+        if (tracker is not null) tracker.StopDistanceCount();
+        if (player.IsAlive()) player!.Transform.SetParent(null, true);
+        hub?.PlayWindSound();
+    }
+
+    /// <summary>Unparents the hero and stands it 3 units to the left of the car it left, upright.</summary>
+    public void SpawnPlayer()
+    {
+        var player = Hub?.SelectedPlayer;
+        if (!player.IsAlive()) return;
+        var t = player!.Transform;
+        t.SetParent(null, true);
+        var car = DropInstantiatedTrafficCarModel;
+        if (car.IsAlive())
+            t.SetPositionAndRotation(car!.Transform.Position - car.Transform.Right * ExitSideDistance, Quaternion.Identity);
+        else
+            t.Rotation = Quaternion.Identity;
+        var body = player.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            body.Position = t.Position;
+            body.Rotation = t.Rotation;
+            if (!body.IsKinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>A while after an exit: a special car goes and its traffic car comes back; an ordinary car stays
+    /// where it was left, and the traffic car it replaced, hidden and out of traffic since, is cleared away.</summary>
+    public void RemoveTrafficVehicle()
+    {
+        if (EnterCarBool) return;
+        var dropped = DropInstantiatedTrafficCarModel;
+        if (dropped.IsAlive() && dropped!.GetComponent<CarHandler>() is not null)
+        {
+            if (PickedTraficCarModel.IsAlive()) PickedTraficCarModel!.SetActive(true);
+            Destroy(dropped);
+            RewardVideo_SpawnCar = false;
+        }
+        else if (PickedTraficCarModel.IsAlive() && !PickedTraficCarModel!.ActiveSelf)
+        {
+            Destroy(PickedTraficCarModel);
+            PickedTraficCarModel = null;
+        }
+        Show(CPKCarEnterButton, false);
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    /// <summary>The pedestrians, the distance checker and the vehicle spawner (and the traffic, when asked)
+    /// follow the hero again.</summary>
+    private static void FollowPlayer(GW_HeroPlayerSkinsHandler? hub, GameObject? player, bool withTraffic)
+    {
+        if (hub is null || !player.IsAlive()) return;
+        var t = player!.Transform;
+        if (hub._PedestrianManager.IsAlive()) hub._PedestrianManager!.player = t;
+        if (hub._VehicleSpawner.IsAlive()) hub._VehicleSpawner!.player = t;
+        if (hub._CheckDistance.IsAlive()) hub._CheckDistance!.player = t;
+        if (withTraffic && hub.TrafficComponenet.IsAlive()) hub.TrafficComponenet!.Player = t;
+    }
+
+    private static void AttachPath(Transform parent)
+    {
+        var path = PathMaker.instance;
+        if (!path.IsAlive()) return;
+        var t = path!.Transform;
+        t.SetParent(parent, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+    }
+
+    private static void ShowTouchPads(GW_HeroPlayerSkinsHandler hub, bool driving)
+    {
+        Show(hub.PlayerTouchPad, !driving);
+        Show(hub.VehicleTouchPad, driving);
+    }
+
+    private static void SetOutline(GameObject target, bool on)
+    {
+        var outline = target.GetComponent<Outline>() ?? target.GetComponentInChildren<Outline>(true);
+        if (outline is not null) outline.Enabled = on;
+    }
+
+    private static void Show(GameObject? go, bool value)
+    {
+        if (go.IsAlive()) go!.SetActive(value);
     }
 }

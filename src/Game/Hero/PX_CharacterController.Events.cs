@@ -16,13 +16,8 @@ public partial class PX_CharacterController
     public bool RefusesInteraction
         => PunchAttackBool || PickVehicleBool || isStonePickedUp || attackbool || isVehiclePickedUp || currentStone is not null;
 
-    // Animation events. Their abilities fill them in; until then they keep the clips quiet.
-    public void StartJumpEvent() { }
-    public void StopJumpEvent() { }
-    public void StartGroundHitParticle() { }
-    public void ApplyForwardForceToObjectsInArea() { }
-    public void ForceAppliedUpwardDirection() { }
-    public void DisbaleRotateCamera() { }
+    // Animation events. Their abilities fill them in; until then they keep the clips quiet (the area abilities'
+    // events are in the area abilities' file).
     public void PickUpNearestVehicle() { }
     public void Vehilceinhand() { }
     public void DelayedThrowStone() { }

@@ -1,0 +1,106 @@
+using Engine;
+using Game.World;
+using Kits.CarPhysics;
+
+namespace Game.Hero;
+
+/// <summary>
+/// What the hero's trigger zones do beside cars, shared by the hero's own body and its contact relay: beside a
+/// traffic car the enter button is offered (or, for a special car, its offer panel); beside a drivable car the
+/// drivable car's enter button.
+/// </summary>
+public static class CarTriggers
+{
+    public const string TrafficCarDoorTag = "TrafficCarDoor";
+    public const string CarDoorTag = "CPKCarDoor";
+    public const string VehicleTag = "Vehicle";
+    public const string DummyCarTag = "DummyCar";
+
+    /// <summary>The hero is busy (a run, an attack, a stone or vehicle in hand): no zone offers anything.</summary>
+    public static bool HeroBusy(GW_HeroPlayerSkinsHandler hub)
+    {
+        var hero = hub._SuperHeroController;
+        return hero.IsAlive() && hero!.RefusesInteraction;
+    }
+
+    public static bool IsCarDoor(Collider other) => other.CompareTag(CarDoorTag) || other.CompareTag(VehicleTag);
+
+    /// <summary>The traffic car a zone belongs to: the zone's own object when it is a special car, else its
+    /// parent; with the car's spawner. Null when the zone belongs to no traffic car (a wreck, say).</summary>
+    private static (Transform Car, TrafficCarSpawner Spawner, CarHandler? Handler)? TrafficCarOf(Collider other)
+    {
+        var go = other.GameObject;
+        var handler = go.GetComponent<CarHandler>();
+        var car = handler is not null ? go.Transform : go.Transform.Parent;
+        var spawner = car?.GameObject.GetComponent<TrafficCarSpawner>();
+        if (car is null || spawner is null) return null;
+        return (car, spawner, handler);
+    }
+
+    /// <summary>Walking up to a traffic car: it becomes the car to replace, and its enter button (or a special
+    /// car's offer) appears.</summary>
+    public static void TrafficCarEnter(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, Collider other)
+    {
+        if (ui.EnterCarBool || hub.Flying) return;
+        if (TrafficCarOf(other) is not { } found) return;
+        var (car, spawner, handler) = found;
+        Show(hub.GorillaRewardPannel, false);
+        Show(hub.HelicopterRewardPannel, false);
+        Show(hub.BulletRewardPannel, false);
+        Show(hub.RobotRewardPannel, false);
+        Show(hub.SpwanRobotButton, false);
+        Show(hub.BuffaloRewardPannel, false);
+        hub.SelectMobileCarsBool = false;
+        hub.CarCounter = 0;
+
+        ui.TraficCarPos = car;
+        ui.CPKTraficCarModel = spawner.NewTrafficCar;
+        ui.PickedTraficCarModel = spawner.GameObject;
+        Log.Info(handler is not null ? "Trigger CarHandler" : "Trigger", ui);
+
+        if (handler is not null)
+        {
+            Show(hub.VehicleRewardPannel, true);
+            if (hub.VehicleRewardImage.IsAlive() && spawner.CarCount >= 0 && spawner.CarCount < hub.VehicleRewardSprite.Length)
+                hub.VehicleRewardImage!.Sprite = hub.VehicleRewardSprite[spawner.CarCount];
+            hub.RewardCount = GW_HeroUIManager.SpecialCarReward;
+        }
+        else
+        {
+            Show(ui.TraficCarEnterButton, true);
+            Show(ui.CPKCarEnterButton, false);
+            Show(hub.SpwanRobotButton, false);
+            Show(hub.SpwanBullButton, false);
+            Show(hub.GorillaButton, false);
+            Show(hub.HelicopterButton, false);
+            Show(hub.VehicleRewardPannel, false);
+        }
+    }
+
+    /// <summary>Walking away from a traffic car: its offer goes.</summary>
+    public static void TrafficCarExit(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, Collider other)
+    {
+        if (TrafficCarOf(other) is not { } found) return;
+        if (found.Handler is not null) Show(hub.VehicleRewardPannel, false);
+        else Show(ui.TraficCarEnterButton, false);
+    }
+
+    /// <summary>Walking up to a drivable car: it becomes the car to get into, and its enter button appears.</summary>
+    public static void CarDoorEnter(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, Collider other)
+    {
+        if (ui.EnterCarBool || hub.Flying) return;
+        var car = other.GameObject.GetComponentInParent<CarHandler>()?.GameObject
+                  ?? other.GameObject.GetComponentInParent<CarController>()?.GameObject;
+        if (car is null) return;
+        Show(ui.CPKCarEnterButton, true);
+        Show(ui.TraficCarEnterButton, false);
+        ui.LastInstantiatedTrafficCarModel = car;
+    }
+
+    public static void CarDoorExit(GW_HeroUIManager ui) => Show(ui.CPKCarEnterButton, false);
+
+    private static void Show(GameObject? go, bool value)
+    {
+        if (go.IsAlive()) go!.SetActive(value);
+    }
+}
