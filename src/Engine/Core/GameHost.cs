@@ -27,7 +27,8 @@ public sealed partial class GameHost : IDisposable
     private bool objectsHaveHoles;
     private List<GameBehaviour> startQueue = new();
     private List<GameBehaviour> startBatch = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
     private readonly Dictionary<Type, HostSystem> systemsByType = new();
@@ -498,9 +499,12 @@ public sealed partial class GameHost : IDisposable
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            // Destroys asked for by OnDisable and OnDestroy go to the other list, for the next round.
+            var batch = destroyQueue;
+            destroyQueue = destroyBatch;
+            destroyBatch = batch;
+            for (int i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
+            batch.Clear();
         }
     }
 
@@ -535,13 +539,21 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    private readonly Stack<List<Component>> componentSnapshots = new();
+
     private void Teardown(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        // OnDestroy may add or remove components (or tear down other objects): walk a snapshot, from a pool.
+        var comps = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(go.components);
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.awoken) { try { c.OnDestroy(); } catch (Exception e) { ReportException(e, c, "OnDestroy"); } }
             EndComponent(c);
         }
+        comps.Clear();
+        componentSnapshots.Push(comps);
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;
