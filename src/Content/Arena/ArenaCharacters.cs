@@ -35,7 +35,7 @@ public static class ArenaCharacters
         var controller = "ThirdPersonCharacter";
         var animatorController = KitAnimatorController.Create(controller);
         var player = BuildPlayer(animatorController, tpCamera);
-        BuildBrawler(animatorController, player.Transform);
+        BuildBrawler(animatorController);
         BuildSoldier(animatorController);
         return player;
     }
@@ -86,8 +86,7 @@ public static class ArenaCharacters
     private static GameObject PistolTemplate()
     {
         var t = GameObject.CreateTemplate("Pistol");
-        var body = Part("Pistol Body", t.Transform, new Vector3(0f, -0.02f, 0.1f), new Vector3(0.06f, 0.1f, 0.25f), new Color(0.15f, 0.15f, 0.17f));
-        _ = body;
+        Part("Pistol Body", t.Transform, new Vector3(0f, -0.02f, 0.1f), new Vector3(0.06f, 0.1f, 0.25f), new Color(0.15f, 0.15f, 0.17f));
         var muzzle = new GameObject("Muzzle", t.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.25f);
         var gun = t.AddComponent<ShooterWeapon>();
@@ -121,7 +120,7 @@ public static class ArenaCharacters
 
     // ---------------------------------------------------------------- the enemies
 
-    private static void BuildBrawler(AnimatorController animatorController, Transform player)
+    private static void BuildBrawler(AnimatorController animatorController)
     {
         var go = Figure("Brawler", BrawlerStart, 180f, new Color(0.75f, 0.2f, 0.18f), new Color(0.8f, 0.6f, 0.5f), animatorController);
         go.Tag = "Enemy";
@@ -143,7 +142,6 @@ public static class ArenaCharacters
         go.AddComponent<qvAIHeadtrack>();
         go.AddComponent<Ragdoll>();
         go.AddComponent<ArenaRespawn>().Delay = 8f;
-        _ = player;
     }
 
     private static void BuildSoldier(AnimatorController animatorController)
@@ -193,20 +191,7 @@ public static class ArenaCharacters
         go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var suitMat = new Material($"{name} Suit", suit);
         var skinMat = new Material($"{name} Skin", skin);
-        var render = GameHost.Current!.GetSystem<RenderSystem>();
-        HumanoidRig.Build(go, 1.8f, (bone, t, end) =>
-        {
-            float length = end.Length();
-            if (length < 0.02f) return;
-            var limb = new GameObject($"{bone} Limb", t);
-            bool head = bone == HumanBone.Head;
-            limb.Transform.LocalPosition = end * 0.5f;
-            limb.Transform.LocalRotation = Quat.FromToRotation(Vector3.UnitY, Vector3.Normalize(end));
-            float thick = bone is HumanBone.Hips or HumanBone.Spine or HumanBone.Chest ? 0.3f : head ? 0.24f : 0.11f;
-            limb.Transform.LocalScale = head ? new Vector3(0.24f) : new Vector3(thick, length, thick);
-            limb.AddComponent<MeshFilter>().Mesh = render.Primitive(head ? PrimitiveType.Sphere : PrimitiveType.Cube);
-            limb.AddComponent<MeshRenderer>().SharedMaterial = head || bone.ToString().Contains("Hand") ? skinMat : suitMat;
-        });
+        ArenaScene.BlockRig(go, skinMat, suitMat);
         go.AddComponent<Animator>().Controller = animatorController;
         return go;
     }

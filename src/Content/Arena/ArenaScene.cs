@@ -194,7 +194,16 @@ public static class ArenaScene
         figure.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         var skin = new Material("Figure Skin", new Color(0.95f, 0.78f, 0.62f));
         var suit = new Material("Figure Suit", new Color(0.2f, 0.35f, 0.8f));
-        var mesh = GameHost.Current!.GetSystem<RenderSystem>();
+        BlockRig(figure, skin, suit);
+        var player = figure.AddComponent<ClipPlayer>();
+        foreach (var clip in PoseCycle.Clips) player.AddClip(clip, 1.2f, loop: true);
+        figure.AddComponent<PoseCycle>();
+    }
+
+    /// <summary>Rigs a 1.8 m humanoid on <paramref name="figure"/> drawn as blocks: a sphere head, skin-coloured hands, the rest in the suit.</summary>
+    internal static void BlockRig(GameObject figure, Material skin, Material suit)
+    {
+        var render = GameHost.Current!.GetSystem<RenderSystem>();
         HumanoidRig.Build(figure, 1.8f, (bone, t, end) =>
         {
             float length = end.Length();
@@ -205,11 +214,8 @@ public static class ArenaScene
             limb.Transform.LocalRotation = Quat.FromToRotation(Vector3.UnitY, Vector3.Normalize(end));
             float thick = bone is HumanBone.Hips or HumanBone.Spine or HumanBone.Chest ? 0.3f : head ? 0.24f : 0.11f;
             limb.Transform.LocalScale = head ? new Vector3(0.24f) : new Vector3(thick, length, thick);
-            limb.AddComponent<MeshFilter>().Mesh = mesh.Primitive(head ? PrimitiveType.Sphere : PrimitiveType.Cube);
+            limb.AddComponent<MeshFilter>().Mesh = render.Primitive(head ? PrimitiveType.Sphere : PrimitiveType.Cube);
             limb.AddComponent<MeshRenderer>().SharedMaterial = head || bone.ToString().Contains("Hand") ? skin : suit;
         });
-        var player = figure.AddComponent<ClipPlayer>();
-        foreach (var clip in PoseCycle.Clips) player.AddClip(clip, 1.2f, loop: true);
-        figure.AddComponent<PoseCycle>();
     }
 }

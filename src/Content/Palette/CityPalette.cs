@@ -119,7 +119,10 @@ public sealed class CityPalette
         },
     };
 
-    public Color Container(int variant) => containers[Math.Abs(variant) % containers.Length];
-    public Color Car(int variant) => cars[Math.Abs(variant) % cars.Length];
-    public Color Clothes(int variant) => clothes[Math.Abs(variant) % clothes.Length];
+    public Color Container(int variant) => containers[Wrap(variant, containers.Length)];
+    public Color Car(int variant) => cars[Wrap(variant, cars.Length)];
+    public Color Clothes(int variant) => clothes[Wrap(variant, clothes.Length)];
+
+    // any int picks an entry, int.MinValue included (its absolute value does not fit an int)
+    private static int Wrap(int variant, int count) => (int)(Math.Abs((long)variant) % count);
 }

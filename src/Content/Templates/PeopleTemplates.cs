@@ -22,21 +22,28 @@ public static class PeopleTemplates
 
     public static GameObject EnemySoldier() => TemplateStore.GetOrCreate(Soldier, CreateSoldier);
 
+    /// <summary>Idle, walk and run, changing over on the input magnitude (the first states of a controller).</summary>
+    private static (AnimatorState Idle, AnimatorState Walk, AnimatorState Run) Locomotion(AnimatorController c)
+    {
+        var idle = c.AddState("Idle", 2f);
+        var walk = c.AddState("Walk", 1.1f);
+        var run = c.AddState("Run", 0.75f);
+        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
+        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
+        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
+        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
+        return (idle, walk, run);
+    }
+
     public static AnimatorController PedestrianController()
     {
         var c = new AnimatorController("Pedestrian");
         c.AddFloat("InputMagnitude");
         c.AddBool("isDead");
         c.AddTrigger("GetHit");
-        var idle = c.AddState("Idle", 2f);
-        var walk = c.AddState("Walk", 1.1f);
-        var run = c.AddState("Run", 0.75f);
+        var (idle, _, _) = Locomotion(c);
         var hit = c.AddState("GetHit", 0.5f, loop: false);
         var death = c.AddState("Death", 1.5f, loop: false);
-        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
-        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
-        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
-        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
         c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger("GetHit").Over(0.1f);
         hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
         c.BaseLayer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
@@ -52,9 +59,7 @@ public static class PeopleTemplates
         c.AddTrigger("Shot");
         c.AddTrigger("Reload");
         c.AddTrigger("TriggerReaction");
-        var idle = c.AddState("Idle", 2f);
-        var walk = c.AddState("Walk", 1.1f);
-        var run = c.AddState("Run", 0.75f);
+        var (idle, walk, run) = Locomotion(c);
         var aim = c.AddState("Aim", 1f);
         var shoot = c.AddState("Shoot", 0.3f, loop: false);
         shoot.Tag = "Attack";
@@ -62,10 +67,6 @@ public static class PeopleTemplates
         reload.Tag = "IsReloading";
         var hit = c.AddState("GetHit", 0.5f, loop: false);
         var death = c.AddState("Death", 1.5f, loop: false);
-        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
-        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
-        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
-        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
         foreach (var s in new[] { idle, walk, run }) s.AddTransition(aim).WhenTrue("IsAiming").Over(0.15f);
         aim.AddTransition(idle).WhenFalse("IsAiming").Over(0.2f);
         aim.AddTransition(shoot).WhenTrigger("Shot").Over(0.05f);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -26,7 +27,8 @@ public sealed partial class GameHost : IDisposable
     private bool objectsHaveHoles;
     private List<GameBehaviour> startQueue = new();
     private List<GameBehaviour> startBatch = new();
-    private readonly List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyQueue = new();
+    private List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
     private readonly Dictionary<Type, HostSystem> systemsByType = new();
@@ -219,20 +221,24 @@ public sealed partial class GameHost : IDisposable
             {
                 var b = list[i];
                 if (b is null || !b.enabledState) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case Callback.Update: b.Update(); break;
-                        case Callback.FixedUpdate: b.FixedUpdate(); break;
-                        case Callback.LateUpdate: b.LateUpdate(); break;
-                        case Callback.GUI: b.OnGUI(); break;
-                    }
-                }
+                try { Call(b, kind); }
                 catch (Exception e) { ReportException(e, b, kind.ToString()); }
             }
         }
         finally { list.EndIteration(); }
+    }
+
+    /// <summary>One behaviour's callback of a pass; the callers report what it throws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Call(GameBehaviour b, Callback kind)
+    {
+        switch (kind)
+        {
+            case Callback.Update: b.Update(); break;
+            case Callback.FixedUpdate: b.FixedUpdate(); break;
+            case Callback.LateUpdate: b.LateUpdate(); break;
+            case Callback.GUI: b.OnGUI(); break;
+        }
     }
 
     private void RunListProbed(BehaviourList list, Callback kind)
@@ -250,16 +256,7 @@ public sealed partial class GameHost : IDisposable
                 var b = list[i];
                 if (b is null || !b.enabledState) continue;
                 long mark = ProbeEnter();
-                try
-                {
-                    switch (kind)
-                    {
-                        case Callback.Update: b.Update(); break;
-                        case Callback.FixedUpdate: b.FixedUpdate(); break;
-                        case Callback.LateUpdate: b.LateUpdate(); break;
-                        case Callback.GUI: b.OnGUI(); break;
-                    }
-                }
+                try { Call(b, kind); }
                 catch (Exception e) { ReportException(e, b, kind.ToString()); }
                 ProbeLeave(mark, section, b);
             }
@@ -502,9 +499,12 @@ public sealed partial class GameHost : IDisposable
     {
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            // Destroys asked for by OnDisable and OnDestroy go to the other list, for the next round.
+            var batch = destroyQueue;
+            destroyQueue = destroyBatch;
+            destroyBatch = batch;
+            for (int i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
+            batch.Clear();
         }
     }
 
@@ -539,13 +539,21 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    private readonly Stack<List<Component>> componentSnapshots = new();
+
     private void Teardown(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        // OnDestroy may add or remove components (or tear down other objects): walk a snapshot, from a pool.
+        var comps = componentSnapshots.Count > 0 ? componentSnapshots.Pop() : new List<Component>();
+        comps.AddRange(go.components);
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.awoken) { try { c.OnDestroy(); } catch (Exception e) { ReportException(e, c, "OnDestroy"); } }
             EndComponent(c);
         }
+        comps.Clear();
+        componentSnapshots.Push(comps);
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;

@@ -9,8 +9,22 @@ namespace Engine;
 /// <summary>State of one copy: which originals map to which copies, and the cloned plain records.</summary>
 public sealed class CopyContext
 {
+    // Traffic and crowds copy templates all the time: contexts are reused (a copy made during a copy takes another).
+    [ThreadStatic] private static Stack<CopyContext>? spare;
+
     private readonly Dictionary<EngineObject, EngineObject> map = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, object> cloned = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<(Component From, Component To)> Pairs = new();
+
+    internal static CopyContext Rent() => spare is { Count: > 0 } s ? s.Pop() : new CopyContext();
+
+    internal void Return()
+    {
+        map.Clear();
+        cloned.Clear();
+        Pairs.Clear();
+        (spare ??= new Stack<CopyContext>()).Push(this);
+    }
 
     internal void Map(EngineObject original, EngineObject copy) => map[original] = copy;
 
@@ -151,31 +165,36 @@ internal static class Instantiator
             _ => throw new ArgumentException($"Can't copy a {original.GetType().Name}"),
         };
         if (!sourceObject.IsAlive()) throw new ArgumentException("The object to copy has been destroyed");
-        var ctx = new CopyContext();
-        var pairs = new List<(Component From, Component To)>();
-        GameObject root;
-        host.SuspendActivation();
+        var ctx = CopyContext.Rent();
         try
         {
-            root = CopyHierarchy(sourceObject, parent is not null && parent.IsAlive() ? parent : null, ctx, pairs);
-            root.Name = sourceObject.Name + "(Clone)";
-            foreach (var (from, to) in pairs)
+            var pairs = ctx.Pairs;
+            GameObject root;
+            host.SuspendActivation();
+            try
             {
-                try { to.CopyFrom(from, ctx); }
-                catch (Exception e) { host.ReportException(e, to, "copy"); }
+                root = CopyHierarchy(sourceObject, parent is not null && parent.IsAlive() ? parent : null, ctx, pairs);
+                root.Name = sourceObject.Name + "(Clone)";
+                for (int i = 0; i < pairs.Count; i++)
+                {
+                    var (from, to) = pairs[i];
+                    try { to.CopyFrom(from, ctx); }
+                    catch (Exception e) { host.ReportException(e, to, "copy"); }
+                }
+                var rt = root.Transform;
+                if (position is Vector3 p) rt.Position = p;
+                if (rotation is Quaternion q) rt.Rotation = q;
+                if (position is null && (parent is null || worldPositionStays))
+                {
+                    rt.Position = sourceObject.Transform.Position;
+                    rt.Rotation = sourceObject.Transform.Rotation;
+                    if (parent is null) rt.LocalScale = sourceObject.Transform.LossyScale;
+                }
             }
-            var rt = root.Transform;
-            if (position is Vector3 p) rt.Position = p;
-            if (rotation is Quaternion q) rt.Rotation = q;
-            if (position is null && (parent is null || worldPositionStays))
-            {
-                rt.Position = sourceObject.Transform.Position;
-                rt.Rotation = sourceObject.Transform.Rotation;
-                if (parent is null) rt.LocalScale = sourceObject.Transform.LossyScale;
-            }
+            finally { host.ResumeActivation(); }
+            return original is GameObject ? (T)(EngineObject)root : ctx.Resolve(original)!;
         }
-        finally { host.ResumeActivation(); }
-        return original is GameObject ? (T)(EngineObject)root : ctx.Resolve(original)!;
+        finally { ctx.Return(); }
     }
 
     private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs)

@@ -132,6 +132,12 @@ public abstract class Joint : Component
 
     internal abstract (float Force, float Torque) Load(float dt);
 
+    /// <summary>An impulse summed over the last step's substeps, as a force or torque.</summary>
+    private protected float PerSecond(float impulse, float dt) => impulse * system!.SubstepsLastStep / dt;
+
+    /// <summary>The pull on the ball socket that holds the anchors together, as a force.</summary>
+    private protected float SocketForce(BallSocket? socket, float dt) => socket is { IsValid: true } ? PerSecond(socket.Impulse.Length(), dt) : 0f;
+
     protected internal override void OnEnable()
     {
         system = Host.GetSystem<PhysicsSystem>();
@@ -252,10 +258,8 @@ public sealed class FixedJoint : Joint
 
     internal override (float Force, float Torque) Load(float dt)
     {
-        float n = system!.SubstepsLastStep;
-        float f = socket is { IsValid: true } ? socket.Impulse.Length() * n / dt : 0f;
-        float t = angle is { IsValid: true } ? angle.Impulse.Length() * n / dt : 0f;
-        return (f, t);
+        float t = angle is { IsValid: true } ? PerSecond(angle.Impulse.Length(), dt) : 0f;
+        return (SocketForce(socket, dt), t);
     }
 }
 
@@ -293,10 +297,8 @@ public sealed class HingeJoint : Joint
 
     internal override (float Force, float Torque) Load(float dt)
     {
-        float n = system!.SubstepsLastStep;
-        float f = socket is { IsValid: true } ? socket.Impulse.Length() * n / dt : 0f;
-        float t = hinge is { IsValid: true } ? hinge.Impulse.Length() * n / dt : 0f;
-        return (f, t);
+        float t = hinge is { IsValid: true } ? PerSecond(hinge.Impulse.Length(), dt) : 0f;
+        return (SocketForce(socket, dt), t);
     }
 
     protected internal override void CopyFrom(Component source, CopyContext context)
@@ -351,10 +353,8 @@ public sealed class CharacterJoint : Joint
 
     internal override (float Force, float Torque) Load(float dt)
     {
-        float n = system!.SubstepsLastStep;
-        float f = socket is { IsValid: true } ? socket.Impulse.Length() * n / dt : 0f;
         float t = (cone is { IsValid: true } ? MathF.Abs(cone.Impulse) : 0f) + (twist is { IsValid: true } ? MathF.Abs(twist.Impulse) : 0f);
-        return (f, t * n / dt);
+        return (SocketForce(socket, dt), PerSecond(t, dt));
     }
 
     protected internal override void CopyFrom(Component source, CopyContext context)

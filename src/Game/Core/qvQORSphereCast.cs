@@ -5,11 +5,10 @@ namespace Tarvik.Games;
 
 /// <summary>A sphere swept along a direction: a multi-hit cast, or a single blocking cast (<see cref="CastOnly"/>)
 /// where whatever is hit first decides.</summary>
-public class qvQORSphereCast : qvQORCast
+public class qvQORSphereCast : qvQORSweepCast
 {
     public Vector3 origin;
     public float radius = 0.1f;
-    public float maxDistance = 2f;
 
     public qvQORSphereCast() { }
 
@@ -23,22 +22,7 @@ public class qvQORSphereCast : qvQORCast
     public qvQORSphereCast(Vector3 origin, float radius, float maxDistance, float backOff)
         : this(origin, radius, maxDistance) => this.backOff = backOff;
 
-    // ---- multi-hit casts
-
-    public bool Cast(Transform transform, Vector3 direction, int targetLayerMask, QueryTriggerInteraction query,
-        IQORColliderFilter? filter, bool debug = false)
-        => Run(transform, true, direction, null, targetLayerMask, query, filter, 0f, debug);
-
-    public bool Cast(Transform transform, Vector3 direction, IReadOnlyList<string>? ignoreTags, int targetLayerMask,
-        QueryTriggerInteraction query, IQORColliderFilter? filter, bool debug = false)
-        => Run(transform, true, direction, ignoreTags, targetLayerMask, query, filter, 0f, debug);
-
-    public bool Cast(Vector3 direction, int targetLayerMask, QueryTriggerInteraction query, IQORColliderFilter? filter, bool debug = false)
-        => Run(null, false, direction, null, targetLayerMask, query, filter, 0f, debug);
-
-    public bool Cast(Vector3 direction, IReadOnlyList<string>? ignoreTags, int targetLayerMask, QueryTriggerInteraction query,
-        IQORColliderFilter? filter, bool debug = false)
-        => Run(null, false, direction, ignoreTags, targetLayerMask, query, filter, 0f, debug);
+    // ---- multi-hit casts (the forms without a debug duration are the shared ones)
 
     public bool Cast(Transform transform, Vector3 direction, int targetLayerMask, QueryTriggerInteraction query,
         IQORColliderFilter? filter, float duration, bool depthTest, bool debug)
@@ -90,16 +74,12 @@ public class qvQORSphereCast : qvQORCast
         int exceptLayerMask, float duration, bool depthTest, bool debug)
         => Blocking(transform, direction, ignoreTags, targetLayerMask, ~exceptLayerMask, QueryTriggerInteraction.Ignore, duration, debug);
 
-    private bool Run(Transform? transform, bool needsTransform, Vector3 direction, IReadOnlyList<string>? ignoreTags,
-        int mask, QueryTriggerInteraction query, IQORColliderFilter? filter, float duration, bool debug)
+    private protected override float HitExtra => radius;
+
+    private protected override int Sweep(Transform? transform, Vector3 direction, int mask, QueryTriggerInteraction query, out Vector3 drawFrom)
     {
-        if (!useCast) return Off();
-        if (needsTransform && !transform.IsAlive()) return Off();
-        var start = Start(transform, origin, direction);
-        int count = Physics.SphereCastNonAlloc(start, radius, direction, hits, maxDistance, mask, query);
-        TakeResult(count, ignoreTags, filter, radius);
-        if (debug) this.DrawCast(start, direction, maxDistance, duration);
-        return isDetected;
+        drawFrom = Start(transform, origin, direction);
+        return Physics.SphereCastNonAlloc(drawFrom, radius, direction, hits, maxDistance, mask, query);
     }
 
     private bool Blocking(Transform transform, Vector3 direction, IReadOnlyList<string>? ignoreTags, int targetLayerMask,

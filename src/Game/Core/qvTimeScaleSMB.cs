@@ -3,40 +3,9 @@ using Engine;
 namespace Tarvik.Games;
 
 /// <summary>Sets the engine's time scale when a state is entered, reaches a point, or is left.</summary>
-public class qvTimeScaleSMB : qvStateBehaviour
+public class qvTimeScaleSMB : qvTriggeredSMB
 {
-    public enum TriggerType
-    {
-        EnterState = 0,
-        NormalizedTime = 1,
-        ExitState = 2,
-    }
-
-    public TriggerType triggerType = TriggerType.EnterState;
-    /// <summary>Point of the state, as a fraction of one loop, for <see cref="TriggerType.NormalizedTime"/>.</summary>
-    public float normalizedTime = 0.5f;
     public float targetTimeScale = 1f;
-    /// <summary>Set once the point has been reached in this visit of the state; cleared on each enter.</summary>
-    public bool hasTriggered;
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        hasTriggered = false;
-        if (triggerType == TriggerType.EnterState) Apply();
-    }
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (triggerType != TriggerType.NormalizedTime || hasTriggered) return;
-        if (stateInfo.NormalizedTime % 1f < normalizedTime) return;
-        hasTriggered = true;
-        Apply();
-    }
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (triggerType == TriggerType.ExitState) Apply();
-    }
-
-    private void Apply() => Time.TimeScale = targetTimeScale;
+    protected override void Trigger(Animator animator) => Time.TimeScale = targetTimeScale;
 }

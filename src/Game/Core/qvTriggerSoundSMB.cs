@@ -5,45 +5,16 @@ namespace Tarvik.Games;
 
 /// <summary>Plays a random clip when a state is entered, reaches a point, or is left, on an audio object made
 /// from a template on first use.</summary>
-public class qvTriggerSoundSMB : qvStateBehaviour
+public class qvTriggerSoundSMB : qvTriggeredSMB
 {
-    public enum TriggerType
-    {
-        EnterState = 0,
-        NormalizedTime = 1,
-        ExitState = 2,
-    }
-
-    public TriggerType triggerType = TriggerType.EnterState;
-    /// <summary>Point of the state, as a fraction of one loop, for <see cref="TriggerType.NormalizedTime"/>.</summary>
-    public float normalizedTime = 0.5f;
     /// <summary>Template of an object with an audio source.</summary>
     public GameObject? audioSourceTemplate;
     public List<AudioClip>? clipList;
     public float randomPitchRange = 0.2f;
     /// <summary>The copy of the template, kept for later plays.</summary>
     public GameObject? audioSourceObject;
-    /// <summary>Set once the point has been reached in this visit of the state; cleared on each enter.</summary>
-    public bool hasTriggered;
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        hasTriggered = false;
-        if (triggerType == TriggerType.EnterState) PlaySound(animator);
-    }
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (triggerType != TriggerType.NormalizedTime || hasTriggered) return;
-        if (stateInfo.NormalizedTime % 1f < normalizedTime) return;
-        hasTriggered = true;
-        PlaySound(animator);
-    }
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (triggerType == TriggerType.ExitState) PlaySound(animator);
-    }
+    protected override void Trigger(Animator animator) => PlaySound(animator);
 
     /// <summary>Plays a clip of the list once, over whatever the source plays, where the animator is now.</summary>
     public void PlaySound(Animator animator)

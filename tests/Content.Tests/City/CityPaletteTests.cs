@@ -40,3 +40,18 @@ public class CityPaletteTests
         Assert.Equal(a.Facade(District.Uptown, 2), a.Facade(District.Outskirts, 2));
     }
 }
+
+public class CityPaletteVariantTests
+{
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-7)]
+    public void AnyVariantPicksAColour(int variant)
+    {
+        var palette = CityPalette.Generate(1);
+        Assert.Equal(palette.Car(variant), palette.Car(variant));
+        _ = palette.Container(variant);
+        _ = palette.Clothes(variant);
+    }
+}

@@ -31,6 +31,19 @@ public sealed class Wiring : GameBehaviour
     protected internal override void Awake() => AwakeSawValue = Value;
 }
 
+/// <summary>Copies a template when it wakes.</summary>
+public sealed class Spawner : GameBehaviour
+{
+    public GameObject? Template;
+    public Transform? Own;
+    public GameObject? Made;
+
+    protected internal override void Awake()
+    {
+        if (Template is not null) Made = Instantiate(Template);
+    }
+}
+
 public class InstantiateTests
 {
     private static GameObject BuildTemplate(GameObject outside)
@@ -137,5 +150,32 @@ public class InstantiateTests
         var comp = EngineObject.Instantiate(w);
         Assert.NotSame(w, comp);
         Assert.Equal(3, comp.Value);
+    }
+
+    [Fact]
+    public void CopiesMadeWhileACopyWakesAndCopiesMadeLaterAreEachWiredToThemselves()
+    {
+        using var t = new TestHost();
+        var outside = new GameObject("Outside");
+        var car = BuildTemplate(outside);
+        var spawnerTemplate = GameObject.CreateTemplate("Spawner");
+        var own = new GameObject("Own", spawnerTemplate.Transform);
+        var s = spawnerTemplate.AddComponent<Spawner>();
+        s.Template = car;
+        s.Own = own.Transform;
+
+        var sc = EngineObject.Instantiate(s); // its Awake copies the car before this copy returns
+        Assert.NotSame(s, sc);
+        Assert.Same(sc.Transform.GetChild(0), sc.Own);
+        Assert.Same(car, sc.Template);
+        var inner = sc.Made!;
+        Assert.Same(inner.Transform.Find("Body/Wheel"), inner.GetComponent<Wiring>()!.Target);
+
+        var later = EngineObject.Instantiate(car);
+        var w = later.GetComponent<Wiring>()!;
+        Assert.Same(later.Transform.Find("Body/Wheel"), w.Target);
+        Assert.Same(later.Transform.Find("Body/Wheel"), w.Record.Point);
+        Assert.Equal(new[] { later.Transform.Find("Body/Wheel")!, outside.Transform }, w.Points);
+        Assert.Same(outside, w.Outside);
     }
 }

@@ -1,47 +1,10 @@
-using Engine;
-
 namespace Game.ThirdPersonKit;
 
 /// <summary>Puts the guns away into their holders and draws them again.</summary>
-public class ShooterDrawHide : KitBehaviour
+public class ShooterDrawHide : WeaponDrawHide
 {
-    public GenericInput DrawHideButton = new("G", "", "");
-    public List<WeaponHolder> Holders = new();
+    public ShooterDrawHide() : base("G") { }
 
-    public bool LockDrawHideInput { get; set; }
-    public bool WeaponsHidden { get; private set; }
-
-    protected override void Start()
-    {
-        if (Holders.Count == 0) Holders.AddRange(GetComponentsInChildren<WeaponHolder>(true));
-    }
-
-    protected override void Update()
-    {
-        if (!LockDrawHideInput && DrawHideButton.GetButtonDown())
-        {
-            if (WeaponsHidden) DrawWeapons(); else ForceHideWeapons(false);
-        }
-    }
-
-    public void SetLockDrawHideInput(bool value) => LockDrawHideInput = value;
-
-    public virtual void DrawWeapons()
-    {
-        WeaponsHidden = false;
-        foreach (var h in Holders) h.EquipWeapon();
-    }
-
-    public virtual void ForceHideWeapons(bool immediate)
-    {
-        WeaponsHidden = true;
-        GetComponent<ShooterMeleeInput>()?.ResetShooterAnimations();
-        foreach (var h in Holders)
-        {
-            float d = h.EquipDelay;
-            if (immediate) h.EquipDelay = 0f;
-            h.UnequipWeapon();
-            h.EquipDelay = d;
-        }
-    }
+    /// <summary>The shooter layers let go of aiming and firing before the guns go.</summary>
+    protected override void BeforeHolstering() => GetComponent<ShooterMeleeInput>()?.ResetShooterAnimations();
 }
