@@ -84,7 +84,8 @@ public sealed class GameplayHud : Component
             var img = icon.GameObject.AddComponent<Image>();
             img.Sprite = Sprites.Icon(CounterIcons[k], new Color(0.95f, 0.75f, 0.2f), Color.White);
             img.RaycastTarget = false;
-            var textRect = Place(CounterNames[k], slot.Transform, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(24f, 0f), new Vector2(-48f, 0f));
+            // the number fills the slot right of the icon
+            var textRect = Place(CounterNames[k], slot.Transform, new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(48f, 0f), new Vector2(-48f, 0f));
             var text = textRect.GameObject.AddComponent<Text>();
             text.Value = "0";
             text.FontSize = 26;
