@@ -53,6 +53,14 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Outlines: the material colour alone, no light, texture or vertex colour.</summary>
+    private const string FragmentFlat = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
     private const string VertexInstanced = """
         #version 330
         in vec3 vertexPosition;
@@ -78,6 +86,9 @@ public sealed class LitShader : IDisposable
     public Shader Instanced { get; }
     public Material SingleMaterial;
     public Material InstancedMaterial;
+    /// <summary>Single meshes in one flat colour (the albedo colour), for outlines.</summary>
+    public Material FlatMaterial;
+    private readonly Shader flat;
     /// <summary>The default texture (one white pixel) that untextured surfaces sample.</summary>
     public Raylib_cs.Texture2D White { get; }
 
@@ -95,6 +106,9 @@ public sealed class LitShader : IDisposable
         SingleMaterial.Shader = Single;
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = Instanced;
+        flat = Raylib.LoadShaderFromMemory(VertexSingle, FragmentFlat);
+        FlatMaterial = Raylib.LoadMaterialDefault();
+        FlatMaterial.Shader = flat;
         White = SingleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var shaders = new[] { Single, Instanced };
         for (int i = 0; i < 2; i++)
@@ -110,7 +124,7 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Single) && Raylib.IsShaderValid(Instanced);
+    public bool IsValid => Raylib.IsShaderValid(Single) && Raylib.IsShaderValid(Instanced) && Raylib.IsShaderValid(flat);
 
     /// <summary>Sets the light for both variants; <paramref name="direction"/> is where the light travels, in
     /// drawing space.</summary>
@@ -148,5 +162,6 @@ public sealed class LitShader : IDisposable
         // the materials share these shaders and the default texture: unload the shaders only
         Raylib.UnloadShader(Single);
         Raylib.UnloadShader(Instanced);
+        Raylib.UnloadShader(flat);
     }
 }

@@ -105,6 +105,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
     private readonly List<(object, int)> gone = new();
+    private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
@@ -119,7 +120,21 @@ public sealed class SceneDrawer : IDisposable
     public long Triangles { get; private set; }
 
     /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
-    public void BeginList() => frame++;
+    public void BeginList()
+    {
+        frame++;
+        outlined.Clear();
+    }
+
+    /// <summary>Draws an outline <paramref name="widthPixels"/> wide around a mesh already <see cref="Add"/>ed
+    /// this frame (merged or not), until the next <see cref="BeginList"/>.</summary>
+    public void Outline(object renderer, int part, Vector4 colour, float widthPixels)
+    {
+        if (!(widthPixels > 0f) || !float.IsFinite(widthPixels)) return;
+        if (tracked.TryGetValue((renderer, part), out var t) && t.Seen == frame) outlined.Add((t, colour, widthPixels));
+    }
+
+    public int OutlineCount => outlined.Count;
 
     public void Add(in DrawItem item)
     {
@@ -346,6 +361,8 @@ public sealed class SceneDrawer : IDisposable
             Finish(surface);
         }
 
+        if (outlined.Count > 0) DrawOutlines(view, cullingMask);
+
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -365,6 +382,62 @@ public sealed class SceneDrawer : IDisposable
         Prepare(false, new Surface(Vector4.One));
         Prepare(true, new Surface(Vector4.One));
     }
+
+    /// <summary>Each outlined mesh again in its outline colour as an "inverted hull": grown about its bounds
+    /// centre by the outline's width (in metres at its distance) with its front faces culled, so only the rim
+    /// around the object's silhouette passes the depth test.</summary>
+    private unsafe void DrawOutlines(in View view, int cullingMask)
+    {
+        float pixelsToMetres = 2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f) / view.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0); // front
+        bool frontCulled = true;
+        foreach (var (t, colour, width) in outlined)
+        {
+            if ((cullingMask & (1 << t.Layer)) == 0) continue;
+            var gpu = Gpu(t.Geometry);
+            if (gpu.Parts.Count == 0) continue;
+            var (wmin, wmax) = Frustum.TransformBox(gpu.Min, gpu.Max, t.Matrix);
+            var dmin = Space.ToDraw(wmin);
+            var dmax = Space.ToDraw(wmax);
+            var boxMin = Vector3.Min(dmin, dmax);
+            var boxMax = Vector3.Max(dmin, dmax);
+            if (!view.Frustum.Intersects(boxMin, boxMax)) continue;
+            float distance = MathF.Max(view.Near, Vector3.Distance((boxMin + boxMax) * 0.5f, view.Eye));
+            float grow = width * distance * pixelsToMetres;
+            var m = t.Matrix;
+            var centre = (gpu.Min + gpu.Max) * 0.5f;
+            var size = gpu.Max - gpu.Min;
+            var scale = new Vector3(
+                Stretch(size.X * new Vector3(m.M11, m.M12, m.M13).Length(), grow),
+                Stretch(size.Y * new Vector3(m.M21, m.M22, m.M23).Length(), grow),
+                Stretch(size.Z * new Vector3(m.M31, m.M32, m.M33).Length(), grow));
+            var hull = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(centre) * m;
+            // a mirroring matrix turns the faces inside out: cull the other side then
+            bool cullFront = MeshChunker.Determinant3(m) >= 0f;
+            if (cullFront != frontCulled)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(cullFront ? 0 : 1);
+                frontCulled = cullFront;
+            }
+            var c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+            shader.FlatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255);
+            var drawMatrix = Space.ToDraw(hull);
+            foreach (var part in gpu.Parts)
+            {
+                Raylib.DrawMesh(part, shader.FlatMaterial, drawMatrix);
+                DrawCalls++;
+                Triangles += part.TriangleCount;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1); // back, as everything else expects
+    }
+
+    /// <summary>The scale that grows a side <paramref name="length"/> metres long by <paramref name="grow"/>
+    /// at both ends; a flat side stays as it is.</summary>
+    private static float Stretch(float length, float grow) => length > 1e-4f ? 1f + 2f * grow / length : 1f;
 
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
         => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));

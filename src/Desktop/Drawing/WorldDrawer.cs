@@ -107,13 +107,45 @@ public sealed class WorldDrawer : IDisposable
         var go = r.GameObject;
         var m = r.Transform.LocalToWorldMatrix;
         int subs = Math.Max(1, mesh.SubMeshCount);
+        // scenery marked static is never highlighted: only things that move are looked up
+        Vector4 outlineColour = default;
+        float outlineWidth = 0f;
+        bool outlined = !r.Static && OutlineOf(r.Transform, out outlineColour, out outlineWidth);
         for (int s = 0; s < subs; s++)
         {
             var material = r.MaterialFor(s);
             if (!parts.TryGetValue((mesh, s), out var part))
                 parts[(mesh, s)] = part = new MeshPart { Mesh = mesh, SubMesh = s };
             meshes.Add(new DrawItem(r, s, part, m, SurfaceOf(material), go.Layer, r.Static && !mesh.Dynamic));
+            if (outlined) meshes.Outline(r, s, outlineColour, outlineWidth);
         }
+    }
+
+    /// <summary>Pixels wide the highlight of the game's own marker is drawn (it has no width of its own).</summary>
+    public const float GameOutlineWidth = 3f;
+
+    /// <summary>The nearest enabled outline marker on the renderer's object or one of its parents.</summary>
+    private static bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.GetComponent<Kits.CarPhysics.Outline>() is { Enabled: true } kit)
+            {
+                colour = kit.Color.ToVector4();
+                width = kit.Width;
+                return true;
+            }
+            if (go.GetComponent<Game.Hero.Outline>() is { Enabled: true } marker)
+            {
+                colour = marker.OutlineColor.ToVector4();
+                width = GameOutlineWidth;
+                return true;
+            }
+        }
+        colour = default;
+        width = 0f;
+        return false;
     }
 
     private Surface SurfaceOf(Engine.Material? material)
