@@ -3,6 +3,7 @@ using Content.City;
 using Content.Palette;
 using Content.Templates;
 using Engine;
+using Outline = Kits.CarPhysics.Outline;
 using Game.Activities;
 using Game.Frontend;
 using Game.Hero;
@@ -95,7 +96,12 @@ public static class GamePlayBuilder
                 spawner.NewTrafficCar = drivable;
                 spawner.CarCount = k;
             }
-            if (car.GetComponent<Outline>() is null) car.AddComponent<Outline>().Enabled = false;
+            if (car.GetComponent<Outline>() is null)
+            {
+                var outline = car.AddComponent<Outline>();
+                outline.Color = new Color(1f, 0.2f, 0.1f, 1f);
+                outline.Enabled = false;
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Outline = Kits.CarPhysics.Outline;
 
 namespace Game.Hero;
 

@@ -3,6 +3,7 @@ using Content.City;
 using Content.GamePlay;
 using Content.Templates;
 using Engine;
+using Outline = Kits.CarPhysics.Outline;
 using Game.Hero;
 using Game.ThirdPersonKit;
 using Game.World;
