@@ -121,25 +121,15 @@ public sealed class WorldDrawer : IDisposable
         }
     }
 
-    /// <summary>Pixels wide the highlight of the game's own marker is drawn (it has no width of its own).</summary>
-    public const float GameOutlineWidth = 3f;
-
     /// <summary>The nearest enabled outline marker on the renderer's object or one of its parents.</summary>
     private static bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
     {
         for (; t is not null; t = t.Parent)
         {
-            var go = t.GameObject;
-            if (go.GetComponent<Kits.CarPhysics.Outline>() is { Enabled: true } kit)
+            if (t.GameObject.GetComponent<Kits.CarPhysics.Outline>() is { Enabled: true } kit)
             {
                 colour = kit.Color.ToVector4();
                 width = kit.Width;
-                return true;
-            }
-            if (go.GetComponent<Game.Hero.Outline>() is { Enabled: true } marker)
-            {
-                colour = marker.OutlineColor.ToVector4();
-                width = GameOutlineWidth;
                 return true;
             }
         }
