@@ -191,51 +191,51 @@ public partial class GW_HeroPlayerSkinsHandler
 
     public void AbilityPannelOpen()
     {
-        Show(PlayerAbilitiesPannel, true);
-        Show(PlayerAttackPannel, false);
-        Show(PlayerAbilititesButton, false);
+        HudObjects.Show(PlayerAbilitiesPannel, true);
+        HudObjects.Show(PlayerAttackPannel, false);
+        HudObjects.Show(PlayerAbilititesButton, false);
         ReloadAbilityPrices();
     }
 
     public void AbilityPannelClose()
     {
-        Show(PlayerAbilitiesPannel, false);
-        Show(PlayerAttackPannel, false);
-        Show(PlayerAbilititesButton, true);
+        HudObjects.Show(PlayerAbilitiesPannel, false);
+        HudObjects.Show(PlayerAttackPannel, false);
+        HudObjects.Show(PlayerAbilititesButton, true);
     }
 
     public void AttackPannelOpen()
     {
-        Show(PlayerAttackPannel, true);
-        Show(PlayerAbilitiesPannel, false);
+        HudObjects.Show(PlayerAttackPannel, true);
+        HudObjects.Show(PlayerAbilitiesPannel, false);
     }
 
     public void AttackPannelClose()
     {
-        Show(PlayerAbilitiesPannel, false);
-        Show(PlayerAttackPannel, false);
-        Show(PlayerAttackButton, true);
+        HudObjects.Show(PlayerAbilitiesPannel, false);
+        HudObjects.Show(PlayerAttackPannel, false);
+        HudObjects.Show(PlayerAttackButton, true);
     }
 
     public void NewMissionPannelOpen()
     {
-        Show(MissionAbilitiesPannel, true);
-        Show(PlayerAttackPannel, false);
-        Show(MissionAbilititesButton, false);
+        HudObjects.Show(MissionAbilitiesPannel, true);
+        HudObjects.Show(PlayerAttackPannel, false);
+        HudObjects.Show(MissionAbilititesButton, false);
         ReloadAbilityPrices();
     }
 
     public void MissionPannelClose()
     {
-        Show(MissionAbilitiesPannel, false);
-        Show(PlayerAttackPannel, false);
-        Show(MissionAbilititesButton, true);
+        HudObjects.Show(MissionAbilitiesPannel, false);
+        HudObjects.Show(PlayerAttackPannel, false);
+        HudObjects.Show(MissionAbilititesButton, true);
     }
 
     public void EnableMissionPanel()
     {
-        Show(Missionpanel, true);
-        Show(MissionBtn, false);
+        HudObjects.Show(Missionpanel, true);
+        HudObjects.Show(MissionBtn, false);
     }
 
     /// <summary>The guns bar opens: a held stone and vehicle are dropped and the ability bar's buttons go.</summary>
@@ -250,11 +250,6 @@ public partial class GW_HeroPlayerSkinsHandler
         var prices = _AbilitiesButon.AbilititesPrice;
         for (int i = 0; i < prices.Length; i++)
             prices[i] = Prefs.GetInt(AbilityPriceKey + i.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private static void Show(GameObject? go, bool value)
-    {
-        if (go.IsAlive()) go!.SetActive(value);
     }
 
     /// <summary>A stone in hand and then a vehicle overhead are dropped (each with its event).</summary>
@@ -292,8 +287,8 @@ public partial class GW_HeroPlayerSkinsHandler
 
     private void ShowOnly(GameObject?[] buttons, int index)
     {
-        foreach (var b in buttons) Show(b, false);
-        if (index >= 0 && index < buttons.Length) Show(buttons[index], true);
+        foreach (var b in buttons) HudObjects.Show(b, false);
+        if (index >= 0 && index < buttons.Length) HudObjects.Show(buttons[index], true);
         else Log.Warning($"{Name}: no button {index} in a bar of {buttons.Length}", this);
     }
 
@@ -340,7 +335,7 @@ public partial class GW_HeroPlayerSkinsHandler
     /// <summary>The end of a gorilla attack: the stick comes back.</summary>
     public void AttackComplete()
     {
-        Show(PlayerJoystick, true);
+        HudObjects.Show(PlayerJoystick, true);
         GorillaAttackBool = false;
     }
 

@@ -163,7 +163,7 @@ public class GW_HeroUIManager : GameBehaviour
             if (hub is not null)
             {
                 hub.RewardCount = SpecialCarReward;
-                Show(hub.VehicleRewardPannel, false);
+                HudObjects.Show(hub.VehicleRewardPannel, false);
             }
             return;
         }
@@ -185,8 +185,8 @@ public class GW_HeroUIManager : GameBehaviour
 
         pos.GameObject.SetActive(false);
         var hero = Hero;
-        if (hero is not null && hero.currentTarget.IsAlive()) SetOutline(hero.currentTarget!, false);
-        if (hub is not null) Show(hub.MotorCycleSpwanButton, false);
+        if (hero is not null && hero.currentTarget.IsAlive()) HudObjects.SetOutline(hero.currentTarget!, false);
+        if (hub is not null) HudObjects.Show(hub.MotorCycleSpwanButton, false);
         EnterCarBool = true;
 
         var car = Instantiate(CPKTraficCarModel!, pos.Position + Vector3.UnitY * SpawnLift, pos.Rotation);
@@ -195,24 +195,24 @@ public class GW_HeroUIManager : GameBehaviour
         var body = car.GetComponent<Rigidbody>();
         if (body is not null) body.IsKinematic = true;
 
-        Show(TraficCarEnterButton, false);
-        Show(CPKCarEnterButton, false);
+        HudObjects.Show(TraficCarEnterButton, false);
+        HudObjects.Show(CPKCarEnterButton, false);
         if (hub is not null)
         {
-            Show(hub.SpwanBullButton, false);
-            Show(hub.SpwanRobotButton, false);
-            Show(hub.GorillaButton, false);
-            Show(hub.HelicopterButton, false);
+            HudObjects.Show(hub.SpwanBullButton, false);
+            HudObjects.Show(hub.SpwanRobotButton, false);
+            HudObjects.Show(hub.GorillaButton, false);
+            HudObjects.Show(hub.HelicopterButton, false);
             if (hub.TrafficComponenet.IsAlive()) hub.TrafficComponenet!.RemoveVehicle(pos.GameObject);
             hub.UnequipWeapon();
             hub.DisableGamePlayButtons();
             ShowTouchPads(hub, driving: true);
-            Show(hub.MotorCycleEnterButton, false);
-            Show(hub.MotorCycleExitButton, false);
-            Show(hub.UnequipWeapnsButton, false);
+            HudObjects.Show(hub.MotorCycleEnterButton, false);
+            HudObjects.Show(hub.MotorCycleExitButton, false);
+            HudObjects.Show(hub.UnequipWeapnsButton, false);
         }
         if (hero is not null) hero.VehicleFocus = true;
-        Show(CPKCarExitButton, false);
+        HudObjects.Show(CPKCarExitButton, false);
         if (body is not null) body.IsKinematic = false;
         Invoke(nameof(enter), SeatDelay);
     }
@@ -231,33 +231,33 @@ public class GW_HeroUIManager : GameBehaviour
         var hub = Hub;
         var hero = Hero;
         EnterCarBool = true;
-        Show(TraficCarEnterButton, false);
-        Show(CPKCarEnterButton, false);
+        HudObjects.Show(TraficCarEnterButton, false);
+        HudObjects.Show(CPKCarEnterButton, false);
         if (hub is not null)
         {
-            Show(hub.MotorCycleSpwanButton, false);
-            Show(hub.MotorCycleEnterButton, false);
-            Show(hub.MotorCycleExitButton, false);
-            Show(hub.UnequipWeapnsButton, false);
+            HudObjects.Show(hub.MotorCycleSpwanButton, false);
+            HudObjects.Show(hub.MotorCycleEnterButton, false);
+            HudObjects.Show(hub.MotorCycleExitButton, false);
+            HudObjects.Show(hub.UnequipWeapnsButton, false);
             ShowTouchPads(hub, driving: true);
         }
         if (hero is not null)
         {
             hero.VehicleFocus = true;
-            if (hero.currentTarget.IsAlive()) SetOutline(hero.currentTarget!, false);
+            if (hero.currentTarget.IsAlive()) HudObjects.SetOutline(hero.currentTarget!, false);
         }
         if (hub is not null)
         {
             hub.UnequipWeapon();
             hub.DisableGamePlayButtons();
         }
-        Show(CPKCarExitButton, !MissionManager.IsMissionActive);
+        HudObjects.Show(CPKCarExitButton, !MissionManager.IsMissionActive);
         if (hub is not null)
         {
-            Show(hub.SpwanRobotButton, false);
-            Show(hub.SpwanBullButton, false);
-            Show(hub.GorillaButton, false);
-            Show(hub.VehicleRewardPannel, false);
+            HudObjects.Show(hub.SpwanRobotButton, false);
+            HudObjects.Show(hub.SpwanBullButton, false);
+            HudObjects.Show(hub.GorillaButton, false);
+            HudObjects.Show(hub.VehicleRewardPannel, false);
         }
         CurrentCpkCar = car;
 
@@ -270,13 +270,13 @@ public class GW_HeroUIManager : GameBehaviour
 
         var follow = FollowCamera;
         if (follow is not null) follow.GameObject.SetActive(false);
-        if (hub is not null) Show(hub.PlayerCanvas, false);
-        Show(CPK_Canvas, true);
+        if (hub is not null) HudObjects.Show(hub.PlayerCanvas, false);
+        HudObjects.Show(CPK_Canvas, true);
 
         var body = car.GetComponent<Rigidbody>();
         if (body is not null) body.IsKinematic = false;
         if (CPK_Camera.IsAlive()) CPK_Camera!.SetTarget(car);
-        if (hub is not null) Show(hub.RampButton, true);
+        if (hub is not null) HudObjects.Show(hub.RampButton, true);
         var controller = car.GetComponent<CarController>();
         if (controller is not null) controller.Enabled = true;
         var marker = car.GetComponent<MinimapMarker>();
@@ -286,8 +286,8 @@ public class GW_HeroUIManager : GameBehaviour
         if (handler is not null)
         {
             if (handler.TankBool) handler.EnableCollision = true;
-            if (handler.BoatBool) Show(handler.BoatParticle, true);
-            if (hub is not null) Show(hub.CarShootingButton, handler.EnableWeapon);
+            if (handler.BoatBool) HudObjects.Show(handler.BoatParticle, true);
+            if (hub is not null) HudObjects.Show(hub.CarShootingButton, handler.EnableWeapon);
             camManager = car.GetComponent<CPK_CameraController>();
             if (camManager is not null)
             {
@@ -339,8 +339,8 @@ public class GW_HeroUIManager : GameBehaviour
     public void ExitCurrentVehicle()
     {
         EnterCarBool = false;
-        Show(CPKCarExitButton, false);
-        if (Hub is { } hub) Show(hub.VehicleRewardPannel, false);
+        HudObjects.Show(CPKCarExitButton, false);
+        if (Hub is { } hub) HudObjects.Show(hub.VehicleRewardPannel, false);
         Invoke(nameof(DelayVehicleExit), ExitDelay);
     }
 
@@ -380,13 +380,13 @@ public class GW_HeroUIManager : GameBehaviour
         }
 
         if (follow is not null) follow.GameObject.SetActive(true);
-        if (hub is not null) Show(hub.PlayerCanvas, true);
-        Show(CPK_Canvas, false);
+        if (hub is not null) HudObjects.Show(hub.PlayerCanvas, true);
+        HudObjects.Show(CPK_Canvas, false);
         if (hub is not null) ShowTouchPads(hub, driving: false);
         if (hero is not null) hero.VehicleFocus = false;
         if (hub is not null)
         {
-            Show(hub.MotorCycleEnterButton, false);
+            HudObjects.Show(hub.MotorCycleEnterButton, false);
             hub.crosshairBool = false;
         }
         EnterCarBool = false;
@@ -406,7 +406,7 @@ public class GW_HeroUIManager : GameBehaviour
 
         if (hub is not null)
         {
-            Show(hub.UnequipWeapnsButton, false);
+            HudObjects.Show(hub.UnequipWeapnsButton, false);
             hub.SpwanRobotBool = false;
             hub.BuffaloSpawnBool = false;
             hub.MotorbikeBool = false;
@@ -475,7 +475,7 @@ public class GW_HeroUIManager : GameBehaviour
             Destroy(PickedTraficCarModel);
             PickedTraficCarModel = null;
         }
-        Show(CPKCarEnterButton, false);
+        HudObjects.Show(CPKCarEnterButton, false);
     }
 
     // ------------------------------------------------------------------ helpers
@@ -505,18 +505,7 @@ public class GW_HeroUIManager : GameBehaviour
 
     private static void ShowTouchPads(GW_HeroPlayerSkinsHandler hub, bool driving)
     {
-        Show(hub.PlayerTouchPad, !driving);
-        Show(hub.VehicleTouchPad, driving);
-    }
-
-    private static void SetOutline(GameObject target, bool on)
-    {
-        var outline = target.GetComponent<Outline>() ?? target.GetComponentInChildren<Outline>(true);
-        if (outline is not null) outline.Enabled = on;
-    }
-
-    private static void Show(GameObject? go, bool value)
-    {
-        if (go.IsAlive()) go!.SetActive(value);
+        HudObjects.Show(hub.PlayerTouchPad, !driving);
+        HudObjects.Show(hub.VehicleTouchPad, driving);
     }
 }

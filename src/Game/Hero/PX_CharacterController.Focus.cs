@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Outline = Kits.CarPhysics.Outline;
 
 namespace Game.Hero;
 
@@ -64,9 +63,9 @@ public partial class PX_CharacterController
 
     private void Select(GameObject target)
     {
-        if (currentTarget.IsAlive() && currentTarget != target) SetOutline(currentTarget!, false);
+        if (currentTarget.IsAlive() && currentTarget != target) HudObjects.SetOutline(currentTarget!, false);
         currentTarget = target;
-        SetOutline(target, true);
+        HudObjects.SetOutline(target, true);
         var hub = _HeroPlayerSkinsHandler;
         if (!hub.IsAlive()) return;
         hub!.RopeBool = false;
@@ -81,16 +80,10 @@ public partial class PX_CharacterController
 
     private void ClearSelection()
     {
-        if (currentTarget.IsAlive()) SetOutline(currentTarget!, false);
+        if (currentTarget.IsAlive()) HudObjects.SetOutline(currentTarget!, false);
         currentTarget = null;
         var hub = _HeroPlayerSkinsHandler;
         if (hub.IsAlive()) hub!.RopeBool = true;
-    }
-
-    private static void SetOutline(GameObject target, bool on)
-    {
-        var outline = target.GetComponent<Outline>() ?? target.GetComponentInChildren<Outline>(true);
-        if (outline is not null) outline.Enabled = on;
     }
 
     /// <summary>The run toward the focused vehicle: the hero flies at it and turns to face it until the contact

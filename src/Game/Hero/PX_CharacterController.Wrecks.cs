@@ -31,7 +31,7 @@ public partial class PX_CharacterController
         var wreck = Instantiate(spawner.DummyCar!, car.Transform.Position, car.Transform.Rotation);
         wreck.SetActive(true);
         heldVehicle = wreck;
-        if (disableOutline) SetOutline(car, false);
+        if (disableOutline) HudObjects.SetOutline(car, false);
         vehicle.RemoveFromTraffic();
         // The car leaves the road: its wreck stands where it was.
         Destroy(car);

@@ -44,12 +44,12 @@ public static class CarTriggers
         if (ui.EnterCarBool || hub.Flying) return;
         if (TrafficCarOf(other) is not { } found) return;
         var (car, spawner, handler) = found;
-        Show(hub.GorillaRewardPannel, false);
-        Show(hub.HelicopterRewardPannel, false);
-        Show(hub.BulletRewardPannel, false);
-        Show(hub.RobotRewardPannel, false);
-        Show(hub.SpwanRobotButton, false);
-        Show(hub.BuffaloRewardPannel, false);
+        HudObjects.Show(hub.GorillaRewardPannel, false);
+        HudObjects.Show(hub.HelicopterRewardPannel, false);
+        HudObjects.Show(hub.BulletRewardPannel, false);
+        HudObjects.Show(hub.RobotRewardPannel, false);
+        HudObjects.Show(hub.SpwanRobotButton, false);
+        HudObjects.Show(hub.BuffaloRewardPannel, false);
         hub.SelectMobileCarsBool = false;
         hub.CarCounter = 0;
 
@@ -60,20 +60,20 @@ public static class CarTriggers
 
         if (handler is not null)
         {
-            Show(hub.VehicleRewardPannel, true);
+            HudObjects.Show(hub.VehicleRewardPannel, true);
             if (hub.VehicleRewardImage.IsAlive() && spawner.CarCount >= 0 && spawner.CarCount < hub.VehicleRewardSprite.Length)
                 hub.VehicleRewardImage!.Sprite = hub.VehicleRewardSprite[spawner.CarCount];
             hub.RewardCount = GW_HeroUIManager.SpecialCarReward;
         }
         else
         {
-            Show(ui.TraficCarEnterButton, true);
-            Show(ui.CPKCarEnterButton, false);
-            Show(hub.SpwanRobotButton, false);
-            Show(hub.SpwanBullButton, false);
-            Show(hub.GorillaButton, false);
-            Show(hub.HelicopterButton, false);
-            Show(hub.VehicleRewardPannel, false);
+            HudObjects.Show(ui.TraficCarEnterButton, true);
+            HudObjects.Show(ui.CPKCarEnterButton, false);
+            HudObjects.Show(hub.SpwanRobotButton, false);
+            HudObjects.Show(hub.SpwanBullButton, false);
+            HudObjects.Show(hub.GorillaButton, false);
+            HudObjects.Show(hub.HelicopterButton, false);
+            HudObjects.Show(hub.VehicleRewardPannel, false);
         }
     }
 
@@ -81,8 +81,8 @@ public static class CarTriggers
     public static void TrafficCarExit(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, Collider other)
     {
         if (TrafficCarOf(other) is not { } found) return;
-        if (found.Handler is not null) Show(hub.VehicleRewardPannel, false);
-        else Show(ui.TraficCarEnterButton, false);
+        if (found.Handler is not null) HudObjects.Show(hub.VehicleRewardPannel, false);
+        else HudObjects.Show(ui.TraficCarEnterButton, false);
     }
 
     /// <summary>Walking up to a drivable car: it becomes the car to get into, and its enter button appears.</summary>
@@ -92,22 +92,17 @@ public static class CarTriggers
         var car = other.GameObject.GetComponentInParent<CarHandler>()?.GameObject
                   ?? other.GameObject.GetComponentInParent<CarController>()?.GameObject;
         if (car is null) return;
-        Show(ui.CPKCarEnterButton, true);
-        Show(ui.TraficCarEnterButton, false);
+        HudObjects.Show(ui.CPKCarEnterButton, true);
+        HudObjects.Show(ui.TraficCarEnterButton, false);
         ui.LastInstantiatedTrafficCarModel = car;
     }
 
-    public static void CarDoorExit(GW_HeroUIManager ui) => Show(ui.CPKCarEnterButton, false);
+    public static void CarDoorExit(GW_HeroUIManager ui) => HudObjects.Show(ui.CPKCarEnterButton, false);
 
     /// <summary>A zone that went away with its car (wrecked, say): the offer of a car that is gone goes too.</summary>
     public static void ZoneGone(GW_HeroUIManager ui)
     {
-        if (!ui.TraficCarPos.IsAlive()) Show(ui.TraficCarEnterButton, false);
-        if (!ui.LastInstantiatedTrafficCarModel.IsAlive()) Show(ui.CPKCarEnterButton, false);
-    }
-
-    private static void Show(GameObject? go, bool value)
-    {
-        if (go.IsAlive()) go!.SetActive(value);
+        if (!ui.TraficCarPos.IsAlive()) HudObjects.Show(ui.TraficCarEnterButton, false);
+        if (!ui.LastInstantiatedTrafficCarModel.IsAlive()) HudObjects.Show(ui.CPKCarEnterButton, false);
     }
 }
