@@ -346,12 +346,12 @@ public class GW_HeroUIManager : GameBehaviour
 
     /// <summary>A car ride that ended some other way than through the exits above: the hero died, or the car went
     /// from under it. The rider has had everything back already; the car and the HUD follow at once.</summary>
-    internal void CarRideEnded(CarRide ride, RideExit how)
+    internal void CarRideEnded(CarRide ride, Rider rider, RideExit how)
     {
         if (how == RideExit.Leave || !this.IsAlive() || IsMarkedForDestroy) return;
         if (CurrentCpkCar.IsAlive() && !ReferenceEquals(CurrentCpkCar, ride.Seat)) return;
         Log.Info($"The drive ended: {how}", this);
-        if (how == RideExit.SceneUnload)
+        if (how == RideExit.SceneUnload || !RideSession.RiderStays(rider, ride))
         {
             // The hero went with the car it sat in; nothing is left to seat or to stand beside it.
             EnterCarBool = false;

@@ -48,5 +48,5 @@ public sealed class CarRide : IRide
     public RideInputMap Controls => CarControls;
     public RideSettings Settings { get; }
 
-    public void OnRideEnded(Rider rider, RideExit how) => manager.CarRideEnded(this, how);
+    public void OnRideEnded(Rider rider, RideExit how) => manager.CarRideEnded(this, rider, how);
 }

@@ -55,8 +55,34 @@ public sealed class Rider : GameBehaviour
 
     internal void RiderDied(GameObject _) => Dismount(RideExit.Death);
 
-    // The hero is going: with the scene, or with a vehicle it sat in. What outlives it is given back.
+    // The hero is going with the scene. What outlives it is given back.
     protected override void OnDestroy() => Dismount(RideExit.SceneUnload);
+}
+
+/// <summary>Put on a seat while it is ridden: a seat that goes (wrecked, removed, or with its scene) ends the
+/// ride it carries.</summary>
+public sealed class RideSeat : GameBehaviour
+{
+    private Rider? rider;
+
+    internal static RideSeat Attach(GameObject seat, Rider rider)
+    {
+        var mark = seat.GetComponent<RideSeat>() ?? seat.AddComponent<RideSeat>();
+        mark.rider = rider;
+        return mark;
+    }
+
+    internal void Release(Rider leaving)
+    {
+        if (ReferenceEquals(rider, leaving)) rider = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        var r = rider;
+        rider = null;
+        if (r.IsAlive() && ReferenceEquals(r!.Ride?.Seat, GameObject)) r.Dismount(RideExit.Wreck);
+    }
 }
 
 /// <summary>One ride from mount to dismount: what was taken from the hero, to be given back exactly.</summary>
@@ -78,6 +104,7 @@ internal sealed class RideSession
     private qvVehicleRider? carRider;
     private qvVehicleAssistant? oldAssistant;
     private HealthController? health;
+    private RideSeat? seatMark;
 
     public RideSession(Rider rider, IRide ride, GameObject? ownCamera)
     {
@@ -101,6 +128,7 @@ internal sealed class RideSession
         }
         health = hero.GetComponent<HealthController>();
         health?.OnDead.AddListener(rider.RiderDied);
+        seatMark = RideSeat.Attach(seat, rider);
 
         if (settings.LockRiderInput && hero.GetComponent<ThirdPersonInput>() is { } input)
         {
@@ -146,6 +174,7 @@ internal sealed class RideSession
     {
         Ride.Controls.Release();
         health?.OnDead.RemoveListener(rider.RiderDied);
+        if (seatMark.IsAlive()) seatMark!.Release(rider);
         if (carRider.IsAlive())
         {
             carRider!.isOnAction = false;
@@ -157,9 +186,8 @@ internal sealed class RideSession
         Ride.Hud.Set(false);
         if (ownCameraWasActive is bool ownWas && ownCamera.IsAlive()) ownCamera!.SetActive(ownWas);
 
-        // A hero that goes with the scene (or with the vehicle it sat in) is not put back together.
+        if (!RiderStays(rider, Ride)) return;
         var hero = rider.GameObject;
-        if (hero.IsMarkedForDestroy) return;
         if (parented && ReferenceEquals(hero.Transform.Parent, Ride.Seat?.Transform))
             hero.Transform.SetParent(oldParent.IsAlive() ? oldParent : null, true);
         foreach (var (c, enabled) in colliders)
@@ -167,5 +195,16 @@ internal sealed class RideSession
         if (wasKinematic is bool kinematic && hero.GetComponent<Rigidbody>() is { } body) body.IsKinematic = kinematic;
         if (wasInputLocked is bool locked && hero.GetComponent<ThirdPersonInput>() is { } input) input.SetLockAllInput(locked);
         hero.SetActive(wasActive);
+    }
+
+    /// <summary>False for a hero that goes with its scene or with the seat it sits in: it is not put back
+    /// together (and taking it out of a seat that is being torn down would leave it behind in no scene).</summary>
+    internal static bool RiderStays(Rider rider, IRide ride)
+    {
+        var hero = rider.GameObject;
+        if (!hero.IsAlive() || hero.IsMarkedForDestroy) return false;
+        var seat = ride.Seat;
+        bool seatGoing = !seat.IsAlive() || seat!.IsMarkedForDestroy;
+        return !(seatGoing && hero.Transform.IsChildOf(seat?.Transform));
     }
 }
