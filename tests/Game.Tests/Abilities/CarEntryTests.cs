@@ -240,6 +240,28 @@ public class CarEntryTests
     }
 
     [Fact]
+    public void RestartingWhileDrivingLeavesNothingOfTheDriveBehind()
+    {
+        using var s = new AbilityScene();
+        CarBesideHero(s);
+        s.Ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+        var oldHero = s.Hero.GameObject;
+        s.Host.Input.Virtual.SetButtonDown(CarInputs.Gas);
+        s.Tick();
+
+        s.Ui.Restart();
+        s.RunSeconds(0.5f);
+
+        Assert.False(oldHero.IsAlive());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Rider>(), r => ReferenceEquals(r.GameObject, oldHero));
+        Assert.False(s.Ui.EnterCarBool);
+        Assert.True(s.Hero.GameObject.ActiveSelf);
+        Assert.False(VirtualInput.GetButton(CarInputs.Gas));
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
     public void ACarOnItsSideLetsTheHeroOutBesideItOnTheGround()
     {
         using var s = new AbilityScene();
