@@ -11,7 +11,8 @@ namespace Game.Hero;
 /// <summary>
 /// The gameplay HUD manager, reached through <see cref="instance"/>: it puts the hero into a drivable car and
 /// back out beside it, switches the HUD between on foot and driving, and points the world services at whatever
-/// the player drives. <see cref="EnterCarBool"/> tells everyone that the hero is at the wheel.
+/// the player drives. <see cref="EnterCarBool"/> tells everyone that the hero is at the wheel. The hero's
+/// <see cref="Rider"/> takes the hero, its camera and the on-foot HUD for the drive and gives them back.
 /// </summary>
 public class GW_HeroUIManager : GameBehaviour
 {
@@ -262,8 +263,7 @@ public class GW_HeroUIManager : GameBehaviour
         // The driving camera and HUD come up and the hero sits hidden in the car, until a way out gives it all back.
         var player = hub?.SelectedPlayer;
         var ride = new CarRide(this, car!, hub);
-        if (player.IsAlive()) Rider.Of(player!).Mount(ride, FollowCamera?.GameObject);
-        else SwitchView(hub, driving: true);
+        if (!player.IsAlive() || !Rider.Of(player!).Mount(ride, FollowCamera?.GameObject)) SwitchView(hub, driving: true);
 
         if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(true, car!.Transform);
         AttachPath(car!.Transform);
@@ -385,7 +385,7 @@ public class GW_HeroUIManager : GameBehaviour
             follow.Transform.SetPositionAndRotation(player!.Transform.Position, player.Transform.Rotation);
         // The hero gets back what the car took: its visibility, its camera, the on-foot HUD.
         var rider = player.IsAlive() ? player!.GetComponent<Rider>() : null;
-        bool given = dismount && rider is not null && rider.Dismount(RideExit.Leave);
+        bool given = dismount && rider is not null && rider.Ride is CarRide && rider.Dismount(RideExit.Leave);
         if (!given) SwitchView(hub, driving: false);
 
         if (restoreNavigation)
