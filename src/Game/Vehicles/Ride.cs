@@ -12,7 +12,7 @@ public enum RideExit
     Death,
     /// <summary>The seat went away under the rider (the vehicle was wrecked or removed).</summary>
     Wreck,
-    /// <summary>The scene is going; only what outlives it is given back.</summary>
+    /// <summary>The rider itself is going (with its scene, as a rule); only what outlives it is given back.</summary>
     SceneUnload,
 }
 
