@@ -1,0 +1,22 @@
+using System.Text.Json;
+using Engine;
+
+namespace Kits.Simulation;
+
+/// <summary>Appends records, one JSON object a line, to a log file in the data folder; a failed write is a warning.</summary>
+internal static class JsonLines
+{
+    public static void Append(SimHub hub, string fileName, object record)
+    {
+        var path = Path.Combine(hub.DataFolder, fileName);
+        try
+        {
+            Directory.CreateDirectory(hub.DataFolder);
+            File.AppendAllText(path, JsonSerializer.Serialize(record) + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Could not append to {path}: {e.Message}");
+        }
+    }
+}
