@@ -1,7 +1,8 @@
+using Kits.Tests;
 using Engine;
 using Kits.Ads;
 
-namespace Kits.Tests.ServiceSims;
+namespace ServiceSims.Tests;
 
 public class FallbackAdsTests : IDisposable
 {

@@ -1,8 +1,9 @@
+using Kits.Tests;
 using System.Numerics;
 using Engine;
 using Kits.Ads;
 
-namespace Kits.Tests.ServiceSims;
+namespace ServiceSims.Tests;
 
 public class PrimaryAdsTests : IDisposable
 {

@@ -1,7 +1,8 @@
+using Kits.Tests;
 using Engine;
 using Kits.Simulation;
 
-namespace Kits.Tests.ServiceSims;
+namespace ServiceSims.Tests;
 
 public class SettingsTests
 {

@@ -1,8 +1,9 @@
+using Kits.Tests;
 using System.Numerics;
 using Engine;
 using Kits.Simulation;
 
-namespace Kits.Tests.ServiceSims;
+namespace ServiceSims.Tests;
 
 /// <summary>A headless host with the service simulators: online unless told otherwise, settings from a file
 /// written before first use (or the defaults), and helpers to press UI under the pointer.</summary>
