@@ -182,8 +182,11 @@ public sealed class AdSurface : HostSystem
         if (overlay.IsAlive()) overlay!.SetActive(false);
     }
 
+    private int lastBeginFrame = -1;
+
     public override void BeginFrame()
     {
+        if (!Host.GetSystem<SimHub>().FirstCallThisFrame(ref lastBeginFrame)) return;
         var ad = Showing;
         if (ad is null || !ad.IsOpen || ad.Completed) return;
         ad.Remaining -= Host.Time.UnscaledDeltaTime;

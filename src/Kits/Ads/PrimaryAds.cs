@@ -300,8 +300,11 @@ public sealed class PrimaryAdsSim : AdNetworkSim
 
     internal AdPlaceholder? PlaceholderOf(string id) => id is not null && units.TryGetValue(id, out var u) ? u.Placeholder : null;
 
+    private int lastBeginFrame = -1;
+
     public override void BeginFrame()
     {
+        if (!Hub.FirstCallThisFrame(ref lastBeginFrame)) return;
         float dt = Host.Time.UnscaledDeltaTime;
         for (int i = 0; i < views.Count; i++)
         {

@@ -68,12 +68,30 @@ public sealed class SimHub : HostSystem
     /// <summary>Hands an action from any thread to the next delivery on the main thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);
 
+    private int lastBeginFrame = -1;
+
     public override void BeginFrame()
     {
-        if (Host.Input.GetKeyDown(Key.F9)) TogglePanel();
+        // A system created during this pass (the UI's, when the panel first opens) can run this pass twice.
+        if (!FirstCallThisFrame(ref lastBeginFrame)) return;
+        if (Host.Input.GetKeyDown(DebugPanel.ToggleKey)) TogglePanel();
     }
 
-    public override void EndFrame() => Deliver();
+    /// <summary>True the first time it is asked in a frame with the same <paramref name="last"/> field.</summary>
+    internal bool FirstCallThisFrame(ref int last)
+    {
+        int frame = Host.Time.FrameCount;
+        if (last == frame) return false;
+        last = frame;
+        return true;
+    }
+
+    private int lastEndFrame = -1;
+
+    public override void EndFrame()
+    {
+        if (FirstCallThisFrame(ref lastEndFrame)) Deliver();
+    }
 
     /// <summary>Runs every completion that is due, in the order they were scheduled.</summary>
     public void Deliver()

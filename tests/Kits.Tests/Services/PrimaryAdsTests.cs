@@ -287,3 +287,30 @@ public class PrimaryAdsTests : IDisposable
             "ShowInterstitial i", "Interstitial.Displayed i", "Interstitial.RevenuePaid i", "Interstitial.Hidden i" }, PrimaryAds.Journal);
     }
 }
+
+public class AdOverlayDrawingTests : IDisposable
+{
+    private readonly SimFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void TheOverlayIsDrawnAboveTheGameCanvasesWithItsCountdown()
+    {
+        var game = new GameObject("Game HUD").AddComponent<Canvas>();
+        game.SortingOrder = 100;
+        new GameObject("Button", game.Transform).AddComponent<Image>();
+        PrimaryAds.SetSdkKey("k");
+        PrimaryAds.InitializeSdk();
+        f.Run(0.6f);
+        PrimaryAds.LoadInterstitial("i");
+        f.Run(0.6f);
+        PrimaryAds.ShowInterstitial("i");
+        f.Tick();
+        var ui = f.Host.GetSystem<UISystem>();
+        var items = Enumerable.Range(0, ui.DrawCount).Select(ui.GetDrawItem).ToList();
+        int countdown = items.FindIndex(d => d.Graphic is Text t && t.Value == "Ends in 5");
+        int hud = items.FindIndex(d => d.Canvas == game);
+        Assert.True(countdown > hud && hud >= 0, $"countdown at {countdown}, game HUD at {hud}");
+    }
+}

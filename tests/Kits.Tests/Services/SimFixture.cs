@@ -16,6 +16,7 @@ public sealed class SimFixture : IDisposable
         if (settingsJson is not null) File.WriteAllText(Path.Combine(k.DataDir, SimSettings.FileName), settingsJson);
         Host.Device.Reachability = online ? Reachability.LocalNetwork : Reachability.NotReachable;
         Host.Screen.SetSize(1280, 720);
+        _ = Hub; // the simulators are running, as they are once the game has called any of them
     }
 
     public GameHost Host => k.Host;
