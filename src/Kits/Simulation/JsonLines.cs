@@ -3,7 +3,8 @@ using Engine;
 
 namespace Kits.Simulation;
 
-/// <summary>Appends records, one JSON object a line, to a log file in the data folder; a failed write is a warning.</summary>
+/// <summary>Appends records, one JSON object a line, to a log file in the data folder; a failed write is a warning.
+/// Each run starts its own file; the previous run's is kept beside it with ".previous" added.</summary>
 internal static class JsonLines
 {
     public static void Append(SimHub hub, string fileName, object record)
@@ -12,6 +13,7 @@ internal static class JsonLines
         try
         {
             Directory.CreateDirectory(hub.DataFolder);
+            if (hub.StartedLogs.Add(fileName) && File.Exists(path)) File.Move(path, path + ".previous", overwrite: true);
             File.AppendAllText(path, JsonSerializer.Serialize(record) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -54,6 +54,9 @@ public sealed class SimHub : HostSystem
     /// <summary>Replaces the settings (tests, the debug panel).</summary>
     public void UseSettings(SimSettings s) => settings = s;
 
+    /// <summary>Log files this run has begun (each run starts them afresh).</summary>
+    internal HashSet<string> StartedLogs { get; } = new();
+
     public int PendingCount => pending.Count + posted.Count;
 
     /// <summary>Runs <paramref name="action"/> on the main thread once <paramref name="delay"/> seconds have passed
@@ -114,8 +117,7 @@ public sealed class SimHub : HostSystem
         running.Clear();
     }
 
-    /// <summary>The persistent object the simulators' canvases hang under; an event system comes with it when the
-    /// scene has none, so their buttons take the pointer.</summary>
+    /// <summary>The persistent object the simulators' canvases hang under.</summary>
     public GameObject UiRoot
     {
         get
@@ -130,7 +132,6 @@ public sealed class SimHub : HostSystem
     /// <summary>A screen-space canvas under the UI root, drawn above the game's own canvases.</summary>
     public Canvas MakeCanvas(string name, int sortingOrder)
     {
-        if (EventSystem.Current is null) UiRoot.AddComponent<EventSystem>();
         var go = new GameObject(name, UiRoot.Transform);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;

@@ -32,6 +32,7 @@ public class AnalyticsTests : IDisposable
     [Fact]
     public void EventsWithAndWithoutParametersAreRecordedAndLogged()
     {
+        File.WriteAllText(Path.Combine(f.DataDir, Analytics.LogFileName), "{\"event\":\"last run\"}\n");
         Analytics.LogEvent("FB_GamePlay");
         Analytics.LogEvent("ad_impression", new Parameter("ad_platform", "PrimaryAds"), new Parameter("value", 0.003), new Parameter("count", 2L));
         Analytics.SetAnalyticsCollectionEnabled(false);
@@ -39,6 +40,7 @@ public class AnalyticsTests : IDisposable
         Assert.Equal(new[] { "FB_GamePlay", "ad_impression(ad_platform=PrimaryAds, value=0.003, count=2)" }, Analytics.Events.Select(e => e.ToString()));
         var lines = File.ReadAllLines(Path.Combine(f.DataDir, Analytics.LogFileName));
         Assert.Equal(2, lines.Length);
+        Assert.Contains("last run", File.ReadAllText(Path.Combine(f.DataDir, Analytics.LogFileName + ".previous")));
         using var doc = JsonDocument.Parse(lines[1]);
         Assert.Equal("ad_impression", doc.RootElement.GetProperty("event").GetString());
         Assert.Equal(0.003, doc.RootElement.GetProperty("value").GetDouble());
