@@ -4,12 +4,12 @@ using Engine;
 namespace Content.Arena;
 
 /// <summary>The arena's screen: a title, the pose being shown, a button that drops a ball and a slider that
-/// sets the sun's brightness.</summary>
+/// sets the sun's brightness, each wired to what it shows or does as it is made.</summary>
 public static class ArenaCanvas
 {
     public sealed record Parts(Canvas Canvas, Button Button, Slider Slider, Text PoseLabel);
 
-    public static Parts Build(Light sun)
+    public static Parts Build(Light sun, BallDropper dropper, PoseCycle poses)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = new GameObject("Arena Canvas");
@@ -39,12 +39,14 @@ public static class ArenaCanvas
         pose.FontSize = 16;
         pose.Alignment = TextAnchor.MiddleCenter;
         pose.Color = new Color(0.8f, 0.9f, 1f);
+        poses.Label = pose;
 
         var buttonObject = Element("Drop Button", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(220f, 44f), new Vector2(0.5f, 1f));
         var face = buttonObject.AddComponent<Image>();
         face.Sprite = Sprites.Label("Drop a ball", new Color(0.95f, 0.55f, 0.2f), Color.White);
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.OnClick.AddPersistentListener(dropper.Drop);
 
         var sliderLabel = Element("Sun Label", panel.Transform, new Vector2(0f, 0f), new Vector2(16f, 44f), new Vector2(120f, 22f), new Vector2(0f, 0f))
             .AddComponent<Text>();

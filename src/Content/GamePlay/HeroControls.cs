@@ -11,8 +11,8 @@ using Kits.Touch;
 namespace Content.GamePlay;
 
 /// <summary>
-/// The hero's controls on the gameplay HUD and the cars' side of getting in: the movement stick, the ability
-/// buttons and the refill offer, the area abilities' tuning and effects, the enter and exit buttons, the driving
+/// The hero's controls on the gameplay HUD and the cars' side of getting in: the movement stick, the refill
+/// offer, the area abilities' tuning and effects, the enter and exit buttons, the driving
 /// HUD and camera, the traffic cars' door zones and the drivable car's controller.
 /// </summary>
 public static class HeroControls
@@ -23,10 +23,6 @@ public static class HeroControls
     /// <summary>Where the enter buttons stand: right of the hero, clear of the button rows.</summary>
     public static readonly Vector2 GetInAt = new(330f, 0f);
 
-    // Ability pictures by ability number: thunder clap, atomic rush, area rage, stone, vehicle, punch.
-    private static readonly SpriteIcon[] AbilityIcons =
-        { SpriteIcon.Target, SpriteIcon.Star, SpriteIcon.Bolt, SpriteIcon.Shield, SpriteIcon.Car, SpriteIcon.Heart };
-
     private static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.88f);
     private static readonly Color Offer = new(0.95f, 0.6f, 0.1f);
     private static readonly Color Drive = new(0.15f, 0.45f, 0.25f);
@@ -36,7 +32,6 @@ public static class HeroControls
     {
         var hud = buttons.Hud;
         Stick(hub, hud);
-        AbilityButtons(hub, buttons);
         RefillOffer(hub, hud);
         foreach (var p in hub._PlayerHandler)
             if (p.Players.IsAlive()) Hero(p.Players!);
@@ -70,52 +65,6 @@ public static class HeroControls
     }
 
     // ------------------------------------------------------------------ abilities
-
-    private static void AbilityButtons(GW_HeroPlayerSkinsHandler hub, GamePlayHud buttons)
-    {
-        void On(string name, Action call)
-        {
-            if (buttons.Objects.TryGetValue(name, out var go) && go.GetComponent<Button>() is { } b)
-                b.OnClick.AddPersistentListener(call);
-        }
-        On("AreaDamage", hub.ApplyForForceToNearbyVehiclesButton);
-        On("ThunderClapButton", hub.ApplyForwardForceToNearbyVehiclesButton);
-        On("AtomicRushButton", hub.ForceAppliedUpwardDirectionButton);
-        On("PickStoneButton", hub.PickUpStone);
-        On("PickVehicleButton", hub.PicVehicleFollow);
-        On("PunchFollowButton", hub.PunchBoolFollow);
-        On("ThrowVehicleButton", hub.ThrowVehcileButton);
-        On("ThrowStoneButton", hub.ThrowStone);
-        On("CancelPunchButton", hub.CancelPunchVehicle);
-        On("CancelVehicleButton", hub.CancelVehiclePick);
-        hub.AbiltiesSprite = AbilityIcons.Select(i => (Sprite?)Sprites.Icon(i, new Color(0.12f, 0.3f, 0.8f), Color.White)).ToArray();
-        On("PlayerAbilititesButton", hub.AbilityPannelOpen);
-        AbilityChoice(hub, buttons);
-    }
-
-    /// <summary>The powers panel: one button per ability puts that ability alone in the ability row.</summary>
-    private static void AbilityChoice(GW_HeroPlayerSkinsHandler hub, GamePlayHud buttons)
-    {
-        var controls = buttons.Hud.ThirdPersonControls!.Transform;
-        var go = new GameObject("PlayerAbilitiesPannel", controls) { Layer = 5 };
-        var bottom = new Vector2(0.5f, 0f);
-        const float size = 88f, gap = 12f;
-        RectTransform.Of(go).Set(bottom, bottom, bottom, new Vector2(0f, 290f), new Vector2(7 * (size + gap) + gap, size + 2f * gap));
-        go.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Panel);
-        string[] labels = { "Clap", "Rush", "Rage", "Stone", "Lift", "Punch" };
-        for (int k = 0; k < AbilityIcons.Length; k++)
-        {
-            int ability = k;
-            var b = ButtonAt(go.Transform, "Choose " + labels[k], AbilityIcons[k], new Color(0.12f, 0.3f, 0.8f), labels[k],
-                new Vector2((k - 3f) * (size + gap), 0f), new Vector2(size, size));
-            b.OnClick.AddPersistentListener(() => hub.AbiltitesScroller(ability));
-        }
-        var close = ButtonAt(go.Transform, "Close", SpriteIcon.Close, new Color(0.4f, 0.4f, 0.45f), "Close",
-            new Vector2(3f * (size + gap), 0f), new Vector2(size, size));
-        close.OnClick.AddPersistentListener(hub.AbilityPannelClose);
-        go.SetActive(false);
-        hub.PlayerAbilitiesPannel = go;
-    }
 
     /// <summary>The offer shown when an ability has no uses left: its picture, a watch button that gives the
     /// uses back, and a close button.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.ThirdPersonKit;
 
 namespace Content.Hud;
 
@@ -7,7 +8,9 @@ namespace Content.Hud;
 /// The gameplay HUD: one screen canvas laid out for 1280 x 720 that scales with the window, holding the groups the
 /// hero, vehicle and mission features fill: the on-foot controls ("PlayerCanvas" with the joystick and touch-pad
 /// areas, the ability and attack button rows, the counters and the crosshair), the car and motorcycle HUDs, the
-/// form HUDs, the phone menu and the mission panel. Only the on-foot group starts active.
+/// form HUDs, the phone menu and the mission panel; and the character's own HUD (health and stamina bars, the aim
+/// crosshair, the gun's ammunition, the hit flash). Only the on-foot group starts active. Each part is kept in a
+/// field as it is made.
 /// </summary>
 public sealed class GameplayHud : Component
 {
@@ -34,15 +37,41 @@ public sealed class GameplayHud : Component
     public RectTransform? AttackButtons;
     public RectTransform? Counters;
     public List<Text> CounterTexts = new();
+    public GameObject? PlayerMeleeControls;
+    public GameObject? PlayerShootingControls;
+    public GameObject? PlayerShootingButtons;
     public GameObject? Crosshair;
     public Image? CrosshairImage;
     public GameObject? InCar;
     public RectTransform? CarUI;
     public RectTransform? VehicleTouchPad;
+    public GameObject? MotorCycleCanvas;
+    public GameObject? GorillaCanvas;
+    public GameObject? RobotCanvas;
+    public GameObject? DinoCanvas;
+    public GameObject? BuffaloCanvas;
+    public GameObject? HelicopterCanvas;
+    public GameObject? CrocodileCanvas;
+    public GameObject? MobileCanvas;
     public GameObject? MissionPanel;
 
-    /// <summary>A child group of the canvas by name ("PlayerCanvas", "CPK_Canvas", "GorillaCanvas" ...).</summary>
-    public GameObject? Group(string name) => Canvas?.Transform.FindDeep(name)?.GameObject;
+    // The character's own HUD.
+    public HudController? CharacterHud;
+    public Slider? HealthSlider;
+    public Slider? StaminaSlider;
+    public GameObject? AimCrosshair;
+    public GameObject? AmmoDisplay;
+    public Text? AmmoText;
+    public Image? DamageFlash;
+
+    /// <summary>A child group of the canvas by name ("PlayerCanvas", "CPK_Canvas", "GorillaCanvas" ...); a name
+    /// that is not there is logged as an error.</summary>
+    public GameObject? Group(string name)
+    {
+        var found = Canvas?.Transform.FindDeep(name)?.GameObject;
+        if (found is null) Log.Error($"{CanvasName}: no HUD object named \"{name}\"", this);
+        return found;
+    }
 
     public static GameplayHud Build()
     {
@@ -57,6 +86,12 @@ public sealed class GameplayHud : Component
         hud.Canvas = canvas;
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // First, so it lies under every control.
+        var flash = Stretch("DamageFlash", root.Transform);
+        hud.DamageFlash = flash.GameObject.AddComponent<Image>();
+        hud.DamageFlash.Color = new Color(0.8f, 0f, 0f, 0f);
+        hud.DamageFlash.RaycastTarget = false;
+
         var onFoot = Stretch("PlayerCanvas", root.Transform);
         hud.OnFoot = onFoot.GameObject;
         var controls = Stretch("ThirdPersonControls", onFoot.Transform);
@@ -67,9 +102,10 @@ public sealed class GameplayHud : Component
         // Button rows: abilities along the bottom right, attacks stacked above them.
         hud.AbilityButtons = Place("_AbilitiesButon", controls.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(640f, 100f));
         hud.AttackButtons = Place("_AttacksButon", controls.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 160f), new Vector2(420f, 100f));
-        Stretch("PlayerMeleeControls", controls.Transform);
+        hud.PlayerMeleeControls = Stretch("PlayerMeleeControls", controls.Transform).GameObject;
         var shooting = Stretch("PlayerShootingControls", controls.Transform);
-        Stretch("PlayerShootingButtons", shooting.Transform);
+        hud.PlayerShootingControls = shooting.GameObject;
+        hud.PlayerShootingButtons = Stretch("PlayerShootingButtons", shooting.Transform).GameObject;
         shooting.GameObject.SetActive(false);
 
         // Counters along the top left: an icon and a number for each power.
@@ -104,22 +140,90 @@ public sealed class GameplayHud : Component
         hud.Crosshair = cross.GameObject;
         cross.GameObject.SetActive(false);
 
-        foreach (var name in HiddenCanvases)
-        {
-            var group = Stretch(name, root.Transform);
-            group.GameObject.SetActive(false);
-            if (name == "CPK_Canvas")
-            {
-                hud.InCar = group.GameObject;
-                hud.CarUI = Stretch("CarUI", group.Transform);
-                hud.VehicleTouchPad = Area("VehicleTouchPad", group.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-            }
-            else if (name == "MotorCycleCanvas") Stretch("MotorcycleUI", group.Transform);
-        }
-        var mission = Stretch("Missionpanel", root.Transform);
-        mission.GameObject.SetActive(false);
-        hud.MissionPanel = mission.GameObject;
+        CharacterBars(hud, onFoot.Transform);
+
+        var car = Hidden("CPK_Canvas", root.Transform);
+        hud.InCar = car;
+        hud.CarUI = Stretch("CarUI", car.Transform);
+        hud.VehicleTouchPad = Area("VehicleTouchPad", car.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        hud.MotorCycleCanvas = Hidden("MotorCycleCanvas", root.Transform);
+        Stretch("MotorcycleUI", hud.MotorCycleCanvas.Transform);
+        hud.GorillaCanvas = Hidden("GorillaCanvas", root.Transform);
+        hud.RobotCanvas = Hidden("RobotCanvas", root.Transform);
+        hud.DinoCanvas = Hidden("DinoCanvas", root.Transform);
+        hud.BuffaloCanvas = Hidden("BuffaloCanvas", root.Transform);
+        hud.HelicopterCanvas = Hidden("HelicopterCanvas", root.Transform);
+        hud.CrocodileCanvas = Hidden("CrocodileCanvas", root.Transform);
+        hud.MobileCanvas = Hidden("MobileCanvas", root.Transform);
+        hud.MissionPanel = Hidden("Missionpanel", root.Transform);
         return hud;
+    }
+
+    /// <summary>The character's bars under the counters, the aim crosshair and the ammunition beside it.</summary>
+    private static void CharacterBars(GameplayHud hud, Transform onFoot)
+    {
+        var group = Stretch("CharacterHud", onFoot);
+        var controller = group.GameObject.AddComponent<HudController>();
+        hud.CharacterHud = controller;
+        hud.HealthSlider = Bar("HealthSlider", group.Transform, new Vector2(24f, -92f), new Color(0.85f, 0.15f, 0.15f));
+        hud.StaminaSlider = Bar("StaminaSlider", group.Transform, new Vector2(24f, -120f), new Color(0.2f, 0.75f, 0.3f));
+
+        var aim = Place("AimCrosshair", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), pivot: new Vector2(0.5f, 0.5f));
+        var aimImage = aim.GameObject.AddComponent<Image>();
+        aimImage.Sprite = Sprites.Icon(SpriteIcon.Target, new Color(1f, 1f, 1f, 0f), Color.White);
+        aimImage.RaycastTarget = false;
+        aim.GameObject.SetActive(false);
+        hud.AimCrosshair = aim.GameObject;
+
+        var ammo = Place("AmmoDisplay", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60f, -40f), new Vector2(160f, 36f), pivot: new Vector2(0f, 0.5f));
+        var back = ammo.GameObject.AddComponent<Image>();
+        back.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.6f));
+        back.RaycastTarget = false;
+        var textRect = Place("AmmoText", ammo.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        hud.AmmoText = textRect.GameObject.AddComponent<Text>();
+        hud.AmmoText.Value = "";
+        hud.AmmoText.FontSize = 22;
+        hud.AmmoText.Alignment = TextAnchor.MiddleCenter;
+        hud.AmmoText.Color = Color.White;
+        hud.AmmoText.RaycastTarget = false;
+        ammo.GameObject.SetActive(false);
+        hud.AmmoDisplay = ammo.GameObject;
+
+        controller.HealthSlider = hud.HealthSlider;
+        controller.StaminaSlider = hud.StaminaSlider;
+        controller.AimCrosshair = hud.AimCrosshair;
+        controller.AmmoDisplay = hud.AmmoDisplay;
+        controller.AmmoText = hud.AmmoText;
+        controller.DamageImage = hud.DamageFlash;
+    }
+
+    /// <summary>A bar along the top left that shows a value; it takes no pointer.</summary>
+    private static Slider Bar(string name, Transform parent, Vector2 fromTopLeft, Color colour)
+    {
+        var corner = new Vector2(0f, 1f);
+        var rt = Place(name, parent, corner, corner, fromTopLeft, new Vector2(300f, 18f));
+        var track = rt.GameObject.AddComponent<Image>();
+        track.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.7f));
+        track.RaycastTarget = false;
+        var fillArea = Area("Fill Area", rt.Transform, Vector2.Zero, Vector2.One);
+        var fill = Area("Fill", fillArea.Transform, Vector2.Zero, Vector2.One);
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, colour);
+        fillImage.RaycastTarget = false;
+        var slider = rt.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.Interactable = false;
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.Value = 100f;
+        return slider;
+    }
+
+    private static GameObject Hidden(string name, Transform parent)
+    {
+        var go = Stretch(name, parent).GameObject;
+        go.SetActive(false);
+        return go;
     }
 
     private static RectTransform Stretch(string name, Transform parent) => Area(name, parent, Vector2.Zero, Vector2.One);
