@@ -16,6 +16,7 @@ namespace Content.GamePlay;
 public sealed class GamePlayHud
 {
     public const float ButtonSize = 88f;
+    public const float StickRange = 90f;
     private const float Gap = 12f;
 
     /// <summary>Virtual buttons the hold-to-act controls press: the character kit's jump, the laser eye and the
@@ -30,6 +31,7 @@ public sealed class GamePlayHud
     private static readonly Color ActionColour = new(0.2f, 0.22f, 0.3f);
     private static readonly Color PanelColour = new(0.05f, 0.08f, 0.15f, 0.88f);
     private static readonly Color CloseColour = new(0.4f, 0.4f, 0.45f);
+    private static readonly Color OfferColour = new(0.95f, 0.6f, 0.1f);
 
     /// <summary>Ability pictures and names by ability number: thunder clap, atomic rush, area rage, stone, vehicle, punch.</summary>
     public static readonly SpriteIcon[] AbilityIcons =
@@ -40,6 +42,16 @@ public sealed class GamePlayHud
     public static readonly string[] AttackLabels = { "Laser", "Shoot" };
 
     public GameplayHud Hud { get; private set; } = null!;
+
+    // The movement stick.
+    public GameObject? PlayerJoystick;
+    public HeroJoystick? Stick;
+
+    // The refill offer of an ability without uses.
+    public GameObject? AbilitiesRecountPannel;
+    public Image? AbiltiesRecountImage;
+    public Button? RefillWatchButton;
+    public Button? RefillCloseButton;
 
     // The ability bar, in ability-number order.
     public GameObject? ThunderClapButton;
@@ -87,6 +99,7 @@ public sealed class GamePlayHud
     public static GamePlayHud Build(GameplayHud hud)
     {
         var h = new GamePlayHud { Hud = hud };
+        h.BuildStick(hud.Joystick!);
         var abilities = hud.AbilityButtons!.Transform;
         var bottomRight = new Vector2(1f, 0f);
         h.ThunderClapButton = RowButton(abilities, 0, 6, "ThunderClapButton", AbilityLabels[0], AbilityIcons[0], AbilityColour);
@@ -129,6 +142,7 @@ public sealed class GamePlayHud
         h.RopeImage = rope;
 
         h.ChoicePanels(controls);
+        h.RefillOffer(hud.Canvas!.Transform);
 
         var loading = new GameObject("LoadingPannel", hud.Canvas!.Transform) { Layer = 5 };
         RectTransform.Of(loading).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -137,6 +151,61 @@ public sealed class GamePlayHud
         loading.SetActive(false);
         h.LoadingPannel = loading;
         return h;
+    }
+
+    /// <summary>A ring for the base and a knob the player drags; the knob's hit area is the whole ring, so a
+    /// press anywhere on the stick takes it.</summary>
+    private void BuildStick(RectTransform area)
+    {
+        var ringSize = new Vector2(2f * StickRange + 40f, 2f * StickRange + 40f);
+        var ring = Centered("StickBase", area.Transform, ringSize);
+        var ringImage = ring.GameObject.AddComponent<Image>();
+        ringImage.Sprite = Sprites.Shape(SpriteShape.Ring, new Color(1f, 1f, 1f, 0.35f), outlineWidth: 0.06f);
+        ringImage.RaycastTarget = false;
+
+        var knob = Centered("Knob", ring.Transform, ringSize);
+        var hit = knob.GameObject.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        var face = Centered("KnobFace", knob.Transform, new Vector2(92f, 92f));
+        var faceImage = face.GameObject.AddComponent<Image>();
+        faceImage.Sprite = Sprites.Shape(SpriteShape.Circle, new Color(1f, 1f, 1f, 0.75f));
+        faceImage.RaycastTarget = false;
+        Stick = knob.GameObject.AddComponent<HeroJoystick>();
+        Stick.MovementRange = (int)StickRange;
+        PlayerJoystick = area.GameObject;
+    }
+
+    /// <summary>The offer shown when an ability has no uses left: its picture, a watch button that gives the
+    /// uses back, and a close button.</summary>
+    private void RefillOffer(Transform canvas)
+    {
+        var mid = new Vector2(0.5f, 0.5f);
+        var panel = Centered("AbilitiesRecountPannel", canvas, new Vector2(420f, 300f));
+        panel.GameObject.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, PanelColour);
+        var title = Centered("Title", panel.Transform, new Vector2(380f, 48f));
+        title.AnchoredPosition = new Vector2(0f, 110f);
+        var text = title.GameObject.AddComponent<Text>();
+        text.Value = "Out of uses";
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        var picture = Centered("AbiltiesRecountImage", panel.Transform, new Vector2(96f, 96f));
+        picture.AnchoredPosition = new Vector2(0f, 20f);
+        AbiltiesRecountImage = picture.GameObject.AddComponent<Image>();
+        AbiltiesRecountImage.RaycastTarget = false;
+        RefillWatchButton = Button(panel.Transform, "WatchButton", "Refill", SpriteIcon.Play, mid, new Vector2(-70f, -95f), OfferColour, pivot: mid, size: new Vector2(130f, 64f)).GetComponent<Button>();
+        RefillCloseButton = Button(panel.Transform, "CloseButton", "Close", SpriteIcon.Close, mid, new Vector2(70f, -95f), CloseColour, pivot: mid, size: new Vector2(130f, 64f)).GetComponent<Button>();
+        AbilitiesRecountPannel = Hidden(panel.GameObject);
+    }
+
+    private static RectTransform Centered(string name, Transform parent, Vector2 size)
+    {
+        var go = new GameObject(name, parent) { Layer = 5 };
+        var rt = RectTransform.Of(go);
+        var mid = new Vector2(0.5f, 0.5f);
+        rt.Set(mid, mid, mid, Vector2.Zero, size);
+        return rt;
     }
 
     /// <summary>The powers panel (one button per ability) and the attacks panel (one per attack), each with a
@@ -166,6 +235,15 @@ public sealed class GamePlayHud
     /// operation it stands for. A control that is missing is logged as an error by name and left out.</summary>
     public void WireInto(GW_HeroPlayerSkinsHandler hub)
     {
+        hub.PlayerJoystick = Need(PlayerJoystick, nameof(PlayerJoystick));
+        Need(Stick, nameof(Stick));
+
+        hub.AbilitiesRecountPannel = Need(AbilitiesRecountPannel, nameof(AbilitiesRecountPannel));
+        hub.AbiltiesRecountImage = Need(AbiltiesRecountImage, nameof(AbiltiesRecountImage));
+        Clicks(RefillWatchButton, "the refill offer's Refill", hub.WatchVideoReward);
+        var offer = AbilitiesRecountPannel;
+        Clicks(RefillCloseButton, "the refill offer's Close", () => HideIfAlive(offer));
+
         hub.ThunderClapButton = Clicks(ThunderClapButton, nameof(ThunderClapButton), hub.ApplyForwardForceToNearbyVehiclesButton);
         hub.AtomicRushButton = Clicks(AtomicRushButton, nameof(AtomicRushButton), hub.ForceAppliedUpwardDirectionButton);
         hub.AreaDamage = Clicks(AreaDamage, nameof(AreaDamage), hub.ApplyForForceToNearbyVehiclesButton);
@@ -260,6 +338,11 @@ public sealed class GamePlayHud
 
     private static void Clicks(Button? control, string name, Action call) => Need(control, name)?.OnClick.AddPersistentListener(call);
 
+    private static void HideIfAlive(GameObject? go)
+    {
+        if (go.IsAlive()) go!.SetActive(false);
+    }
+
     private static GameObject Hidden(GameObject go)
     {
         go.SetActive(false);
@@ -283,10 +366,10 @@ public sealed class GamePlayHud
 
     /// <summary>A labelled button; with <paramref name="hold"/> it also holds that virtual button while pressed.</summary>
     private static GameObject Button(Transform parent, string name, string label, SpriteIcon icon, Vector2 corner, Vector2 at, Color colour,
-        string? hold = null, Vector2? pivot = null)
+        string? hold = null, Vector2? pivot = null, Vector2? size = null)
     {
         var go = new GameObject(name, parent) { Layer = 5 };
-        RectTransform.Of(go).Set(corner, corner, pivot ?? corner, at, new Vector2(ButtonSize, ButtonSize));
+        RectTransform.Of(go).Set(corner, corner, pivot ?? corner, at, size ?? new Vector2(ButtonSize, ButtonSize));
         var image = go.AddComponent<Image>();
         image.Sprite = Sprites.Icon(icon, colour, Color.White, label);
         var button = go.AddComponent<Button>();

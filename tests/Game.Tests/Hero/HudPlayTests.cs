@@ -92,6 +92,14 @@ public class HudPlayTests
         s.RunSeconds(0.5f);
         Assert.Equal(fired, guns[0].ShotsFired);   // let go, they stop
 
+        // The keyboard's V does what the button does.
+        s.Host.Input.SetKeyState(Key.V, true);
+        s.RunSeconds(0.5f);
+        s.Host.Input.SetKeyState(Key.V, false);
+        Assert.True(guns[1].ShotsFired > fired, $"V fired {guns[1].ShotsFired - fired}");
+        s.Tick();
+        fired = guns[0].ShotsFired;
+
         s.Hub.EquipGunBool = true;
         Press(s, Hud(s).Shoot, holdFrames: 10);
         Assert.Equal(fired, guns[0].ShotsFired);
