@@ -4,10 +4,11 @@ using Engine;
 namespace Content.Arena;
 
 /// <summary>The arena's screen: a title, the pose being shown, a button that drops a ball and a slider that
-/// sets the sun's brightness, each wired to what it shows or does as it is made.</summary>
+/// sets the sun's brightness, each wired to what it shows or does as it is made; below it the hero's bars, and
+/// the aim crosshair, ammunition and hit flash of the character's HUD.</summary>
 public static class ArenaCanvas
 {
-    public sealed record Parts(Canvas Canvas, Button Button, Slider Slider, Text PoseLabel);
+    public sealed record Parts(Canvas Canvas, Button Button, Slider Slider, Text PoseLabel, Content.Hud.CharacterHud Character);
 
     public static Parts Build(Light sun, BallDropper dropper, PoseCycle poses)
     {
@@ -79,7 +80,8 @@ public static class ArenaCanvas
         slider.Value = sun.Intensity;
         slider.OnValueChanged.AddPersistentListener(v => { if (sun.IsAlive()) sun.Intensity = v; });
 
-        return new Parts(canvas, button, slider, pose);
+        var character = Content.Hud.CharacterHud.Build(root.Transform, root.Transform, new Vector2(20f, -244f));
+        return new Parts(canvas, button, slider, pose, character);
     }
 
     /// <summary>A white rounded rectangle made for its element's size, so the corners stay round.</summary>

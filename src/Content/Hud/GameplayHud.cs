@@ -86,12 +86,6 @@ public sealed class GameplayHud : Component
         hud.Canvas = canvas;
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
-        // First, so it lies under every control.
-        var flash = Stretch("DamageFlash", root.Transform);
-        hud.DamageFlash = flash.GameObject.AddComponent<Image>();
-        hud.DamageFlash.Color = new Color(0.8f, 0f, 0f, 0f);
-        hud.DamageFlash.RaycastTarget = false;
-
         var onFoot = Stretch("PlayerCanvas", root.Transform);
         hud.OnFoot = onFoot.GameObject;
         var controls = Stretch("ThirdPersonControls", onFoot.Transform);
@@ -140,7 +134,15 @@ public sealed class GameplayHud : Component
         hud.Crosshair = cross.GameObject;
         cross.GameObject.SetActive(false);
 
-        CharacterBars(hud, onFoot.Transform);
+        // The character's bars under the counters; its flash under every control.
+        var character = global::Content.Hud.CharacterHud.Build(onFoot.Transform, root.Transform, new Vector2(24f, -92f));
+        hud.CharacterHud = character.Controller;
+        hud.HealthSlider = character.HealthSlider;
+        hud.StaminaSlider = character.StaminaSlider;
+        hud.AimCrosshair = character.AimCrosshair;
+        hud.AmmoDisplay = character.AmmoDisplay;
+        hud.AmmoText = character.AmmoText;
+        hud.DamageFlash = character.DamageFlash;
 
         var car = Hidden("CPK_Canvas", root.Transform);
         hud.InCar = car;
@@ -157,66 +159,6 @@ public sealed class GameplayHud : Component
         hud.MobileCanvas = Hidden("MobileCanvas", root.Transform);
         hud.MissionPanel = Hidden("Missionpanel", root.Transform);
         return hud;
-    }
-
-    /// <summary>The character's bars under the counters, the aim crosshair and the ammunition beside it.</summary>
-    private static void CharacterBars(GameplayHud hud, Transform onFoot)
-    {
-        var group = Stretch("CharacterHud", onFoot);
-        var controller = group.GameObject.AddComponent<HudController>();
-        hud.CharacterHud = controller;
-        hud.HealthSlider = Bar("HealthSlider", group.Transform, new Vector2(24f, -92f), new Color(0.85f, 0.15f, 0.15f));
-        hud.StaminaSlider = Bar("StaminaSlider", group.Transform, new Vector2(24f, -120f), new Color(0.2f, 0.75f, 0.3f));
-
-        var aim = Place("AimCrosshair", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), pivot: new Vector2(0.5f, 0.5f));
-        var aimImage = aim.GameObject.AddComponent<Image>();
-        aimImage.Sprite = Sprites.Icon(SpriteIcon.Target, new Color(1f, 1f, 1f, 0f), Color.White);
-        aimImage.RaycastTarget = false;
-        aim.GameObject.SetActive(false);
-        hud.AimCrosshair = aim.GameObject;
-
-        var ammo = Place("AmmoDisplay", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60f, -40f), new Vector2(160f, 36f), pivot: new Vector2(0f, 0.5f));
-        var back = ammo.GameObject.AddComponent<Image>();
-        back.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.6f));
-        back.RaycastTarget = false;
-        var textRect = Place("AmmoText", ammo.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        hud.AmmoText = textRect.GameObject.AddComponent<Text>();
-        hud.AmmoText.Value = "";
-        hud.AmmoText.FontSize = 22;
-        hud.AmmoText.Alignment = TextAnchor.MiddleCenter;
-        hud.AmmoText.Color = Color.White;
-        hud.AmmoText.RaycastTarget = false;
-        ammo.GameObject.SetActive(false);
-        hud.AmmoDisplay = ammo.GameObject;
-
-        controller.HealthSlider = hud.HealthSlider;
-        controller.StaminaSlider = hud.StaminaSlider;
-        controller.AimCrosshair = hud.AimCrosshair;
-        controller.AmmoDisplay = hud.AmmoDisplay;
-        controller.AmmoText = hud.AmmoText;
-        controller.DamageImage = hud.DamageFlash;
-    }
-
-    /// <summary>A bar along the top left that shows a value; it takes no pointer.</summary>
-    private static Slider Bar(string name, Transform parent, Vector2 fromTopLeft, Color colour)
-    {
-        var corner = new Vector2(0f, 1f);
-        var rt = Place(name, parent, corner, corner, fromTopLeft, new Vector2(300f, 18f));
-        var track = rt.GameObject.AddComponent<Image>();
-        track.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.7f));
-        track.RaycastTarget = false;
-        var fillArea = Area("Fill Area", rt.Transform, Vector2.Zero, Vector2.One);
-        var fill = Area("Fill", fillArea.Transform, Vector2.Zero, Vector2.One);
-        var fillImage = fill.GameObject.AddComponent<Image>();
-        fillImage.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, colour);
-        fillImage.RaycastTarget = false;
-        var slider = rt.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.Interactable = false;
-        slider.MinValue = 0f;
-        slider.MaxValue = 100f;
-        slider.Value = 100f;
-        return slider;
     }
 
     private static GameObject Hidden(string name, Transform parent)
