@@ -47,12 +47,10 @@ public class HudController : KitBehaviour
     /// <summary>The character the HUD shows; switching to another resets the flash and the bars' history.</summary>
     private ThirdPersonMotor? Follow()
     {
-        var t = Target;
-        if (!t.IsAlive() || !t!.GameObject.ActiveInHierarchy)
-        {
-            t = null;
-            if (TargetTag.Length > 0 && GameObject.FindWithTag(TargetTag) is { } go) t = go.GetComponent<ThirdPersonMotor>();
-        }
+        ThirdPersonMotor? t = Shown(Target) ? Target : null;
+        // The tagged character found before is kept while it stays active, so the search runs only on a change.
+        if (t is null && Shown(followed) && followed!.GameObject.CompareTag(TargetTag)) t = followed;
+        if (t is null && TargetTag.Length > 0 && GameObject.FindWithTag(TargetTag) is { } go) t = go.GetComponent<ThirdPersonMotor>();
         if (!ReferenceEquals(t, followed))
         {
             followed = t;
@@ -63,6 +61,8 @@ public class HudController : KitBehaviour
         else if (t is not null && !shooterInput.IsAlive()) shooterInput = t.GetComponent<ShooterMeleeInput>();
         return followed;
     }
+
+    private static bool Shown(ThirdPersonMotor? m) => m.IsAlive() && m!.GameObject.ActiveInHierarchy;
 
     private void ShowBars(ThirdPersonMotor? target)
     {
