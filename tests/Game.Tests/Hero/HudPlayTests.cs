@@ -1,5 +1,3 @@
-using System.Numerics;
-using Content.GamePlay;
 using Content.Hud;
 using Engine;
 using Game.Hero;
