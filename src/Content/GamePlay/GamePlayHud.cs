@@ -294,6 +294,7 @@ public sealed class GamePlayHud
         hub._AttacksButon.AbilititesButtons = AttackBar;
 
         hub.GorillaCanvas = Need(Hud.GorillaCanvas, nameof(Hud.GorillaCanvas));
+        hub.Missionpanel = Need(Hud.MissionPanel, nameof(Hud.MissionPanel));
         hub.ThunderClapText = Need(Counter(GW_HeroPlayerSkinsHandler.ThunderClapAbility), "ThunderClapText");
         hub.AtomicRushText = Need(Counter(GW_HeroPlayerSkinsHandler.AtomicRushAbility), "AtomicRushText");
         hub.AreaRageText = Need(Counter(GW_HeroPlayerSkinsHandler.AreaRageAbility), "AreaRageText");

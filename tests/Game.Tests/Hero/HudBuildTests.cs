@@ -44,6 +44,7 @@ public class HudBuildTests
         Assert.Empty(b.Log.OfLevel(LogLevel.Error));
         Assert.Same(b.Buttons.JumpButton, b.Hub.JumpButton);
         Assert.Same(b.Canvas.GorillaCanvas, b.Hub.GorillaCanvas);
+        Assert.Same(b.Canvas.MissionPanel, b.Hub.Missionpanel);
         Assert.Equal(b.Buttons.AbilityBar, b.Hub._AbilitiesButon.AbilititesButtons);
         Assert.Equal(new[] { b.Buttons.LazerEyeButton, b.Buttons.ShootButton }, b.Hub._AttacksButon.AbilititesButtons);
         Assert.Equal(GamePlayHud.AbilityIcons.Length, b.Hub.AbiltiesSprite.Length);
