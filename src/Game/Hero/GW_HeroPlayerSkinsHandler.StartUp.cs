@@ -60,6 +60,9 @@ public partial class GW_HeroPlayerSkinsHandler
         {
             Log.Warning($"{Name}: stored character {CharacterCounter} is not one of the {_PlayerHandler.Length} heroes; using {index}", this);
             CharacterCounter = index;
+            // the file is mended too, so the warning is not repeated at every start
+            Prefs.SetInt(CharacterCounterKey, index);
+            Prefs.Save();
         }
         var hero = _PlayerHandler[index]?.Players;
         if (hero is null || !hero.IsAlive())
