@@ -20,6 +20,12 @@ public sealed class AudioOutput : IDisposable
     public AudioOutput(GameHost host)
     {
         this.host = host;
+        // without a device the audio library would print its own failures; look first and stay quiet
+        if (!SystemProbe.HasSoundDevice())
+        {
+            host.Logger.Info("No sound device found; the game runs silent");
+            return;
+        }
         Raylib.InitAudioDevice();
         open = Raylib.IsAudioDeviceReady();
         if (!open)

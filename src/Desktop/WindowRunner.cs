@@ -14,7 +14,7 @@ public static class WindowRunner
 
     public static int Run(DesktopOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // no multisampling: on software GL it costs more than half the frame rate
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Fps) flags |= ConfigFlags.VSyncHint;
@@ -49,7 +49,7 @@ public static class WindowRunner
         var clock = Stopwatch.StartNew();
         var fpsWindow = Stopwatch.StartNew();
         int frames = 0, fpsFrames = 0;
-        bool shotTaken = false;
+        bool shotTaken = false, shotFailed = false;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -71,7 +71,7 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             renderer.Draw();
             if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
-            if (last && options.Screenshot is not null) { renderer.Screenshot(options.Screenshot); shotTaken = true; }
+            if (last && options.Screenshot is not null) { shotFailed = !renderer.Screenshot(options.Screenshot); shotTaken = true; }
             Raylib.EndDrawing();
             HandOffUrls(host);
 
@@ -88,7 +88,7 @@ public static class WindowRunner
             // the run ended before its last frame was known: draw it once more for the picture
             Raylib.BeginDrawing();
             renderer.Draw();
-            renderer.Screenshot(options.Screenshot);
+            shotFailed = !renderer.Screenshot(options.Screenshot);
             Raylib.EndDrawing();
         }
         if (options.Fps)
@@ -97,7 +97,7 @@ public static class WindowRunner
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     /// <summary>What the game asks of the window (cursor, frame rate) and what the window tells the game
