@@ -349,11 +349,15 @@ public sealed class PreferenceStore
 
     private string TempPath => FilePath + ".tmp";
 
+    /// <summary>Test hook: moves an unusable file aside (a locked file makes it throw).</summary>
+    internal Action<string, string> MoveAside { get; set; } = static (from, to) => File.Move(from, to);
+
     /// <summary>Test hook: called after the temp file is fully written and flushed, before it replaces the file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     private void WriteAtomically(byte[] bytes)
     {
+        KeepAsideBeforeWriting();
         var dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
         var temp = TempPath;
@@ -386,14 +390,33 @@ public sealed class PreferenceStore
         for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
+            MoveAside(FilePath, aside);
             Log.Warning(kept == 0
                 ? $"Preferences file {FilePath} was unusable because {reason}; kept as {aside}, starting from defaults"
                 : $"Preferences file {FilePath} was damaged because {reason}; kept as {aside}, {kept} readable key{(kept == 1 ? "" : "s")} kept");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // the file stays where it is: a save must not write over it before it has been kept aside
+            stillInTheWay = true;
             Log.Warning($"Preferences file {FilePath} was unusable because {reason} and could not be moved aside ({ex.Message}); {(kept == 0 ? "starting from defaults" : $"{kept} readable keys kept")}");
         }
+    }
+
+    private bool stillInTheWay;
+
+    /// <summary>Keeps aside an unusable file that couldn't be moved at load, before a save replaces it.</summary>
+    private void KeepAsideBeforeWriting()
+    {
+        if (!stillInTheWay) return;
+        if (File.Exists(FilePath))
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = $"{FilePath}.corrupt-{stamp}";
+            for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+            MoveAside(FilePath, aside); // throws while it is still locked: the save stays pending
+            Log.Warning($"Preferences file {FilePath} could be moved aside now; kept as {aside}");
+        }
+        stillInTheWay = false;
     }
 }

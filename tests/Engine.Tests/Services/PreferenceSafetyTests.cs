@@ -49,6 +49,29 @@ public class PreferenceSafetyTests
     }
 
     [Fact]
+    public void AnUnusableFileThatCannotBeMovedAsideIsNotWrittenOverUntilItIsKept()
+    {
+        using var t = new TestHost();
+        var garbage = Bytes("{\"TotalCoins\": {\"int\": 900}, oops");
+        File.WriteAllBytes(PrefsPath(t), garbage);
+        var store = new PreferenceStore(PrefsPath(t)) { MoveAside = (_, _) => throw new IOException("locked") };
+        Assert.Equal(0, store.GetInt("TotalCoins"));
+        Assert.Contains("could not be moved aside", Assert.Single(t.Log.Entries).Message);
+
+        store.SetInt("TotalCoins", 5);
+        store.Save();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(garbage, File.ReadAllBytes(PrefsPath(t))); // maybe mendable by hand: never written over unseen
+
+        store.MoveAside = File.Move;
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        var aside = Assert.Single(Directory.GetFiles(t.DataDir, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Equal(5, new PreferenceStore(PrefsPath(t)).GetInt("TotalCoins"));
+    }
+
+    [Fact]
     public void AStreamOfChangesIsWrittenAtLeastEveryFiveSeconds()
     {
         using var t = new TestHost();
