@@ -113,7 +113,16 @@ public sealed partial class PhysicsSystem : HostSystem
     internal void LayerChanged(GameObject go, int oldLayer)
     {
         if (disposed || (layerCollisions[oldLayer] & ~layerCollisions[go.Layer]) == 0) return;
-        DropContacts();
+        // copies set their layer before they have colliders: nothing to drop then
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { registered: true } c && c.parts.Count > 0)
+            {
+                DropContacts();
+                return;
+            }
+        }
     }
 
     /// <summary>Removes the contacts of pairs that may no longer touch; the pairs send their exits next step.</summary>
