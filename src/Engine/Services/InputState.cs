@@ -98,8 +98,35 @@ public sealed class InputState
     /// <summary>When set (the default) and no touches are fed, the left mouse button acts as finger 0.</summary>
     public bool MouseActsAsTouch { get; set; } = true;
 
-    public bool CursorVisible { get; set; } = true;
-    public CursorLockMode CursorLock { get; set; }
+    private bool cursorVisible = true;
+    private CursorLockMode cursorLock;
+
+    /// <summary>Where cursor changes go; the host sets it.</summary>
+    internal IPlatform? Platform { get; set; }
+
+    /// <summary>Whether the pointer shows while it is not locked; a change goes to the platform.</summary>
+    public bool CursorVisible
+    {
+        get => cursorVisible;
+        set
+        {
+            if (value == cursorVisible) return;
+            cursorVisible = value;
+            Platform?.SetCursor(cursorLock, value);
+        }
+    }
+
+    /// <summary>A locked pointer is hidden and held in place; a change goes to the platform.</summary>
+    public CursorLockMode CursorLock
+    {
+        get => cursorLock;
+        set
+        {
+            if (value == cursorLock) return;
+            cursorLock = value;
+            Platform?.SetCursor(value, cursorVisible);
+        }
+    }
 
     /// <summary>Frames begun so far.</summary>
     public int FrameCount { get; private set; }
