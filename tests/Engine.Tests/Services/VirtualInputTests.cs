@@ -156,3 +156,47 @@ public class VirtualInputTests
         Assert.False(VirtualInput.GetButton("Sprint"));
     }
 }
+
+public class ButtonSourcesTests
+{
+    private const float Dt = 0.1f;
+
+    /// <summary>The keyboard and an on-screen control both hold "Jump": however they overlap, a player sees one
+    /// press when the first takes it and one release when the last lets go.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ASecondSourceOnAHeldButtonIsNoSecondPress(bool keyboardFirst, bool secondTaps)
+    {
+        var input = new InputState();
+        var v = input.Virtual;
+        void Keyboard(bool on) => input.SetKeyState(Key.Space, on);
+        void OnScreen(bool on) { if (on) v.SetButtonDown("Jump"); else v.SetButtonUp("Jump"); }
+        Action<bool> first = keyboardFirst ? Keyboard : OnScreen, second = keyboardFirst ? OnScreen : Keyboard;
+        (bool Held, bool Down, bool Up) Read() => (v.GetButton("Jump"), v.GetButtonDown("Jump"), v.GetButtonUp("Jump"));
+
+        first(true);
+        input.BeginFrame(Dt);
+        Assert.Equal((true, true, false), Read());
+
+        second(true);
+        if (secondTaps) second(false);
+        input.BeginFrame(Dt);
+        Assert.Equal((true, false, false), Read());
+
+        first(false);
+        input.BeginFrame(Dt);
+        Assert.Equal(secondTaps ? (false, false, true) : (true, false, false), Read());
+
+        if (!secondTaps)
+        {
+            second(false);
+            input.BeginFrame(Dt);
+            Assert.Equal((false, false, true), Read());
+        }
+        input.BeginFrame(Dt);
+        Assert.Equal((false, false, false), Read());
+    }
+}
