@@ -11,6 +11,8 @@ public sealed class WindowPlatform : IPlatform, IDisposable
     private readonly bool uncapped;
     private readonly AudioOutput audio;
     private bool disposed;
+    private bool? locked;
+    private bool? visible;
 
     /// <param name="uncapped">frames run as fast as they can (--fps): the game's frame rate is not applied</param>
     public WindowPlatform(Logger log, bool uncapped)
@@ -20,15 +22,20 @@ public sealed class WindowPlatform : IPlatform, IDisposable
         audio = new AudioOutput(log);
     }
 
+    /// <summary>Locked hides the pointer and holds it in the window; the visibility asked for while locked shows
+    /// once it is free again. Confined is free: the window cannot hold the pointer inside itself.</summary>
     public void SetCursor(CursorLockMode lockMode, bool visible)
     {
         if (disposed) return;
-        if (lockMode == CursorLockMode.Locked)
+        bool lockNow = lockMode == CursorLockMode.Locked;
+        if (lockNow != locked)
         {
-            Raylib.DisableCursor();
-            return;
+            locked = lockNow;
+            if (lockNow) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            this.visible = null;
         }
-        Raylib.EnableCursor();
+        if (lockNow || this.visible == visible) return;
+        this.visible = visible;
         if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
     }
 
