@@ -4,7 +4,7 @@ using Engine;
 namespace Bench;
 
 /// <summary>Cost of reading input by name, as game code does every frame: named buttons and axes, keys by name,
-/// and the on-screen layer with its keyboard fallback.</summary>
+/// the on-screen layer with its keyboard fallback, and the character kit's bindings of three names each.</summary>
 public static class InputBench
 {
     private static readonly string[] Buttons = { "Jump", "Fire1", "LeftStickClick", "RT" };
@@ -25,8 +25,16 @@ public static class InputBench
         Measure("keys by name", () => { foreach (var n in Keys) if (Input.GetKey(n) | Input.GetKeyDown(n)) sink++; });
         Measure("on-screen buttons", () => { foreach (var n in Buttons) if (VirtualInput.GetButton(n) | VirtualInput.GetButtonUp(n)) sink++; });
         Measure("on-screen axes", () => { foreach (var n in Axes) sinkF += VirtualInput.GetAxis(n); });
+        // the character kit's jump, sprint, roll and crouch, and its movement and camera axes
+        var bindings = new[] { Kit("Space", "X", "X"), Kit("LeftShift", "LeftStickClick", "LeftStickClick"), Kit("LeftAlt", "B", "B"), Kit("C", "Y", "Y") };
+        Measure("kit bindings", () => { foreach (var b in bindings) if (b.GetButtonDown() | b.GetButton()) sink++; });
+        var moves = new[] { Kit("Horizontal", "LeftAnalogHorizontal", "Horizontal"), Kit("Vertical", "LeftAnalogVertical", "Vertical"),
+            Kit("Mouse X", "RightAnalogHorizontal", "Mouse X"), Kit("Mouse Y", "RightAnalogVertical", "Mouse Y") };
+        Measure("kit axes", () => { foreach (var b in moves) sinkF += b.GetAxis() + b.GetAxisRaw(); });
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
+
+    private static Game.ThirdPersonKit.GenericInput Kit(string keyboard, string joystick, string mobile) => new(keyboard, joystick, mobile);
 
     private static int sink;
     private static float sinkF;

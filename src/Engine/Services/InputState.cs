@@ -57,6 +57,8 @@ public sealed class InputState
     private readonly Dictionary<string, ButtonHandle> buttons = new(StringComparer.Ordinal);
     private readonly List<ButtonHandle> buttonList = new();
     private readonly Dictionary<string, Key> keysByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, string, string), InputAction> actions = new();
+    private readonly List<InputAction> actionList = new();
 
     private Vector2 pendingMousePosition, mousePosition;
     private Vector2 pendingMouseDelta, mouseDelta;
@@ -238,6 +240,7 @@ public sealed class InputState
             h.Screen?.Commit();
             h.Merge();
         }
+        for (var i = 0; i < actionList.Count; i++) actionList[i].Commit();
         CommitTouches();
     }
 
@@ -288,6 +291,23 @@ public sealed class InputState
         if (index >= 0 && index < touches.Count) return touches[index];
         WarnOnce("touch:", $"Touch index {index} is out of range; {touches.Count} touches this frame");
         return default;
+    }
+
+    /// <summary>
+    /// The action bound to these names, resolved on first use and the same object from then on: a keyboard key name
+    /// (or an engine button or axis name), a joystick button or axis name and an on-screen name; empty or null names
+    /// are no source. Keep it and read it every frame.
+    /// </summary>
+    public InputAction Action(string? keyboard, string? joystick, string? mobile)
+    {
+        var names = (keyboard ?? "", joystick ?? "", mobile ?? "");
+        if (!actions.TryGetValue(names, out var action))
+        {
+            action = new InputAction(this, names.Item1, names.Item2, names.Item3);
+            actions.Add(names, action);
+            actionList.Add(action);
+        }
+        return action;
     }
 
     // ---- Handles, shared with the virtual layer ----
