@@ -64,7 +64,8 @@ public sealed partial class GameHost
         Prefs.Tick(unscaledDeltaTime);
         // A quit asked for during the frame takes effect once the frame is over.
         if (App.QuitRequested && !IsQuitting) Quit();
-        platform.UpdateAudio(FindSystem<AudioSystem>());
+        try { platform.UpdateAudio(FindSystem<AudioSystem>()); }
+        catch (Exception e) { ReportException(e, null, "audio output"); }
     }
 
     partial void ShutdownServices()

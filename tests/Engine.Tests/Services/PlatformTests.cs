@@ -10,7 +10,12 @@ public class PlatformTests
         public void SetCursor(CursorLockMode lockMode, bool visible) => Calls.Add($"cursor {lockMode} {visible}");
         public void SetTargetFrameRate(int framesPerSecond) => Calls.Add($"fps {framesPerSecond}");
         public void OpenUrl(string url) => Calls.Add($"url {url}");
-        public void UpdateAudio(AudioSystem? mixer) => Mixers.Add(mixer);
+        public bool AudioFails;
+        public void UpdateAudio(AudioSystem? mixer)
+        {
+            if (AudioFails) throw new InvalidOperationException("device gone");
+            Mixers.Add(mixer);
+        }
     }
 
     [Fact]
@@ -75,6 +80,12 @@ public class PlatformTests
         t.Tick();
         t.Tick();
         Assert.Equal(new[] { null, mixer, mixer }, p.Mixers);
+
+        // a sound device that fails is a logged error, and the game goes on
+        p.AudioFails = true;
+        t.Tick();
+        Assert.Equal("InvalidOperationException in audio output: device gone", Assert.Single(t.Log.OfLevel(LogLevel.Error)).Message);
+        Assert.Equal(4, t.Host.Time.FrameCount);
     }
 
     [Fact]
