@@ -7,6 +7,7 @@ using Engine;
 using Game.Hero;
 using Kits.CarPhysics;
 using Kits.Touch;
+using Game.Core;
 
 namespace Content.GamePlay;
 
@@ -17,7 +18,7 @@ namespace Content.GamePlay;
 /// </summary>
 public static class HeroControls
 {
-    public const string TrafficCarDoor = "TrafficCarDoor";
+    public const string TrafficCarDoor = Tags.TrafficCarDoor;
     public const float StickRange = 90f;
     public const float WreckMass = 400f;
     /// <summary>Where the enter buttons stand: right of the hero, clear of the button rows.</summary>

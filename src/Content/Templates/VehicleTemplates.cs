@@ -4,6 +4,7 @@ using Content.Palette;
 using Engine;
 using Kits.CarPhysics;
 using Kits.Traffic;
+using Game.Core;
 
 namespace Content.Templates;
 
@@ -18,7 +19,7 @@ public static class VehicleTemplates
     public const string Hull = "Hull";
     public const string Inner = "Inner";
     public const string DrivableCar = "NewTrafficCar";
-    public const string Wreck = "DummyCar";
+    public const string Wreck = Tags.DummyCar;
 
     public static readonly Vector3 CarSize = new(1.9f, 1.45f, 4.4f);
 

@@ -3,6 +3,7 @@ using Game.Frontend;
 using Game.ThirdPersonKit;
 using Kits.CarPhysics;
 using Tarvik.Games;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -154,7 +155,7 @@ public partial class GW_HeroPlayerSkinsHandler
         }
         else
         {
-            cam.ChangeState("default", true);
+            cam.ChangeState(CameraStateNames.Default, true);
             SetLimits(cam.LerpState, -360f, 360f, 1.5f);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -129,7 +130,7 @@ public class Ragdoll : KitBehaviour
             limbs.Remove();
         }
         else StandCapsule();
-        character?.PlayActionState("Idle", 0.3f);
+        character?.PlayActionState(AnimatorStates.Idle, 0.3f);
     }
 
     private void TipCapsule()

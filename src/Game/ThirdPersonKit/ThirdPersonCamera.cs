@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -22,8 +23,8 @@ public class ThirdPersonCamera : KitBehaviour
     static ThirdPersonCamera() => GameHost.RegisterStaticReset(() => Instance = null);
 
     public Transform? MainTarget;
-    public List<ThirdPersonCameraState> CameraStates = new() { new ThirdPersonCameraState("default") };
-    public string StartState = "default";
+    public List<ThirdPersonCameraState> CameraStates = new() { new ThirdPersonCameraState(CameraStateNames.Default) };
+    public string StartState = CameraStateNames.Default;
     public CameraUpdateMode UpdateMode = CameraUpdateMode.LateUpdate;
 
     /// <summary>How fast the settings blend toward a new state.</summary>
@@ -55,8 +56,8 @@ public class ThirdPersonCamera : KitBehaviour
     public bool StartSmooth;
     public float StartSmoothFactor = 1f;
 
-    public ThirdPersonCameraState CurrentState { get; private set; } = new("default");
-    public ThirdPersonCameraState LerpState { get; private set; } = new("default");
+    public ThirdPersonCameraState CurrentState { get; private set; } = new(CameraStateNames.Default);
+    public ThirdPersonCameraState LerpState { get; private set; } = new(CameraStateNames.Default);
     public string CurrentStateName => CurrentState.Name;
     public Transform? CurrentTarget { get; private set; }
     public Transform? LockTargetTransform { get; private set; }
@@ -94,7 +95,7 @@ public class ThirdPersonCamera : KitBehaviour
     public virtual void Init()
     {
         if (CurrentTarget is null || !CurrentTarget.IsAlive()) CurrentTarget = MainTarget;
-        var start = FindState(StartState) ?? FindState("default") ?? new ThirdPersonCameraState("default");
+        var start = FindState(StartState) ?? FindState(CameraStateNames.Default) ?? new ThirdPersonCameraState(CameraStateNames.Default);
         CurrentState = new ThirdPersonCameraState(start);
         LerpState = new ThirdPersonCameraState(start);
         targetDistance = Distance = start.DefaultDistance;
@@ -148,7 +149,7 @@ public class ThirdPersonCamera : KitBehaviour
     }
 
     /// <summary>Back to the "default" state.</summary>
-    public virtual void ResetState() => ChangeState("default", true);
+    public virtual void ResetState() => ChangeState(CameraStateNames.Default, true);
 
     /// <summary>Turns the view by look input (degrees before sensitivity).</summary>
     public virtual void RotateCamera(float x, float y)

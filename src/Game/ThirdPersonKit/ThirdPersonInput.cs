@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -27,8 +28,8 @@ public class ThirdPersonInput : KitBehaviour
     /// <summary>Largest look input taken in one frame (axis units).</summary>
     public float MaxLookInputPerFrame = 12f;
     /// <summary>State the camera uses on foot; strafing uses <see cref="StrafeCameraState"/> when it exists.</summary>
-    public string DefaultCameraState = "default";
-    public string StrafeCameraState = "Strafing";
+    public string DefaultCameraState = CameraStateNames.Default;
+    public string StrafeCameraState = CameraStateNames.Strafing;
 
     public ThirdPersonController? Controller { get; set; }
     public ThirdPersonCamera? TpCamera { get; set; }
