@@ -126,10 +126,19 @@ public class ThirdPersonInput : KitBehaviour
         if (!LockUpdateMoveDirection) Controller.UpdateMoveDirection(CameraTransform);
     }
 
+    private bool sprintPending;
+
     public virtual void SprintInput()
     {
         if (Controller is null || !SprintInputEnabled) return;
-        if (SprintButton.GetButtonDown()) Controller.Sprint(true);
+        if (SprintButton.GetButtonDown()) sprintPending = true;
+        if (SprintButton.GetButtonUp()) sprintPending = false;
+        // Shift may go down before the movement key: the press waits while held until the sprint can start.
+        if (sprintPending && !Controller.IsSprinting && SprintButton.GetButton())
+        {
+            Controller.Sprint(true);
+            if (Controller.IsSprinting) sprintPending = false;
+        }
         else if (SprintButton.GetButtonUp()) Controller.Sprint(false);
         else if (!Controller.UseContinuousSprint && Controller.IsSprinting && !SprintButton.GetButton()) Controller.Sprint(false);
     }
