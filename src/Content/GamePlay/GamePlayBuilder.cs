@@ -166,7 +166,8 @@ public static class GamePlayBuilder
         }
         var cam = camGo.GetComponent<ThirdPersonCamera>() ?? camGo.AddComponent<ThirdPersonCamera>();
         cam.MainTarget = hero.Transform;
-        cam.CullingLayer = 1 << CityLayers.Default;
+        // Walls, buildings and car bodies stop the camera; people and the hero do not.
+        cam.CullingLayer = (1 << CityLayers.Default) | (1 << CityLayers.Vehicle);
         var state = cam.CameraStates[0];
         state.DefaultDistance = 4f;
         state.MaxDistance = 8f;
