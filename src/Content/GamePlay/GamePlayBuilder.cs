@@ -78,13 +78,12 @@ public static class GamePlayBuilder
         new GameObject("MemoryTier").AddComponent<Ram3LevelToggle>();
     }
 
-    /// <summary>Traffic cars know their wreck and their drivable twin; a wreck knows its explosion.</summary>
+    /// <summary>Traffic cars know their wreck and their drivable twin (in their own paint); a wreck knows its explosion.</summary>
     private static void WreckTemplates(CityPalette palette)
     {
         var wreck = VehicleTemplates.Wrecked(palette);
         if (wreck.GetComponent<qvVWDeadExplosion>() is null)
             wreck.AddComponent<qvVWDeadExplosion>().explosionFx = Effects.Explosion();
-        var drivable = VehicleTemplates.Drivable(palette);
         var cars = VehicleTemplates.TrafficCars(palette);
         for (int k = 0; k < cars.Length; k++)
         {
@@ -93,7 +92,7 @@ public static class GamePlayBuilder
             {
                 var spawner = car.AddComponent<TrafficCarSpawner>();
                 spawner.DummyCar = wreck;
-                spawner.NewTrafficCar = drivable;
+                spawner.NewTrafficCar = VehicleTemplates.DrivableTwin(palette, k);
                 spawner.CarCount = k;
             }
             if (car.GetComponent<Outline>() is null)

@@ -28,7 +28,15 @@ public static class VehicleTemplates
             .Select(k => TemplateStore.GetOrCreate($"TrafficCar {k + 1}", () => CreateTrafficCar(palette, k)))
             .ToArray();
 
-    public static GameObject Drivable(CityPalette palette) => TemplateStore.GetOrCreate(DrivableCar, () => CreateDrivable(palette));
+    public static GameObject Drivable(CityPalette palette) => TemplateStore.GetOrCreate(DrivableCar, () => CreateDrivable(palette, DrivableCar, palette.Car(0)));
+
+    /// <summary>The drivable twin of traffic car kind <paramref name="kind"/>: the same car in the same paint, so
+    /// the car the hero gets into looks like the one it replaces.</summary>
+    public static GameObject DrivableTwin(CityPalette palette, int kind)
+        => TemplateStore.GetOrCreate($"{DrivableCar} {kind + 1}", () => CreateDrivable(palette, $"{DrivableCar} {kind + 1}", TrafficPaint(palette, kind)));
+
+    /// <summary>The paint of traffic car kind <paramref name="kind"/>.</summary>
+    public static Color TrafficPaint(CityPalette palette, int kind) => palette.Car(kind * 2 + 1);
 
     public static GameObject Wrecked(CityPalette palette) => TemplateStore.GetOrCreate(Wreck, () => CreateWreck(palette));
 
@@ -46,19 +54,19 @@ public static class VehicleTemplates
         VehicleShapes.HullCollider(hull, CarSize);
         var inner = new GameObject(Inner, hull.Transform) { Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(inner, CarSize * 0.8f);
-        VehicleShapes.CarBody(car, CarSize, palette.Car(kind * 2 + 1), palette);
+        VehicleShapes.CarBody(car, CarSize, TrafficPaint(palette, kind), palette);
         return car;
     }
 
-    private static GameObject CreateDrivable(CityPalette palette)
+    private static GameObject CreateDrivable(CityPalette palette, string name, Color paint)
     {
-        var car = GameObject.CreateTemplate(DrivableCar);
+        var car = GameObject.CreateTemplate(name);
         car.Tag = CityTags.Vehicle;
         car.Layer = CityLayers.Vehicle;
         VehicleShapes.DynamicBody(car, mass: 1300f);
         var hull = new GameObject(Hull, car.Transform) { Tag = CityTags.Vehicle, Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(hull, CarSize);
-        VehicleShapes.CarBody(car, CarSize, palette.Car(0), palette, wheels: false);
+        VehicleShapes.CarBody(car, CarSize, paint, palette, wheels: false);
         // Parked until someone gets in: the controller holds the brakes while it may not be driven.
         var controller = car.AddComponent<CarController>();
         controller.CanControl = false;
