@@ -273,8 +273,6 @@ public static class HeroControls
             controller.CanControl = false;
             controller.Enabled = false;
         }
-        var entry = drivable.Transform.Find("EntryTrigger");
-        if (entry is not null) entry.GameObject.Tag = CarTriggers.CarDoorTag;
     }
 
     // ------------------------------------------------------------------ layout helpers

@@ -39,7 +39,7 @@ public static class PeopleTemplates
 
     public static AnimatorController PedestrianController()
     {
-        var c = new AnimatorController("Pedestrian");
+        var c = new AnimatorController("Pedestrian Moves");
         c.AddFloat(AnimatorParameters.InputMagnitude);
         c.AddBool(AnimatorParameters.IsDead);
         c.AddTrigger("GetHit");
@@ -97,7 +97,7 @@ public static class PeopleTemplates
     private static GameObject CreatePedestrian(CityPalette palette, int kind)
     {
         var skin = Color.Lerp(new Color(0.96f, 0.8f, 0.66f), new Color(0.45f, 0.3f, 0.2f), kind / (float)(PedestrianKinds - 1));
-        var look = new FigureLook(new Material("Pedestrian", Color.White), palette.Clothes(kind * 2 + 1), palette.Clothes(kind * 2 + 4) * 0.6f,
+        var look = new FigureLook(new Material("Pedestrian Look", Color.White), palette.Clothes(kind * 2 + 1), palette.Clothes(kind * 2 + 4) * 0.6f,
             skin, new Color(0.15f, 0.12f, 0.1f), skin);
         var go = Figure($"Pedestrian {kind + 1}", CityTags.Pedestrian, 1.65f + 0.06f * (kind % 3), look, PedestrianController());
         go.AddComponent<PedestrianWalker>();

@@ -75,7 +75,7 @@ public static class VehicleTemplates
         for (int k = 0; k < wheels.Length; k++)
             controller.Wheels.Add(new CarWheel { Collider = wheels[k], Model = wheels[k].Transform.GetChild(0), Steer = k < 2, Drive = k >= 2, Handbrake = k >= 2 });
         // Where the driver gets in, sits and gets out.
-        var entry = new GameObject("EntryTrigger", car.Transform) { Layer = CityLayers.Vehicle };
+        var entry = new GameObject("EntryTrigger", car.Transform) { Tag = Tags.CarDoor, Layer = CityLayers.Vehicle };
         entry.Transform.LocalPosition = new Vector3(-CarSize.X * 0.5f - 0.8f, 0.9f, 0.2f);
         CharacterShapes.TriggerBox(entry, new Vector3(1.4f, 1.8f, 2f));
         var seat = new GameObject("Seat", car.Transform);
