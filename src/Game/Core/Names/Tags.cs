@@ -29,12 +29,3 @@ public static class Tags
     /// <summary>A car wreck, left where a traffic car was destroyed.</summary>
     public const string DummyCar = "DummyCar";
 }
-
-/// <summary>Names of objects the hero controller looks for under the hero, as the hero template builds them.</summary>
-public static class ObjectNames
-{
-    /// <summary>The hit box on the hero's right hand.</summary>
-    public const string RightHandHitBox = "RightHandCollider";
-    /// <summary>The hit box on the hero's right foot.</summary>
-    public const string RightFootHitBox = "RightFootCollider";
-}
