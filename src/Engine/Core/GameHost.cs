@@ -49,6 +49,8 @@ public sealed partial class GameHost : IDisposable
     public HostOptions Options { get; }
     public Logger Logger { get; } = new();
     public TimeState Time { get; } = new();
+    /// <summary>This host's layer names; the scene builder names the layers it uses.</summary>
+    public LayerTable Layers { get; } = new();
     public SceneManager Scenes { get; }
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
