@@ -10,7 +10,7 @@ namespace Game.ThirdPersonKit;
 public class HudController : KitBehaviour
 {
     public ThirdPersonMotor? Target;
-    public string TargetTag = "Player";
+    public string TargetTag = Game.Core.Tags.Player;
 
     public Slider? HealthSlider;
     public Slider? StaminaSlider;
