@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Kits.Simulation;
@@ -7,6 +8,9 @@ namespace Kits.Simulation;
 /// Each run starts its own file; the previous run's is kept beside it with ".previous" added.</summary>
 internal static class JsonLines
 {
+    // a NaN or infinite number (a bad remote multiplier, say) is written as a name instead of failing the line
+    private static readonly JsonSerializerOptions Options = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     public static void Append(SimHub hub, string fileName, object record)
     {
         var path = Path.Combine(hub.DataFolder, fileName);
@@ -14,7 +18,7 @@ internal static class JsonLines
         {
             Directory.CreateDirectory(hub.DataFolder);
             if (hub.StartedLogs.Add(fileName) && File.Exists(path)) File.Move(path, path + ".previous", overwrite: true);
-            File.AppendAllText(path, JsonSerializer.Serialize(record) + "\n");
+            File.AppendAllText(path, JsonSerializer.Serialize(record, Options) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -47,6 +47,17 @@ public class AnalyticsTests : IDisposable
         Assert.Equal("PrimaryAds", doc.RootElement.GetProperty("ad_platform").GetString());
     }
 
+    [Theory]
+    [InlineData(double.NaN, "\"NaN\"")]
+    [InlineData(double.PositiveInfinity, "\"Infinity\"")]
+    [InlineData(-0.5, "-0.5")]
+    public void AnyNumberIsRecordedAndLogged(double value, string written)
+    {
+        Analytics.LogEvent("ad_impression", "value", value);
+        Assert.Equal(value, Assert.Single(Analytics.Events)["value"]!.Number);
+        Assert.Contains("\"value\":" + written, File.ReadAllText(Path.Combine(f.DataDir, Analytics.LogFileName)));
+    }
+
     [Fact]
     public void TrackedRevenueIsKeptAndLoggedAndARecordWithoutRevenueIsDropped()
     {
