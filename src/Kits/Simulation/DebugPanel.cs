@@ -71,7 +71,10 @@ public sealed class DebugPanel
         y -= 36f;
 
         Row(() => "Online: " + (hub.IsOnline ? "yes" : "no"), () =>
-            hub.Host.Device.Reachability = hub.IsOnline ? Reachability.NotReachable : Reachability.LocalNetwork, saves: false);
+        {
+            S.Online = !hub.IsOnline;
+            hub.Host.Device.Reachability = S.Online == true ? Reachability.LocalNetwork : Reachability.NotReachable;
+        });
         Row(() => "Primary fill: " + Percent(S.Primary.FillRate), () => S.Primary.FillRate = Next(Fills, S.Primary.FillRate));
         Row(() => "Primary failure: " + S.Primary.FailureCode, () => S.Primary.FailureCode = Next(PrimaryCodes, S.Primary.FailureCode));
         Row(() => "Fallback fill: " + Percent(S.Fallback.FillRate), () => S.Fallback.FillRate = Next(Fills, S.Fallback.FillRate));
@@ -120,13 +123,13 @@ public sealed class DebugPanel
         root.SetActive(false);
     }
 
-    private void Row(Func<string> read, Action change, bool saves = true)
+    private void Row(Func<string> read, Action change)
     {
         Text? label = null;
         var b = UiParts.Button(list, read(), new(0f, 1f), new(10f, y), new(360f, 34f), new Color(0.25f, 0.3f, 0.42f), () =>
         {
             change();
-            if (saves) hub.SaveSettings();
+            hub.SaveSettings();
             Refresh();
         });
         label = b.GetComponentInChildren<Text>()!;

@@ -105,7 +105,8 @@ public sealed class SimSettings
 {
     public const string FileName = "services-sim.json";
 
-    /// <summary>When set, the device's reachability is set from it at start (the engine's default is offline).</summary>
+    /// <summary>When set, the device's reachability is set from it at start (the engine's default is offline); the
+    /// debug panel's online switch writes it.</summary>
     public bool? Online { get; set; }
     public AdNetworkSettings Primary { get; set; } = new();
     public AdNetworkSettings Fallback { get; set; } = new() { RevenuePerImpression = 0.0015 };

@@ -57,6 +57,7 @@ public class DebugPanelTests : IDisposable
         f.Press(Button("Online"));
         Assert.Equal(Reachability.NotReachable, f.Host.Device.Reachability);
         Assert.Equal("Online: no", Label(Button("Online")));
+        Assert.False(SimSettings.Load(f.Hub.SettingsPath).Online);
         f.Press(Button("Online"));
         Assert.True(f.Hub.IsOnline);
     }

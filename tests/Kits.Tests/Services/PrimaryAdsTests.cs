@@ -232,6 +232,29 @@ public class PrimaryAdsTests : IDisposable
     }
 
     [Fact]
+    public void BannersAndTheOverlayOutliveASceneLoad()
+    {
+        f.Host.Scenes.Register(0, "First", _ => { });
+        f.Host.Scenes.Register(1, "Second", _ => { });
+        f.Host.Scenes.LoadScene("First");
+        f.Tick();
+        Start();
+        PrimaryAds.CreateBanner("b", BannerPosition.TopLeft);
+        PrimaryAds.ShowBanner("b");
+        PrimaryAds.LoadInterstitial("i");
+        f.Run(0.6f);
+        PrimaryAds.ShowInterstitial("i");
+        f.Host.Scenes.LoadScene("Second");
+        f.Run(0.2f);
+        Assert.Equal("Second", f.Host.Scenes.Active.Name);
+        Assert.True(PrimaryAds.Placeholder("b")!.Visible);
+        var surface = f.Host.GetSystem<AdSurface>();
+        Assert.True(surface.CloseButton!.GameObject.ActiveInHierarchy);
+        f.Press(surface.CloseButton);
+        Assert.Null(surface.Showing);
+    }
+
+    [Fact]
     public void AShownBannerRefreshesByItselfWhenTheSettingsSaySo()
     {
         Start();
