@@ -132,7 +132,7 @@ public class HubTests
         Assert.Equal(new[] { "FB_GamePlay" }, analytics.SentEvents);
         Assert.True(g.Log.Contains("FB_GamePlay", LogLevel.Info));
         var ads = Ads_Manager.instance!;
-        Assert.True(ads.MediumBannerCreated);
+        Assert.NotNull(Kits.Ads.PrimaryAds.Placeholder(ads.PrimaryMRec));
         Assert.False(ads.MediumBannerVisible);
         Assert.True(hub.IsInvoking(nameof(GW_HeroPlayerSkinsHandler.WaitingLoadingPannel)));
         Assert.False(hub.FlyButton!.ActiveSelf);
