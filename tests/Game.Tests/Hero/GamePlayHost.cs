@@ -27,7 +27,16 @@ public sealed class GamePlayHost : IDisposable
         if (memoryMB is int mb) Host.Device.SystemMemoryMB = mb;
         prefs?.Invoke();
         Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
-        if (load) Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
+        if (!load) return;
+        AnalyticsStartedEarlier();
+        Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
+    }
+
+    /// <summary>The analytics handler as the front end leaves it: started and ready before gameplay begins.</summary>
+    public static void AnalyticsStartedEarlier()
+    {
+        if (Game.Frontend.VLN_AnalyticsHandler.Instance.IsAlive()) return;
+        new GameObject("Analytics").AddComponent<Game.Frontend.VLN_AnalyticsHandler>().analyticsInitialized = true;
     }
 
     public GW_HeroPlayerSkinsHandler Hub => GW_HeroPlayerSkinsHandler.Instance!;

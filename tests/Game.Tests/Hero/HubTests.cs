@@ -140,7 +140,7 @@ public class HubTests
         Assert.False(hub.FlyButton.ActiveSelf);
         g.RunSeconds(1f);
         Assert.True(hub.FlyButton.ActiveSelf);
-        Assert.Single(analytics.SentEvents);
+        Assert.Single(analytics.SentEvents, e => e.StartsWith("FB_", StringComparison.Ordinal));
     }
 
     [Fact]
