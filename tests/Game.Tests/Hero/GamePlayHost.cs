@@ -32,11 +32,15 @@ public sealed class GamePlayHost : IDisposable
         Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
     }
 
-    /// <summary>The analytics handler as the front end leaves it: started and ready before gameplay begins.</summary>
+    /// <summary>The analytics handler as the front end leaves it: started and ready before gameplay begins, its
+    /// one remote fetch long done (the flags keep what a test sets).</summary>
     public static void AnalyticsStartedEarlier()
     {
         if (Game.Frontend.VLN_AnalyticsHandler.Instance.IsAlive()) return;
-        new GameObject("Analytics").AddComponent<Game.Frontend.VLN_AnalyticsHandler>().analyticsInitialized = true;
+        var analytics = new GameObject("Analytics").AddComponent<Game.Frontend.VLN_AnalyticsHandler>();
+        analytics.analyticsInitialized = true;
+        analytics.isRemoteConfigInit = true;
+        analytics.InitialiseDelay = 1e9f;
     }
 
     public GW_HeroPlayerSkinsHandler Hub => GW_HeroPlayerSkinsHandler.Instance!;
