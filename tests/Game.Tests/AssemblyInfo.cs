@@ -1,2 +1,2 @@
-// Game statics (settings, singletons) are shared by the whole process, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's statics (singletons, switches) are kept per host and every host runs on its own test thread, so the
+// test classes run side by side.

@@ -78,5 +78,5 @@ public sealed class KitHost : IDisposable
     }
 }
 
-[CollectionDefinition("ThirdPersonKit", DisableParallelization = true)]
+[CollectionDefinition("ThirdPersonKit")]
 public sealed class KitCollection { }
