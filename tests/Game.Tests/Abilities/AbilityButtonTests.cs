@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Frontend;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Abilities;
 
 /// <summary>The hub's counted ability buttons: an exhausted ability offers its refill and does nothing, one with
 /// uses left acts and uses one up (stored and shown), the refill gives five uses back; the ability bar.</summary>
+[ParallelCases]
 public class AbilityButtonTests
 {
     private static readonly string[] Keys =

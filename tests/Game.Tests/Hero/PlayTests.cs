@@ -2,11 +2,13 @@ using System.Numerics;
 using Content.Scenes;
 using Engine;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The game as a player meets it: from the loading screen into "GW_GamePlay", walking the city as the
 /// hero, and the counters kept across a restart of the program.</summary>
+[ParallelCases]
 public class PlayTests
 {
     private static GameHost Start(string dir, out CaptureLogSink log)
