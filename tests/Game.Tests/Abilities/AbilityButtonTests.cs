@@ -118,14 +118,7 @@ public class AbilityButtonTests
     public void TheHudButtonReachesTheHubThroughThePointer()
     {
         using var s = Stored(All(2));
-        var button = RectTransform.Of(s.Hub.AreaDamage!);
-        var at = button.ScreenRect.Center;
-        s.Host.Input.SetMousePosition(at);
-        s.Tick();
-        s.Host.Input.SetMouseButton(0, true);
-        s.Tick();
-        s.Host.Input.SetMouseButton(0, false);
-        s.Tick();
+        s.Game.Headless.PressControl(s.Hub.AreaDamage!.Name);
         Assert.Equal("FB_AbilititesButton2", Events[^1]);
         s.RunSeconds(1.5f);
         Assert.Equal(1, s.Hub.AreaRageCounter);
