@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Scenes;
 using Engine;
+using Game.Frontend;
 using Game.Hero;
 using TestSupport;
 
@@ -42,6 +43,31 @@ public class PlayTests
         // The follow camera came along.
         var cam = hub._vThirdPersonCamera!.Transform.Position;
         Assert.True(Vector3.Distance(cam, to) < 12f, $"camera at {cam}, hero at {to}");
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnInputScriptWalksTheHeroAndPressesAHudButtonAsThePlayerWould()
+    {
+        using var game = Start();
+        var hub = GW_HeroPlayerSkinsHandler.Instance!;
+        var hero = hub.SelectedPlayer!;
+        game.Tick(30);
+        var from = hero.Transform.Position;
+        // the script's pointer is in window pixels, from the top-left corner
+        var button = game.ControlCentre("AreaDamage");
+        int x = (int)button.X, y = game.Host.Screen.Height - (int)button.Y;
+
+        game.Play($"""
+            1     key down W
+            +90   key up W
+            +30   pointer down {x} {y}
+            +2    pointer up
+            """);
+
+        var to = hero.Transform.Position;
+        Assert.True(new Vector2(to.X - from.X, to.Z - from.Z).Length() > 2f, $"the hero stayed at {from}");
+        Assert.Equal("FB_AbilititesButton2", VLN_AnalyticsHandler.Instance!.SentEvents[^1]);
         game.AssertNoErrors();
     }
 
