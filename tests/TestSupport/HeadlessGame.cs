@@ -148,16 +148,17 @@ public sealed class HeadlessGame : IDisposable
 
     // ---------------------------------------------------------------- pointer on the HUD
 
-    /// <summary>The shown UI element named <paramref name="name"/>; the test fails when there is none, or when
-    /// every one of that name is hidden.</summary>
+    /// <summary>The one shown UI element named <paramref name="name"/>; the test fails when there is none, when
+    /// every one of that name is hidden, or when several are shown (press one of them by its object then).</summary>
     public RectTransform Control(string name)
     {
         Host.MakeCurrent();
         var named = Host.AllObjects().Where(go => go.Name == name && go.GetComponent<RectTransform>() is not null).ToList();
         Assert.True(named.Count > 0, $"no UI element named '{name}'");
-        var shown = named.FirstOrDefault(go => go.ActiveInHierarchy);
-        Assert.True(shown is not null, $"the UI element '{name}' is hidden");
-        return shown!.GetComponent<RectTransform>()!;
+        var shown = named.Where(go => go.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count > 0, $"the UI element '{name}' is hidden");
+        Assert.True(shown.Count == 1, $"{shown.Count} shown UI elements are named '{name}'");
+        return shown[0].GetComponent<RectTransform>()!;
     }
 
     /// <summary>The centre of a shown UI element on the screen (pixels, bottom-left origin).</summary>
@@ -165,17 +166,22 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>Moves the mouse over the named control, presses it for a frame and lets go, as a player clicks
     /// (or taps: the mouse is touch 0).</summary>
-    public void PressControl(string name)
+    public void PressControl(string name) => PressControl(Control(name));
+
+    /// <summary>As <see cref="PressControl(string)"/>, for a control in hand.</summary>
+    public void PressControl(RectTransform control)
     {
-        PointerDown(name);
+        PointerDown(control);
         PointerUp();
     }
 
     /// <summary>Moves the mouse over the named control for a frame, then holds the button down for a frame.</summary>
-    public void PointerDown(string name)
+    public void PointerDown(string name) => PointerDown(Control(name));
+
+    /// <summary>As <see cref="PointerDown(string)"/>, for a control in hand.</summary>
+    public void PointerDown(RectTransform control)
     {
-        var at = ControlCentre(name);
-        Host.Input.SetMousePosition(at);
+        Host.Input.SetMousePosition(control.ScreenRect.Center);
         Tick();
         Host.Input.SetMouseButton(0, true);
         Tick();

@@ -114,11 +114,14 @@ public class HeadlessGameTests
     [Theory]
     [InlineData("Stop", "no UI element named 'Stop'")]
     [InlineData("Go", "the UI element 'Go' is hidden")]
-    public void AControlThatIsMissingOrHiddenFailsTheTest(string name, string message)
+    [InlineData("Twin", "2 shown UI elements are named 'Twin'")]
+    public void AControlThatIsMissingHiddenOrNotOneFailsTheTest(string name, string message)
     {
         using var game = new HeadlessGame();
         GoButton(game);
         GameObject.Find("Go")!.SetActive(false);
+        var hud = GameObject.Find("Hud")!.Transform;
+        for (int i = 0; i < 2; i++) new GameObject("Twin", hud).AddComponent<RectTransform>();
         var e = Assert.Throws<TrueException>(() => game.PressControl(name));
         Assert.StartsWith(message, e.Message);
     }
