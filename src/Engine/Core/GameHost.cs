@@ -50,6 +50,8 @@ public sealed partial class GameHost : IDisposable
     public Logger Logger { get; } = new();
     public TimeState Time { get; } = new();
     public SceneManager Scenes { get; }
+    /// <summary>The objects by tag, for finds by tag.</summary>
+    public TagRegistry Tags { get; }
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
 
@@ -68,6 +70,7 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         NamedCalls = new NamedCallScheduler(this);
         Scenes = new SceneManager(this);
+        Tags = new TagRegistry(this);
         Action[] resets;
         lock (StaticResets) resets = StaticResets.ToArray();
         foreach (var r in resets)
@@ -557,6 +560,7 @@ public sealed partial class GameHost : IDisposable
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;
+        Tags.Forget(go);
         objectsHaveHoles = true;
     }
 
@@ -638,7 +642,7 @@ public sealed partial class GameHost : IDisposable
         return list.ToArray();
     }
 
-    private static bool Findable(GameObject go, bool includeInactive)
+    internal static bool Findable(GameObject go, bool includeInactive)
         => !go.markedForDestroy && !go.destroyed && go.scene is { IsTemplateStore: false }
            && (includeInactive || go.activeInHierarchy);
 

@@ -29,7 +29,14 @@ public sealed class GameObject : EngineObject
     public string Tag
     {
         get => tag;
-        set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var t = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (string.Equals(t, tag, StringComparison.Ordinal)) return;
+            var old = tag;
+            tag = t;
+            if (!destroyed) Host.Tags.Retag(this, old, t);
+        }
     }
 
     public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
@@ -197,10 +204,18 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? Find(string name) => GameHost.Current?.FindObject(go => go.Name == name);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindObject(go => go.CompareTag(tag));
+    public static GameObject? FindWithTag(string tag) => GameHost.Current?.Tags.First(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag)
-        => GameHost.Current?.FindObjects(go => go.CompareTag(tag)) ?? Array.Empty<GameObject>();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameHost.Current?.Tags.All(tag) ?? Array.Empty<GameObject>();
+
+    /// <summary>The active objects tagged <paramref name="tag"/>, in creation order, into <paramref name="into"/>
+    /// (cleared first); returns how many. Allocates nothing once the list is big enough.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        GameHost.Current?.Tags.Collect(tag, into);
+        return into.Count;
+    }
 
     /// <summary>Creates a template: an object kept outside every scene for copying, which never wakes or updates.</summary>
     public static GameObject CreateTemplate(string name)

@@ -124,10 +124,13 @@ public class AIController : Tarvik.Games.qvAIMotor
     {
         Transform? best = null;
         float bestD = float.MaxValue;
+        var found = targetScratch ??= new List<GameObject>();
         foreach (var tag in DetectionTags.Tags)
         {
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            GameObject.FindGameObjectsWithTag(tag, found);
+            for (int i = 0; i < found.Count; i++)
             {
+                var go = found[i];
                 if (go == GameObject || !Layers.Contains(DetectionLayer, go.Layer)) continue;
                 if (go.GetComponent<HealthController>() is { IsDead: true }) continue;
                 float d = Vector3.Distance(go.Transform.Position, Transform.Position);
@@ -136,8 +139,12 @@ public class AIController : Tarvik.Games.qvAIMotor
                 bestD = d;
             }
         }
+        found.Clear();
         return best;
     }
+
+    /// <summary>Shared by every AI of the thread: a look around makes no garbage.</summary>
+    [ThreadStatic] private static List<GameObject>? targetScratch;
 
     /// <summary>Within range, within the field of view (or very close) and not behind an obstacle.</summary>
     public virtual bool IsInSight(Transform target, bool ignoreFieldOfView = false)
