@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
-    private string tag = "Untagged";
+    internal string tag = "Untagged";
     private int layer;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -23,6 +23,18 @@ public sealed class GameObject : EngineObject
     }
 
     public GameHost Host { get; }
+
+    /// <summary>On a template: destroyed copies are kept and handed out again by Instantiate, woken as fresh
+    /// copies (Awake, OnEnable, Start, with the template's field values), instead of being built anew.</summary>
+    public bool Poolable { get; set; }
+
+    /// <summary>How many destroyed copies a poolable template keeps at most.</summary>
+    public int PoolCapacity { get; set; } = 64;
+
+    /// <summary>The poolable template this object was copied from (on the copy's root).</summary>
+    internal GameObject? poolSource;
+    /// <summary>Taken out of the host's object list (it was destroyed and the frame has ended).</summary>
+    internal bool unlisted;
     public Transform Transform { get; }
     public Scene? Scene => scene;
 
