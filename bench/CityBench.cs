@@ -66,7 +66,8 @@ public static class CityBench
                 Console.WriteLine($"  frame with {f.Cars} cars, {f.People} people, {f.Soldiers} soldiers standing ({f.SoldiersSpawned} brought in so far), " +
                     $"{f.Objects:N0} objects: median {f.Median:F3} ms, mean {f.Mean:F3} ms, 99th {f.P99:F3} ms, max {f.Max:F3} ms");
                 Console.WriteLine($"  managed bytes per frame: {f.BytesPerFrame:F0} (spawn frames included); {f.FramesAllocating} of {frames} frames " +
-                    $"allocated, the worst {f.WorstFrameBytes:N0} bytes");
+                    $"allocated, the worst {f.WorstFrameBytes:N0} bytes; kept for reuse: {host.PooledCopies(squad.TemplateA) + host.PooledCopies(squad.TemplateB)} soldiers, " +
+                    $"{map.Traffic.VehicleTemplates.Sum(host.PooledCopies)} cars, {map.Crowd.Templates.Sum(host.PooledCopies)} people");
             }
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -61,6 +61,7 @@ public sealed class CityEnemies : GameBehaviour
     {
         var go = GameObject.CreateTemplate("Soldier " + tag);
         go.Tag = tag;
+        go.Poolable = true;
         var render = GameHost.Current!.GetSystem<RenderSystem>();
         var suitMat = new Material(tag + " Suit", suit);
         HumanoidRig.Build(go, 1.8f, (bone, t, end) =>
@@ -106,6 +107,7 @@ public sealed class CityEnemies : GameBehaviour
     private static GameObject Bullet()
     {
         var b = GameObject.CreateTemplate("Bullet");
+        b.Poolable = true;
         b.Transform.LocalScale = new Vector3(0.06f);
         b.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(PrimitiveType.Sphere);
         b.AddComponent<MeshRenderer>().SharedMaterial = new Material("Bullet", new Color(1f, 0.85f, 0.4f));

@@ -47,17 +47,29 @@ internal sealed class ObjectPool
         return null;
     }
 
-    private static bool SameShape(GameObject a, GameObject b)
+    /// <summary>The copy still has the template's components and children in their order (with, perhaps, more
+    /// added after them during its life: those are dropped when it comes back).</summary>
+    private static bool SameShape(GameObject template, GameObject copy)
     {
-        if (a.components.Count != b.components.Count) return false;
-        for (int i = 0; i < a.components.Count; i++)
-            if (a.components[i].GetType() != b.components[i].GetType()) return false;
-        var ta = a.Transform;
-        var tb = b.Transform;
-        if (ta.ChildCount != tb.ChildCount) return false;
+        if (copy.components.Count < template.components.Count) return false;
+        for (int i = 0; i < template.components.Count; i++)
+            if (template.components[i].GetType() != copy.components[i].GetType()) return false;
+        var ta = template.Transform;
+        var tc = copy.Transform;
+        if (tc.ChildCount < ta.ChildCount) return false;
         for (int i = 0; i < ta.ChildCount; i++)
-            if (!SameShape(ta.GetChild(i).GameObject, tb.GetChild(i).GameObject)) return false;
+            if (!SameShape(ta.GetChild(i).GameObject, tc.GetChild(i).GameObject)) return false;
         return true;
+    }
+
+    /// <summary>Takes off what the copy gained during its last life (all of it destroyed with the copy).</summary>
+    private static void Trim(GameObject template, GameObject copy)
+    {
+        var comps = copy.components;
+        if (comps.Count > template.components.Count) comps.RemoveRange(template.components.Count, comps.Count - template.components.Count);
+        var tc = copy.Transform;
+        int keep = template.Transform.ChildCount;
+        while (tc.ChildCount > keep) tc.DetachChild(tc.GetChild(tc.ChildCount - 1));
     }
 
     // ---------------------------------------------------------------- reuse
@@ -92,6 +104,7 @@ internal sealed class ObjectPool
 
     private void Pair(GameObject src, GameObject copy, CopyContext ctx, List<(Component, Component)> pairs)
     {
+        Trim(src, copy);
         copy.Renew();
         copy.Name = src.Name;
         copy.Layer = src.Layer;

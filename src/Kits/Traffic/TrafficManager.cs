@@ -30,6 +30,9 @@ public sealed class TrafficManager : GameBehaviour
     public int ObstacleMask;
     /// <summary>Height above a vehicle's origin of the obstacle ray.</summary>
     public float ObstacleRayHeight = 0.6f;
+    /// <summary>Vehicles taken away are kept and sent out again (their templates become poolable) instead of
+    /// being built anew each time; whoever still holds one taken away then sees it back in traffic.</summary>
+    public bool PoolVehicles;
 
     private readonly List<TrafficVehicle> vehicles = new();
     private readonly List<TrafficWaypoint> candidates = new();
@@ -206,6 +209,7 @@ public sealed class TrafficManager : GameBehaviour
     {
         var template = VehicleTemplates[rng.Range(0, VehicleTemplates.Count)];
         if (template is null || !template.IsAlive()) return;
+        if (PoolVehicles && template.IsTemplate) template.Poolable = true;
         var next = PickNext(at)!;
         var rot = Quat.LookRotation(next.Transform.Position - at.Transform.Position);
         var copy = Instantiate(template, at.Transform.Position, rot);

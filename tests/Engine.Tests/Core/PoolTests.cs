@@ -134,7 +134,7 @@ public class PoolTests
         Assert.True(second.IsAlive());
     }
 
-    public static TheoryData<string> Reshapes => new() { "component removed", "child removed", "child added", "not poolable" };
+    public static TheoryData<string> Reshapes => new() { "component removed", "child removed", "child moved out", "not poolable" };
 
     [Theory]
     [MemberData(nameof(Reshapes))]
@@ -147,7 +147,7 @@ public class PoolTests
         {
             case "component removed": EngineObject.DestroyImmediate(first.GetComponent<Soldier>()); break;
             case "child removed": EngineObject.DestroyImmediate(first.Transform.GetChild(0).GameObject); break;
-            case "child added": _ = new GameObject("Extra", first.Transform); break;
+            case "child moved out": first.Transform.GetChild(0).SetParent(null); break;
             case "not poolable": template.Poolable = false; break;
         }
         EngineObject.Destroy(first);
@@ -157,6 +157,26 @@ public class PoolTests
         var second = EngineObject.Instantiate(template);
         Assert.NotSame(first, second);
         Assert.NotNull(second.GetComponent<Soldier>());
+    }
+
+    [Fact]
+    public void WhatACopyGainedInItsLifeIsGoneWhenItComesBack()
+    {
+        using var h = new TestHost();
+        var template = Template();
+        var first = EngineObject.Instantiate(template);
+        var extra = new GameObject("Extra", first.Transform);
+        first.AddComponent<BoxCollider>();
+        first.Transform.GetChild(0).GameObject.AddComponent<SphereCollider>();
+        EngineObject.Destroy(first);
+        h.Tick();
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Equal(1, second.Transform.ChildCount);
+        Assert.False(extra.IsAlive());
+        Assert.Null(second.GetComponent<BoxCollider>());
+        Assert.Null(second.GetComponentInChildren<SphereCollider>());
+        Assert.Equal(template.Components.Count, second.Components.Count);
     }
 
     [Fact]
