@@ -561,7 +561,11 @@ public sealed partial class PhysicsSystem : HostSystem
         if (Abs(t.LossyScale) != rb.builtScale) { MarkDirty(rb); ProcessPending(); return; }
         var jb = rb.jb!;
         var rot = t.Rotation;
-        SetPose(jb, J(t.Position + Vector3.Transform(rb.com, rot)), J(rot));
+        var pos = J(t.Position + Vector3.Transform(rb.com, rot));
+        var orientation = J(rot);
+        // A kinematic body put back where it stands (a car waiting at a stop line) needs no broad-phase update.
+        if (rb.IsKinematic && jb.Position.Equals(pos) && jb.Orientation.Equals(orientation)) return;
+        SetPose(jb, pos, orientation);
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
     }
