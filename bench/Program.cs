@@ -12,6 +12,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),
+        ("input", InputBench.Run),
     };
 
     /// <summary>The `--name value` options given on the command line.</summary>

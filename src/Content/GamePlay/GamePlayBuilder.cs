@@ -78,13 +78,12 @@ public static class GamePlayBuilder
         new GameObject("MemoryTier").AddComponent<Ram3LevelToggle>();
     }
 
-    /// <summary>Traffic cars know their wreck and their drivable twin; a wreck knows its explosion.</summary>
+    /// <summary>Traffic cars know their wreck and their drivable twin (in their own paint); a wreck knows its explosion.</summary>
     private static void WreckTemplates(CityPalette palette)
     {
         var wreck = VehicleTemplates.Wrecked(palette);
         if (wreck.GetComponent<qvVWDeadExplosion>() is null)
             wreck.AddComponent<qvVWDeadExplosion>().explosionFx = Effects.Explosion();
-        var drivable = VehicleTemplates.Drivable(palette);
         var cars = VehicleTemplates.TrafficCars(palette);
         for (int k = 0; k < cars.Length; k++)
         {
@@ -93,7 +92,7 @@ public static class GamePlayBuilder
             {
                 var spawner = car.AddComponent<TrafficCarSpawner>();
                 spawner.DummyCar = wreck;
-                spawner.NewTrafficCar = drivable;
+                spawner.NewTrafficCar = VehicleTemplates.DrivableTwin(palette, k);
                 spawner.CarCount = k;
             }
             if (car.GetComponent<Outline>() is null)
@@ -166,7 +165,8 @@ public static class GamePlayBuilder
         }
         var cam = camGo.GetComponent<ThirdPersonCamera>() ?? camGo.AddComponent<ThirdPersonCamera>();
         cam.MainTarget = hero.Transform;
-        cam.CullingLayer = 1 << CityLayers.Default;
+        // Walls, buildings and car bodies stop the camera; people and the hero do not.
+        cam.CullingLayer = (1 << CityLayers.Default) | (1 << CityLayers.Vehicle);
         var state = cam.CameraStates[0];
         state.DefaultDistance = 4f;
         state.MaxDistance = 8f;

@@ -7,6 +7,7 @@ using Engine;
 using Game.Hero;
 using Kits.CarPhysics;
 using Kits.Touch;
+using Game.Core;
 
 namespace Content.GamePlay;
 
@@ -17,7 +18,7 @@ namespace Content.GamePlay;
 /// </summary>
 public static class HeroControls
 {
-    public const string TrafficCarDoor = "TrafficCarDoor";
+    public const string TrafficCarDoor = Tags.TrafficCarDoor;
     public const float StickRange = 90f;
     public const float WreckMass = 400f;
     /// <summary>Where the enter buttons stand: right of the hero, clear of the button rows.</summary>
@@ -272,8 +273,6 @@ public static class HeroControls
             controller.CanControl = false;
             controller.Enabled = false;
         }
-        var entry = drivable.Transform.Find("EntryTrigger");
-        if (entry is not null) entry.GameObject.Tag = CarTriggers.CarDoorTag;
     }
 
     // ------------------------------------------------------------------ layout helpers

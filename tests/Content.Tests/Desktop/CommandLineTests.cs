@@ -20,6 +20,8 @@ public class CommandLineTests
         { new[] { "--help" }, o => o.Help, true },
         { new[] { "--fps" }, o => o.Fps, true },
         { new[] { "--check-image", "x.png" }, o => o.CheckImage, "x.png" },
+        { new[] { "--verbose" }, o => o.Verbose, true },
+        { Array.Empty<string>(), o => o.Verbose, false },
         { new[] { "--headless", "--frames", "5", "--scene", "Arena" }, o => (o.Headless, o.Frames, o.Scene), (true, (int?)5, "Arena") },
     };
 
@@ -49,7 +51,7 @@ public class CommandLineTests
     public void Unknown_flag_exits_non_zero_and_help_lists_every_flag()
     {
         Assert.NotEqual(0, Program.Main(new[] { "--no-such-flag" }));
-        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--help" })
+        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--verbose", "--help" })
             Assert.Contains(flag, CommandLine.HelpText);
     }
 }
