@@ -48,6 +48,7 @@ public static class WindowRunner
 
         var clock = Stopwatch.StartNew();
         var fpsWindow = Stopwatch.StartNew();
+        var split = new FrameSplit();
         int frames = 0, fpsFrames = 0;
         bool shotTaken = false;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
@@ -62,23 +63,28 @@ public static class WindowRunner
 
             float dt = Raylib.GetFrameTime();
             if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
+            long tickStart = Stopwatch.GetTimestamp();
             host.Tick(dt);
             audio.Update();
             frames++;
             fpsFrames++;
 
             bool last = options.Frames is int m && frames >= m;
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw();
             if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
             if (last && options.Screenshot is not null) { renderer.Screenshot(options.Screenshot); shotTaken = true; }
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            split.Add(Stopwatch.GetElapsedTime(tickStart, drawStart).TotalMilliseconds, renderer.WorldMilliseconds,
+                renderer.CanvasMilliseconds, Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
             HandOffUrls(host);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles)"));
+                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles; {split.Take()})"));
                 fpsWindow.Restart();
                 fpsFrames = 0;
             }
@@ -98,6 +104,33 @@ public static class WindowRunner
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
         return 0;
+    }
+
+    /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
+    private sealed class FrameSplit
+    {
+        private double tick, world, canvases, swap;
+        private int frames;
+
+        public void Add(double tickMs, double worldMs, double canvasMs, double swapMs)
+        {
+            tick += tickMs;
+            world += worldMs;
+            canvases += canvasMs;
+            swap += swapMs;
+            frames++;
+        }
+
+        /// <summary>The means since the last call, as text; starts over.</summary>
+        public string Take()
+        {
+            int n = Math.Max(1, frames);
+            var text = string.Create(CultureInfo.InvariantCulture,
+                $"ms per frame: tick {tick / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
+            tick = world = canvases = swap = 0;
+            frames = 0;
+            return text;
+        }
     }
 
     /// <summary>What the game asks of the window (cursor, frame rate) and what the window tells the game

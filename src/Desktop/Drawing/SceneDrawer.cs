@@ -63,6 +63,10 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Loose meshes whose bounding radius over distance is below this cover about a pixel: skipped.</summary>
     public const float MinAngularSize = 0.0025f;
     private const int InstanceThreshold = 6;
+    /// <summary>The lighter versions of merged scenery: triangles thinner than these sizes (metres) are left out...</summary>
+    public static readonly float[] LodSizes = { 1f, 2.2f };
+    /// <summary>...where they would be drawn this many pixels thin or less.</summary>
+    public const float LodPixels = 2f;
 
     private sealed class GpuGeometry
     {
@@ -86,15 +90,34 @@ public sealed class SceneDrawer : IDisposable
         public DrawItem Item;
     }
 
+    /// <summary>One version of a cell's merged meshes, for the distances where triangles thinner than
+    /// <see cref="MinSize"/> can be left out.</summary>
+    private sealed class Level
+    {
+        public float MinSize;
+        public readonly List<Mesh> Meshes = new();
+        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        public long Triangles;
+    }
+
     private sealed class Cell
     {
         public Surface Surface;
         public bool Detail;
         public readonly HashSet<Tracked> Members = new();
-        public readonly List<Mesh> Meshes = new();
-        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        /// <summary>The full meshes first, then ever lighter ones.</summary>
+        public readonly List<Level> Levels = new();
+        public Vector3 Min, Max;
         public bool Dirty;
         public int Layer;
+
+        /// <summary>The lightest version that leaves out nothing wider than <paramref name="size"/>.</summary>
+        public Level LevelFor(float size)
+        {
+            var level = Levels[0];
+            for (int i = 1; i < Levels.Count && Levels[i].MinSize <= size; i++) level = Levels[i];
+            return level;
+        }
     }
 
     private readonly LitShader shader;
@@ -107,6 +130,9 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<(object, int)> gone = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
+    private readonly List<int> lodTriangles = new();
+    private Vector4[] lodColours = new Vector4[256];
+    private readonly List<(float Distance, Cell Cell, Mesh Mesh)> visibleCells = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
 
@@ -115,6 +141,17 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
     public int DrawCalls { get; private set; }
     public int MergedCells => cells.Count;
+    /// <summary>Triangles of merged scenery in each version, full first (for the frame statistics and tests).</summary>
+    public long[] MergedTriangles
+    {
+        get
+        {
+            var sums = new long[LodSizes.Length + 1];
+            foreach (var cell in cells.Values)
+                for (int i = 0; i < sums.Length; i++) sums[i] += cell.Levels.Count == 0 ? 0 : cell.LevelFor(i == 0 ? 0f : LodSizes[i - 1]).Triangles;
+            return sums;
+        }
+    }
     public int TrackedCount => tracked.Count;
     /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
     public long Triangles { get; private set; }
@@ -236,9 +273,7 @@ public sealed class SceneDrawer : IDisposable
 
     private void Rebuild(Cell cell)
     {
-        foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
-        cell.Meshes.Clear();
-        cell.Bounds.Clear();
+        Unload(cell);
         cell.Dirty = false;
         chunker.Clear();
         foreach (var t in cell.Members)
@@ -249,11 +284,57 @@ public sealed class SceneDrawer : IDisposable
             else chunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
                 sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
+        var full = Upload(0f);
+        cell.Levels.Add(full);
+        cell.Min = new Vector3(float.MaxValue);
+        cell.Max = new Vector3(float.MinValue);
+        foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
+        // details are not drawn far enough away to need lighter versions
+        if (cell.Detail) return;
+        foreach (float size in LodSizes)
+        {
+            chunker.Clear();
+            long keptCount = 0;
+            foreach (var t in cell.Members)
+            {
+                var g = t.Geometry;
+                var sf = t.Surface;
+                var vertices = g.Vertices;
+                if (lodColours.Length < vertices.Length) lodColours = new Vector4[Math.Max(vertices.Length, lodColours.Length * 2)];
+                MeshLod.Simplify(vertices, g.Colours, g.Triangles, t.Matrix, size, lodTriangles, lodColours);
+                keptCount += lodTriangles.Count / 3;
+                var colours = lodColours.AsSpan(0, vertices.Length);
+                var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lodTriangles);
+                if (sf.TextureId == 0) chunker.Add(vertices, g.Normals, colours, kept, t.Matrix, sf.Colour);
+                else chunker.Add(vertices, g.Normals, colours, g.UV, kept, t.Matrix, sf.Colour,
+                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+            }
+            // a version that saves little is not worth its memory
+            var previous = cell.Levels[^1];
+            if (keptCount > previous.Triangles * 0.9) continue;
+            cell.Levels.Add(Upload(size));
+        }
+    }
+
+    private Level Upload(float minSize)
+    {
+        var level = new Level { MinSize = minSize };
         foreach (var c in chunker.Chunks)
         {
-            cell.Meshes.Add(GpuMesh.Upload(c));
-            cell.Bounds.Add((c.Min, c.Max));
+            if (c.Indices.Count == 0) continue;
+            var mesh = GpuMesh.Upload(c);
+            level.Meshes.Add(mesh);
+            level.Bounds.Add((c.Min, c.Max));
+            level.Triangles += mesh.TriangleCount;
         }
+        return level;
+    }
+
+    private static void Unload(Cell cell)
+    {
+        foreach (var level in cell.Levels)
+            foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        cell.Levels.Clear();
     }
 
     private (Vector3 Min, Vector3 Max) LocalBounds(IGeometry g)
@@ -289,24 +370,40 @@ public sealed class SceneDrawer : IDisposable
         Triangles = 0;
         var frustum = view.Frustum;
 
-        // merged scenery
+        // merged scenery, near to far so that hidden pixels fail the depth test before they are shaded; far
+        // away in a lighter version
+        float detailReach = MathF.Min(DetailDistance, view.Far);
+        float pixel = 2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f) / view.Height * LodPixels;
+        visibleCells.Clear();
         foreach (var cell in cells.Values)
         {
-            if ((cullingMask & (1 << cell.Layer)) == 0) continue;
-            float detailReach = MathF.Min(DetailDistance, view.Far);
-            bool prepared = false;
-            for (int i = 0; i < cell.Meshes.Count; i++)
+            if ((cullingMask & (1 << cell.Layer)) == 0 || cell.Levels.Count == 0) continue;
+            if (!frustum.Intersects(cell.Min, cell.Max)) continue;
+            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(view.Eye, cell.Min, cell.Max)) * pixel);
+            for (int i = 0; i < level.Meshes.Count; i++)
             {
-                var (min, max) = cell.Bounds[i];
+                var (min, max) = level.Bounds[i];
                 if (!frustum.Intersects(min, max)) continue;
-                if (cell.Detail && DistanceSquared(view.Eye, min, max) > detailReach * detailReach) continue;
-                if (!prepared) { Prepare(false, cell.Surface); prepared = true; }
-                Raylib.DrawMesh(cell.Meshes[i], shader.SingleMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-                Triangles += cell.Meshes[i].TriangleCount;
+                float d = DistanceSquared(view.Eye, min, max);
+                if (cell.Detail && d > detailReach * detailReach) continue;
+                visibleCells.Add((d, cell, level.Meshes[i]));
             }
-            if (prepared) Finish(cell.Surface);
         }
+        visibleCells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        Surface? current = null;
+        foreach (var (_, cell, mesh) in visibleCells)
+        {
+            if (current != cell.Surface)
+            {
+                if (current is Surface done) Finish(done);
+                Prepare(false, cell.Surface);
+                current = cell.Surface;
+            }
+            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+        }
+        if (current is Surface last) Finish(last);
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
         transparent.Clear();
@@ -484,8 +581,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>
     public void Reset()
     {
-        foreach (var cell in cells.Values)
-            foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
+        foreach (var cell in cells.Values) Unload(cell);
         cells.Clear();
         tracked.Clear();
         foreach (var g in geometry.Values)
