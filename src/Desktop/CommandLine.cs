@@ -17,6 +17,10 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     public bool Fps { get; set; }
     public string? CheckImage { get; set; }
+    /// <summary>How many traffic cars, pedestrians and enemy soldiers the city keeps (null: the game's own).</summary>
+    public int? Cars { get; set; }
+    public int? People { get; set; }
+    public int? Enemies { get; set; }
 }
 
 /// <summary>Parses the program's flags: <c>--flag value</c> or <c>--flag=value</c>.</summary>
@@ -35,6 +39,9 @@ public static class CommandLine
         new("--input", "FILE", "play a scripted input file (see README, \"Scripted input\")"),
         new("--fps", null, "print frames per second (the window runs without vsync or frame cap)"),
         new("--check-image", "FILE", "exit 0 when the PNG has at least 64 distinct colours"),
+        new("--cars", "N", "keep N traffic cars in the city"),
+        new("--people", "N", "keep N people walking in the city"),
+        new("--enemies", "N", "bring N enemy soldiers in around the hero in the city"),
         new("--help", null, "list these flags"),
     };
 
@@ -110,6 +117,18 @@ public static class CommandLine
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                case "--cars":
+                case "--people":
+                case "--enemies":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    {
+                        error = $"{name} needs a whole number, not '{value}'";
+                        return false;
+                    }
+                    if (name == "--cars") options.Cars = count;
+                    else if (name == "--people") options.People = count;
+                    else options.Enemies = count;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
             host.Dispose();
             return null;
         }
+        Population.Apply(host, options);
         return new GameSession(host, player, scripted);
     }
 

@@ -51,9 +51,11 @@ public static class WindowRunner
         var split = new FrameSplit();
         int frames = 0, fpsFrames = 0;
         bool shotTaken = false;
+        // The frame drawn last is shown only after the next tick: the software rasteriser fills it meanwhile.
+        bool shown = true;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (shown && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             window.Follow(host);
@@ -68,18 +70,22 @@ public static class WindowRunner
             audio.Update();
             frames++;
             fpsFrames++;
+            double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
+
+            long swapStart = Stopwatch.GetTimestamp();
+            if (!shown) { Raylib.EndDrawing(); shown = true; }
+            double swapMs = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            HandOffUrls(host);
 
             bool last = options.Frames is int m && frames >= m;
-            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw();
             if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
             if (last && options.Screenshot is not null) { renderer.Screenshot(options.Screenshot); shotTaken = true; }
-            long swapStart = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            split.Add(Stopwatch.GetElapsedTime(tickStart, drawStart).TotalMilliseconds, renderer.WorldMilliseconds,
-                renderer.CanvasMilliseconds, Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
-            HandOffUrls(host);
+            Rlgl.DrawRenderBatchActive();
+            GpuFlush.Flush();
+            shown = false;
+            split.Add(tickMs, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
@@ -89,6 +95,7 @@ public static class WindowRunner
                 fpsFrames = 0;
             }
         }
+        if (!shown) Raylib.EndDrawing();
         if (options.Screenshot is not null && !shotTaken)
         {
             // the run ended before its last frame was known: draw it once more for the picture
@@ -104,6 +111,27 @@ public static class WindowRunner
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
         return 0;
+    }
+
+    /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
+    /// while the next tick runs (the swap would otherwise start it). Does nothing where it isn't found.</summary>
+    private static unsafe class GpuFlush
+    {
+        private static readonly delegate* unmanaged<void> flush = Find();
+
+        public static void Flush()
+        {
+            if (flush != null) flush();
+        }
+
+        private static delegate* unmanaged<void> Find()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+                    return (delegate* unmanaged<void>)f;
+            return null;
+        }
     }
 
     /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>

@@ -85,6 +85,8 @@ public sealed class SceneDrawer : IDisposable
         public int Layer;
         public int StillFrames;
         public bool Mover;
+        /// <summary>Added as static scenery: kept without being added again while the list keeps static items.</summary>
+        public bool Static;
         public Cell? Cell;
         public int Seen;
         public DrawItem Item;
@@ -135,6 +137,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<(float Distance, Cell Cell, Mesh Mesh)> visibleCells = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
+    private bool keepStatic;
 
     public SceneDrawer(LitShader shader) => this.shader = shader;
 
@@ -156,10 +159,13 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
-    public void BeginList()
+    /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>. With
+    /// <paramref name="keepStatic"/>, items last added as static stay as they were without being added again
+    /// (an item added again is updated as usual).</summary>
+    public void BeginList(bool keepStatic = false)
     {
         frame++;
+        this.keepStatic = keepStatic;
         outlined.Clear();
     }
 
@@ -196,6 +202,7 @@ public sealed class SceneDrawer : IDisposable
         }
         else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
         t.Item = item;
+        t.Static = item.Static;
         t.Seen = frame;
     }
 
@@ -219,7 +226,11 @@ public sealed class SceneDrawer : IDisposable
         gone.Clear();
         foreach (var (key, t) in tracked)
         {
-            if (t.Seen != frame) { gone.Add(key); continue; }
+            if (t.Seen != frame)
+            {
+                if (!keepStatic || !t.Static) { gone.Add(key); continue; }
+                t.Seen = frame;
+            }
             bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
             if (settle) Join(t);
         }
