@@ -28,9 +28,9 @@ public sealed class StaticRenderers
     {
         int mv = sys.MeshRenderers.Version, sv = sys.SkinnedRenderers.Version, st = sys.StaticVersion;
         if (valid && mv == meshVersion && sv == skinnedVersion && st == staticVersion) return true;
-        bool same = valid && st == staticVersion;
+        bool same = valid;
         (meshVersion, skinnedVersion, staticVersion) = (mv, sv, st);
-        // a mover came or went: the scenery is likely the same, which a look-up of each tells
+        // a mover came or went, or a flag changed: the scenery is likely the same, which a look-up of each tells
         int count = 0;
         foreach (var r in sys.MeshRenderers)
             if (Settled(r, r.Mesh)) { count++; same = same && known.Contains(r); }
