@@ -135,6 +135,10 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
     private readonly List<(float Distance, Cell Cell, Mesh Mesh)> visibleCells = new();
+    private readonly Dictionary<(uint, bool, bool), List<Tracked>> batches = new();
+    private readonly MeshChunker batchChunker = new();
+    /// <summary>The movers merged for the last draw, given back to the card at the next.</summary>
+    private readonly List<Mesh> batchMeshes = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
     private bool keepStatic;
@@ -464,10 +468,18 @@ public sealed class SceneDrawer : IDisposable
                 Finish(surface);
                 continue;
             }
+            if (surface.Mergeable)
+            {
+                // merged with the other few-of-a-kind movers of its texture and lighting, below
+                if (!batches.TryGetValue(surface.MergeKey, out var batch)) batches[surface.MergeKey] = batch = new List<Tracked>();
+                batch.AddRange(list);
+                continue;
+            }
             Prepare(false, surface);
             foreach (var t in list) DrawSingle(gpu, t);
             Finish(surface);
         }
+        DrawBatches();
 
         if (outlined.Count > 0) DrawOutlines(view, cullingMask);
 
@@ -489,6 +501,41 @@ public sealed class SceneDrawer : IDisposable
         }
         Prepare(false, new Surface(Vector4.One));
         Prepare(true, new Surface(Vector4.One));
+    }
+
+    /// <summary>Movers of which there are only a few alike (people's limbs, cars of one colour) merged into a
+    /// mesh per texture and lighting for this frame, their colours baked in: a handful of draws in place of one
+    /// per part, which a software rasteriser pays dearly for.</summary>
+    private void DrawBatches()
+    {
+        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
+        batchMeshes.Clear();
+        foreach (var (key, list) in batches)
+        {
+            if (list.Count == 0) continue;
+            batchChunker.Clear();
+            foreach (var t in list)
+            {
+                var g = t.Geometry;
+                var sf = t.Surface;
+                if (sf.TextureId == 0) batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+                else batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+            }
+            list.Clear();
+            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
+            Prepare(false, surface);
+            foreach (var c in batchChunker.Chunks)
+            {
+                if (c.Indices.Count == 0) continue;
+                var mesh = GpuMesh.Upload(c);
+                batchMeshes.Add(mesh);
+                Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                Triangles += mesh.TriangleCount;
+            }
+            Finish(surface);
+        }
     }
 
     /// <summary>Each outlined mesh again in its outline colour as an "inverted hull": grown about its bounds
@@ -600,6 +647,9 @@ public sealed class SceneDrawer : IDisposable
         geometry.Clear();
         bounds.Clear();
         groups.Clear();
+        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
+        batchMeshes.Clear();
+        batches.Clear();
     }
 
     public void Dispose() => Reset();
