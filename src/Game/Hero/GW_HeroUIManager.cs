@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Activities;
 using Game.ThirdPersonKit;
+using Game.Vehicles;
 using Game.World;
 using Kits.CarPhysics;
 
@@ -10,7 +11,8 @@ namespace Game.Hero;
 /// <summary>
 /// The gameplay HUD manager, reached through <see cref="instance"/>: it puts the hero into a drivable car and
 /// back out beside it, switches the HUD between on foot and driving, and points the world services at whatever
-/// the player drives. <see cref="EnterCarBool"/> tells everyone that the hero is at the wheel.
+/// the player drives. <see cref="EnterCarBool"/> tells everyone that the hero is at the wheel. The hero's
+/// <see cref="Rider"/> takes the hero, its camera and the on-foot HUD for the drive and gives them back.
 /// </summary>
 public class GW_HeroUIManager : GameBehaviour
 {
@@ -73,6 +75,8 @@ public class GW_HeroUIManager : GameBehaviour
     public bool RewardVideo_SpawnCar;
     /// <summary>The driven car's own camera settings.</summary>
     public CPK_CameraController? camManager;
+    /// <summary>The tuning of getting into and out of a car.</summary>
+    public CarRideSettings CarTuning = new();
 
     protected override void Awake() => instance = this;
 
@@ -178,18 +182,13 @@ public class GW_HeroUIManager : GameBehaviour
             hub.SelectMobileCarsBool = false;
         }
         var pos = TraficCarPos!;
-        // A car left standing from an earlier drive is cleared away when the hero takes another one.
-        if (DropInstantiatedTrafficCarModel.IsAlive() && DropInstantiatedTrafficCarModel!.GetComponent<CarHandler>() is null)
-            Destroy(DropInstantiatedTrafficCarModel);
-        DropInstantiatedTrafficCarModel = null;
-
         pos.GameObject.SetActive(false);
         var hero = Hero;
         if (hero is not null && hero.currentTarget.IsAlive()) HudObjects.SetOutline(hero.currentTarget!, false);
         if (hub is not null) HudObjects.Show(hub.MotorCycleSpwanButton, false);
         EnterCarBool = true;
 
-        var car = Instantiate(CPKTraficCarModel!, pos.Position + Vector3.UnitY * SpawnLift, pos.Rotation);
+        var car = Instantiate(CPKTraficCarModel!, pos.Position + Vector3.UnitY * CarTuning.SpawnLift, pos.Rotation);
         car.SetActive(true);
         LastInstantiatedTrafficCarModel = car;
         var body = car.GetComponent<Rigidbody>();
@@ -214,7 +213,7 @@ public class GW_HeroUIManager : GameBehaviour
         if (hero is not null) hero.VehicleFocus = true;
         HudObjects.Show(CPKCarExitButton, false);
         if (body is not null) body.IsKinematic = false;
-        Invoke(nameof(enter), SeatDelay);
+        Invoke(nameof(enter), CarTuning.SeatDelay);
     }
 
     /// <summary>Seats the hero in <see cref="LastInstantiatedTrafficCarModel"/>: the driving camera and HUD
@@ -261,17 +260,13 @@ public class GW_HeroUIManager : GameBehaviour
         }
         CurrentCpkCar = car;
 
-        if (CPK_Camera.IsAlive()) CPK_Camera!.GameObject.SetActive(true);
+        // The driving camera and HUD come up and the hero sits hidden in the car, until a way out gives it all back.
         var player = hub?.SelectedPlayer;
-        if (player.IsAlive()) player!.SetActive(false);
+        var ride = new CarRide(this, car!, hub);
+        if (!player.IsAlive() || !Rider.Of(player!).Mount(ride, FollowCamera?.GameObject)) SwitchView(hub, driving: true);
 
         if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(true, car!.Transform);
         AttachPath(car!.Transform);
-
-        var follow = FollowCamera;
-        if (follow is not null) follow.GameObject.SetActive(false);
-        if (hub is not null) HudObjects.Show(hub.PlayerCanvas, false);
-        HudObjects.Show(CPK_Canvas, true);
 
         var body = car.GetComponent<Rigidbody>();
         if (body is not null) body.IsKinematic = false;
@@ -309,7 +304,7 @@ public class GW_HeroUIManager : GameBehaviour
             if (hub.SpwanRobotBool) hub.DisableSpwanRobot();
             if (hub.BuffaloSpawnBool) hub.DisableSpwanBull();
         }
-        Invoke(nameof(EnableWeapons), WeaponsDelay);
+        Invoke(nameof(EnableWeapons), CarTuning.WeaponsDelay);
 
         if (hub is not null)
         {
@@ -324,7 +319,6 @@ public class GW_HeroUIManager : GameBehaviour
             tracker.carTransform = car.Transform;
             tracker.StartDistanceCount();
         }
-        if (player.IsAlive()) player!.Transform.SetParent(car.Transform, true);
     }
 
     public void EnableWeapons()
@@ -341,16 +335,35 @@ public class GW_HeroUIManager : GameBehaviour
         EnterCarBool = false;
         HudObjects.Show(CPKCarExitButton, false);
         if (Hub is { } hub) HudObjects.Show(hub.VehicleRewardPannel, false);
-        Invoke(nameof(DelayVehicleExit), ExitDelay);
+        Invoke(nameof(DelayVehicleExit), CarTuning.ExitDelay);
     }
 
     /// <summary>The hero steps out to the car's left; the car stays, switched off.</summary>
-    public void DelayVehicleExit() => LeaveCar(killEngine: true, restoreNavigation: true, scheduleRemoval: true);
+    public void DelayVehicleExit() => LeaveCar(killEngine: true, restoreNavigation: true, scheduleRemoval: true, dismount: true);
 
     /// <summary>Leaving at once, for mission code: the engine keeps running and the car is not cleared away.</summary>
-    public void VehicleExit() => LeaveCar(killEngine: false, restoreNavigation: false, scheduleRemoval: false);
+    public void VehicleExit() => LeaveCar(killEngine: false, restoreNavigation: false, scheduleRemoval: false, dismount: true);
 
-    private void LeaveCar(bool killEngine, bool restoreNavigation, bool scheduleRemoval)
+    /// <summary>A car ride that ended some other way than through the exits above: the hero died, or the car went
+    /// from under it. The rider has had everything back already; the car and the HUD follow at once.</summary>
+    internal void CarRideEnded(CarRide ride, Rider rider, RideExit how)
+    {
+        if (how == RideExit.Leave || !this.IsAlive() || IsMarkedForDestroy) return;
+        if (CurrentCpkCar.IsAlive() && !ReferenceEquals(CurrentCpkCar, ride.Seat)) return;
+        Log.Info($"The drive ended: {how}", this);
+        if (how == RideExit.SceneUnload || !RideSession.RiderStays(rider, ride))
+        {
+            // The hero went with the car it sat in; nothing is left to seat or to stand beside it.
+            EnterCarBool = false;
+            HudObjects.Show(CPKCarExitButton, false);
+            return;
+        }
+        CancelInvoke(nameof(DelayVehicleExit));
+        HudObjects.Show(CPKCarExitButton, false);
+        LeaveCar(killEngine: false, restoreNavigation: true, scheduleRemoval: false, dismount: false);
+    }
+
+    private void LeaveCar(bool killEngine, bool restoreNavigation, bool scheduleRemoval, bool dismount)
     {
         var hub = Hub;
         var hero = Hero;
@@ -370,8 +383,10 @@ public class GW_HeroUIManager : GameBehaviour
         var follow = FollowCamera;
         if (follow is not null && player.IsAlive())
             follow.Transform.SetPositionAndRotation(player!.Transform.Position, player.Transform.Rotation);
-        if (CPK_Camera.IsAlive()) CPK_Camera!.GameObject.SetActive(false);
-        if (player.IsAlive()) player!.SetActive(true);
+        // The hero gets back what the car took: its visibility, its camera, the on-foot HUD.
+        var rider = player.IsAlive() ? player!.GetComponent<Rider>() : null;
+        bool given = dismount && rider is not null && rider.Ride is CarRide && rider.Dismount(RideExit.Leave);
+        if (!given) SwitchView(hub, driving: false);
 
         if (restoreNavigation)
         {
@@ -379,10 +394,6 @@ public class GW_HeroUIManager : GameBehaviour
             if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(false, CurrentPlayer.IsAlive() ? CurrentPlayer!.Transform : null);
         }
 
-        if (follow is not null) follow.GameObject.SetActive(true);
-        if (hub is not null) HudObjects.Show(hub.PlayerCanvas, true);
-        HudObjects.Show(CPK_Canvas, false);
-        if (hub is not null) ShowTouchPads(hub, driving: false);
         if (hero is not null) hero.VehicleFocus = false;
         if (hub is not null)
         {
@@ -411,7 +422,7 @@ public class GW_HeroUIManager : GameBehaviour
             hub.BuffaloSpawnBool = false;
             hub.MotorbikeBool = false;
         }
-        if (scheduleRemoval) Invoke(nameof(RemoveTrafficVehicle), RemoveDelay);
+        if (scheduleRemoval) Invoke(nameof(RemoveTrafficVehicle), CarTuning.RemoveDelay);
         if (hub is not null)
         {
             hub.SelectMobileCarsBool = false;
@@ -441,7 +452,7 @@ public class GW_HeroUIManager : GameBehaviour
             var right = Vec3.Flatten(car!.Transform.Right);
             if (right.LengthSquared() < 1e-4f) right = Vec3.Flatten(Vector3.Cross(Vec3.Up, car.Transform.Forward));
             right = right.LengthSquared() < 1e-4f ? Vec3.Right : Vector3.Normalize(right);
-            t.SetPositionAndRotation(car.Transform.Position - right * ExitSideDistance, Quaternion.Identity);
+            t.SetPositionAndRotation(car.Transform.Position - right * CarTuning.ExitSideDistance, Quaternion.Identity);
         }
         else
             t.Rotation = Quaternion.Identity;
@@ -501,6 +512,23 @@ public class GW_HeroUIManager : GameBehaviour
         t.LocalPosition = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The driving or on-foot view when no rider is seated to take and give it back (a car entered
+    /// without a hero, or a ride that has already ended).</summary>
+    private void SwitchView(GW_HeroPlayerSkinsHandler? hub, bool driving)
+    {
+        if (CPK_Camera.IsAlive()) CPK_Camera!.GameObject.SetActive(driving);
+        var player = hub?.SelectedPlayer;
+        if (player.IsAlive()) player!.SetActive(!driving);
+        var follow = FollowCamera;
+        if (follow is not null) follow.GameObject.SetActive(!driving);
+        if (hub is not null)
+        {
+            HudObjects.Show(hub.PlayerCanvas, !driving);
+            ShowTouchPads(hub, driving);
+        }
+        HudObjects.Show(CPK_Canvas, driving);
     }
 
     private static void ShowTouchPads(GW_HeroPlayerSkinsHandler hub, bool driving)

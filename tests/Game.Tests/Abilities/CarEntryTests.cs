@@ -3,6 +3,7 @@ using Engine;
 using Game.Activities;
 using Game.Hero;
 using Game.ThirdPersonKit;
+using Game.Vehicles;
 using Game.World;
 using Kits.CarPhysics;
 using Kits.Traffic;
@@ -111,6 +112,9 @@ public class CarEntryTests
         Assert.Same(car.Transform, hub._CheckDistance!.player);
         var controller = car.GetComponent<CarController>()!;
         Assert.True(controller.Enabled && controller.CanControl && controller.EngineRunning);
+        // The hero's motor knows the hero rides, so no traversal feature starts from the driver's seat.
+        Assert.True(hub._qvThirdPersonMotor!.IsVehicleRiderOnAction);
+        Assert.True(hero.GetComponent<Rider>()!.IsRiding);
 
         // Drive: the gas pedal of the driving HUD takes the car forward.
         var start = car.Transform.Position;
@@ -134,6 +138,7 @@ public class CarEntryTests
         Assert.False(ui.CPK_Camera.GameObject.ActiveSelf);
         Assert.True(follow.ActiveSelf);
         Assert.False(s.Hero.VehicleFocus);
+        Assert.False(hub._qvThirdPersonMotor.IsVehicleRiderOnAction);
         Assert.Same(hero.Transform, hub._PedestrianManager.player);
         Assert.Same(hero.Transform, hub._VehicleSpawner.player);
         Assert.Same(hero.Transform, hub.TrafficComponenet!.Player);
@@ -172,6 +177,88 @@ public class CarEntryTests
         Assert.Same(car, ui.CurrentCpkCar);
         Assert.False(ui.CPKCarEnterButton.ActiveSelf);
         Assert.False(s.Hub.PlayerCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void GettingIntoASecondTrafficCarKeepsTheCarLeftBefore()
+    {
+        using var s = new AbilityScene();
+        var ui = s.Ui;
+        CarBesideHero(s);
+        ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+        var first = ui.CurrentCpkCar!;
+        ui.ExitCurrentVehicle();
+        s.RunSeconds(0.6f);
+        var leftAt = first.Transform.Position;
+
+        // Another traffic car, on the other side of the hero from the one just left.
+        var traffic = s.TrafficCar(new Vector3(-9f, 0f, 0f));
+        s.Tick();
+        AbilityScene.Place(s.Hero.GameObject, traffic.Transform.Position + DriverSide, Quaternion.Identity);
+        s.Tick(2);
+        Assert.Same(traffic.Transform, ui.TraficCarPos);
+        ui.EnterTraficCar();
+        s.RunSeconds(2.5f);
+
+        var second = ui.CurrentCpkCar!;
+        Assert.NotSame(first, second);
+        Assert.True(ui.EnterCarBool);
+        Assert.True(first.IsAlive() && first.ActiveSelf);
+        Assert.True(Vector3.Distance(leftAt, first.Transform.Position) < 0.1f);
+        Assert.Same(s.Hero.Transform.Parent, second.Transform);
+
+        // Out of the second: it is the one dropped now, and both stay.
+        ui.ExitCurrentVehicle();
+        s.RunSeconds(2.2f);
+        Assert.Same(second, ui.DropInstantiatedTrafficCarModel);
+        Assert.True(first.IsAlive() && second.IsAlive());
+    }
+
+    [Fact]
+    public void ACarThatGoesWithTheHeroAtTheWheelPutsTheOnFootViewBack()
+    {
+        using var s = new AbilityScene();
+        var ui = s.Ui;
+        var hub = s.Hub;
+        CarBesideHero(s);
+        ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+        var car = ui.CurrentCpkCar!;
+
+        EngineObject.Destroy(car);
+        s.Tick(2);
+
+        Assert.False(ui.EnterCarBool);
+        Assert.False(ui.CPKCarExitButton!.ActiveSelf);
+        Assert.False(ui.CPK_Canvas!.ActiveSelf);
+        Assert.False(ui.CPK_Camera!.GameObject.ActiveSelf);
+        Assert.True(hub.PlayerCanvas!.ActiveSelf);
+        Assert.True(hub._vThirdPersonCamera!.GameObject.ActiveSelf);
+        Assert.True(s.Log.Contains("The drive ended: Wreck"));
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void RestartingWhileDrivingLeavesNothingOfTheDriveBehind()
+    {
+        using var s = new AbilityScene();
+        CarBesideHero(s);
+        s.Ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+        var oldHero = s.Hero.GameObject;
+        s.Host.Input.Virtual.SetButtonDown(CarInputs.Gas);
+        s.Tick();
+
+        s.Ui.Restart();
+        s.RunSeconds(0.5f);
+
+        Assert.False(oldHero.IsAlive());
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Rider>(), r => ReferenceEquals(r.GameObject, oldHero));
+        Assert.False(s.Ui.EnterCarBool);
+        Assert.True(s.Hero.GameObject.ActiveSelf);
+        Assert.False(VirtualInput.GetButton(CarInputs.Gas));
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
     }
 
     [Fact]
