@@ -67,6 +67,8 @@ public sealed class SceneDrawer : IDisposable
     public static readonly float[] LodSizes = { 1f, 2.2f };
     /// <summary>...where they would be drawn this many pixels thin or less.</summary>
     public const float LodPixels = 2f;
+    /// <summary>Cells along each side of a region.</summary>
+    public const int RegionCells = 4;
 
     private sealed class GpuGeometry
     {
@@ -102,8 +104,32 @@ public sealed class SceneDrawer : IDisposable
         public long Triangles;
     }
 
+    /// <summary>A square of <see cref="RegionCells"/> by <see cref="RegionCells"/> cells of large scenery, merged
+    /// again in its lighter versions: far away the whole square is a draw or two instead of one per cell.</summary>
+    private sealed class Region
+    {
+        public readonly List<Cell> Cells = new();
+        /// <summary>The lighter versions only, lightest last; empty until built.</summary>
+        public readonly List<Level> Levels = new();
+        public Vector3 Min, Max;
+        public bool Dirty;
+        public int Layer;
+        /// <summary>Set while drawing a view: the region was drawn (or culled) as a whole.</summary>
+        public bool DrawnWhole;
+
+        /// <summary>The lightest version that leaves out nothing wider than <paramref name="size"/>; null when even
+        /// the first would (the cells are drawn one by one then).</summary>
+        public Level? LevelFor(float size)
+        {
+            Level? level = null;
+            for (int i = 0; i < Levels.Count && Levels[i].MinSize <= size; i++) level = Levels[i];
+            return level;
+        }
+    }
+
     private sealed class Cell
     {
+        public Region? Region;
         public Surface Surface;
         public bool Detail;
         public readonly HashSet<Tracked> Members = new();
@@ -126,6 +152,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
     private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface, bool Detail), Cell> cells = new();
+    private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface), Region> regions = new();
     private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
@@ -246,6 +273,9 @@ public sealed class SceneDrawer : IDisposable
         }
         foreach (var cell in cells.Values)
             if (cell.Dirty) Rebuild(cell);
+        // a region is merged again one a frame; until then its cells are drawn one by one
+        foreach (var region in regions.Values)
+            if (region.Dirty) { Rebuild(region); break; }
 
         // geometry nobody drew for a while goes back to the card's pool
         if (frame % 300 == 0)
@@ -273,10 +303,19 @@ public sealed class SceneDrawer : IDisposable
                 Detail = detail,
                 Surface = new Surface(Vector4.One, Unlit: t.Surface.Unlit, DoubleSided: t.Surface.DoubleSided, TextureId: t.Surface.TextureId),
             };
+        if (!detail && cell.Region is null)
+        {
+            var rkey = (t.Layer, FloorDiv(key.Item2, RegionCells), FloorDiv(key.Item3, RegionCells), t.Surface.MergeKey);
+            if (!regions.TryGetValue(rkey, out var region)) regions[rkey] = region = new Region { Layer = t.Layer };
+            region.Cells.Add(cell);
+            cell.Region = region;
+        }
         cell.Members.Add(t);
         cell.Dirty = true;
         t.Cell = cell;
     }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     private void Leave(Tracked t)
     {
@@ -301,6 +340,7 @@ public sealed class SceneDrawer : IDisposable
         }
         var full = Upload(0f);
         cell.Levels.Add(full);
+        if (cell.Region is { } region) region.Dirty = true;
         cell.Min = new Vector3(float.MaxValue);
         cell.Max = new Vector3(float.MinValue);
         foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
@@ -309,25 +349,55 @@ public sealed class SceneDrawer : IDisposable
         foreach (float size in LodSizes)
         {
             chunker.Clear();
-            long keptCount = 0;
-            foreach (var t in cell.Members)
-            {
-                var g = t.Geometry;
-                var sf = t.Surface;
-                var vertices = g.Vertices;
-                if (lodColours.Length < vertices.Length) lodColours = new Vector4[Math.Max(vertices.Length, lodColours.Length * 2)];
-                MeshLod.Simplify(vertices, g.Colours, g.Triangles, t.Matrix, size, lodTriangles, lodColours);
-                keptCount += lodTriangles.Count / 3;
-                var colours = lodColours.AsSpan(0, vertices.Length);
-                var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lodTriangles);
-                if (sf.TextureId == 0) chunker.Add(vertices, g.Normals, colours, kept, t.Matrix, sf.Colour);
-                else chunker.Add(vertices, g.Normals, colours, g.UV, kept, t.Matrix, sf.Colour,
-                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
-            }
+            long keptCount = AddLighter(cell.Members, size);
             // a version that saves little is not worth its memory
             var previous = cell.Levels[^1];
             if (keptCount > previous.Triangles * 0.9) continue;
             cell.Levels.Add(Upload(size));
+        }
+    }
+
+    /// <summary>Adds the members' lighter versions to the chunker; returns the triangles kept.</summary>
+    private long AddLighter(IEnumerable<Tracked> members, float size)
+    {
+        long keptCount = 0;
+        foreach (var t in members)
+        {
+            var g = t.Geometry;
+            var sf = t.Surface;
+            var vertices = g.Vertices;
+            if (lodColours.Length < vertices.Length) lodColours = new Vector4[Math.Max(vertices.Length, lodColours.Length * 2)];
+            MeshLod.Simplify(vertices, g.Colours, g.Triangles, t.Matrix, size, lodTriangles, lodColours);
+            keptCount += lodTriangles.Count / 3;
+            var colours = lodColours.AsSpan(0, vertices.Length);
+            var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lodTriangles);
+            if (sf.TextureId == 0) chunker.Add(vertices, g.Normals, colours, kept, t.Matrix, sf.Colour);
+            else chunker.Add(vertices, g.Normals, colours, g.UV, kept, t.Matrix, sf.Colour,
+                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+        }
+        return keptCount;
+    }
+
+    /// <summary>Merges a region's lighter versions again from its cells' members.</summary>
+    private void Rebuild(Region region)
+    {
+        foreach (var level in region.Levels)
+            foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        region.Levels.Clear();
+        region.Dirty = false;
+        region.Min = new Vector3(float.MaxValue);
+        region.Max = new Vector3(float.MinValue);
+        foreach (var cell in region.Cells)
+        {
+            if (cell.Levels.Count == 0 || cell.Levels[0].Meshes.Count == 0) continue;
+            region.Min = Vector3.Min(region.Min, cell.Min);
+            region.Max = Vector3.Max(region.Max, cell.Max);
+        }
+        foreach (float size in LodSizes)
+        {
+            chunker.Clear();
+            foreach (var cell in region.Cells) AddLighter(cell.Members, size);
+            region.Levels.Add(Upload(size));
         }
     }
 
@@ -390,9 +460,24 @@ public sealed class SceneDrawer : IDisposable
         float detailReach = MathF.Min(DetailDistance, view.Far);
         float pixel = 2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f) / view.Height * LodPixels;
         visibleCells.Clear();
+        foreach (var region in regions.Values)
+        {
+            region.DrawnWhole = false;
+            if ((cullingMask & (1 << region.Layer)) == 0 || region.Dirty || region.Levels.Count == 0) continue;
+            if (!frustum.Intersects(region.Min, region.Max)) { region.DrawnWhole = true; continue; }
+            float d = MathF.Sqrt(DistanceSquared(view.Eye, region.Min, region.Max));
+            if (region.LevelFor(d * pixel) is not { } level) continue;
+            region.DrawnWhole = true;
+            for (int i = 0; i < level.Meshes.Count; i++)
+            {
+                var (min, max) = level.Bounds[i];
+                if (frustum.Intersects(min, max)) visibleCells.Add((DistanceSquared(view.Eye, min, max), region.Cells[0], level.Meshes[i]));
+            }
+        }
         foreach (var cell in cells.Values)
         {
             if ((cullingMask & (1 << cell.Layer)) == 0 || cell.Levels.Count == 0) continue;
+            if (cell.Region is { DrawnWhole: true }) continue;
             if (!frustum.Intersects(cell.Min, cell.Max)) continue;
             var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(view.Eye, cell.Min, cell.Max)) * pixel);
             for (int i = 0; i < level.Meshes.Count; i++)
@@ -641,6 +726,10 @@ public sealed class SceneDrawer : IDisposable
     {
         foreach (var cell in cells.Values) Unload(cell);
         cells.Clear();
+        foreach (var region in regions.Values)
+            foreach (var level in region.Levels)
+                foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        regions.Clear();
         tracked.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
