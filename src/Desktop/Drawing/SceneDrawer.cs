@@ -49,8 +49,9 @@ public readonly record struct DrawItem(
 
 /// <summary>Draws the frame's meshes for each camera. Opaque meshes that stay put are merged, by layer and by
 /// area of the world, into large chunked meshes with their colours baked in (a few draw calls for a whole
-/// city); moving meshes that share geometry and colour are instanced; transparent meshes are drawn last, far
-/// to near. Everything outside a camera's view is skipped.</summary>
+/// city), with lighter versions for far away; opaque moving meshes are merged again every frame, or instanced
+/// when their surface can't be baked in; transparent meshes are drawn last, far to near. Everything outside a
+/// camera's view is skipped.</summary>
 public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
@@ -539,7 +540,8 @@ public sealed class SceneDrawer : IDisposable
         {
             if (list.Count == 0) continue;
             var gpu = geometry[g];
-            if (list.Count >= InstanceThreshold)
+            // alike movers are instanced only where they can't be merged (their colour can't go into vertices)
+            if (list.Count >= InstanceThreshold && !surface.Mergeable)
             {
                 if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
                 for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
@@ -555,7 +557,7 @@ public sealed class SceneDrawer : IDisposable
             }
             if (surface.Mergeable)
             {
-                // merged with the other few-of-a-kind movers of its texture and lighting, below
+                // merged with the other movers of its texture and lighting, below
                 if (!batches.TryGetValue(surface.MergeKey, out var batch)) batches[surface.MergeKey] = batch = new List<Tracked>();
                 batch.AddRange(list);
                 continue;
@@ -588,9 +590,9 @@ public sealed class SceneDrawer : IDisposable
         Prepare(true, new Surface(Vector4.One));
     }
 
-    /// <summary>Movers of which there are only a few alike (people's limbs, cars of one colour) merged into a
-    /// mesh per texture and lighting for this frame, their colours baked in: a handful of draws in place of one
-    /// per part, which a software rasteriser pays dearly for.</summary>
+    /// <summary>Movers (people's limbs, cars) merged into a mesh per texture and lighting for this frame, their
+    /// colours baked in: a handful of draws in place of one per part or kind, which a software rasteriser pays
+    /// dearly for.</summary>
     private void DrawBatches()
     {
         foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
