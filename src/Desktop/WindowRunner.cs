@@ -55,7 +55,6 @@ public static class WindowRunner
         bool shown = true;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
         {
-            if (shown && Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             window.Follow(host);
@@ -75,6 +74,8 @@ public static class WindowRunner
             long swapStart = Stopwatch.GetTimestamp();
             if (!shown) { Raylib.EndDrawing(); shown = true; }
             double swapMs = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            // between frames, with none waiting to be shown
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             HandOffUrls(host);
 
             bool last = options.Frames is int m && frames >= m;

@@ -176,17 +176,6 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
     public int DrawCalls { get; private set; }
     public int MergedCells => cells.Count;
-    /// <summary>Triangles of merged scenery in each version, full first (for the frame statistics and tests).</summary>
-    public long[] MergedTriangles
-    {
-        get
-        {
-            var sums = new long[LodSizes.Length + 1];
-            foreach (var cell in cells.Values)
-                for (int i = 0; i < sums.Length; i++) sums[i] += cell.Levels.Count == 0 ? 0 : cell.LevelFor(i == 0 ? 0f : LodSizes[i - 1]).Triangles;
-            return sums;
-        }
-    }
     public int TrackedCount => tracked.Count;
     /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
     public long Triangles { get; private set; }
