@@ -11,6 +11,7 @@ public static class Program
         ("physics", PhysicsBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),
+        ("input", InputBench.Run),
     };
 
     public static int Main(string[] args)

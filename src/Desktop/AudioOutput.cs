@@ -12,19 +12,23 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Frames per streamed buffer: about 46 ms, two of them queued.</summary>
     public const int BufferFrames = 2048;
 
-    private readonly GameHost host;
     private readonly bool open;
     private readonly AudioStream stream;
     private readonly float[] buffer = new float[BufferFrames * Channels];
 
-    public AudioOutput(GameHost host)
+    public AudioOutput(Logger log)
     {
-        this.host = host;
+        // without a device the audio library would print its own failures; look first and stay quiet
+        if (!SystemProbe.HasSoundDevice())
+        {
+            log.Info("No sound device found; the game runs silent");
+            return;
+        }
         Raylib.InitAudioDevice();
         open = Raylib.IsAudioDeviceReady();
         if (!open)
         {
-            host.Logger.Warning("No audio device could be opened; the game runs silent");
+            log.Warning("No audio device could be opened; the game runs silent");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -34,15 +38,14 @@ public sealed class AudioOutput : IDisposable
 
     public bool IsOpen => open;
 
-    /// <summary>Refills the device's buffers that have played out; call once a frame after the host's tick.</summary>
-    public unsafe void Update()
+    /// <summary>Refills the device's buffers that have played out from <paramref name="mixer"/> (silence without one).</summary>
+    public unsafe void Update(AudioSystem? mixer)
     {
         if (!open) return;
-        var audio = host.FindSystem<AudioSystem>();
         while (Raylib.IsAudioStreamProcessed(stream))
         {
-            if (audio is null) Array.Clear(buffer);
-            else audio.Mix(buffer, Channels, SampleRate);
+            if (mixer is null) Array.Clear(buffer);
+            else mixer.Mix(buffer, Channels, SampleRate);
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
         }
     }

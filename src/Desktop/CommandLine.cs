@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     public bool Fps { get; set; }
     public string? CheckImage { get; set; }
+    /// <summary>Print every log line (by default the console shows warnings and errors only).</summary>
+    public bool Verbose { get; set; }
     /// <summary>How many traffic cars, pedestrians and enemy soldiers the city keeps (null: the game's own).</summary>
     public int? Cars { get; set; }
     public int? People { get; set; }
@@ -39,6 +41,7 @@ public static class CommandLine
         new("--input", "FILE", "play a scripted input file (see README, \"Scripted input\")"),
         new("--fps", null, "print frames per second (the window runs without vsync or frame cap)"),
         new("--check-image", "FILE", "exit 0 when the PNG has at least 64 distinct colours"),
+        new("--verbose", null, "print every log line (default: warnings and errors; all lines go to game.log in the data folder)"),
         new("--cars", "N", "keep N traffic cars in the city"),
         new("--people", "N", "keep N people walking in the city"),
         new("--enemies", "N", "bring N enemy soldiers in around the hero in the city"),
@@ -105,6 +108,7 @@ public static class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--help": options.Help = true; break;
                 case "--fps": options.Fps = true; break;
+                case "--verbose": options.Verbose = true; break;
                 case "--scene": options.Scene = value; break;
                 case "--screenshot": options.Screenshot = value; break;
                 case "--data-dir": options.DataDir = value; break;

@@ -75,12 +75,22 @@ public sealed class InputScript
         return new InputScript(steps, errors);
     }
 
-    /// <summary>Reads a script file; a missing or unreadable file is one error on line 0.</summary>
+    /// <summary>Largest script file read; a longer one is refused rather than read into memory.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads a script file; a missing, unreadable or oversized file is one error on line 0.</summary>
     public static InputScript Load(string path, Func<string, bool>? isKeyName = null)
     {
         try
         {
-            return Parse(File.ReadAllText(path), isKeyName);
+            // read at most one byte past the limit, so neither a huge file nor an endless one fills the memory
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxFileBytes + 1];
+            int length = 0, n;
+            while (length < buffer.Length && (n = file.Read(buffer, length, buffer.Length - length)) > 0) length += n;
+            if (length > MaxFileBytes)
+                return new InputScript(Array.Empty<ScriptStep>(), new[] { new ScriptError(0, $"'{path}' is larger than {MaxFileBytes / (1 << 20)} MB; input scripts must be smaller") });
+            return Parse(new System.Text.UTF8Encoding(false).GetString(buffer, 0, length).TrimStart('\uFEFF'), isKeyName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

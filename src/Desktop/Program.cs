@@ -17,6 +17,11 @@ public static class Program
             return 0;
         }
         if (options.CheckImage is not null) return ImageCheck.Run(options.CheckImage, Console.Out);
+        if (!options.Headless && !SystemProbe.HasDisplay())
+        {
+            Console.Error.WriteLine("Desktop: no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set); --headless runs without one");
+            return 1;
+        }
         return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options);
     }
 }

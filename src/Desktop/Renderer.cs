@@ -51,7 +51,8 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG (the folder is created when missing).</summary>
-    public void Screenshot(string file)
+    /// <summary>Writes the screen to a PNG; false (after an error line) when it couldn't be written.</summary>
+    public bool Screenshot(string file)
     {
         try
         {
@@ -64,10 +65,12 @@ public sealed class Renderer : IDisposable
             Raylib.UnloadImage(image);
             if (ok) host.Logger.Info($"Screenshot written to '{path}'");
             else host.Logger.Error($"Screenshot '{path}' couldn't be written");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.Logger.Error($"Screenshot '{file}' couldn't be written: {e.Message}");
+            return false;
         }
     }
 

@@ -14,7 +14,7 @@ public static class WindowRunner
 
     public static int Run(DesktopOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // no multisampling: on software GL it costs more than half the frame rate
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Fps) flags |= ConfigFlags.VSyncHint;
@@ -36,13 +36,15 @@ public static class WindowRunner
 
     private static int RunOpen(DesktopOptions options)
     {
-        using var session = GameSession.Start(options, headless: false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowPlatform? platform = null;
+        using var session = GameSession.Start(options, headless: false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+            onCreated: h => h.Platform = platform = new WindowPlatform(h.Logger, uncapped: options.Fps));
+        using var closing = platform;
         if (session is null) return 1;
         var host = session.Host;
         using var renderer = new Renderer(host);
-        using var audio = new AudioOutput(host);
         var devices = new DeviceInput();
-        var window = new WindowState(options.Fps);
+        var window = new WindowState();
         string? scriptShot = null;
         session.Scripted.ScreenshotHandler = file => scriptShot = file;
 
@@ -50,7 +52,7 @@ public static class WindowRunner
         var fpsWindow = Stopwatch.StartNew();
         var split = new FrameSplit();
         int frames = 0, fpsFrames = 0;
-        bool shotTaken = false;
+        bool shotTaken = false, shotFailed = false;
         // The frame drawn last is shown only after the next tick: the software rasteriser fills it meanwhile.
         bool shown = true;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
@@ -66,7 +68,6 @@ public static class WindowRunner
             if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
             long tickStart = Stopwatch.GetTimestamp();
             host.Tick(dt);
-            audio.Update();
             frames++;
             fpsFrames++;
             double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
@@ -76,13 +77,12 @@ public static class WindowRunner
             double swapMs = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
             // between frames, with none waiting to be shown
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            HandOffUrls(host);
 
             bool last = options.Frames is int m && frames >= m;
             Raylib.BeginDrawing();
             renderer.Draw();
             if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
-            if (last && options.Screenshot is not null) { renderer.Screenshot(options.Screenshot); shotTaken = true; }
+            if (last && options.Screenshot is not null) { shotFailed = !renderer.Screenshot(options.Screenshot); shotTaken = true; }
             Rlgl.DrawRenderBatchActive();
             GpuFlush.Flush();
             shown = false;
@@ -102,7 +102,7 @@ public static class WindowRunner
             // the run ended before its last frame was known: draw it once more for the picture
             Raylib.BeginDrawing();
             renderer.Draw();
-            renderer.Screenshot(options.Screenshot);
+            shotFailed = !renderer.Screenshot(options.Screenshot);
             Raylib.EndDrawing();
         }
         if (options.Fps)
@@ -111,7 +111,7 @@ public static class WindowRunner
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
@@ -162,40 +162,16 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>What the game asks of the window (cursor, frame rate) and what the window tells the game
-    /// (focus, minimised), applied when it changes.</summary>
+    /// <summary>What the window tells the game (focus, minimised), sent when it changes. What the game asks of
+    /// the window goes through <see cref="WindowPlatform"/>.</summary>
     private sealed class WindowState
     {
-        private readonly bool uncapped;
-        private bool? cursorVisible;
-        private Engine.CursorLockMode? cursorLock;
-        private int targetFps = int.MinValue;
         private bool focused = true;
         private bool minimised;
-
-        public WindowState(bool uncapped) => this.uncapped = uncapped;
 
         public void Follow(Engine.GameHost host)
         {
             var input = host.Input;
-            if (input.CursorLock != cursorLock)
-            {
-                cursorLock = input.CursorLock;
-                if (cursorLock == Engine.CursorLockMode.Locked) Raylib.DisableCursor();
-                else Raylib.EnableCursor();
-                cursorVisible = null;
-            }
-            if (cursorLock != Engine.CursorLockMode.Locked && input.CursorVisible != cursorVisible)
-            {
-                cursorVisible = input.CursorVisible;
-                if (input.CursorVisible) Raylib.ShowCursor(); else Raylib.HideCursor();
-            }
-            int fps = host.App.TargetFrameRate;
-            if (!uncapped && fps != targetFps)
-            {
-                targetFps = fps;
-                Raylib.SetTargetFPS(fps > 0 ? fps : 60);
-            }
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
             {
@@ -225,17 +201,6 @@ public static class WindowRunner
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
-        }
-    }
-
-    /// <summary>Addresses the game asked to open go to the system browser; only https ones.</summary>
-    private static void HandOffUrls(Engine.GameHost host)
-    {
-        while (host.App.TryTakeUrlRequest(out var url))
-        {
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
-                Raylib.OpenURL(uri.AbsoluteUri);
-            else host.Logger.Warning($"Not opening '{url}': only https addresses are opened");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using Game.Core;
 
 namespace Content.Arena;
 
@@ -26,9 +27,9 @@ public static class ArenaCharacters
         if (orbit is not null) orbit.Enabled = false;
         var tpCamera = cameraObject.GetComponent<ThirdPersonCamera>() ?? cameraObject.AddComponent<ThirdPersonCamera>();
         tpCamera.CameraStates.Clear();
-        tpCamera.CameraStates.Add(new ThirdPersonCameraState("default") { DefaultDistance = 3.4f, Height = 1.6f, Right = 0.45f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
-        tpCamera.CameraStates.Add(new ThirdPersonCameraState("Strafing") { DefaultDistance = 2.6f, Height = 1.6f, Right = 0.55f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
-        tpCamera.CameraStates.Add(new ThirdPersonCameraState("Aiming") { DefaultDistance = 2.3f, Height = 1.6f, Right = 0.75f, YMinLimit = -50f, YMaxLimit = 60f, XMouseSensitivity = 2f, YMouseSensitivity = 2f, FieldOfView = 42f });
+        tpCamera.CameraStates.Add(new ThirdPersonCameraState(CameraStateNames.Default) { DefaultDistance = 3.4f, Height = 1.6f, Right = 0.45f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
+        tpCamera.CameraStates.Add(new ThirdPersonCameraState(CameraStateNames.Strafing) { DefaultDistance = 2.6f, Height = 1.6f, Right = 0.55f, YMinLimit = -35f, YMaxLimit = 70f, FieldOfView = 55f });
+        tpCamera.CameraStates.Add(new ThirdPersonCameraState(CameraStateNames.Aiming) { DefaultDistance = 2.3f, Height = 1.6f, Right = 0.75f, YMinLimit = -50f, YMaxLimit = 60f, XMouseSensitivity = 2f, YMouseSensitivity = 2f, FieldOfView = 42f });
         tpCamera.AutoBehindTarget = true;
         tpCamera.BehindTargetDelay = 2.5f;
 
@@ -52,7 +53,7 @@ public static class ArenaCharacters
     private static qvThirdPersonController BuildPlayer(AnimatorController animatorController, ThirdPersonCamera tpCamera)
     {
         var hero = Figure("Hero", PlayerStart, 0f, new Color(0.2f, 0.35f, 0.8f), new Color(0.95f, 0.78f, 0.62f), animatorController);
-        hero.Tag = "Player";
+        hero.Tag = Tags.Player;
         var c = hero.AddComponent<qvThirdPersonController>();
         c.JumpHeight = 1.6f;
         c.FreeSpeed.SprintSpeed = 7f;
@@ -60,7 +61,7 @@ public static class ArenaCharacters
         melee.DefaultAttackDistance = 1f;
         Fists(hero, 15);
         var shooter = hero.AddComponent<ShooterManager>();
-        shooter.IgnoreTags.Add("Player");
+        shooter.IgnoreTags.Add(Tags.Player);
 
         var inventory = new GameObject("Inventory", hero.Transform).AddComponent<Inventory>();
         var weapons = new GameObject("Weapons", inventory.Transform).AddComponent<EquipArea>();
@@ -123,7 +124,7 @@ public static class ArenaCharacters
     private static void BuildBrawler(AnimatorController animatorController)
     {
         var go = Figure("Brawler", BrawlerStart, 180f, new Color(0.75f, 0.2f, 0.18f), new Color(0.8f, 0.6f, 0.5f), animatorController);
-        go.Tag = "Enemy";
+        go.Tag = Tags.Enemy;
         var ai = go.AddComponent<qvControlAIMelee>();
         ai.MaxHealth = 120f;
         ai.MaxDetectDistance = 14f;
@@ -147,7 +148,7 @@ public static class ArenaCharacters
     private static void BuildSoldier(AnimatorController animatorController)
     {
         var go = Figure("Soldier", SoldierStart, 200f, new Color(0.3f, 0.4f, 0.25f), new Color(0.8f, 0.65f, 0.55f), animatorController);
-        go.Tag = "Enemy";
+        go.Tag = Tags.Enemy;
         var hand = go.Transform.FindDeep("RightHand")!;
         var rifle = new GameObject("Rifle", hand);
         rifle.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.2f);

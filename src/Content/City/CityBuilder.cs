@@ -88,7 +88,7 @@ public sealed class CityBuilder
 
     private void BuildBuildings()
     {
-        var group = Group("Buildings");
+        var group = Group("City Blocks");
         foreach (var b in city.Buildings)
         {
             var go = new GameObject(b.Name, group) { Tag = CityTags.Buildings };
@@ -138,7 +138,7 @@ public sealed class CityBuilder
 
     private void BuildWater()
     {
-        var group = Group("Water");
+        var group = Group("Waters");
         foreach (var w in city.Water)
         {
             // The object's origin is the surface; its trigger box lies below.

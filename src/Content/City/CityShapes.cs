@@ -18,7 +18,7 @@ public sealed class CityShapes
     {
         this.palette = palette;
         Scenery = new Material("Scenery", Color.White);
-        Water = new Material("Water", palette.Sea.WithAlpha(0.78f)) { Transparent = true, DoubleSided = true };
+        Water = new Material("Sea Water", palette.Sea.WithAlpha(0.78f)) { Transparent = true, DoubleSided = true };
         Sign = new Material("Sign", Color.White) { Unlit = true };
     }
 
@@ -162,7 +162,7 @@ public sealed class CityShapes
                 m.Block(At(-length * 0.5f + 0.25f + k * (length - 0.5f) / fins, 0f), new Vector3(0.5f, size.Y, depth), accent, turn);
             m.Block(At(0f, 0f), new Vector3(length, 0.6f, depth), accent, turn);
             m.Block(At(0f, size.Y - 0.6f), new Vector3(length, 0.6f, depth), accent, turn);
-            return m.Build("WallRun");
+            return m.Build("WallRun Panels");
         }));
         Box(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
     }
@@ -390,7 +390,7 @@ public sealed class CityShapes
         var surface = new GameObject("Surface", go.Transform) { Layer = go.Layer };
         float hx = water.Size.X * 0.5f, hz = water.Size.Z * 0.5f;
         var m = new ShapeMesh().Quad(new Vector3(-hx, 0f, -hz), new Vector3(hx, 0f, -hz), new Vector3(hx, 0f, hz), new Vector3(-hx, 0f, hz), Vector3.UnitY, Color.White);
-        Show(surface, m.Build("Water"), isStatic: true, material: Water);
+        Show(surface, m.Build("Water Surface"), isStatic: true, material: Water);
     }
 
     public void GrappleMarker(GameObject go)

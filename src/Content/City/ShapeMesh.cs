@@ -110,6 +110,37 @@ public sealed class ShapeMesh
         return this;
     }
 
+    /// <summary>A wheel: a round disc of <paramref name="width"/> turning about the x axis through
+    /// <paramref name="centre"/>, with a lighter hub on each face.</summary>
+    public ShapeMesh Wheel(Vector3 centre, float radius, float width, Color tyre, Color hub, int slices = 18)
+    {
+        slices = Math.Max(6, slices);
+        float hw = width * 0.5f, hubRadius = radius * 0.55f;
+        Vector3 Rim(float a, float r) => new(0f, MathF.Sin(a) * r, MathF.Cos(a) * r);
+        for (int s = 0; s < slices; s++)
+        {
+            float a0 = 2f * MathF.PI * s / slices, a1 = 2f * MathF.PI * (s + 1) / slices;
+            Vector3 d0 = Rim(a0, 1f), d1 = Rim(a1, 1f);
+            // tread, smooth round
+            int t0 = Add(centre + d0 * radius + new Vector3(-hw, 0f, 0f), d0, tyre), t1 = Add(centre + d1 * radius + new Vector3(-hw, 0f, 0f), d1, tyre);
+            int t2 = Add(centre + d1 * radius + new Vector3(hw, 0f, 0f), d1, tyre), t3 = Add(centre + d0 * radius + new Vector3(hw, 0f, 0f), d0, tyre);
+            Tri(t0, t1, t2); Tri(t0, t2, t3);
+            // the two faces: tyre ring outside, hub inside
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var normal = new Vector3(side, 0f, 0f);
+                var face = centre + new Vector3(side * hw, 0f, 0f);
+                int o0 = Add(face + d0 * radius, normal, tyre), o1 = Add(face + d1 * radius, normal, tyre);
+                int i0 = Add(face + d0 * hubRadius, normal, tyre), i1 = Add(face + d1 * hubRadius, normal, tyre);
+                Tri(o0, o1, i1); Tri(o0, i1, i0);
+                var hubFace = face + new Vector3(side * 0.005f, 0f, 0f);
+                int c = Add(hubFace, normal, hub), h0 = Add(hubFace + d0 * hubRadius, normal, hub), h1 = Add(hubFace + d1 * hubRadius, normal, hub);
+                Tri(c, h0, h1);
+            }
+        }
+        return this;
+    }
+
     /// <summary>A rounded blob (a low sphere) centred on <paramref name="centre"/>, scaled by <paramref name="radii"/>.</summary>
     public ShapeMesh Blob(Vector3 centre, Vector3 radii, Color colour, int slices = 8, int stacks = 5)
     {

@@ -1,4 +1,6 @@
 using Engine;
+using Game.ThirdPersonKit;
+using Game.Core;
 
 namespace Content.Templates;
 
@@ -13,30 +15,30 @@ namespace Content.Templates;
 public static class HeroAnimator
 {
     public const string BaseLayer = "Base Layer";
-    public const string UpperBodyLayer = "UpperBody";
+    public const string UpperBodyLayer = AnimatorLayers.UpperBody;
     public const string ArmsLayer = "Arms";
 
     public static readonly string[] Floats =
     {
-        "InputHorizontal", "InputVertical", "InputMagnitude", "HorizontalInput", "VerticalInput", "HorizontalVelocity",
-        "VerticalVelocity", "GroundDistance", "LookAngleH", "VehicleRidingMode", "RotationMagnitude", "HitDirection",
+        AnimatorParameters.InputHorizontal, AnimatorParameters.InputVertical, AnimatorParameters.InputMagnitude, TraversalParameters.HorizontalInput, TraversalParameters.VerticalInput, TraversalParameters.HorizontalVelocity,
+        AnimatorParameters.VerticalVelocity, AnimatorParameters.GroundDistance, "LookAngleH", "VehicleRidingMode", "RotationMagnitude", AnimatorParameters.HitDirection,
     };
 
     public static readonly string[] Ints =
     {
-        "MoveSet_ID", "GrapplingHookState", "GrapplingRopeState", "FlyingState", "WallRunState", "SwimMode", "SwimState", "RiderState",
-        "VehicleRiderState", "ActionState", "ReactionID", "AttackID", "DefenseID", "RecoilID", "Shot_ID", "UpperBody_ID", "ReloadID",
+        AnimatorParameters.MoveSetId, "GrapplingHookState", "GrapplingRopeState", "FlyingState", "WallRunState", "SwimMode", "SwimState", "RiderState",
+        "VehicleRiderState", AnimatorParameters.ActionState, AnimatorParameters.ReactionId, AnimatorParameters.AttackId, AnimatorParameters.DefenseId, AnimatorParameters.RecoilId, AnimatorParameters.ShotId, AnimatorParameters.UpperBodyId, AnimatorParameters.ReloadId,
     };
 
     public static readonly string[] Bools =
     {
-        "IsGrounded", "IsCrouching", "IsSprinting", "IsSliding", "IsStrafing", "Strafe", "IsFreeClimb", "CanAim", "IsAiming",
-        "IsReloading", "IsEquipping", "IgnoreFalling", "IgnoreGravity", "FlipAnimation", "Pick", "isDead", "IsBlocking",
+        AnimatorParameters.IsGrounded, AnimatorParameters.IsCrouching, AnimatorParameters.IsSprinting, AnimatorParameters.IsSliding, AnimatorParameters.IsStrafing, AnimatorParameters.Strafe, "IsFreeClimb", AnimatorParameters.CanAim, AnimatorParameters.IsAiming,
+        AnimatorParameters.IsReloading, AnimatorParameters.IsEquipping, TraversalParameters.IgnoreFalling, TraversalParameters.IgnoreGravity, TraversalParameters.FlipAnimation, "Pick", AnimatorParameters.IsDead, AnimatorParameters.IsBlocking,
     };
 
     public static readonly string[] Triggers =
     {
-        "Jump", "Roll", "TriggerReaction", "WeakAttack", "StrongAttack", "TriggerRecoil", "Shot", "Reload", "Sit Down", "Stand Up",
+        AnimatorParameters.Jump, AnimatorParameters.Roll, AnimatorParameters.TriggerReaction, AnimatorParameters.WeakAttack, AnimatorParameters.StrongAttack, AnimatorParameters.TriggerRecoil, AnimatorParameters.Shot, AnimatorParameters.Reload, "Sit Down", "Stand Up",
     };
 
     /// <summary>Attack states of the gorilla form, in the order its attack list uses them.</summary>
@@ -58,9 +60,9 @@ public static class HeroAnimator
     {
         var c = new AnimatorController("Hero");
         foreach (var f in Floats) c.AddFloat(f);
-        c.AddFloat("AnimationSpeed", 1f);
+        c.AddFloat(TraversalParameters.AnimationSpeed, 1f);
         foreach (var i in Ints) c.AddInt(i);
-        foreach (var b in Bools) c.AddBool(b, b == "IsGrounded");
+        foreach (var b in Bools) c.AddBool(b, b == AnimatorParameters.IsGrounded);
         foreach (var t in Triggers) c.AddTrigger(t);
 
         var layer = c.BaseLayer;
@@ -75,23 +77,23 @@ public static class HeroAnimator
         BuildSitting(layer);
 
         var upper = c.AddLayer(UpperBodyLayer, 1f, BodyMask.UpperBody, ikPass: true);
-        var empty = upper.AddState("Empty");
-        var aim = upper.AddState("Aiming", 1f);
-        aim.Tag = "Upperbody Pose";
+        var empty = upper.AddState(AnimatorStates.Empty);
+        var aim = upper.AddState(AnimatorStates.Aiming, 1f);
+        aim.Tag = AnimatorParameters.UpperbodyPoseTag;
         var reload = upper.AddState("Reloading", 1.5f, loop: false);
-        reload.Tag = "IsReloading";
+        reload.Tag = AnimatorParameters.IsReloadingTag;
         var equip = upper.AddState("Equipping", 0.6f, loop: false);
-        equip.Tag = "IsEquipping";
-        empty.AddTransition(aim).WhenTrue("IsAiming").Over(0.15f);
-        aim.AddTransition(empty).WhenFalse("IsAiming").Over(0.2f);
-        upper.AddAnyStateTransition(reload).WhenTrigger("Reload").Over(0.1f);
+        equip.Tag = AnimatorParameters.IsEquippingTag;
+        empty.AddTransition(aim).WhenTrue(AnimatorParameters.IsAiming).Over(0.15f);
+        aim.AddTransition(empty).WhenFalse(AnimatorParameters.IsAiming).Over(0.2f);
+        upper.AddAnyStateTransition(reload).WhenTrigger(AnimatorParameters.Reload).Over(0.1f);
         reload.AddTransition(empty).AfterExitTime(0.95f);
         equip.AddTransition(empty).AfterExitTime(0.95f);
 
         var arms = c.AddLayer(ArmsLayer, 1f, BodyMask.Arms);
-        var armsEmpty = arms.AddState("Empty");
-        var shot = arms.AddState("Shoot", 0.25f, loop: false);
-        arms.AddAnyStateTransition(shot).WhenTrigger("Shot").Over(0.05f);
+        var armsEmpty = arms.AddState(AnimatorStates.Empty);
+        var shot = arms.AddState(AnimatorStates.Shoot, 0.25f, loop: false);
+        arms.AddAnyStateTransition(shot).WhenTrigger(AnimatorParameters.Shot).Over(0.05f);
         shot.AddTransition(armsEmpty).AfterExitTime(0.9f);
         return c;
     }
@@ -109,51 +111,51 @@ public static class HeroAnimator
 
     private static void BuildLocomotion(AnimatorLayer layer)
     {
-        var idle = State(layer, "Idle", 2f, true);
+        var idle = State(layer, AnimatorStates.Idle, 2f, true);
         layer.DefaultState = idle;
-        var walk = State(layer, "Walk", 1.1f, true);
-        var run = State(layer, "Run", 0.75f, true);
-        var sprint = State(layer, "Sprint", 0.6f, true);
-        var crouch = State(layer, "Crouch", 1.2f, true);
-        var jump = State(layer, "Jump", 0.5f, false);
+        var walk = State(layer, AnimatorStates.Walk, 1.1f, true);
+        var run = State(layer, AnimatorStates.Run, 0.75f, true);
+        var sprint = State(layer, AnimatorStates.Sprint, 0.6f, true);
+        var crouch = State(layer, AnimatorStates.Crouch, 1.2f, true);
+        var jump = State(layer, AnimatorStates.Jump, 0.5f, false);
         var falling = State(layer, "Falling", 1f, true);
         var land = State(layer, "Land", 0.3f, false);
         var landHard = State(layer, "LandHard", 0.9f, false);
-        var roll = State(layer, "Roll", 0.8f, false);
+        var roll = State(layer, AnimatorStates.Roll, 0.8f, false);
         var landingRoll = State(layer, "LandingRoll", 0.9f, false);
         landingRoll.AddEvent(0.9f, "FinishAction");
         var slide = State(layer, "Slide", 1f, true);
         var climb = State(layer, "FreeClimb", 1f, true);
         var hit = State(layer, "GetHit", 0.5f, false);
         var death = State(layer, "Death", 1.5f, false);
-        var punch = State(layer, "Punch", 0.6f, false, tag: "Attack");
-        var kick = State(layer, "Kick", 0.8f, false, tag: "Attack");
+        var punch = State(layer, AnimatorStates.Punch, 0.6f, false, tag: AnimatorParameters.AttackTag);
+        var kick = State(layer, "Kick", 0.8f, false, tag: AnimatorParameters.AttackTag);
         punch.AddEvent(0.95f, "DisableHandAndFootCollider");
         kick.AddEvent(0.95f, "DisableHandAndFootCollider");
 
-        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
-        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
-        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
-        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
+        idle.AddTransition(walk).When(AnimatorParameters.InputMagnitude, ConditionMode.Greater, 0.1f).Over(0.2f);
+        walk.AddTransition(idle).When(AnimatorParameters.InputMagnitude, ConditionMode.Less, 0.1f).Over(0.2f);
+        walk.AddTransition(run).When(AnimatorParameters.InputMagnitude, ConditionMode.Greater, 0.6f).Over(0.2f);
+        run.AddTransition(walk).When(AnimatorParameters.InputMagnitude, ConditionMode.Less, 0.6f).Over(0.2f);
         foreach (var s in new[] { walk, run })
-            s.AddTransition(sprint).WhenTrue("IsSprinting").When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
-        sprint.AddTransition(run).WhenFalse("IsSprinting").Over(0.2f);
-        sprint.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.25f);
-        idle.AddTransition(crouch).WhenTrue("IsCrouching").Over(0.2f);
-        crouch.AddTransition(idle).WhenFalse("IsCrouching").Over(0.2f);
+            s.AddTransition(sprint).WhenTrue(AnimatorParameters.IsSprinting).When(AnimatorParameters.InputMagnitude, ConditionMode.Greater, 0.1f).Over(0.2f);
+        sprint.AddTransition(run).WhenFalse(AnimatorParameters.IsSprinting).Over(0.2f);
+        sprint.AddTransition(idle).When(AnimatorParameters.InputMagnitude, ConditionMode.Less, 0.1f).Over(0.25f);
+        idle.AddTransition(crouch).WhenTrue(AnimatorParameters.IsCrouching).Over(0.2f);
+        crouch.AddTransition(idle).WhenFalse(AnimatorParameters.IsCrouching).Over(0.2f);
 
         foreach (var s in new[] { idle, walk, run, sprint, crouch })
         {
-            s.AddTransition(jump).WhenTrigger("Jump").Over(0.1f);
-            s.AddTransition(falling).WhenFalse("IsGrounded").WhenFalse("IgnoreFalling").When("GroundDistance", ConditionMode.Greater, 0.3f).Over(0.2f);
-            s.AddTransition(roll).WhenTrigger("Roll").Over(0.1f);
-            s.AddTransition(punch).WhenTrigger("WeakAttack").Over(0.05f);
-            s.AddTransition(kick).WhenTrigger("StrongAttack").Over(0.05f);
-            s.AddTransition(slide).WhenTrue("IsSliding").Over(0.15f);
+            s.AddTransition(jump).WhenTrigger(AnimatorParameters.Jump).Over(0.1f);
+            s.AddTransition(falling).WhenFalse(AnimatorParameters.IsGrounded).WhenFalse(TraversalParameters.IgnoreFalling).When(AnimatorParameters.GroundDistance, ConditionMode.Greater, 0.3f).Over(0.2f);
+            s.AddTransition(roll).WhenTrigger(AnimatorParameters.Roll).Over(0.1f);
+            s.AddTransition(punch).WhenTrigger(AnimatorParameters.WeakAttack).Over(0.05f);
+            s.AddTransition(kick).WhenTrigger(AnimatorParameters.StrongAttack).Over(0.05f);
+            s.AddTransition(slide).WhenTrue(AnimatorParameters.IsSliding).Over(0.15f);
         }
         jump.AddTransition(falling).AfterExitTime(0.9f).Over(0.15f);
-        jump.AddTransition(land).WhenTrue("IsGrounded").AfterExitTime(0.5f).Over(0.1f);
-        falling.AddTransition(land).WhenTrue("IsGrounded").Over(0.1f);
+        jump.AddTransition(land).WhenTrue(AnimatorParameters.IsGrounded).AfterExitTime(0.5f).Over(0.1f);
+        falling.AddTransition(land).WhenTrue(AnimatorParameters.IsGrounded).Over(0.1f);
         BackAfter(land, idle, 0.8f);
         BackAfter(landHard, idle);
         BackAfter(roll, idle);
@@ -161,17 +163,17 @@ public static class HeroAnimator
         BackAfter(hit, idle);
         BackAfter(punch, idle, 0.9f);
         BackAfter(kick, idle, 0.9f);
-        slide.AddTransition(idle).WhenFalse("IsSliding").Over(0.2f);
+        slide.AddTransition(idle).WhenFalse(AnimatorParameters.IsSliding).Over(0.2f);
         layer.AddAnyStateTransition(climb).WhenTrue("IsFreeClimb").Over(0.2f);
         climb.AddTransition(idle).WhenFalse("IsFreeClimb").Over(0.2f);
-        layer.AddAnyStateTransition(hit).WhenTrigger("TriggerReaction").Over(0.1f);
-        layer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
+        layer.AddAnyStateTransition(hit).WhenTrigger(AnimatorParameters.TriggerReaction).Over(0.1f);
+        layer.AddAnyStateTransition(death).WhenTrue(AnimatorParameters.IsDead).Over(0.2f);
     }
 
     private static void BuildFlight(AnimatorLayer layer)
     {
         var falling = layer.FindState("Falling")!;
-        var idle = layer.FindState("Idle")!;
+        var idle = layer.FindState(AnimatorStates.Idle)!;
         var toFlying = State(layer, "JumpToFlying", 0.6f, false);
         var flying = State(layer, "SoftFlying", 1.2f, true);
         var boost = State(layer, "ReadyToBoost", 0.5f, false);
@@ -238,9 +240,9 @@ public static class HeroAnimator
     private static void BuildWallRun(AnimatorLayer layer)
     {
         var falling = layer.FindState("Falling")!;
-        var left = State(layer, "WallRun_L", 0.7f, true, speed: "AnimationSpeed");
-        var right = State(layer, "WallRun_R", 0.7f, true, speed: "AnimationSpeed");
-        var jump = State(layer, "WallRun_Jump", 0.6f, false, speed: "AnimationSpeed");
+        var left = State(layer, "WallRun_L", 0.7f, true, speed: TraversalParameters.AnimationSpeed);
+        var right = State(layer, "WallRun_R", 0.7f, true, speed: TraversalParameters.AnimationSpeed);
+        var jump = State(layer, "WallRun_Jump", 0.6f, false, speed: TraversalParameters.AnimationSpeed);
         layer.AddAnyStateTransition(left).WhenEquals("WallRunState", 1).Over(0.15f);
         layer.AddAnyStateTransition(right).WhenEquals("WallRunState", 2).Over(0.15f);
         layer.AddAnyStateTransition(jump).WhenEquals("WallRunState", 3).Over(0.1f);
@@ -274,21 +276,21 @@ public static class HeroAnimator
 
     private static void BuildPowers(AnimatorLayer layer)
     {
-        var idle = layer.FindState("Idle")!;
-        var areaRage = State(layer, "AreaRage", 2f, false);
+        var idle = layer.FindState(AnimatorStates.Idle)!;
+        var areaRage = State(layer, AnimatorStates.AreaRage, 2f, false);
         areaRage.AddEvent(0.15f, "StartJumpEvent");
         areaRage.AddEvent(0.5f, "StopJumpEvent");
         areaRage.AddEvent(0.55f, "StartGroundHitParticle");
-        var groundHit = State(layer, "GroundHit", 1.2f, false);
+        var groundHit = State(layer, AnimatorStates.GroundHit, 1.2f, false);
         groundHit.AddEvent(0.45f, "ForceAppliedUpwardDirection");
-        var clap = State(layer, "Clap", 1f, false);
+        var clap = State(layer, AnimatorStates.Clap, 1f, false);
         clap.AddEvent(0.5f, "ApplyForwardForceToObjectsInArea");
         var pickStone = State(layer, "PickStone", 1f, false);
         var throwStone = State(layer, "ThrowStone", 0.9f, false);
         throwStone.AddEvent(0.4f, "DelayedThrowStone");
         var pick = State(layer, "PickVehicle", 1.2f, false);
         pick.AddEvent(0.5f, "PickUpNearestVehicle");
-        foreach (var s in new[] { idle, layer.FindState("Walk")!, layer.FindState("Run")! })
+        foreach (var s in new[] { idle, layer.FindState(AnimatorStates.Walk)!, layer.FindState(AnimatorStates.Run)! })
             s.AddTransition(pick).WhenTrue("Pick").Over(0.15f);
         var carry = State(layer, "CarryVehicle", 1f, true);
         pick.AddTransition(carry).AfterExitTime(0.95f).Over(0.1f);
@@ -297,8 +299,8 @@ public static class HeroAnimator
 
         var moves = new List<AnimatorState> { areaRage, groundHit, clap, pickStone, throwStone };
         foreach (var name in new[] { "PushBackPunch", "PushUpPunch", "PushBackKick", "PushupKick", "PushRollPunch" })
-            moves.Add(State(layer, name, 1f, false, tag: "Attack"));
-        foreach (var name in GorillaAttacks) moves.Add(State(layer, name, 1.1f, false, tag: "Attack"));
+            moves.Add(State(layer, name, 1f, false, tag: AnimatorParameters.AttackTag));
+        foreach (var name in GorillaAttacks) moves.Add(State(layer, name, 1.1f, false, tag: AnimatorParameters.AttackTag));
         foreach (var m in moves)
         {
             m.AddEvent(0.95f, "DisableHandAndFootCollider");
@@ -308,12 +310,12 @@ public static class HeroAnimator
 
     private static void BuildVehicles(AnimatorLayer layer)
     {
-        var idle = layer.FindState("Idle")!;
+        var idle = layer.FindState(AnimatorStates.Idle)!;
         var riding = State(layer, "RidingMotorcycle", 1f, true);
         layer.AddAnyStateTransition(riding).WhenEquals("RiderState", 3).Over(0.2f);
         foreach (var name in MotorcycleStates)
         {
-            var s = State(layer, name, 1.2f, false, speed: "AnimationSpeed");
+            var s = State(layer, name, 1.2f, false, speed: TraversalParameters.AnimationSpeed);
             if (name.StartsWith("GetOn")) s.AddTransition(riding).WhenEquals("RiderState", 3).AfterExitTime(0.9f).Over(0.15f);
             else BackAfter(s, idle);
         }
@@ -326,10 +328,10 @@ public static class HeroAnimator
         layer.AddAnyStateTransition(driver).WhenEquals("VehicleRiderState", 2).When("VehicleRidingMode", ConditionMode.Greater, 1.5f).Over(0.2f);
         foreach (var enter in CarEnterStates)
         {
-            var e = State(layer, enter, 1.5f, false, speed: "AnimationSpeed");
+            var e = State(layer, enter, 1.5f, false, speed: TraversalParameters.AnimationSpeed);
             e.AddTransition(driver).WhenEquals("VehicleRiderState", 2).When("VehicleRidingMode", ConditionMode.Greater, 1.5f).AfterExitTime(0.9f).Over(0.15f);
             e.AddTransition(passenger).WhenEquals("VehicleRiderState", 2).When("VehicleRidingMode", ConditionMode.Less, 1.5f).AfterExitTime(0.9f).Over(0.15f);
-            var x = State(layer, enter.Replace("_Enter", "_Exit"), 1.5f, false, speed: "AnimationSpeed");
+            var x = State(layer, enter.Replace("_Enter", "_Exit"), 1.5f, false, speed: TraversalParameters.AnimationSpeed);
             BackAfter(x, idle);
         }
         foreach (var s in new[] { passenger, driver }) s.AddTransition(idle).WhenEquals("VehicleRiderState", 0).Over(0.2f);
@@ -337,7 +339,7 @@ public static class HeroAnimator
 
     private static void BuildSitting(AnimatorLayer layer)
     {
-        var idle = layer.FindState("Idle")!;
+        var idle = layer.FindState(AnimatorStates.Idle)!;
         var sitDown = State(layer, "SitDown", 1.2f, false);
         sitDown.AddEvent(0.9f, "ShowStandUpButton");
         var sitting = State(layer, "Sitting", 2f, true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.City;
 using Content.Palette;
 using Engine;
+using Game.Core;
 
 namespace Content.Templates;
 
@@ -23,8 +24,8 @@ public static class HeroTemplate
     public const string VehicleSpawnPosition = "VehicleSpwanPosition";
     public const string RobotPosition = "RobotPosition";
     public const string CollisionDetection = "CollsionDetection";
-    public const string RightHandHitBox = "RightHandCollider";
-    public const string RightFootHitBox = "RightFootCollider";
+    public const string RightHandHitBox = ObjectNames.RightHandHitBox;
+    public const string RightFootHitBox = ObjectNames.RightFootHitBox;
     public static readonly string[] Casters = { "SurfaceCaster", "CollisionCaster", "FasterFlyingCaster", "GroundCaster", "DashStopCaster" };
 
     public static GameObject Get(CityPalette palette) => TemplateStore.GetOrCreate(Name, () => Create(palette));

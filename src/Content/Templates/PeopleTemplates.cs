@@ -2,6 +2,8 @@ using System.Numerics;
 using Content.City;
 using Content.Palette;
 using Engine;
+using Game.ThirdPersonKit;
+using Game.Core;
 
 namespace Content.Templates;
 
@@ -25,57 +27,57 @@ public static class PeopleTemplates
     /// <summary>Idle, walk and run, changing over on the input magnitude (the first states of a controller).</summary>
     private static (AnimatorState Idle, AnimatorState Walk, AnimatorState Run) Locomotion(AnimatorController c)
     {
-        var idle = c.AddState("Idle", 2f);
-        var walk = c.AddState("Walk", 1.1f);
-        var run = c.AddState("Run", 0.75f);
-        idle.AddTransition(walk).When("InputMagnitude", ConditionMode.Greater, 0.1f).Over(0.2f);
-        walk.AddTransition(idle).When("InputMagnitude", ConditionMode.Less, 0.1f).Over(0.2f);
-        walk.AddTransition(run).When("InputMagnitude", ConditionMode.Greater, 0.6f).Over(0.2f);
-        run.AddTransition(walk).When("InputMagnitude", ConditionMode.Less, 0.6f).Over(0.2f);
+        var idle = c.AddState(AnimatorStates.Idle, 2f);
+        var walk = c.AddState(AnimatorStates.Walk, 1.1f);
+        var run = c.AddState(AnimatorStates.Run, 0.75f);
+        idle.AddTransition(walk).When(AnimatorParameters.InputMagnitude, ConditionMode.Greater, 0.1f).Over(0.2f);
+        walk.AddTransition(idle).When(AnimatorParameters.InputMagnitude, ConditionMode.Less, 0.1f).Over(0.2f);
+        walk.AddTransition(run).When(AnimatorParameters.InputMagnitude, ConditionMode.Greater, 0.6f).Over(0.2f);
+        run.AddTransition(walk).When(AnimatorParameters.InputMagnitude, ConditionMode.Less, 0.6f).Over(0.2f);
         return (idle, walk, run);
     }
 
     public static AnimatorController PedestrianController()
     {
-        var c = new AnimatorController("Pedestrian");
-        c.AddFloat("InputMagnitude");
-        c.AddBool("isDead");
+        var c = new AnimatorController("Pedestrian Moves");
+        c.AddFloat(AnimatorParameters.InputMagnitude);
+        c.AddBool(AnimatorParameters.IsDead);
         c.AddTrigger("GetHit");
         var (idle, _, _) = Locomotion(c);
         var hit = c.AddState("GetHit", 0.5f, loop: false);
         var death = c.AddState("Death", 1.5f, loop: false);
         c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger("GetHit").Over(0.1f);
         hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
-        c.BaseLayer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
+        c.BaseLayer.AddAnyStateTransition(death).WhenTrue(AnimatorParameters.IsDead).Over(0.2f);
         return c;
     }
 
     public static AnimatorController SoldierController()
     {
         var c = new AnimatorController("Soldier");
-        c.AddFloat("InputMagnitude");
-        c.AddBool("isDead");
-        c.AddBool("IsAiming");
-        c.AddTrigger("Shot");
-        c.AddTrigger("Reload");
-        c.AddTrigger("TriggerReaction");
+        c.AddFloat(AnimatorParameters.InputMagnitude);
+        c.AddBool(AnimatorParameters.IsDead);
+        c.AddBool(AnimatorParameters.IsAiming);
+        c.AddTrigger(AnimatorParameters.Shot);
+        c.AddTrigger(AnimatorParameters.Reload);
+        c.AddTrigger(AnimatorParameters.TriggerReaction);
         var (idle, walk, run) = Locomotion(c);
         var aim = c.AddState("Aim", 1f);
-        var shoot = c.AddState("Shoot", 0.3f, loop: false);
-        shoot.Tag = "Attack";
-        var reload = c.AddState("Reload", 1.6f, loop: false);
-        reload.Tag = "IsReloading";
+        var shoot = c.AddState(AnimatorStates.Shoot, 0.3f, loop: false);
+        shoot.Tag = AnimatorParameters.AttackTag;
+        var reload = c.AddState(AnimatorStates.Reload, 1.6f, loop: false);
+        reload.Tag = AnimatorParameters.IsReloadingTag;
         var hit = c.AddState("GetHit", 0.5f, loop: false);
         var death = c.AddState("Death", 1.5f, loop: false);
-        foreach (var s in new[] { idle, walk, run }) s.AddTransition(aim).WhenTrue("IsAiming").Over(0.15f);
-        aim.AddTransition(idle).WhenFalse("IsAiming").Over(0.2f);
-        aim.AddTransition(shoot).WhenTrigger("Shot").Over(0.05f);
+        foreach (var s in new[] { idle, walk, run }) s.AddTransition(aim).WhenTrue(AnimatorParameters.IsAiming).Over(0.15f);
+        aim.AddTransition(idle).WhenFalse(AnimatorParameters.IsAiming).Over(0.2f);
+        aim.AddTransition(shoot).WhenTrigger(AnimatorParameters.Shot).Over(0.05f);
         shoot.AddTransition(aim).AfterExitTime(0.9f).Over(0.05f);
-        c.BaseLayer.AddAnyStateTransition(reload).WhenTrigger("Reload").Over(0.1f);
+        c.BaseLayer.AddAnyStateTransition(reload).WhenTrigger(AnimatorParameters.Reload).Over(0.1f);
         reload.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
-        c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger("TriggerReaction").Over(0.1f);
+        c.BaseLayer.AddAnyStateTransition(hit).WhenTrigger(AnimatorParameters.TriggerReaction).Over(0.1f);
         hit.AddTransition(idle).AfterExitTime(0.95f).Over(0.15f);
-        c.BaseLayer.AddAnyStateTransition(death).WhenTrue("isDead").Over(0.2f);
+        c.BaseLayer.AddAnyStateTransition(death).WhenTrue(AnimatorParameters.IsDead).Over(0.2f);
         return c;
     }
 
@@ -95,7 +97,7 @@ public static class PeopleTemplates
     private static GameObject CreatePedestrian(CityPalette palette, int kind)
     {
         var skin = Color.Lerp(new Color(0.96f, 0.8f, 0.66f), new Color(0.45f, 0.3f, 0.2f), kind / (float)(PedestrianKinds - 1));
-        var look = new FigureLook(new Material("Pedestrian", Color.White), palette.Clothes(kind * 2 + 1), palette.Clothes(kind * 2 + 4) * 0.6f,
+        var look = new FigureLook(new Material("Pedestrian Look", Color.White), palette.Clothes(kind * 2 + 1), palette.Clothes(kind * 2 + 4) * 0.6f,
             skin, new Color(0.15f, 0.12f, 0.1f), skin);
         var go = Figure($"Pedestrian {kind + 1}", CityTags.Pedestrian, 1.65f + 0.06f * (kind % 3), look, PedestrianController());
         go.AddComponent<PedestrianWalker>();

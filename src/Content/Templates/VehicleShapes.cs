@@ -53,11 +53,10 @@ public static class VehicleShapes
             m.Quad(new Vector3(side * cx, cy0, cz - half * 0.9f), new Vector3(side * cx, cy0, cz + half * 0.9f),
                 new Vector3(side * cx, cy1, cz + half * 0.9f), new Vector3(side * cx, cy1, cz - half * 0.9f), new Vector3(side, 0f, 0f), glass);
         // Wheels, lights.
-        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         if (wheels)
             foreach (float x in new[] { -1f, 1f })
                 foreach (float z in new[] { -0.32f * l, 0.32f * l })
-                    m.Box(new Vector3(x * (w * 0.5f - 0.1f), 0.34f, z), new Vector3(0.68f, 0.26f, 0.68f), tyre, axle);
+                    m.Wheel(new Vector3(x * (w * 0.5f - 0.1f), WheelRadius, z), WheelRadius, WheelWidth, tyre, HubColour);
         foreach (float x in new[] { -0.33f * w, 0.33f * w })
         {
             m.Quad(new Vector3(x - 0.2f, 0.62f, l * 0.5f + 0.02f), new Vector3(x + 0.2f, 0.62f, l * 0.5f + 0.02f),
@@ -73,14 +72,17 @@ public static class VehicleShapes
     }
 
     public const float WheelRadius = 0.34f;
+    public const float WheelWidth = 0.26f;
+    private static readonly Color HubColour = new(0.62f, 0.63f, 0.66f);
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     /// <summary>Four wheel colliders (front pair steering) with their own wheel models, for a car driven by physics.</summary>
     public static WheelCollider[] Wheels(GameObject car, Vector3 size)
     {
         var result = new WheelCollider[4];
-        var tyre = new Material("Tyre", new Color(0.08f, 0.08f, 0.09f));
-        var mesh = new ShapeMesh().Box(Vector3.Zero, new Vector3(0.26f, WheelRadius * 2f, WheelRadius * 2f), Color.White).Build("Wheel");
+        // White, so the tyre and hub colours in the mesh show as they are.
+        var tyre = new Material("Tyre", Color.White);
+        var mesh = new ShapeMesh().Wheel(Vector3.Zero, WheelRadius, WheelWidth, new Color(0.08f, 0.08f, 0.09f), HubColour).Build("Wheel");
         for (int k = 0; k < 4; k++)
         {
             float x = (k % 2 == 0 ? -1f : 1f) * (size.X * 0.5f - 0.1f), z = (k < 2 ? 1f : -1f) * 0.32f * size.Z;

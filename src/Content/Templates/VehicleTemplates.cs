@@ -4,6 +4,7 @@ using Content.Palette;
 using Engine;
 using Kits.CarPhysics;
 using Kits.Traffic;
+using Game.Core;
 
 namespace Content.Templates;
 
@@ -18,7 +19,7 @@ public static class VehicleTemplates
     public const string Hull = "Hull";
     public const string Inner = "Inner";
     public const string DrivableCar = "NewTrafficCar";
-    public const string Wreck = "DummyCar";
+    public const string Wreck = Tags.DummyCar;
 
     public static readonly Vector3 CarSize = new(1.9f, 1.45f, 4.4f);
 
@@ -27,7 +28,15 @@ public static class VehicleTemplates
             .Select(k => TemplateStore.GetOrCreate($"TrafficCar {k + 1}", () => CreateTrafficCar(palette, k)))
             .ToArray();
 
-    public static GameObject Drivable(CityPalette palette) => TemplateStore.GetOrCreate(DrivableCar, () => CreateDrivable(palette));
+    public static GameObject Drivable(CityPalette palette) => TemplateStore.GetOrCreate(DrivableCar, () => CreateDrivable(palette, DrivableCar, palette.Car(0)));
+
+    /// <summary>The drivable twin of traffic car kind <paramref name="kind"/>: the same car in the same paint, so
+    /// the car the hero gets into looks like the one it replaces.</summary>
+    public static GameObject DrivableTwin(CityPalette palette, int kind)
+        => TemplateStore.GetOrCreate($"{DrivableCar} {kind + 1}", () => CreateDrivable(palette, $"{DrivableCar} {kind + 1}", TrafficPaint(palette, kind)));
+
+    /// <summary>The paint of traffic car kind <paramref name="kind"/>.</summary>
+    public static Color TrafficPaint(CityPalette palette, int kind) => palette.Car(kind * 2 + 1);
 
     public static GameObject Wrecked(CityPalette palette) => TemplateStore.GetOrCreate(Wreck, () => CreateWreck(palette));
 
@@ -45,19 +54,19 @@ public static class VehicleTemplates
         VehicleShapes.HullCollider(hull, CarSize);
         var inner = new GameObject(Inner, hull.Transform) { Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(inner, CarSize * 0.8f);
-        VehicleShapes.CarBody(car, CarSize, palette.Car(kind * 2 + 1), palette);
+        VehicleShapes.CarBody(car, CarSize, TrafficPaint(palette, kind), palette);
         return car;
     }
 
-    private static GameObject CreateDrivable(CityPalette palette)
+    private static GameObject CreateDrivable(CityPalette palette, string name, Color paint)
     {
-        var car = GameObject.CreateTemplate(DrivableCar);
+        var car = GameObject.CreateTemplate(name);
         car.Tag = CityTags.Vehicle;
         car.Layer = CityLayers.Vehicle;
         VehicleShapes.DynamicBody(car, mass: 1300f);
         var hull = new GameObject(Hull, car.Transform) { Tag = CityTags.Vehicle, Layer = CityLayers.Vehicle };
         VehicleShapes.HullCollider(hull, CarSize);
-        VehicleShapes.CarBody(car, CarSize, palette.Car(0), palette, wheels: false);
+        VehicleShapes.CarBody(car, CarSize, paint, palette, wheels: false);
         // Parked until someone gets in: the controller holds the brakes while it may not be driven.
         var controller = car.AddComponent<CarController>();
         controller.CanControl = false;
@@ -66,7 +75,7 @@ public static class VehicleTemplates
         for (int k = 0; k < wheels.Length; k++)
             controller.Wheels.Add(new CarWheel { Collider = wheels[k], Model = wheels[k].Transform.GetChild(0), Steer = k < 2, Drive = k >= 2, Handbrake = k >= 2 });
         // Where the driver gets in, sits and gets out.
-        var entry = new GameObject("EntryTrigger", car.Transform) { Layer = CityLayers.Vehicle };
+        var entry = new GameObject("EntryTrigger", car.Transform) { Tag = Tags.CarDoor, Layer = CityLayers.Vehicle };
         entry.Transform.LocalPosition = new Vector3(-CarSize.X * 0.5f - 0.8f, 0.9f, 0.2f);
         CharacterShapes.TriggerBox(entry, new Vector3(1.4f, 1.8f, 2f));
         var seat = new GameObject("Seat", car.Transform);

@@ -145,10 +145,10 @@ public sealed class WorldDrawer : IDisposable
     {
         for (; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Kits.CarPhysics.Outline>() is { Enabled: true } kit)
+            if (t.GameObject.GetComponent<Engine.Outline>() is { Enabled: true } marker)
             {
-                colour = kit.Color.ToVector4();
-                width = kit.Width;
+                colour = marker.Color.ToVector4();
+                width = marker.Width;
                 return true;
             }
         }

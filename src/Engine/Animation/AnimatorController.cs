@@ -39,7 +39,7 @@ public sealed class ClipEvent
 
 /// <summary>A named motion: its length in seconds, whether it loops and the events it fires. There are no clip files:
 /// clips are built in code and drive the procedural rig through the pose library.</summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : DataAsset
 {
     private readonly List<ClipEvent> events = new();
 
@@ -49,8 +49,6 @@ public sealed class AnimationClip
         Length = length;
         Loop = loop;
     }
-
-    public string Name { get; set; }
 
     /// <summary>Seconds at speed 1.</summary>
     public float Length { get; set; }

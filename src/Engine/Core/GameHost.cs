@@ -49,6 +49,8 @@ public sealed partial class GameHost : IDisposable
     public HostOptions Options { get; }
     public Logger Logger { get; } = new();
     public TimeState Time { get; } = new();
+    /// <summary>This host's layer names; the scene builder names the layers it uses.</summary>
+    public LayerTable Layers { get; } = new();
     public SceneManager Scenes { get; }
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
@@ -391,7 +393,7 @@ public sealed partial class GameHost : IDisposable
             bool active = parentActive && go.activeSelf && go.scene is { IsTemplateStore: false };
             go.activeInHierarchy = active;
             var comps = go.components;
-            for (int i = 0; i < comps.Count; i++) UpdateComponent(comps[i], active);
+            for (int i = 0; i < comps.Count && !go.destroyed; i++) UpdateComponent(comps[i], go.activeInHierarchy);
         }
     }
 
@@ -410,12 +412,13 @@ public sealed partial class GameHost : IDisposable
         if (activationSuspended > 0) pendingActivation.Add(go);
         else
         {
+            // An Awake or OnEnable may deactivate this object or a parent: read the state again after each one.
             var comps = go.components;
-            for (int i = 0; i < comps.Count && !go.destroyed; i++) UpdateComponent(comps[i], active);
-            if (was && !active) Routines.StopAllOn(go);
+            for (int i = 0; i < comps.Count && !go.destroyed; i++) UpdateComponent(comps[i], go.activeInHierarchy);
+            if (was && !go.activeInHierarchy) Routines.StopAllOn(go);
         }
         var t = go.Transform;
-        for (int i = 0; i < t.ChildCount; i++) SetHierarchyActive(t.GetChild(i).GameObject, active);
+        for (int i = 0; i < t.ChildCount; i++) SetHierarchyActive(t.GetChild(i).GameObject, go.activeInHierarchy);
     }
 
     internal void RefreshEnabled(Behaviour b)
@@ -560,6 +563,22 @@ public sealed partial class GameHost : IDisposable
         objectsHaveHoles = true;
     }
 
+    private void DiscardSilently(GameObject go)
+    {
+        Mark(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DiscardSilently(t.GetChild(i).GameObject);
+        foreach (var c in go.components)
+        {
+            if (c.enabledState && c is GameBehaviour gb && gb.started) LeaveLists(gb);
+            c.enabledState = false;
+            EndComponent(c);
+        }
+        go.activeInHierarchy = false;
+        go.destroyed = true;
+        objectsHaveHoles = true;
+    }
+
     private void EndComponent(Component c)
     {
         c.destroyed = true;
@@ -579,7 +598,17 @@ public sealed partial class GameHost : IDisposable
         {
             try { systems[i].SceneUnloading(scene); } catch (Exception e) { ReportException(e, null, systems[i].GetType().Name); }
         }
-        foreach (var root in scene.roots.ToArray()) DestroyNow(root.GameObject);
+        // OnDisable and OnDestroy may create objects; they belong to this scene and go with it (a few rounds at most).
+        for (int round = 0; scene.roots.Count > 0; round++)
+        {
+            if (round == 16)
+            {
+                Logger.Error($"Objects kept being created while scene '{scene.Name}' unloaded; {scene.roots.Count} left behind are destroyed without callbacks");
+                foreach (var root in scene.roots.ToArray()) DiscardSilently(root.GameObject);
+                break;
+            }
+            foreach (var root in scene.roots.ToArray()) DestroyNow(root.GameObject);
+        }
         scene.roots.Clear();
         scene.IsLoaded = false;
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)

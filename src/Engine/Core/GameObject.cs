@@ -38,7 +38,14 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => layer;
-        set => layer = value is >= 0 and <= 31 ? value : layer;
+        set
+        {
+            if (value is < 0 or > 31 || value == layer) return;
+            int old = layer;
+            layer = value;
+            // physics sees the new layer at once: contacts it no longer allows end, pairs it now allows may begin
+            if (!destroyed) Host.FindSystem<PhysicsSystem>()?.LayerChanged(this, old);
+        }
     }
 
     public bool ActiveSelf => activeSelf;

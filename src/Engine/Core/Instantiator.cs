@@ -28,6 +28,9 @@ public sealed class CopyContext
 
     internal void Map(EngineObject original, EngineObject copy) => map[original] = copy;
 
+    /// <summary>Records the copy of a value before its contents are copied, so that cycles end.</summary>
+    internal void Remember(object original, object copy) => cloned[original] = copy;
+
     /// <summary>The copy of an object inside the copied hierarchy, or the object itself when it lies outside.</summary>
     public T? Resolve<T>(T? original) where T : EngineObject
         => original is not null && map.TryGetValue(original, out var c) ? (T)c : original;
@@ -82,7 +85,8 @@ public sealed class CopyContext
             foreach (var item in (IList)value) list.Add(Remap(item));
             return list;
         }
-        if (IsFrameworkType(type)) return value; // dictionaries, generators and the like stay shared
+        if (type.IsGenericType && CollectionCopier.For(type) is { } copier) return copier(value, this);
+        if (IsFrameworkType(type)) return value; // generators, streams and the like stay shared
         // a plain record of the game: clone it field by field
         var record = RuntimeHelpers.GetUninitializedObject(type);
         cloned[value] = record;
@@ -95,6 +99,107 @@ public sealed class CopyContext
         var n = t.Assembly.GetName().Name ?? "";
         return n.StartsWith("System", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard"
             || n.StartsWith("Jitter", StringComparison.Ordinal);
+    }
+}
+
+/// <summary>Copies the framework's generic collections (dictionaries, sets, queues, stacks, linked lists) with
+/// their comparers, each item remapped, so that a copy never shares one with its template.</summary>
+internal static class CollectionCopier
+{
+    private static readonly ConcurrentDictionary<Type, Func<object, CopyContext, object>?> Copiers = new();
+
+    public static Func<object, CopyContext, object>? For(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        var def = t.GetGenericTypeDefinition();
+        string? method =
+            def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            : def == typeof(SortedDictionary<,>) ? nameof(CopySortedDictionary)
+            : def == typeof(SortedList<,>) ? nameof(CopySortedList)
+            : def == typeof(HashSet<>) ? nameof(CopyHashSet)
+            : def == typeof(SortedSet<>) ? nameof(CopySortedSet)
+            : def == typeof(Queue<>) ? nameof(CopyQueue)
+            : def == typeof(Stack<>) ? nameof(CopyStack)
+            : def == typeof(LinkedList<>) ? nameof(CopyLinkedList)
+            : null;
+        if (method is null) return null;
+        var m = typeof(CollectionCopier).GetMethod(method, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments());
+        return m.CreateDelegate<Func<object, CopyContext, object>>();
+    });
+
+    private static T R<T>(object? v, CopyContext ctx) => (T)ctx.Remap(v)!;
+
+    private static object CopyDictionary<TKey, TValue>(object source, CopyContext ctx) where TKey : notnull
+    {
+        var from = (Dictionary<TKey, TValue>)source;
+        var to = new Dictionary<TKey, TValue>(from.Count, from.Comparer);
+        ctx.Remember(source, to);
+        foreach (var (k, v) in from) to[R<TKey>(k, ctx)] = R<TValue>(v, ctx);
+        return to;
+    }
+
+    private static object CopySortedDictionary<TKey, TValue>(object source, CopyContext ctx) where TKey : notnull
+    {
+        var from = (SortedDictionary<TKey, TValue>)source;
+        var to = new SortedDictionary<TKey, TValue>(from.Comparer);
+        ctx.Remember(source, to);
+        foreach (var (k, v) in from) to[R<TKey>(k, ctx)] = R<TValue>(v, ctx);
+        return to;
+    }
+
+    private static object CopySortedList<TKey, TValue>(object source, CopyContext ctx) where TKey : notnull
+    {
+        var from = (SortedList<TKey, TValue>)source;
+        var to = new SortedList<TKey, TValue>(from.Count, from.Comparer);
+        ctx.Remember(source, to);
+        foreach (var (k, v) in from) to[R<TKey>(k, ctx)] = R<TValue>(v, ctx);
+        return to;
+    }
+
+    private static object CopyHashSet<T>(object source, CopyContext ctx)
+    {
+        var from = (HashSet<T>)source;
+        var to = new HashSet<T>(from.Count, from.Comparer);
+        ctx.Remember(source, to);
+        foreach (var x in from) to.Add(R<T>(x, ctx));
+        return to;
+    }
+
+    private static object CopySortedSet<T>(object source, CopyContext ctx)
+    {
+        var from = (SortedSet<T>)source;
+        var to = new SortedSet<T>(from.Comparer);
+        ctx.Remember(source, to);
+        foreach (var x in from) to.Add(R<T>(x, ctx));
+        return to;
+    }
+
+    private static object CopyQueue<T>(object source, CopyContext ctx)
+    {
+        var from = (Queue<T>)source;
+        var to = new Queue<T>(from.Count);
+        ctx.Remember(source, to);
+        foreach (var x in from) to.Enqueue(R<T>(x, ctx));
+        return to;
+    }
+
+    private static object CopyStack<T>(object source, CopyContext ctx)
+    {
+        var from = (Stack<T>)source;
+        var to = new Stack<T>(from.Count);
+        ctx.Remember(source, to);
+        var items = from.ToArray(); // top first
+        for (int i = items.Length - 1; i >= 0; i--) to.Push(R<T>(items[i], ctx));
+        return to;
+    }
+
+    private static object CopyLinkedList<T>(object source, CopyContext ctx)
+    {
+        var from = (LinkedList<T>)source;
+        var to = new LinkedList<T>();
+        ctx.Remember(source, to);
+        foreach (var x in from) to.AddLast(R<T>(x, ctx));
+        return to;
     }
 }
 

@@ -13,8 +13,12 @@ public interface ILogSink
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Lines below this level are not printed.</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         var prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         var line = entry.Context is null ? prefix + entry.Message : $"{prefix}{entry.Message} ({entry.Context})";
         if (entry.Level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);

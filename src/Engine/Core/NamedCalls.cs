@@ -11,21 +11,30 @@ public static class MethodCache
 
     public static MethodInfo? Find(Type type, string name) => Lookup(type, name)?.Method;
 
+    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> WithArgument = new();
+
+    /// <summary>The method of that name, the parameterless one first when there are overloads.</summary>
     internal static NamedMethod? Lookup(Type type, string name)
-        => Cache.GetOrAdd((type, name), static key =>
+        => Cache.GetOrAdd((type, name), static key => Search(key.Item1, key.Item2, 0) ?? Search(key.Item1, key.Item2, 1));
+
+    /// <summary>The method of that name for a call with an argument: the one-parameter overload first.</summary>
+    internal static NamedMethod? LookupWithArgument(Type type, string name)
+        => WithArgument.GetOrAdd((type, name), static key => Search(key.Item1, key.Item2, 1) ?? Search(key.Item1, key.Item2, 0));
+
+    private static NamedMethod? Search(Type type, string name, int parameters)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
         {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return new NamedMethod(m);
-            }
-            return null;
-        });
+            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == parameters && !m.IsGenericMethodDefinition) return new NamedMethod(m);
+        }
+        return null;
+    }
 
     /// <summary>Calls a method by name with an optional argument; false when there is no such method.</summary>
     public static bool TryCall(object target, string name, object? argument = null)
     {
-        var m = Lookup(target.GetType(), name);
+        var m = argument is null ? Lookup(target.GetType(), name) : LookupWithArgument(target.GetType(), name);
         if (m is null) return false;
         m.Call(target, argument);
         return true;

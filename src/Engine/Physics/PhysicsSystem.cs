@@ -108,6 +108,23 @@ public sealed partial class PhysicsSystem : HostSystem
         return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));
     }
 
+    /// <summary>An object moved to another layer: its contacts that the layer matrix now forbids end at once (pairs
+    /// it now allows are found by the next step's broad phase).</summary>
+    internal void LayerChanged(GameObject go, int oldLayer)
+    {
+        if (disposed || (layerCollisions[oldLayer] & ~layerCollisions[go.Layer]) == 0) return;
+        // copies set their layer before they have colliders: nothing to drop then
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { registered: true } c && c.parts.Count > 0)
+            {
+                DropContacts();
+                return;
+            }
+        }
+    }
+
     /// <summary>Removes the contacts of pairs that may no longer touch; the pairs send their exits next step.</summary>
     private void DropContacts()
     {

@@ -87,10 +87,22 @@ public sealed class DeviceState
 public sealed class AppState
 {
     private readonly List<string> urlRequests = new();
-    private readonly Queue<string> pendingUrls = new();
+    private int targetFrameRate = -1;
 
-    /// <summary>Frames per second the desktop aims for; -1 leaves it to the platform.</summary>
-    public int TargetFrameRate { get; set; } = -1;
+    /// <summary>Where frame-rate changes and addresses go; the host sets it.</summary>
+    internal IPlatform? Platform { get; set; }
+
+    /// <summary>Frames per second the desktop aims for; -1 leaves it to the platform. A change goes to the platform.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            if (value == targetFrameRate) return;
+            targetFrameRate = value;
+            Platform?.SetTargetFrameRate(value);
+        }
+    }
 
     public bool QuitRequested { get; private set; }
 
@@ -111,8 +123,8 @@ public sealed class AppState
     }
 
     /// <summary>
-    /// Queues a well-formed https address for the desktop to hand to the system browser (headless runs only log
-    /// it). Anything else is refused with a warning.
+    /// Hands a well-formed https address to the platform: the desktop opens it in the system browser, a headless
+    /// run logs it. Anything else is refused with a warning.
     /// </summary>
     public bool OpenUrl(string url)
     {
@@ -121,14 +133,11 @@ public sealed class AppState
             Log.Warning($"Refused to open \"{Printable(url)}\": only well-formed https addresses are opened");
             return false;
         }
-        Log.Info($"Open URL requested: {normalised}");
         urlRequests.Add(normalised);
-        pendingUrls.Enqueue(normalised);
+        if (Platform is { } p) p.OpenUrl(normalised);
+        else Log.Info($"Open URL requested: {normalised}");
         return true;
     }
-
-    /// <summary>The desktop takes the next address to open.</summary>
-    public bool TryTakeUrlRequest(out string url) => pendingUrls.TryDequeue(out url!);
 
     public void RaiseLowMemory()
     {

@@ -24,12 +24,34 @@ public sealed partial class GameHost
 
     public QualityState Quality { get; } = new();
 
+    private IPlatform platform = null!;
+
+    /// <summary>What the window does for the game (cursor, frame rate, URLs, sound). A new host logs these
+    /// requests (<see cref="HeadlessPlatform"/>); the desktop attaches its window, which is told the current
+    /// cursor and frame rate at once. Null goes back to logging.</summary>
+    public IPlatform Platform
+    {
+        get => platform;
+        set
+        {
+            platform = value ?? new HeadlessPlatform(Logger);
+            Input.Platform = platform;
+            App.Platform = platform;
+            platform.SetCursor(Input.CursorLock, Input.CursorVisible);
+            platform.SetTargetFrameRate(App.TargetFrameRate);
+        }
+    }
+
     partial void InitServices()
     {
         Random = new RandomSource(Options.Seed);
         Device = new DeviceState(Options.Headless);
         Screen = new ScreenState(Options.ScreenWidth, Options.ScreenHeight);
         Prefs = new PreferenceStore(PreferenceStore.DefaultPath(Options.DataDir));
+        // a new host starts with nothing to tell: only changes are logged
+        platform = new HeadlessPlatform(Logger);
+        Input.Platform = platform;
+        App.Platform = platform;
     }
 
     partial void BeginFrameServices()
@@ -42,6 +64,8 @@ public sealed partial class GameHost
         Prefs.Tick(unscaledDeltaTime);
         // A quit asked for during the frame takes effect once the frame is over.
         if (App.QuitRequested && !IsQuitting) Quit();
+        try { platform.UpdateAudio(FindSystem<AudioSystem>()); }
+        catch (Exception e) { ReportException(e, null, "audio output"); }
     }
 
     partial void ShutdownServices()

@@ -39,23 +39,6 @@ public sealed class InputState
         }
     }
 
-    private sealed class NamedAxis(AxisBinding binding)
-    {
-        public readonly AxisBinding Binding = binding;
-        public float KeyValue;
-        public float Value;
-        public float Raw;
-    }
-
-    private sealed class NamedButton(ButtonBinding binding)
-    {
-        // Copied to arrays so the per-frame pass walks them without allocating.
-        public readonly Key[] Keys = binding.Keys.ToArray();
-        public readonly GamepadButton[] Pads = binding.GamepadButtons.ToArray();
-        public readonly GamepadAxis? Trigger = binding.Trigger;
-        public bool Held, Down, Up;
-    }
-
     private sealed class FingerFeed
     {
         public Vector2 Position;
@@ -68,8 +51,14 @@ public sealed class InputState
     private readonly float[] pendingPadAxes = new float[GamepadAxisCount];
     private readonly float[] padAxes = new float[GamepadAxisCount];
 
-    private readonly Dictionary<string, NamedAxis> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, NamedButton> buttons = new(StringComparer.Ordinal);
+    // Names are resolved once into handles, read from then on without parsing; the lists walk them each frame.
+    private readonly Dictionary<string, AxisHandle> axes = new(StringComparer.Ordinal);
+    private readonly List<AxisHandle> axisList = new();
+    private readonly Dictionary<string, ButtonHandle> buttons = new(StringComparer.Ordinal);
+    private readonly List<ButtonHandle> buttonList = new();
+    private readonly Dictionary<string, Key> keysByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, string, string), InputAction> actions = new();
+    private readonly List<InputAction> actionList = new();
 
     private Vector2 pendingMousePosition, mousePosition;
     private Vector2 pendingMouseDelta, mouseDelta;
@@ -98,8 +87,35 @@ public sealed class InputState
     /// <summary>When set (the default) and no touches are fed, the left mouse button acts as finger 0.</summary>
     public bool MouseActsAsTouch { get; set; } = true;
 
-    public bool CursorVisible { get; set; } = true;
-    public CursorLockMode CursorLock { get; set; }
+    private bool cursorVisible = true;
+    private CursorLockMode cursorLock;
+
+    /// <summary>Where cursor changes go; the host sets it.</summary>
+    internal IPlatform? Platform { get; set; }
+
+    /// <summary>Whether the pointer shows while it is not locked; a change goes to the platform.</summary>
+    public bool CursorVisible
+    {
+        get => cursorVisible;
+        set
+        {
+            if (value == cursorVisible) return;
+            cursorVisible = value;
+            Platform?.SetCursor(cursorLock, value);
+        }
+    }
+
+    /// <summary>A locked pointer is hidden and held in place; a change goes to the platform.</summary>
+    public CursorLockMode CursorLock
+    {
+        get => cursorLock;
+        set
+        {
+            if (value == cursorLock) return;
+            cursorLock = value;
+            Platform?.SetCursor(value, cursorVisible);
+        }
+    }
 
     /// <summary>Frames begun so far.</summary>
     public int FrameCount { get; private set; }
@@ -111,7 +127,7 @@ public sealed class InputState
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(binding);
-        axes[name] = new NamedAxis(binding);
+        AxisFor(name)!.Bound = new NamedAxis(binding);
     }
 
     /// <summary>Adds or replaces the button <paramref name="name"/>.</summary>
@@ -119,11 +135,11 @@ public sealed class InputState
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(binding);
-        buttons[name] = new NamedButton(binding);
+        ButtonFor(name)!.Bound = new NamedButton(binding);
     }
 
-    public bool HasAxis(string name) => name is not null && axes.ContainsKey(name);
-    public bool HasButton(string name) => name is not null && buttons.ContainsKey(name);
+    public bool HasAxis(string name) => name is not null && axes.TryGetValue(name, out var a) && a.Bound is not null;
+    public bool HasButton(string name) => name is not null && buttons.TryGetValue(name, out var b) && b.Bound is not null;
 
     // ---- Raw feed (desktop, scripted input) ----
 
@@ -213,10 +229,19 @@ public sealed class InputState
         wheel = pendingWheel;
         pendingWheel = 0f;
 
-        foreach (var b in buttons.Values) CommitButton(b);
-        foreach (var a in axes.Values) UpdateAxis(a, dt);
+        for (var i = 0; i < axisList.Count; i++)
+        {
+            if (axisList[i].Bound is { } a) UpdateAxis(a, dt);
+        }
+        for (var i = 0; i < buttonList.Count; i++)
+        {
+            var h = buttonList[i];
+            if (h.Bound is { } b) CommitButton(b);
+            h.Screen?.Commit();
+            h.Merge();
+        }
+        for (var i = 0; i < actionList.Count; i++) actionList[i].Commit();
         CommitTouches();
-        Virtual.Commit();
     }
 
     // ---- Reads ----
@@ -225,23 +250,23 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => ValidKey(key) && keys[(int)key].Down;
     public bool GetKeyUp(Key key) => ValidKey(key) && keys[(int)key].Up;
 
-    public bool GetKey(string name) => ParseKey(name, out var k) && GetKey(k);
-    public bool GetKeyDown(string name) => ParseKey(name, out var k) && GetKeyDown(k);
-    public bool GetKeyUp(string name) => ParseKey(name, out var k) && GetKeyUp(k);
+    public bool GetKey(string name) => GetKey(KeyByName(name));
+    public bool GetKeyDown(string name) => GetKeyDown(KeyByName(name));
+    public bool GetKeyUp(string name) => GetKeyUp(KeyByName(name));
 
     public bool GetMouseButton(int button) => button is >= 0 and < MouseButtonCount && GetKey(Key.Mouse0 + button);
     public bool GetMouseButtonDown(int button) => button is >= 0 and < MouseButtonCount && GetKeyDown(Key.Mouse0 + button);
     public bool GetMouseButtonUp(int button) => button is >= 0 and < MouseButtonCount && GetKeyUp(Key.Mouse0 + button);
 
-    public bool GetButton(string name) => FindButton(name, warn: true) is { Held: true };
-    public bool GetButtonDown(string name) => FindButton(name, warn: true) is { Down: true };
-    public bool GetButtonUp(string name) => FindButton(name, warn: true) is { Up: true };
+    public bool GetButton(string name) => BoundButton(name) is { Held: true };
+    public bool GetButtonDown(string name) => BoundButton(name) is { Down: true };
+    public bool GetButtonUp(string name) => BoundButton(name) is { Up: true };
 
     /// <summary>The smoothed value of a named axis; 0 (and a warning, once) for a name that is not set up.</summary>
-    public float GetAxis(string name) => FindAxis(name, warn: true)?.Value ?? 0f;
+    public float GetAxis(string name) => BoundAxis(name)?.Value ?? 0f;
 
     /// <summary>The unsmoothed value: -1, 0 or 1 from keys, the gamepad or mouse value as it is.</summary>
-    public float GetAxisRaw(string name) => FindAxis(name, warn: true)?.Raw ?? 0f;
+    public float GetAxisRaw(string name) => BoundAxis(name)?.Raw ?? 0f;
 
     public float GetGamepadAxis(GamepadAxis axis) => (int)axis >= 0 && (int)axis < GamepadAxisCount ? padAxes[(int)axis] : 0f;
     public bool GetGamepadButton(GamepadButton button) => (int)button >= 0 && (int)button < GamepadButtonCount && padButtons[(int)button].Held;
@@ -268,43 +293,101 @@ public sealed class InputState
         return default;
     }
 
-    // ---- Used by the virtual layer for its fallback: no warnings for names without a binding ----
-
-    internal bool TryGetAxis(string name, bool raw, out float value)
+    /// <summary>
+    /// The action bound to these names, resolved on first use and the same object from then on: a keyboard key name
+    /// (or an engine button or axis name), a joystick button or axis name and an on-screen name; empty or null names
+    /// are no source. Keep it and read it every frame.
+    /// </summary>
+    public InputAction Action(string? keyboard, string? joystick, string? mobile)
     {
-        var a = FindAxis(name, warn: false);
-        value = a is null ? 0f : raw ? a.Raw : a.Value;
-        return a is not null;
+        var names = (keyboard ?? "", joystick ?? "", mobile ?? "");
+        if (!actions.TryGetValue(names, out var action))
+        {
+            action = new InputAction(this, names.Item1, names.Item2, names.Item3);
+            actions.Add(names, action);
+            actionList.Add(action);
+        }
+        return action;
     }
 
-    internal (bool Held, bool Down, bool Up) ButtonStateQuiet(string name)
+    // ---- Handles, shared with the virtual layer ----
+
+    /// <summary>The handle of a button name, made on first use; null for a null name.</summary>
+    internal ButtonHandle? ButtonFor(string? name)
     {
-        var b = FindButton(name, warn: false);
-        return b is null ? default : (b.Held, b.Down, b.Up);
+        if (name is null) return null;
+        if (!buttons.TryGetValue(name, out var h))
+        {
+            h = new ButtonHandle();
+            buttons.Add(name, h);
+            buttonList.Add(h);
+        }
+        return h;
+    }
+
+    /// <summary>The handle of an axis name, made on first use; null for a null name.</summary>
+    internal AxisHandle? AxisFor(string? name)
+    {
+        if (name is null) return null;
+        if (!axes.TryGetValue(name, out var h))
+        {
+            h = new AxisHandle();
+            axes.Add(name, h);
+            axisList.Add(h);
+        }
+        return h;
+    }
+
+    /// <summary>The handle of a name already used, without making one.</summary>
+    internal ButtonHandle? ExistingButton(string? name) => name is not null && buttons.TryGetValue(name, out var h) ? h : null;
+    internal AxisHandle? ExistingAxis(string? name) => name is not null && axes.TryGetValue(name, out var h) ? h : null;
+
+    /// <summary>Drops the on-screen side of every button and axis.</summary>
+    internal void DropScreenSources()
+    {
+        for (var i = 0; i < buttonList.Count; i++) buttonList[i].DropScreen();
+        for (var i = 0; i < axisList.Count; i++) axisList[i].Screen = null;
     }
 
     // ---- Internals ----
 
     private static bool ValidKey(Key key) => key > Key.None && (int)key < KeyCount;
 
-    private bool ParseKey(string name, out Key key)
+    private Key KeyByName(string name)
     {
-        if (KeyNames.TryParse(name, out key)) return true;
-        WarnOnce("key:", $"Unknown key name \"{name}\"", name);
-        return false;
+        if (name is not null && keysByName.TryGetValue(name, out var key)) return key;
+        if (!KeyNames.TryParse(name, out key))
+        {
+            WarnOnce("key:", $"Unknown key name \"{name}\"", name);
+            key = Key.None;
+        }
+        if (name is not null) keysByName[name] = key;
+        return key;
     }
 
-    private NamedAxis? FindAxis(string name, bool warn)
+    private NamedAxis? BoundAxis(string name)
     {
-        if (name is not null && axes.TryGetValue(name, out var a)) return a;
-        if (warn) WarnOnce("axis:", $"Input axis \"{name}\" is not set up", name);
+        var h = AxisFor(name);
+        if (h?.Bound is { } a) return a;
+        if (h is null) WarnOnce("axis:", "Input axis \"\" is not set up");
+        else if (!h.Warned)
+        {
+            h.Warned = true;
+            Log.Warning($"Input axis \"{name}\" is not set up");
+        }
         return null;
     }
 
-    private NamedButton? FindButton(string name, bool warn)
+    private NamedButton? BoundButton(string name)
     {
-        if (name is not null && buttons.TryGetValue(name, out var b)) return b;
-        if (warn) WarnOnce("button:", $"Input button \"{name}\" is not set up", name);
+        var h = ButtonFor(name);
+        if (h?.Bound is { } b) return b;
+        if (h is null) WarnOnce("button:", "Input button \"\" is not set up");
+        else if (!h.Warned)
+        {
+            h.Warned = true;
+            Log.Warning($"Input button \"{name}\" is not set up");
+        }
         return null;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine;
@@ -6,7 +7,9 @@ namespace Engine;
 /// <summary>
 /// Int, float and string values by key, kept in one JSON file. Reads see the last write at once; the file is
 /// written atomically (temp file in the same folder, flushed, renamed over), so a crash mid-save leaves either
-/// the old or the new file. A file that cannot be read is moved aside and play starts from defaults.
+/// the old or the new file. A save that fails keeps its changes pending for the next one. A file that cannot be
+/// read is moved aside and play starts from defaults; a damaged one (broken text encoding) is moved aside with its
+/// readable keys kept; a malformed value drops that key alone.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -15,6 +18,9 @@ public sealed class PreferenceStore
 
     /// <summary>Seconds after the last change before the store saves itself (see <see cref="Tick"/>).</summary>
     public const float AutoSaveDelay = 1f;
+
+    /// <summary>Longest wait, in seconds from the first unsaved change, before a stream of changes is written.</summary>
+    public const float AutoSaveMaxWait = 5f;
 
     private enum Kind : byte { Int, Float, String }
 
@@ -36,6 +42,10 @@ public sealed class PreferenceStore
     private bool loaded;
     private bool dirty;
     private float sinceChange;
+    private float sinceFirstChange;
+    private bool saveFailing;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     /// <summary>A store backed by <paramref name="filePath"/>; the file is read on first use.</summary>
     public PreferenceStore(string filePath)
@@ -120,28 +130,42 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Writes pending changes to the file. Does nothing when nothing changed.</summary>
+    /// <summary>Writes pending changes to the file. Does nothing when nothing changed. When the write fails (disk
+    /// full, file locked, folder gone) the changes stay pending, the file keeps what it had, and the next save (or
+    /// the one on quit) tries again.</summary>
     public void Save()
     {
         if (!dirty) return;
-        dirty = false;
         sinceChange = 0;
+        sinceFirstChange = 0;
         try
         {
             WriteAtomically(Serialize());
+            dirty = false;
+            if (saveFailing) Log.Info($"Preferences saved to {FilePath} again");
+            saveFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"Preferences could not be saved to {FilePath}: {ex.Message}");
+            DeleteStaleTemp();
+            // one warning per run of failures, not one per retry
+            if (!saveFailing)
+                Log.Warning($"Preferences could not be saved to {FilePath}: {ex.Message}; the changes are kept and saved again later");
+            saveFailing = true;
         }
     }
 
-    /// <summary>Advances the auto-save timer; the store saves once <see cref="AutoSaveDelay"/> has passed since the last change.</summary>
+    /// <summary>Advances the auto-save timer; the store saves once <see cref="AutoSaveDelay"/> has passed since the
+    /// last change, or <see cref="AutoSaveMaxWait"/> since the first unsaved one while changes keep coming.</summary>
     public void Tick(float unscaledDeltaTime)
     {
         if (!dirty) return;
-        if (unscaledDeltaTime > 0) sinceChange += unscaledDeltaTime;
-        if (sinceChange >= AutoSaveDelay) Save();
+        if (unscaledDeltaTime > 0)
+        {
+            sinceChange += unscaledDeltaTime;
+            sinceFirstChange += unscaledDeltaTime;
+        }
+        if (sinceChange >= AutoSaveDelay || sinceFirstChange >= AutoSaveMaxWait) Save();
     }
 
     private bool TryGet(string key, out Entry entry)
@@ -162,6 +186,7 @@ public sealed class PreferenceStore
 
     private void MarkDirty()
     {
+        if (!dirty) sinceFirstChange = 0;
         dirty = true;
         sinceChange = 0;
     }
@@ -191,39 +216,79 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it could not be read ({ex.Message})");
+            SetAside($"it could not be read ({ex.Message})", 0);
             return;
         }
-        if (!TryParse(bytes, entries, out var problem))
+        try
         {
+            Parse(bytes);
+        }
+        catch (Exception ex)
+        {
+            // whatever the bytes are, a bad file never reaches the game as an exception
             entries.Clear();
-            SetAside(problem);
+            dirty = false;
+            SetAside($"it could not be read ({ex.GetType().Name}: {ex.Message})", 0);
         }
     }
 
-    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> into, out string problem)
+    private void Parse(byte[] bytes)
     {
-        problem = "";
+        string text;
+        bool damaged = false;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "it is not a JSON object"; return false; }
-            foreach (var prop in root.EnumerateObject())
-            {
-                if (!TryReadEntry(prop.Value, out var entry))
-                {
-                    problem = $"the value of \"{prop.Name}\" is malformed";
-                    return false;
-                }
-                into[prop.Name] = entry;
-            }
-            return true;
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            // broken bytes become U+FFFD; the keys they touch are dropped, the rest is kept
+            text = Encoding.UTF8.GetString(bytes);
+            damaged = true;
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException ex)
         {
-            problem = $"it is not valid JSON ({ex.Message})";
-            return false;
+            SetAside(damaged ? "its text is not valid UTF-8" : $"it is not valid JSON ({ex.Message})", 0);
+            return;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it is not a JSON object", 0);
+                return;
+            }
+            int lost = 0;
+            foreach (var prop in root.EnumerateObject())
+            {
+                if (damaged && prop.Name.Contains('\uFFFD'))
+                {
+                    lost++;
+                    continue;
+                }
+                if (!TryReadEntry(prop.Value, out var entry) || (damaged && entry.String is { } v && v.Contains('\uFFFD')))
+                {
+                    if (damaged) lost++;
+                    else Log.Warning($"Preference \"{prop.Name}\" in {FilePath} has a malformed value; that key is dropped");
+                    dirty = true; // the next save writes the file without it
+                    continue;
+                }
+                entries[prop.Name] = entry;
+            }
+            if (damaged)
+            {
+                SetAside($"its text is not valid UTF-8 ({lost} damaged key{(lost == 1 ? "" : "s")} dropped)", entries.Count);
+                // the readable keys go back into a clean file at the next save
+                dirty = entries.Count > 0;
+            }
         }
     }
 
@@ -284,11 +349,15 @@ public sealed class PreferenceStore
 
     private string TempPath => FilePath + ".tmp";
 
+    /// <summary>Test hook: moves an unusable file aside (a locked file makes it throw).</summary>
+    internal Action<string, string> MoveAside { get; set; } = static (from, to) => File.Move(from, to);
+
     /// <summary>Test hook: called after the temp file is fully written and flushed, before it replaces the file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     private void WriteAtomically(byte[] bytes)
     {
+        KeepAsideBeforeWriting();
         var dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
         var temp = TempPath;
@@ -313,19 +382,41 @@ public sealed class PreferenceStore
         }
     }
 
-    private void SetAside(string reason)
+    /// <summary>Moves the file aside under a new name; <paramref name="kept"/> readable keys stay in play.</summary>
+    private void SetAside(string reason, int kept)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{FilePath}.corrupt-{stamp}";
         for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
-            Log.Warning($"Preferences file {FilePath} was unusable because {reason}; kept as {aside}, starting from defaults");
+            MoveAside(FilePath, aside);
+            Log.Warning(kept == 0
+                ? $"Preferences file {FilePath} was unusable because {reason}; kept as {aside}, starting from defaults"
+                : $"Preferences file {FilePath} was damaged because {reason}; kept as {aside}, {kept} readable key{(kept == 1 ? "" : "s")} kept");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Preferences file {FilePath} was unusable because {reason} and could not be moved aside ({ex.Message}); starting from defaults");
+            // the file stays where it is: a save must not write over it before it has been kept aside
+            stillInTheWay = true;
+            Log.Warning($"Preferences file {FilePath} was unusable because {reason} and could not be moved aside ({ex.Message}); {(kept == 0 ? "starting from defaults" : $"{kept} readable keys kept")}");
         }
+    }
+
+    private bool stillInTheWay;
+
+    /// <summary>Keeps aside an unusable file that couldn't be moved at load, before a save replaces it.</summary>
+    private void KeepAsideBeforeWriting()
+    {
+        if (!stillInTheWay) return;
+        if (File.Exists(FilePath))
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = $"{FilePath}.corrupt-{stamp}";
+            for (var n = 1; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
+            MoveAside(FilePath, aside); // throws while it is still locked: the save stays pending
+            Log.Warning($"Preferences file {FilePath} could be moved aside now; kept as {aside}");
+        }
+        stillInTheWay = false;
     }
 }

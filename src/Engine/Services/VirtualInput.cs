@@ -17,84 +17,64 @@ public sealed class VirtualAxis
 
 /// <summary>
 /// Virtual axes and buttons written by on-screen controls and game code. Presses and releases become visible at
-/// the next frame start, like keys, so every reader sees one down and one up. A read falls back to the engine's
-/// axis or button of the same name while the virtual value is zero or released, so every on-screen control
-/// also works from the keyboard and the gamepad.
+/// the next frame start, like keys, so every reader sees one down and one up. An on-screen button or axis is one
+/// more source of the engine's button or axis of the same name: a read sees both, so every on-screen control also
+/// works from the keyboard and the gamepad, and a button held from two sources is one hold.
 /// </summary>
 public sealed class VirtualInputState
 {
-    private sealed class VirtualButton
-    {
-        public bool PendingHeld, PendingDown, PendingUp;
-        public bool Held, Down, Up;
-    }
-
     private readonly InputState physical;
-    private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
 
     internal VirtualInputState(InputState physical) => this.physical = physical;
 
     // ---- Axes ----
 
-    public bool AxisExists(string name) => name is not null && axes.ContainsKey(name);
+    public bool AxisExists(string name) => physical.ExistingAxis(name)?.Screen is not null;
 
-    public VirtualAxis? GetVirtualAxis(string name) => name is not null && axes.TryGetValue(name, out var a) ? a : null;
+    public VirtualAxis? GetVirtualAxis(string name) => physical.ExistingAxis(name)?.Screen;
 
     /// <summary>Registers an axis. A name already taken keeps its first axis, with a warning.</summary>
     public void RegisterVirtualAxis(VirtualAxis axis)
     {
         if (axis is null) return;
-        if (axes.TryGetValue(axis.Name, out var existing))
+        var h = physical.AxisFor(axis.Name)!;
+        if (h.Screen is { } existing)
         {
             if (!ReferenceEquals(existing, axis)) Log.Warning($"A virtual axis named \"{axis.Name}\" is already registered; the new one is ignored");
             return;
         }
-        axes[axis.Name] = axis;
+        h.Screen = axis;
     }
 
     public void UnregisterVirtualAxis(string name)
     {
-        if (name is not null) axes.Remove(name);
+        if (physical.ExistingAxis(name) is { } h) h.Screen = null;
     }
 
     /// <summary>Writes an axis, registering it on first use.</summary>
     public void SetAxis(string name, float value)
     {
-        if (name is null) return;
-        if (!axes.TryGetValue(name, out var a))
-        {
-            a = new VirtualAxis(name);
-            axes[name] = a;
-        }
-        a.Update(value);
+        var h = physical.AxisFor(name);
+        if (h is null) return;
+        h.Screen ??= new VirtualAxis(name);
+        h.Screen.Update(value);
     }
 
     public void SetAxisZero(string name) => GetVirtualAxis(name)?.Update(0f);
 
     /// <summary>The virtual value, or the engine axis of that name while the virtual value is zero.</summary>
-    public float GetAxis(string name) => Read(name, raw: false);
+    public float GetAxis(string name) => physical.AxisFor(name)?.Read(raw: false) ?? 0f;
 
-    public float GetAxisRaw(string name) => Read(name, raw: true);
-
-    private float Read(string name, bool raw)
-    {
-        var v = GetVirtualAxis(name)?.Value ?? 0f;
-        if (v != 0f) return v;
-        return name is not null && physical.TryGetAxis(name, raw, out var p) ? p : 0f;
-    }
+    public float GetAxisRaw(string name) => physical.AxisFor(name)?.Read(raw: true) ?? 0f;
 
     // ---- Buttons ----
 
     /// <summary>Presses a button. Pressing a held button changes nothing: one hold, one down.</summary>
     public void SetButtonDown(string name)
     {
-        if (name is null) return;
-        if (!buttons.TryGetValue(name, out var b))
-        {
-            b = new VirtualButton();
-            buttons[name] = b;
-        }
+        var h = physical.ButtonFor(name);
+        if (h is null) return;
+        var b = h.Screen ??= new VirtualButton();
         if (b.PendingHeld) return;
         b.PendingHeld = true;
         b.PendingDown = true;
@@ -103,42 +83,22 @@ public sealed class VirtualInputState
     /// <summary>Releases a button; releasing one that is not held is harmless.</summary>
     public void SetButtonUp(string name)
     {
-        if (name is null || !buttons.TryGetValue(name, out var b) || !b.PendingHeld) return;
+        if (physical.ExistingButton(name)?.Screen is not { PendingHeld: true } b) return;
         b.PendingHeld = false;
         b.PendingUp = true;
     }
 
-    public bool ButtonExists(string name) => name is not null && buttons.ContainsKey(name);
+    public bool ButtonExists(string name) => physical.ExistingButton(name)?.Screen is not null;
 
-    public bool GetButton(string name) => Virtual(name) is { Held: true } || physical.ButtonStateQuiet(name).Held;
+    /// <summary>Held while the on-screen button or any key or gamepad button bound to the name holds it.</summary>
+    public bool GetButton(string name) => physical.ButtonFor(name) is { Held: true };
 
-    public bool GetButtonDown(string name) => Virtual(name) is { Down: true } || physical.ButtonStateQuiet(name).Down;
+    /// <summary>The frame the first source takes the button; a second source joining a hold is no press.</summary>
+    public bool GetButtonDown(string name) => physical.ButtonFor(name) is { Down: true };
 
-    public bool GetButtonUp(string name)
-    {
-        var v = Virtual(name);
-        var p = physical.ButtonStateQuiet(name);
-        // An up from one source while the other still holds the button is no release.
-        return (v is { Up: true } && !p.Held) || (p.Up && v is not { Held: true });
-    }
+    /// <summary>The frame the last source lets the button go.</summary>
+    public bool GetButtonUp(string name) => physical.ButtonFor(name) is { Up: true };
 
     /// <summary>Drops every virtual axis and releases every virtual button at once.</summary>
-    public void Reset()
-    {
-        axes.Clear();
-        buttons.Clear();
-    }
-
-    private VirtualButton? Virtual(string name) => name is not null && buttons.TryGetValue(name, out var b) ? b : null;
-
-    internal void Commit()
-    {
-        foreach (var b in buttons.Values)
-        {
-            b.Held = b.PendingHeld;
-            b.Down = b.PendingDown;
-            b.Up = b.PendingUp;
-            b.PendingDown = b.PendingUp = false;
-        }
-    }
+    public void Reset() => physical.DropScreenSources();
 }

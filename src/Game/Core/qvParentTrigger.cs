@@ -1,12 +1,13 @@
 using Engine;
 using Game.ThirdPersonKit;
+using Game.Core;
 
 namespace Tarvik.Games;
 
 /// <summary>Carries the player along while it stands in this trigger (a moving platform or vehicle).</summary>
 public class qvParentTrigger : KitBehaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     public Collider? trigger;
 

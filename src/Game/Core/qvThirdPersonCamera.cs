@@ -34,6 +34,13 @@ public class qvThirdPersonCamera : ThirdPersonCamera
         RotateOnlyStep();
     }
 
+    /// <summary>In rotate-only mode the camera keeps its place whatever its update mode: the physics step turns it,
+    /// and the follow step of the frame does not run.</summary>
+    protected override void LateUpdate()
+    {
+        if (!useRotateOnly) base.LateUpdate();
+    }
+
     private void RotateOnlyStep()
     {
         var target = CurrentTarget;

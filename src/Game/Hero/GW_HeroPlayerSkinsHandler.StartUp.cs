@@ -3,6 +3,7 @@ using Game.Frontend;
 using Game.ThirdPersonKit;
 using Kits.CarPhysics;
 using Tarvik.Games;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -60,6 +61,9 @@ public partial class GW_HeroPlayerSkinsHandler
         {
             Log.Warning($"{Name}: stored character {CharacterCounter} is not one of the {_PlayerHandler.Length} heroes; using {index}", this);
             CharacterCounter = index;
+            // the file is mended too, so the warning is not repeated at every start
+            Prefs.SetInt(CharacterCounterKey, index);
+            Prefs.Save();
         }
         var hero = _PlayerHandler[index]?.Players;
         if (hero is null || !hero.IsAlive())
@@ -143,20 +147,27 @@ public partial class GW_HeroPlayerSkinsHandler
     {
         var cam = _vThirdPersonCamera;
         if (!cam.IsAlive()) return;
-        var blend = cam!.LerpState;
         if (BottleShootingBool)
         {
-            SetLimits(blend, -140.0837f, -58.74477f, 0.6f);
+            SetLimits(cam!, -140.0837f, -58.74477f, 0.6f);
         }
         else if (DuckShootingBool)
         {
-            SetLimits(blend, -67.80571f, 35.7726f, 0.6f);
+            SetLimits(cam!, -67.80571f, 35.7726f, 0.6f);
         }
         else
         {
-            cam.ChangeState("default", true);
-            SetLimits(cam.LerpState, -360f, 360f, 1.5f);
+            cam!.ChangeState(CameraStateNames.Default, true);
+            SetLimits(cam, -360f, 360f, 1.5f);
         }
+    }
+
+    // The blend state takes the limits at once; the current state holds them, so the camera's blending toward
+    // it does not wear them off (a later state change brings that state's own).
+    private static void SetLimits(ThirdPersonCamera cam, float min, float max, float sensitivity)
+    {
+        SetLimits(cam.LerpState, min, max, sensitivity);
+        SetLimits(cam.CurrentState, min, max, sensitivity);
     }
 
     private static void SetLimits(ThirdPersonCameraState state, float min, float max, float sensitivity)

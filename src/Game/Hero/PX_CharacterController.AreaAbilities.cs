@@ -4,6 +4,7 @@ using Engine;
 using Game.Frontend;
 using Game.ThirdPersonKit;
 using Kits.Traffic;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -16,7 +17,7 @@ public partial class PX_CharacterController
     public const float GroundHitImpulse = 4000f;
     /// <summary>At or above this much memory (MB) the jump and landing effects are shown.</summary>
     public const int RichEffectsMemoryMB = 4000;
-    public const string EnemyTag = "Enemy";
+    public const string EnemyTag = Tags.Enemy;
 
     // ------------------------------------------------------------------ buttons
 
@@ -29,7 +30,7 @@ public partial class PX_CharacterController
             ButtonsInteractable(false);
             VehicleFocus = true;
         }
-        PlayState("AreaRage");
+        PlayState(AnimatorStates.AreaRage);
         SetShown(AreaDamageParticle, true);
     }
 
@@ -42,12 +43,12 @@ public partial class PX_CharacterController
         var action = _vGenericAnimation;
         if (action.IsAlive())
         {
-            action!.AnimationClip = "Clap";
+            action!.AnimationClip = AnimatorStates.Clap;
             action.AnimationEnd = 1f;
             action.PlayAnimation();
             started = action.IsPlaying;
         }
-        else started = PlayState("Clap");
+        else started = PlayState(AnimatorStates.Clap);
         if (!started)
         {
             // The character could not clap now (in the air, or busy with another action): nothing to wait for.
@@ -65,7 +66,7 @@ public partial class PX_CharacterController
         SetRotateWithCamera(true);
         var capsule = GetComponent<CapsuleCollider>();
         if (capsule is not null) capsule.Height = 1f;
-        PlayState("GroundHit");
+        PlayState(AnimatorStates.GroundHit);
         ButtonsInteractable(false);
         VehicleFocus = true;
     }

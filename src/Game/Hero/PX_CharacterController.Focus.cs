@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -37,7 +38,7 @@ public partial class PX_CharacterController
         if (Physics.Raycast(ray, out hit, maxLockDistance, PedistianLayer))
         {
             var go = HitObject(hit);
-            if (go.CompareTag("Enemy"))
+            if (go.CompareTag(Tags.Enemy))
             {
                 Select(go);
                 if (LaserBool) SetOnFire(go);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
 
@@ -30,9 +31,9 @@ public partial class PX_CharacterController
         head = animator?.GetBoneTransform(HumanBone.Head);
         RightHand = animator?.GetBoneTransform(HumanBone.RightHand);
         RightFoot = animator?.GetBoneTransform(HumanBone.RightFoot);
-        if (RightFoot is not null) RightFootCollider = LimbBox(RightFoot, "RightFootCollider", FootBoxSize);
+        if (RightFoot is not null) RightFootCollider = LimbBox(RightFoot, ObjectNames.RightFootHitBox, FootBoxSize);
         else Log.Warning("Right foot bone not found!", this);
-        if (RightHand is not null) RightHandCollider = LimbBox(RightHand, "RightHandCollider", HandBoxSize);
+        if (RightHand is not null) RightHandCollider = LimbBox(RightHand, ObjectNames.RightHandHitBox, HandBoxSize);
 
         player = Transform;
         if (lineRenderer.IsAlive())

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -28,8 +29,8 @@ public partial class PX_CharacterController : GameBehaviour
     public GW_HeroUIManager? _UIManager;
     public GameObject? CollsionDetection;
     public float JumpForce;
-    public string TrafficCarTag = "TrafficCar";
-    public string Pedistian = "Enemy";
+    public string TrafficCarTag = Tags.TrafficCar;
+    public string Pedistian = Tags.Enemy;
     public Rigidbody? _rigidbody;
     public GameObject? VehiclePickPosition;
     public GameObject? VehicleSpwanPosition;

@@ -43,6 +43,9 @@ public static class AnimatorParameters
     public const string Reload = "Reload";
     public const string ReloadId = "ReloadID";
 
+    public const string IsReloading = IsReloadingTag;
+    public const string IsEquipping = IsEquippingTag;
+
     // tags
     public const string AttackTag = "Attack";
     public const string CustomActionTag = "CustomAction";

@@ -1,10 +1,13 @@
+using Engine;
+
 namespace Game.ThirdPersonKit;
 
 /// <summary>
 /// One action bound to a keyboard key or axis name, a joystick button or axis name and a mobile (on-screen)
 /// button or axis name. A key name reads the key; any other keyboard or joystick name reads the engine's axis
-/// or button of that name; the mobile name reads the virtual layer. The action is down, held or up when any of
-/// its sources is, and its axis is the source with the largest magnitude.
+/// or button of that name (unknown names read nothing, quietly); the mobile name reads the virtual layer, which
+/// falls back to the engine's input of the same name. The sources are one button: held while any holds it, down
+/// when the first takes it, up when the last lets go; its axis is the source with the largest magnitude.
 /// </summary>
 public class GenericInput
 {
@@ -26,17 +29,34 @@ public class GenericInput
         Mobile = mobile ?? "";
     }
 
-    public bool GetButtonDown() => UseInput && (InputReads.Down(Keyboard, true) || InputReads.Down(Joystick, false) || InputReads.VirtualDown(Mobile));
+    public bool GetButtonDown() => UseInput && Resolved() is { Down: true };
 
-    public bool GetButton() => UseInput && (InputReads.Held(Keyboard, true) || InputReads.Held(Joystick, false) || InputReads.VirtualHeld(Mobile));
+    public bool GetButton() => UseInput && Resolved() is { Held: true };
 
-    public bool GetButtonUp() => UseInput && (InputReads.Up(Keyboard, true) || InputReads.Up(Joystick, false) || InputReads.VirtualUp(Mobile));
+    public bool GetButtonUp() => UseInput && Resolved() is { Up: true };
 
     /// <summary>The smoothed value of the strongest source; a key or button reads 1 while held.</summary>
-    public float GetAxis() => UseInput ? Strongest(InputReads.Axis(Keyboard, true, false), InputReads.Axis(Joystick, false, false), InputReads.VirtualAxis(Mobile, false)) : 0f;
+    public float GetAxis() => UseInput && Resolved() is { } a ? Strongest(a.KeyboardAxis(false), a.JoystickAxis(false), a.MobileAxis(false)) : 0f;
 
     /// <summary>The unsmoothed value of the strongest source.</summary>
-    public float GetAxisRaw() => UseInput ? Strongest(InputReads.Axis(Keyboard, true, true), InputReads.Axis(Joystick, false, true), InputReads.VirtualAxis(Mobile, true)) : 0f;
+    public float GetAxisRaw() => UseInput && Resolved() is { } a ? Strongest(a.KeyboardAxis(true), a.JoystickAxis(true), a.MobileAxis(true)) : 0f;
+
+    // The names resolved once into the engine's action; again when a name is changed or another game runs.
+    private InputAction? action;
+    private string? resolvedKeyboard, resolvedJoystick, resolvedMobile;
+
+    private InputAction? Resolved()
+    {
+        var input = GameHost.Current?.Input;
+        if (input is null) return null;
+        if (action is null || !ReferenceEquals(action.Input, input) || !ReferenceEquals(resolvedKeyboard, Keyboard)
+            || !ReferenceEquals(resolvedJoystick, Joystick) || !ReferenceEquals(resolvedMobile, Mobile))
+        {
+            action = input.Action(Keyboard, Joystick, Mobile);
+            (resolvedKeyboard, resolvedJoystick, resolvedMobile) = (Keyboard, Joystick, Mobile);
+        }
+        return action;
+    }
 
     private float Strongest(float keyboard, float joystick, float mobile)
     {

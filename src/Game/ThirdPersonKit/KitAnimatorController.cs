@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -28,17 +29,17 @@ public static class KitAnimatorController
                      AnimatorParameters.TriggerRecoil, AnimatorParameters.Shot, AnimatorParameters.Reload })
             c.AddTrigger(t);
 
-        var idle = c.AddState("Idle", 2f);
-        var walk = c.AddState("Walk", 1f);
-        var run = c.AddState("Run", 0.7f);
-        var sprint = c.AddState("Sprint", 0.5f);
-        var crouch = c.AddState("Crouch", 2f);
+        var idle = c.AddState(AnimatorStates.Idle, 2f);
+        var walk = c.AddState(AnimatorStates.Walk, 1f);
+        var run = c.AddState(AnimatorStates.Run, 0.7f);
+        var sprint = c.AddState(AnimatorStates.Sprint, 0.5f);
+        var crouch = c.AddState(AnimatorStates.Crouch, 2f);
         var crouchWalk = c.AddState("CrouchWalk", 1.2f);
         crouchWalk.Pose = "crouch";
         var strafe = c.AddState("Strafe", 1f);
         var fall = c.AddState("Fall", 1f);
-        var jump = c.AddState("Jump", 0.6f, loop: false);
-        var roll = c.AddState("Roll", 0.8f, loop: false);
+        var jump = c.AddState(AnimatorStates.Jump, 0.6f, loop: false);
+        var roll = c.AddState(AnimatorStates.Roll, 0.8f, loop: false);
         var hit = c.AddState("Hit Reaction", 0.4f, loop: false);
         var dead = c.AddState("Dead", 1.2f, loop: false);
         c.BaseLayer.DefaultState = idle;
@@ -75,7 +76,7 @@ public static class KitAnimatorController
                  {
                      ("Punch_A", 0.5f, AnimatorParameters.AttackTag), ("Punch_B", 0.5f, AnimatorParameters.AttackTag),
                      ("Kick_A", 0.7f, AnimatorParameters.AttackTag), ("StrongPunch", 0.9f, AnimatorParameters.AttackTag),
-                     ("Recoil", 0.4f, ""), ("Throw", 0.6f, AnimatorParameters.CustomActionTag), ("Clap", 1f, AnimatorParameters.CustomActionTag),
+                     ("Recoil", 0.4f, ""), (AnimatorStates.Throw, 0.6f, AnimatorParameters.CustomActionTag), (AnimatorStates.Clap, 1f, AnimatorParameters.CustomActionTag),
                      ("EnterLadder", 0.4f, AnimatorParameters.CustomActionTag), ("ExitLadder", 0.4f, ""),
                  })
         {
@@ -89,12 +90,12 @@ public static class KitAnimatorController
         _ = reactions;
 
         // upper body: aiming and reloading over the legs
-        var upper = c.AddLayer("UpperBody", 1f, BodyMask.UpperBody);
-        var empty = upper.AddState("Empty", 1f);
+        var upper = c.AddLayer(AnimatorLayers.UpperBody, 1f, BodyMask.UpperBody);
+        var empty = upper.AddState(AnimatorStates.Empty, 1f);
         empty.Pose = "none";
-        var aim = upper.AddState("Aiming", 1f);
+        var aim = upper.AddState(AnimatorStates.Aiming, 1f);
         aim.Tag = AnimatorParameters.UpperbodyPoseTag;
-        var reload = upper.AddState("Reload", 1.2f, loop: false);
+        var reload = upper.AddState(AnimatorStates.Reload, 1.2f, loop: false);
         reload.Tag = AnimatorParameters.IsReloadingTag;
         upper.DefaultState = empty;
         empty.AddTransition(aim).Over(0.15f).WhenTrue(AnimatorParameters.IsAiming);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -28,6 +29,10 @@ public class Ragdoll : KitBehaviour
 
     /// <summary>The limb bodies while the rig lies limp (hips first), empty otherwise.</summary>
     public IReadOnlyList<Rigidbody> LimbBodies => limbBodies;
+
+    /// <summary>Where the body is: the hips while the limbs lie limp (they may be flung far from where the
+    /// character fell), else the character's own position.</summary>
+    public Vector3 BodyPosition => IsActive && limbBodies.Count > 0 && limbBodies[0].IsAlive() ? limbBodies[0].Transform.Position : Transform.Position;
 
     private Character? character;
     private float standUpLeft;
@@ -129,7 +134,7 @@ public class Ragdoll : KitBehaviour
             limbs.Remove();
         }
         else StandCapsule();
-        character?.PlayActionState("Idle", 0.3f);
+        character?.PlayActionState(AnimatorStates.Idle, 0.3f);
     }
 
     private void TipCapsule()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -10,7 +11,7 @@ public class ShooterMeleeInput : Tarvik.Games.qvMeleeCombatInput
     public GenericInput AimButton = new("Mouse1", "LT", "LT");
     public GenericInput ShotButton = new("Mouse0", "RT", "RT");
     public GenericInput ReloadButton = new("R", "X", "X");
-    public string AimCameraState = "Aiming";
+    public string AimCameraState = CameraStateNames.Aiming;
     /// <summary>Crosshair shown while aiming.</summary>
     public GameObject? AimCanvas;
     /// <summary>How far the aim point lies when the camera looks at nothing.</summary>

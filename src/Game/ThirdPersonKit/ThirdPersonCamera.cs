@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -22,8 +23,8 @@ public class ThirdPersonCamera : KitBehaviour
     static ThirdPersonCamera() => GameHost.RegisterStaticReset(() => Instance = null);
 
     public Transform? MainTarget;
-    public List<ThirdPersonCameraState> CameraStates = new() { new ThirdPersonCameraState("default") };
-    public string StartState = "default";
+    public List<ThirdPersonCameraState> CameraStates = new() { new ThirdPersonCameraState(CameraStateNames.Default) };
+    public string StartState = CameraStateNames.Default;
     public CameraUpdateMode UpdateMode = CameraUpdateMode.LateUpdate;
 
     /// <summary>How fast the settings blend toward a new state.</summary>
@@ -55,8 +56,8 @@ public class ThirdPersonCamera : KitBehaviour
     public bool StartSmooth;
     public float StartSmoothFactor = 1f;
 
-    public ThirdPersonCameraState CurrentState { get; private set; } = new("default");
-    public ThirdPersonCameraState LerpState { get; private set; } = new("default");
+    public ThirdPersonCameraState CurrentState { get; private set; } = new(CameraStateNames.Default);
+    public ThirdPersonCameraState LerpState { get; private set; } = new(CameraStateNames.Default);
     public string CurrentStateName => CurrentState.Name;
     public Transform? CurrentTarget { get; private set; }
     public Transform? LockTargetTransform { get; private set; }
@@ -88,13 +89,18 @@ public class ThirdPersonCamera : KitBehaviour
         base.OnDestroy();
     }
 
-    protected override void Start() => Init();
+    /// <summary>Starts on the main target unless something (the hub, at creation) already started the camera and
+    /// set its states; those settings are kept.</summary>
+    protected override void Start()
+    {
+        if (!initialised) Init();
+    }
 
     /// <summary>(Re)starts the camera on its main target with the start state, facing the target's forward.</summary>
     public virtual void Init()
     {
         if (CurrentTarget is null || !CurrentTarget.IsAlive()) CurrentTarget = MainTarget;
-        var start = FindState(StartState) ?? FindState("default") ?? new ThirdPersonCameraState("default");
+        var start = FindState(StartState) ?? FindState(CameraStateNames.Default) ?? new ThirdPersonCameraState(CameraStateNames.Default);
         CurrentState = new ThirdPersonCameraState(start);
         LerpState = new ThirdPersonCameraState(start);
         targetDistance = Distance = start.DefaultDistance;
@@ -148,7 +154,7 @@ public class ThirdPersonCamera : KitBehaviour
     }
 
     /// <summary>Back to the "default" state.</summary>
-    public virtual void ResetState() => ChangeState("default", true);
+    public virtual void ResetState() => ChangeState(CameraStateNames.Default, true);
 
     /// <summary>Turns the view by look input (degrees before sensitivity).</summary>
     public virtual void RotateCamera(float x, float y)
@@ -205,7 +211,10 @@ public class ThirdPersonCamera : KitBehaviour
         else targetDistance = MathEx.Lerp(targetDistance, CurrentState.DefaultDistance, forceUpdate ? 1f : SmoothBetweenState * dt);
 
         var target = CurrentTarget;
-        var lookPoint = target.Position + Vector3.UnitY * (LerpState.Height + VerticalLookOffset);
+        bool limp = IsLyingLimp(target, out var body);
+        var lookPoint = limp
+            ? body + Vector3.UnitY * LimpLookHeight
+            : target.Position + Vector3.UnitY * (LerpState.Height + VerticalLookOffset);
 
         if (LockTargetTransform is not null && LockTargetTransform.IsAlive())
         {
@@ -218,7 +227,7 @@ public class ThirdPersonCamera : KitBehaviour
                 MouseY = MathEx.Lerp(MouseY, Math.Clamp(pitch, LerpState.YMinLimit, LerpState.YMaxLimit), lockSpeed * dt);
             }
         }
-        else if (AutoBehindTarget && !forceUpdate)
+        else if (AutoBehindTarget && !forceUpdate && !limp)
         {
             idleTime += dt;
             if (idleTime >= BehindTargetDelay)
@@ -254,6 +263,30 @@ public class ThirdPersonCamera : KitBehaviour
             view.FieldOfView = LerpState.FieldOfView;
             view.CullingMask = CullingMask;
         }
+    }
+
+    /// <summary>Height above the hips the camera looks at while its target lies limp.</summary>
+    public float LimpLookHeight = 0.4f;
+
+    private Transform? ragdollOwner;
+    private Ragdoll? ragdoll;
+
+    /// <summary>True while the target's body lies limp (fallen or dead, until it stands up or respawns); then
+    /// <paramref name="body"/> is where the body lies, so the view keeps it in sight.</summary>
+    protected bool IsLyingLimp(Transform target, out Vector3 body)
+    {
+        if (!ReferenceEquals(ragdollOwner, target))
+        {
+            ragdollOwner = target;
+            ragdoll = target.GetComponent<Ragdoll>();
+        }
+        if (ragdoll is not null && ragdoll.IsAlive() && ragdoll.IsActive)
+        {
+            body = ragdoll.BodyPosition;
+            return true;
+        }
+        body = default;
+        return false;
     }
 
     /// <summary>How far back the camera can go before a wall, at most <paramref name="wanted"/>.</summary>

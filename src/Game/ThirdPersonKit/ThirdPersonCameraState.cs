@@ -1,11 +1,12 @@
 using System.Numerics;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
 /// <summary>One named set of camera settings; the camera blends between them.</summary>
 public class ThirdPersonCameraState
 {
-    public string Name = "default";
+    public string Name = CameraStateNames.Default;
     /// <summary>Distance behind the look point.</summary>
     public float DefaultDistance = 3f;
     public float MinDistance = 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -27,8 +28,8 @@ public class ThirdPersonInput : KitBehaviour
     /// <summary>Largest look input taken in one frame (axis units).</summary>
     public float MaxLookInputPerFrame = 12f;
     /// <summary>State the camera uses on foot; strafing uses <see cref="StrafeCameraState"/> when it exists.</summary>
-    public string DefaultCameraState = "default";
-    public string StrafeCameraState = "Strafing";
+    public string DefaultCameraState = CameraStateNames.Default;
+    public string StrafeCameraState = CameraStateNames.Strafing;
 
     public ThirdPersonController? Controller { get; set; }
     public ThirdPersonCamera? TpCamera { get; set; }
@@ -125,10 +126,19 @@ public class ThirdPersonInput : KitBehaviour
         if (!LockUpdateMoveDirection) Controller.UpdateMoveDirection(CameraTransform);
     }
 
+    private bool sprintPending;
+
     public virtual void SprintInput()
     {
         if (Controller is null || !SprintInputEnabled) return;
-        if (SprintButton.GetButtonDown()) Controller.Sprint(true);
+        if (SprintButton.GetButtonDown()) sprintPending = true;
+        if (SprintButton.GetButtonUp()) sprintPending = false;
+        // Shift may go down before the movement key: the press waits while held until the sprint can start.
+        if (sprintPending && !Controller.IsSprinting && SprintButton.GetButton())
+        {
+            Controller.Sprint(true);
+            if (Controller.IsSprinting) sprintPending = false;
+        }
         else if (SprintButton.GetButtonUp()) Controller.Sprint(false);
         else if (!Controller.UseContinuousSprint && Controller.IsSprinting && !SprintButton.GetButton()) Controller.Sprint(false);
     }

@@ -2,12 +2,10 @@ using Engine;
 
 namespace Kits.CarPhysics;
 
-/// <summary>Marks an object for highlighting: the window draws an outline of this colour around it while enabled.</summary>
-public sealed class Outline : Behaviour
+/// <summary>The highlight the car kit puts on traffic cars and targets: the engine's outline marker, drawn by the
+/// window while enabled.</summary>
+public sealed class Outline : Engine.Outline
 {
-    public Color Color = new(1f, 0.85f, 0.1f, 1f);
-    /// <summary>Pixels.</summary>
-    public float Width = 3f;
 }
 
 /// <summary>Shows its object on the minimap while enabled.</summary>

@@ -147,6 +147,45 @@ public class TemplateTests : IDisposable
         }
     }
 
+    public enum WheelLook { DrivableWheelModel, TrafficCarBody, WreckBody }
+
+    [Theory]
+    [InlineData(WheelLook.DrivableWheelModel)]
+    [InlineData(WheelLook.TrafficCarBody)]
+    [InlineData(WheelLook.WreckBody)]
+    public void CarWheelsAreDrawnRound(WheelLook look)
+    {
+        const float r = VehicleShapes.WheelRadius;
+        Mesh mesh;
+        Vector2[] centres; // (height, z) of each wheel's axle in the mesh
+        if (look == WheelLook.DrivableWheelModel)
+        {
+            var wheel = VehicleTemplates.Drivable(t.Palette).Transform.Find(VehicleShapes.WheelNames[0])!;
+            mesh = wheel.GetChild(0).GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            centres = new[] { Vector2.Zero };
+        }
+        else
+        {
+            var car = look == WheelLook.TrafficCarBody ? VehicleTemplates.TrafficCars(t.Palette)[0] : VehicleTemplates.Wrecked(t.Palette);
+            mesh = car.Transform.Find("Body")!.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            float z = 0.32f * VehicleTemplates.CarSize.Z;
+            centres = new[] { new Vector2(r, z), new Vector2(r, -z) };
+        }
+        // Every point of a wheel lies within its radius of the axle, and the wheel reaches that radius all
+        // round (a square wheel's corners stick out; a flat one falls short).
+        var wheelPoints = mesh.Vertices
+            .Where(v => look == WheelLook.DrivableWheelModel || v.Y < VehicleShapes.Clearance)
+            .Select(v => centres.Select(c => new Vector2(v.Y, v.Z) - c).MinBy(d => d.Length()))
+            .ToList();
+        Assert.NotEmpty(wheelPoints);
+        Assert.All(wheelPoints, d => Assert.True(d.Length() <= r + 1e-3f, $"a wheel point {d.Length()} from its axle"));
+        foreach (var angle in new[] { -135f, -90f, -45f })
+        {
+            var dir = new Vector2(MathF.Sin(angle * MathF.PI / 180f), MathF.Cos(angle * MathF.PI / 180f));
+            Assert.Contains(wheelPoints, d => d.Length() > r - 0.01f && Vector2.Dot(Vector2.Normalize(d), dir) > 0.98f);
+        }
+    }
+
     [Fact]
     public void TheDrivableCarSettlesOnItsWheels()
     {

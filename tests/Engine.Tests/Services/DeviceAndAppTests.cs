@@ -64,7 +64,7 @@ public class DeviceAndAppTests
     [InlineData("https://user:secret@example.com/", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyWellFormedHttpsAddressesAreQueued(string? url, bool accepted)
+    public void OnlyWellFormedHttpsAddressesReachThePlatform(string? url, bool accepted)
     {
         using var t = new TestHost();
         Assert.Equal(accepted, App.OpenUrl(url!));
@@ -74,10 +74,8 @@ public class DeviceAndAppTests
             Assert.Equal(LogLevel.Info, entry.Level);
             var queued = Assert.Single(t.Host.App.UrlRequests);
             Assert.StartsWith("https://", queued, StringComparison.Ordinal);
+            // the headless platform logs the address it was handed
             Assert.Equal("Open URL requested: " + queued, entry.Message);
-            Assert.True(t.Host.App.TryTakeUrlRequest(out var taken));
-            Assert.Equal(queued, taken);
-            Assert.False(t.Host.App.TryTakeUrlRequest(out _));
         }
         else
         {

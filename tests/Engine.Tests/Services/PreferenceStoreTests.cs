@@ -202,10 +202,6 @@ public class PreferenceStoreTests
         Encoding.UTF8.GetBytes("{not json"),
         Array.Empty<byte>(),
         Encoding.UTF8.GetBytes("[1, 2, 3]"),
-        Encoding.UTF8.GetBytes("{\"Coins\": 5}"),
-        Encoding.UTF8.GetBytes("{\"Coins\": {\"int\": 1.5}}"),
-        Encoding.UTF8.GetBytes("{\"Coins\": {\"int\": 1, \"float\": 2}}"),
-        Encoding.UTF8.GetBytes("{\"Coins\": {\"bool\": true}}"),
         Encoding.UTF8.GetBytes("{\"Coins\": {\"int\": 1}"),
         new byte[] { 0xff, 0xfe, 0x00, 0x13, 0x37 },
     };

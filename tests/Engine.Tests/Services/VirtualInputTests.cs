@@ -156,3 +156,108 @@ public class VirtualInputTests
         Assert.False(VirtualInput.GetButton("Sprint"));
     }
 }
+
+public class ButtonSourcesTests
+{
+    private const float Dt = 0.1f;
+
+    /// <summary>The keyboard and an on-screen control both hold "Jump": however they overlap, a player sees one
+    /// press when the first takes it and one release when the last lets go.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ASecondSourceOnAHeldButtonIsNoSecondPress(bool keyboardFirst, bool secondTaps)
+    {
+        var input = new InputState();
+        var v = input.Virtual;
+        void Keyboard(bool on) => input.SetKeyState(Key.Space, on);
+        void OnScreen(bool on) { if (on) v.SetButtonDown("Jump"); else v.SetButtonUp("Jump"); }
+        Action<bool> first = keyboardFirst ? Keyboard : OnScreen, second = keyboardFirst ? OnScreen : Keyboard;
+        (bool Held, bool Down, bool Up) Read() => (v.GetButton("Jump"), v.GetButtonDown("Jump"), v.GetButtonUp("Jump"));
+
+        first(true);
+        input.BeginFrame(Dt);
+        Assert.Equal((true, true, false), Read());
+
+        second(true);
+        if (secondTaps) second(false);
+        input.BeginFrame(Dt);
+        Assert.Equal((true, false, false), Read());
+
+        first(false);
+        input.BeginFrame(Dt);
+        Assert.Equal(secondTaps ? (false, false, true) : (true, false, false), Read());
+
+        if (!secondTaps)
+        {
+            second(false);
+            input.BeginFrame(Dt);
+            Assert.Equal((false, false, true), Read());
+        }
+        input.BeginFrame(Dt);
+        Assert.Equal((false, false, false), Read());
+    }
+}
+
+public class InputActionTests
+{
+    private const float Dt = 0.1f;
+
+    [Fact]
+    public void NamesResolveOnceAndANameDefinedLaterIsPickedUp()
+    {
+        var input = new InputState();
+        var a = input.Action("Dash", "", null);
+        Assert.Same(a, input.Action("Dash", null, ""));
+        Assert.NotSame(a, input.Action("Dash", "B", ""));
+
+        input.SetKeyState(Key.G, true);
+        input.BeginFrame(Dt);
+        Assert.False(a.Held);
+        input.DefineButton("Dash", new ButtonBinding(Key.G));
+        input.BeginFrame(Dt);
+        Assert.True(a.Held && a.Down);
+        Assert.Equal(1f, a.KeyboardAxis(raw: true));
+    }
+
+    [Fact]
+    public void AnActionMadeMidFrameSeesThisFramesPress()
+    {
+        var input = new InputState();
+        input.SetKeyState(Key.C, true);
+        input.BeginFrame(Dt);
+        var a = input.Action("C", "", "");
+        Assert.True(a.Down && a.Held);
+        input.BeginFrame(Dt);
+        Assert.False(a.Down);
+        Assert.True(a.Held);
+    }
+
+    public static TheoryData<string, string, string, Action<InputState>, float> Axes => new()
+    {
+        // keyboard, joystick, mobile names; what is fed; the strongest source's raw value (sign kept)
+        { "D", "", "", i => i.SetKeyState(Key.D, true), 1f },
+        { "Horizontal", "", "", i => i.SetKeyState(Key.A, true), -1f },
+        { "", "LeftAnalogVertical", "", i => i.SetGamepadAxis(GamepadAxis.LeftY, -0.7f), -0.7f },
+        { "", "Jump", "", i => i.SetGamepadButton(GamepadButton.FaceDown, true), 1f },
+        { "", "", "Steer", i => i.Virtual.SetAxis("Steer", 1.5f), 1.5f },
+        { "", "", "Vertical", i => i.SetKeyState(Key.W, true), 1f },
+        { "NoSuchName", "", "", i => i.SetKeyState(Key.D, true), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Axes))]
+    public void EachSourceReadsAsAnAxis(string keyboard, string joystick, string mobile, Action<InputState> feed, float expected)
+    {
+        var input = new InputState();
+        var a = input.Action(keyboard, joystick, mobile);
+        feed(input);
+        input.BeginFrame(Dt);
+        float strongest = a.KeyboardAxis(true);
+        foreach (var v in new[] { a.JoystickAxis(true), a.MobileAxis(true) })
+            if (MathF.Abs(v) > MathF.Abs(strongest)) strongest = v;
+        Assert.Equal(expected, strongest, 4);
+    }
+}

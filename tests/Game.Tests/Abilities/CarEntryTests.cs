@@ -60,6 +60,34 @@ public class CarEntryTests
         Assert.False(ui.TraficCarEnterButton.ActiveSelf);
     }
 
+    private static Color Paint(GameObject car)
+        => car.Transform.Find("Body")!.GameObject.GetComponent<MeshFilter>()!.Mesh!.Colors[0];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheCarTheHeroGetsIntoKeepsTheTrafficCarsPaint(int kind)
+    {
+        using var s = new AbilityScene();
+        var ui = s.Ui;
+        var template = s.Hub.TrafficComponenet!.VehicleTemplates[kind];
+        var traffic = EngineObject.Instantiate(template, s.Hero.Transform.Position + new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        traffic.SetActive(true);
+        s.Tick();
+        AbilityScene.Place(s.Hero.GameObject, traffic.Transform.Position + DriverSide, Quaternion.Identity);
+        s.Tick(2);
+        var paint = Paint(traffic);
+
+        ui.EnterTraficCar();
+        s.RunSeconds(0.6f);
+
+        var car = ui.CurrentCpkCar!;
+        Assert.NotSame(traffic, car);
+        Assert.Equal(paint, Paint(car));
+    }
+
     [Fact]
     public void TheOfferGoesWithACarThatIsWrecked()
     {

@@ -74,21 +74,24 @@ public class CameraHelperTests
         Assert.Same(b, qvThirdPersonCamera.Instance);
     }
 
-    private static qvThirdPersonCamera OrbitCamera(bool rotateOnly)
+    private static qvThirdPersonCamera OrbitCamera(bool rotateOnly,
+        Game.ThirdPersonKit.CameraUpdateMode mode = Game.ThirdPersonKit.CameraUpdateMode.FixedUpdate)
     {
         var target = new GameObject("hero").Transform;
         var cam = new GameObject("cam").AddComponent<qvThirdPersonCamera>();
-        cam.UpdateMode = Game.ThirdPersonKit.CameraUpdateMode.FixedUpdate;
+        cam.UpdateMode = mode;
         cam.useRotateOnly = rotateOnly;
         cam.MainTarget = target;
         return cam;
     }
 
-    [Fact]
-    public void Rotate_only_turns_toward_the_target_and_never_moves()
+    [Theory]
+    [InlineData(Game.ThirdPersonKit.CameraUpdateMode.FixedUpdate)]
+    [InlineData(Game.ThirdPersonKit.CameraUpdateMode.LateUpdate)] // the camera's default
+    public void Rotate_only_turns_toward_the_target_and_never_moves(Game.ThirdPersonKit.CameraUpdateMode mode)
     {
         using var h = new CoreHost();
-        var cam = OrbitCamera(rotateOnly: true);
+        var cam = OrbitCamera(rotateOnly: true, mode);
         h.Tick(); // start places the camera behind the target
         var start = new Vector3(4f, 3f, -6f);
         cam.Transform.Position = start;

@@ -49,6 +49,7 @@ public class HubTests
         Assert.Same(hero.GetComponent<qvVehicleRider>(), hub._qvVehicleRider);
         Assert.Equal(chosen == 1 ? CharacterState.Grondel : CharacterState.None, hub._CharacterState);
         Assert.Equal(warned, g.Log.ContainsPart("is not one of the", LogLevel.Warning));
+        if (warned) Assert.Equal(chosen, new PreferenceStore(g.Host.Prefs.FilePath).GetInt("CharacterCounter"));
         g.RunSeconds(1f);
         Assert.Empty(g.Log.OfLevel(LogLevel.Error));
         Assert.Same(hero, GameObject.FindWithTag(CityTags.Player));

@@ -151,4 +151,41 @@ public class CameraTests
         Assert.Equal(~(1 << 5), view.CullingMask);
         Assert.Same(cam, ThirdPersonCamera.Instance);
     }
+
+    [Theory]
+    // the killing blow's push: along the view, across it, toward the camera
+    [InlineData(0f, 4f, 14f)]
+    [InlineData(14f, 4f, 0f)]
+    [InlineData(0f, 6f, -10f)]
+    public void AFallenBodyStaysInViewUntilTheRespawn(float fx, float fy, float fz)
+    {
+        using var t = new KitHost();
+        var hero = t.AnimatedPlayer();
+        hero.GameObject.AddComponent<Ragdoll>().RagdollOnDeath = true;
+        var cam = new GameObject("Camera").AddComponent<ThirdPersonCamera>();
+        var view = cam.GameObject.AddComponent<Camera>();
+        cam.SetMainTarget(hero.Transform);
+        t.RunSeconds(0.5f);
+        var hips = hero.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Hips)!;
+
+        hero.TakeDamage(new Damage(5000) { Force = new Vector3(fx, fy, fz) });
+        for (int i = 0; i < 6; i++)
+        {
+            t.RunSeconds(0.5f);
+            var toBody = hips.Position - cam.Transform.Position;
+            Assert.True(Vec3.Angle(cam.Transform.Forward, toBody) < view.FieldOfView * 0.5f,
+                $"the body at {hips.Position} is out of view of the camera at {cam.Transform.Position}");
+            Assert.InRange(toBody.Length(), 1f, 6f);
+        }
+        Assert.True(Vector3.Distance(hips.Position, hero.Transform.Position) > 3f, "the blow should carry the body away");
+
+        // the respawn stands the hero up where it started; the camera follows it there
+        var ragdoll = hero.GetComponent<Ragdoll>()!;
+        ragdoll.RestoreRagdoll();
+        hero.Transform.Position = Vector3.Zero;
+        hero.ResetHealth();
+        t.RunSeconds(2f);
+        var look = hero.Transform.Position + Vector3.UnitY * cam.LerpState.Height;
+        Assert.InRange(Vector3.Distance(look, cam.Transform.Position), 2.5f, 3.5f);
+    }
 }

@@ -42,6 +42,39 @@ public class GenericInputTests
         Assert.True(f[4] == (false, false, false), source);
     }
 
+    /// <summary>The roll binding: the Alt key and the on-screen "B" button, which no key is bound to. Whichever
+    /// comes second joins the hold: one roll press, and the release when the last one lets go.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KeyAndOnScreenButtonTogetherAreOnePress(bool keyFirst)
+    {
+        using var t = new KitHost();
+        var p = new GameObject("p").AddComponent<Probe>();
+        p.Binding = new GenericInput("LeftAlt", "B", "B");
+        void Key(bool on) => t.Host.Input.SetKeyState(Engine.Key.LeftAlt, on);
+        void Screen(bool on) { if (on) VirtualInput.SetButtonDown("B"); else VirtualInput.SetButtonUp("B"); }
+        Action<bool> first = keyFirst ? Key : Screen, second = keyFirst ? Screen : Key;
+        t.Tick();
+        first(true);
+        t.Tick();
+        second(true);
+        t.Tick();
+        first(false);
+        t.Tick();
+        second(false);
+        t.Tick(2);
+        Assert.Equal(new[]
+        {
+            (false, false, false),
+            (true, true, false),
+            (false, true, false),
+            (false, true, false),
+            (false, false, true),
+            (false, false, false),
+        }, p.Frames);
+    }
+
     [Fact]
     public void UnusedBindingReadsNothing()
     {

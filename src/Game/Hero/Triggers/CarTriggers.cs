@@ -1,6 +1,7 @@
 using Engine;
 using Game.World;
 using Kits.CarPhysics;
+using Game.Core;
 
 namespace Game.Hero;
 
@@ -11,10 +12,10 @@ namespace Game.Hero;
 /// </summary>
 public static class CarTriggers
 {
-    public const string TrafficCarDoorTag = "TrafficCarDoor";
-    public const string CarDoorTag = "CPKCarDoor";
-    public const string VehicleTag = "Vehicle";
-    public const string DummyCarTag = "DummyCar";
+    public const string TrafficCarDoorTag = Tags.TrafficCarDoor;
+    public const string CarDoorTag = Tags.CarDoor;
+    public const string VehicleTag = Tags.Vehicle;
+    public const string DummyCarTag = Tags.DummyCar;
 
     /// <summary>The hero is busy (a run, an attack, a stone or vehicle in hand): no zone offers anything.</summary>
     public static bool HeroBusy(GW_HeroPlayerSkinsHandler hub)

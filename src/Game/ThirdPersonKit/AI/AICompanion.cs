@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -7,7 +8,7 @@ namespace Game.ThirdPersonKit;
 public class AICompanion : KitBehaviour
 {
     public Transform? Leader;
-    public string LeaderTag = "Player";
+    public string LeaderTag = Tags.Player;
     public float FollowDistance = 3f;
     /// <summary>Beyond this distance the companion sprints back.</summary>
     public float MaxDistance = 12f;

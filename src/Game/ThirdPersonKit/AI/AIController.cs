@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -21,7 +22,7 @@ public class AIController : Tarvik.Games.qvAIMotor
     /// <summary>Seconds a target may stay out of sight before it is given up.</summary>
     public float LoseTargetTime = 4f;
     public int DetectionLayer = Layers.DefaultQueryMask;
-    public TagList DetectionTags = new("Player");
+    public TagList DetectionTags = new(Tags.Player);
     /// <summary>What blocks the line of sight.</summary>
     public int ObstacleLayer = Layers.DefaultQueryMask;
     /// <summary>Eye height above the feet.</summary>

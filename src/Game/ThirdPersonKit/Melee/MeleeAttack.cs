@@ -1,10 +1,11 @@
+using Game.Core;
 namespace Game.ThirdPersonKit;
 
 /// <summary>One move of a combo: the state it plays, how long it lasts, when it hurts and when the next move
 /// may be queued (seconds from the start of the move).</summary>
 public class MeleeAttack
 {
-    public string StateName = "Punch";
+    public string StateName = AnimatorStates.Punch;
     public float Duration = 0.6f;
     public float ActiveStart = 0.15f;
     public float ActiveEnd = 0.35f;

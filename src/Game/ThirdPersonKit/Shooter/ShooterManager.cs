@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -80,7 +81,7 @@ public class ShooterManager : KitBehaviour
         if (!CanReload) return;
         reloadLeft = CurrentWeapon!.ReloadTime;
         if (reloadLeft <= 0f) FinishReload();
-        else GetComponent<Character>()?.PlayActionState("Reload", 0.1f);
+        else GetComponent<Character>()?.PlayActionState(AnimatorStates.Reload, 0.1f);
     }
 
     /// <summary>Cancels a reload in progress.</summary>

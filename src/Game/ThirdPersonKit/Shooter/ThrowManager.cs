@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core;
 
 namespace Game.ThirdPersonKit;
 
@@ -19,7 +20,7 @@ public class ThrowManager : KitBehaviour
     /// <summary>Upward share of the throw direction.</summary>
     public float ThrowArc = 0.3f;
     public float ThrowDelayTime = 0.25f;
-    public string ThrowAnimation = "Throw";
+    public string ThrowAnimation = AnimatorStates.Throw;
 
     public SceneEvent<GameObject> OnThrowObject = new();
 

@@ -1,0 +1,39 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Has the same method name with and without an argument, the argument form declared first.</summary>
+public sealed class Overloaded : GameBehaviour
+{
+    public List<string> Calls = new();
+
+    public void Fire(int power) => Calls.Add($"Fire({power})");
+    public void Fire() => Calls.Add("Fire()");
+}
+
+public class CallsByNameTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InvokeCallsTheParameterlessOverload(bool repeating)
+    {
+        using var t = new TestHost();
+        var o = new GameObject("gun").AddComponent<Overloaded>();
+        if (repeating) o.InvokeRepeating("Fire", 0.1f, 0.1f); else o.Invoke("Fire", 0.1f);
+        for (int i = 0; i < 8; i++) t.Tick(1f / 60f);
+        Assert.Equal("Fire()", Assert.Single(o.Calls));
+        Assert.Empty(t.Log.OfLevel(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(null, "Fire()")]
+    [InlineData(3, "Fire(3)")]
+    public void SendMessageChoosesTheOverloadByWhetherAnArgumentIsGiven(object? argument, string expected)
+    {
+        using var t = new TestHost();
+        var o = new GameObject("gun").AddComponent<Overloaded>();
+        o.SendMessage("Fire", argument);
+        Assert.Equal(expected, Assert.Single(o.Calls));
+    }
+}
