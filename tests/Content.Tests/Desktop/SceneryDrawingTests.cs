@@ -167,7 +167,7 @@ public sealed class PopulationTests : IDisposable
         for (int i = 0; i < enemies.ChildCount; i++)
         {
             var p = enemies.GetChild(i).Position;
-            Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hero.X, hero.Z)), 0f, Population.EnemiesTo + 20f);
+            Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hero.X, hero.Z)), 0f, Content.City.CityPopulation.EnemiesTo + 20f);
         }
     }
 
