@@ -8,7 +8,8 @@ namespace Game.Frontend;
 public partial class Ads_Manager
 {
     /// <summary>A value nothing reads; kept for callers that stamp the interstitial time.</summary>
-    public static DateTime TimeForInterAds = DateTime.MinValue;
+    public static DateTime TimeForInterAds { get => InterTimeSlot.Value; set => InterTimeSlot.Value = value; }
+    private static readonly PerHost<DateTime> InterTimeSlot = new(DateTime.MinValue);
 
     private readonly bool[] appOpenLoading = new bool[3];
 

@@ -11,13 +11,29 @@ namespace Game.Frontend;
 /// </summary>
 public partial class Ads_Manager : GameBehaviour
 {
-    public static Ads_Manager? instance;
-    public static bool OppenApp_Not_Shown;
-    public static RewardUserDelegate? NotifyReward;
-    public static DateTime TimeForAppOpenAds = DateTime.MinValue;
-    public static bool firstOpen = true;
-    public static AdLoadingStatus smallBannerStatus, smallBanner_2Status, iAdStatus;
-    public static bool isSmallBannerLoaded, isSmallBanner_2Loaded;
+    public static Ads_Manager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    /// <summary>The next return to the game shows no app-open ad (skipped once).</summary>
+    public static bool OppenApp_Not_Shown { get => NotShownSlot.Value; set => NotShownSlot.Value = value; }
+    /// <summary>The reward callback of the rewarded video on screen, paid once.</summary>
+    public static RewardUserDelegate? NotifyReward { get => RewardSlot.Value; set => RewardSlot.Value = value; }
+    public static DateTime TimeForAppOpenAds { get => ResumeTimeSlot.Value; set => ResumeTimeSlot.Value = value; }
+    public static bool firstOpen { get => FirstOpenSlot.Value; set => FirstOpenSlot.Value = value; }
+    public static AdLoadingStatus smallBannerStatus { get => Banner1StatusSlot.Value; set => Banner1StatusSlot.Value = value; }
+    public static AdLoadingStatus smallBanner_2Status { get => Banner2StatusSlot.Value; set => Banner2StatusSlot.Value = value; }
+    public static AdLoadingStatus iAdStatus { get => InterStatusSlot.Value; set => InterStatusSlot.Value = value; }
+    public static bool isSmallBannerLoaded { get => Banner1LoadedSlot.Value; set => Banner1LoadedSlot.Value = value; }
+    public static bool isSmallBanner_2Loaded { get => Banner2LoadedSlot.Value; set => Banner2LoadedSlot.Value = value; }
+
+    private static readonly PerHost<Ads_Manager?> InstanceSlot = new();
+    private static readonly PerHost<bool> NotShownSlot = new(false);
+    private static readonly PerHost<RewardUserDelegate?> RewardSlot = new();
+    private static readonly PerHost<DateTime> ResumeTimeSlot = new(DateTime.MinValue);
+    private static readonly PerHost<bool> FirstOpenSlot = new(true);
+    private static readonly PerHost<AdLoadingStatus> Banner1StatusSlot = new(AdLoadingStatus.NotLoaded);
+    private static readonly PerHost<AdLoadingStatus> Banner2StatusSlot = new(AdLoadingStatus.NotLoaded);
+    private static readonly PerHost<AdLoadingStatus> InterStatusSlot = new(AdLoadingStatus.NotLoaded);
+    private static readonly PerHost<bool> Banner1LoadedSlot = new(false);
+    private static readonly PerHost<bool> Banner2LoadedSlot = new(false);
 
     static Ads_Manager() => GameHost.RegisterStaticReset(() =>
     {
@@ -28,6 +44,7 @@ public partial class Ads_Manager : GameBehaviour
         firstOpen = true;
         smallBannerStatus = smallBanner_2Status = iAdStatus = AdLoadingStatus.NotLoaded;
         isSmallBannerLoaded = isSmallBanner_2Loaded = false;
+        TimeForInterAds = DateTime.MinValue;
     });
 
     // ---- set in the scene

@@ -15,9 +15,11 @@ public class VLN_AnalyticsHandler : GameBehaviour
 {
     public const string LogTag = "ZT >> ";
 
-    public static VLN_AnalyticsHandler? Instance;
+    public static VLN_AnalyticsHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     /// <summary>Fetched values have been activated.</summary>
-    public static bool FetchDataComplete;
+    public static bool FetchDataComplete { get => FetchedSlot.Value; set => FetchedSlot.Value = value; }
+    private static readonly PerHost<VLN_AnalyticsHandler?> InstanceSlot = new();
+    private static readonly PerHost<bool> FetchedSlot = new(false);
 
     static VLN_AnalyticsHandler() => GameHost.RegisterStaticReset(() => { Instance = null; FetchDataComplete = false; });
 
