@@ -169,7 +169,7 @@ public partial class qvSoftFlying
         if (a is null) return;
         // The speed along the hero's facing, whichever way the world's axes lie.
         a.SetFloat(qvAnimatorParameters.HorizontalVelocity, MathF.Abs(Vector3.Dot(rb.Velocity, t.Forward)));
-        a.SetFloat(qvAnimatorParameters.MoveSet_ID, hasFastTurnInput ? 1f : 0f);
+        a.SetInteger(qvAnimatorParameters.MoveSet_ID, hasFastTurnInput ? 1 : 0);
     }
 
     /// <summary>The speed value of the moving states: braking, boosting or cruising, then the direction factor.</summary>
