@@ -65,9 +65,12 @@ public static class FlightControls
     }
 
     /// <summary>The camera's flight and side views; the Fly button; the hub following the flight.</summary>
-    public static void Build(GW_HeroPlayerSkinsHandler hub)
+    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud)
     {
         if (hub._vThirdPersonCamera is { } cam) CameraStates(cam);
+        hub.ThirdPersonControls = hud.ThirdPersonControls;
+        hub.PlayerShootingButtons = hud.PlayerShootingButtons;
+        hub.EnterHomeControls = HomeControls(hud);
 
         var fly = hub.FlyButton?.GetComponent<Button>();
         if (fly is null) Log.Error("The HUD has no Fly button to wire");
@@ -82,6 +85,25 @@ public static class FlightControls
             flight.OnStartOnAir.AddListener(hub.EnableFlying);
             flight.OnFinish.AddListener(hub.EnableFlying);
         }
+    }
+
+    /// <summary>The home sign the hub shows in place of the hero's controls (the keys still walk the hero).</summary>
+    private static GameObject? HomeControls(Content.Hud.GameplayHud hud)
+    {
+        var onFoot = hud.OnFoot;
+        if (onFoot is null) return null;
+        var go = new GameObject("EnterHomeControls", onFoot.Transform) { Layer = 5 };
+        var rt = RectTransform.Of(go);
+        var top = new Vector2(0.5f, 1f);
+        rt.Set(top, top, top, new Vector2(0f, -40f), new Vector2(320f, 48f));
+        var text = go.AddComponent<Text>();
+        text.Value = "At home";
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        go.SetActive(false);
+        return go;
     }
 
     private static void CameraStates(ThirdPersonCamera cam)

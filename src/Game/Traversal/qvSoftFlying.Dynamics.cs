@@ -11,6 +11,9 @@ public partial class qvSoftFlying
     public const float AirDensity = 1.225f;
     public const float DragCoefficient = 0.47f;
 
+    /// <summary>A boost started and has not finished yet.</summary>
+    private bool boosting;
+
     public virtual bool StaminaConsumption()
     {
         var m = Motor;
@@ -96,6 +99,7 @@ public partial class qvSoftFlying
     {
         SetFlyingMode(FlyingAnimatorState.Flying);
         boostTime.current = boostTime.origin;
+        boosting = true;
         SpawnEffect(shockWaveFxPrefab);
         OnStartBoost.Invoke();
     }
@@ -103,9 +107,10 @@ public partial class qvSoftFlying
     /// <summary>Ends a running boost (a step that ends no boost raises nothing).</summary>
     public virtual void FinishBoost()
     {
-        bool running = boostTime.current > 0f;
         boostTime.current = 0f;
-        if (running) OnFinishBoost.Invoke();
+        if (!boosting) return;
+        boosting = false;
+        OnFinishBoost.Invoke();
     }
 
     public virtual void UpdateFlying()

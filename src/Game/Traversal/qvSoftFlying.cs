@@ -392,6 +392,7 @@ public partial class qvSoftFlying : KitBehaviour, IQORColliderFilter
                 ShowTrails(false);
                 speed.current = 0f;
                 boostTime.current = 0f;
+                boosting = false;
                 hasFastTurnInput = false;
                 hasAirBrakeInput = false;
                 hasCollisionAirBrake = false;
@@ -420,6 +421,7 @@ public partial class qvSoftFlying : KitBehaviour, IQORColliderFilter
                 if (flyingState == newMode) return;
                 fixedDirection = (tr ?? Transform).Forward;
                 boostTime.current = 0f;
+                boosting = false;
                 airBrakeTime.current = 0f;
                 speed.origin = speed.current;
                 ShowTrails(false);
