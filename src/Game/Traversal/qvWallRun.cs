@@ -207,13 +207,20 @@ public class qvWallRun : KitBehaviour, IqvJumpInput
             if (toward.LengthSquared() < 1e-8f) toward = t.Forward;
             return Ray(from, toward, maxWallJumpDistance, out hit);
         }
-        if (Ray(from, t.Forward, maxWallJumpDistance, out hit) && IsTagged(hit)) return true;
-        bool any = hit.Collider is not null;
-        var first = hit;
-        if (Ray(from, LeftWallCheckDirection, maxWallJumpDistance, out hit) && IsTagged(hit)) return true;
-        if (Ray(from, RightWallCheckDirection, maxWallJumpDistance, out hit) && IsTagged(hit)) return true;
-        if (any) { hit = first; return true; }
-        return hit.Collider is not null;
+        KitHit first = default;
+        if (Ahead(from, t.Forward, ref first, out hit) || Ahead(from, LeftWallCheckDirection, ref first, out hit)
+            || Ahead(from, RightWallCheckDirection, ref first, out hit)) return true;
+        hit = first;
+        return first.Collider is not null;
+    }
+
+    /// <summary>One gate ray: true on a tagged wall; the first untagged hit is kept in <paramref name="first"/>.</summary>
+    private bool Ahead(Vector3 from, Vector3 direction, ref KitHit first, out KitHit hit)
+    {
+        if (!Ray(from, direction, maxWallJumpDistance, out hit)) return false;
+        if (IsTagged(hit)) return true;
+        if (first.Collider is null) first = hit;
+        return false;
     }
 
     private bool Ray(Vector3 from, Vector3 direction, float length, out KitHit hit)
