@@ -56,7 +56,8 @@ public static class FlightControls
         ps.Main.StartSize = new MinMaxValue(0.04f, 0.08f);
         ps.Main.StartColor = new Color(0.9f, 0.95f, 1f, 0.6f);
         ps.Main.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Emission.RateOverTime = 0f;
+        // The emitter's value is the rate: one particle a second times the flight's emission.
+        ps.Emission.RateOverTime = 1f;
         ps.Shape.ShapeType = ParticleShapeType.Cone;
         ps.Shape.Radius = 1.2f;
         ps.Shape.Angle = 10f;
