@@ -362,11 +362,10 @@ public class qvWallRun : KitBehaviour, IqvJumpInput
 
     // ------------------------------------------------------------------ entry and exit
 
-    public virtual bool StartWallRun()
+    /// <summary>Starts a run where one could start (for a control to call).</summary>
+    public virtual void StartWallRun()
     {
-        if (!WallRunStartCondition()) return false;
-        EnterActionState(false);
-        return true;
+        if (WallRunStartCondition()) EnterActionState(false);
     }
 
     /// <summary>Sets the motor's move input to straight ahead.</summary>

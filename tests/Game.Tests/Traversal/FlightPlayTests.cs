@@ -173,6 +173,27 @@ public class FlightPlayTests
     }
 
     [Fact]
+    public void TheFlightAnimationsSpeedIsTheSpeedAlongTheHerosFacingWhicheverWayItFlies()
+    {
+        using var g = new GamePlayHost();
+        g.RunSeconds(1f);
+        var hero = g.Hub.SelectedPlayer!;
+        var f = hero.GetComponent<qvSoftFlyingShooter>()!;
+        var animator = hero.GetComponent<Animator>()!;
+        var up = hero.Transform.Position + new Vector3(0f, 40f, 0f);
+        hero.Transform.Position = up;
+        f.rb!.Position = up;
+        // Facing along the world's x axis.
+        hero.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+        f.startFlyingToCameraDirection = false;
+        g.Tick();
+        f.EnterActionState(fromGround: false);
+        g.RunSeconds(2f);
+        Assert.True(MathF.Abs(f.rb.Velocity.X) > 3f);
+        Assert.InRange(animator.GetFloat(TraversalParameters.HorizontalVelocity), 3f, 30f);
+    }
+
+    [Fact]
     public void TheHeroRunsAlongATaggedWallAndJumpsOffItWithTheJumpKey()
     {
         using var g = new GamePlayHost();

@@ -35,7 +35,8 @@ public class WallRunTests : IClassFixture<CityFixture>
     {
         foreach (var w in walls) EngineObject.Destroy(w);
         walls.Clear();
-        city.Game.Tick();
+        // The movement axes ease back to rest after a key is let go.
+        city.Game.Tick(30);
     }
 
     /// <summary>A character hanging in the air at the spot (gravity off), facing +z, with the W key held.</summary>
@@ -128,6 +129,8 @@ public class WallRunTests : IClassFixture<CityFixture>
         {
             var (c, w) = Runner();
             city.Game.Tick(3);
+            // With the movement step bound, as in the city: it spends nothing more.
+            c.GameObject.AddComponent<Content.GamePlay.WallRunBinding>();
             Assert.True(w.isOnAction);
             float before = c.CurrentStamina;
             city.Game.RunSeconds(1f);
@@ -197,6 +200,66 @@ public class WallRunTests : IClassFixture<CityFixture>
             Release();
             ClearWalls();
         }
+    }
+
+    [Fact]
+    public void ATimeLimitEndsTheRun()
+    {
+        Wall(-0.75f);
+        try
+        {
+            var (_, w) = Runner();
+            w.wallRunTime = 0.5f;
+            int ended = 0;
+            w.OnFinishAction.AddListener(() => ended++);
+            city.Game.Tick(3);
+            Assert.True(w.isOnAction);
+            city.Game.RunSeconds(0.3f);
+            Assert.Equal(0, ended);
+            // Out of time the run ends (and, the wall going on, the next one may begin).
+            city.Game.RunSeconds(0.4f);
+            Assert.Equal(1, ended);
+        }
+        finally
+        {
+            Release();
+            ClearWalls();
+        }
+    }
+
+    [Fact]
+    public void AWallJumpWithNothingAcrossSpendsNoMoreThanOneExtraStep()
+    {
+        Wall(-0.75f);
+        try
+        {
+            var (c, w) = Runner();
+            city.Game.Tick(3);
+            c.GameObject.AddComponent<Content.GamePlay.WallRunBinding>();
+            city.Game.Tick();
+            float before = c.CurrentStamina;
+            city.Host.Input.SetKeyState(Key.Space, true);
+            city.Game.Tick();
+            city.Host.Input.SetKeyState(Key.Space, false);
+            // One step of the run and one refused exit: 2 x 5 x 0.02.
+            Assert.InRange(before - c.CurrentStamina, 0.15f, 0.25f);
+            Assert.True(w.isOnAction);
+        }
+        finally
+        {
+            Release();
+            ClearWalls();
+        }
+    }
+
+    [Fact]
+    public void TheWallChecksLogWhenTheirOutcomeChangesNotEveryStep()
+    {
+        var (_, w) = Runner(moving: false);
+        int before = city.Game.Log.Entries.Count(e => e.Message == "Ray cast else");
+        city.Game.RunSeconds(1f);
+        Assert.True(w.isAvailable);
+        Assert.True(city.Game.Log.Entries.Count(e => e.Message == "Ray cast else") - before <= 1);
     }
 
     public enum Other { Flying, Swimming, Crouching }
