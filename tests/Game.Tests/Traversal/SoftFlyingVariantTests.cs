@@ -78,6 +78,28 @@ public class SoftFlyingVariantTests : IClassFixture<CityFixture>
         Assert.False(a.Input.IsShooterInputLocked);
     }
 
+    [Fact]
+    public void AHeroWithAMeleeWeaponFliesWithItPutAwayAndItsMeleeInputLocked()
+    {
+        var c = city.Character(CityFixture.OpenGround + new Vector3(20f, 30f, 0f),
+            typeof(qvMeleeCombatInput), typeof(MeleeManager), typeof(MeleeDrawHide), typeof(qvSoftFlyingMelee));
+        var sword = new GameObject("Sword", c.Transform).AddComponent<MeleeWeapon>();
+        c.GetComponent<MeleeManager>()!.SetRightWeapon(sword);
+        var f = c.GetComponent<qvSoftFlyingMelee>()!;
+        var input = c.GetComponent<qvMeleeCombatInput>()!;
+        var drawHide = c.GetComponent<MeleeDrawHide>()!;
+        Assert.True(f.HasWeapon());
+
+        f.EnterActionState(fromGround: false);
+        Assert.True(drawHide.WeaponsHidden);
+        Assert.True(drawHide.LockDrawHideInput);
+        Assert.True(input.IsMeleeInputLocked);
+
+        f.ExitActionState();
+        Assert.False(drawHide.LockDrawHideInput);
+        Assert.False(input.IsMeleeInputLocked);
+    }
+
     private (qvSoftFlying Flight, qvSoftFlyingWindFxManager Wind, ParticleSystem Particles) WindyHero()
     {
         var c = city.Character(CityFixture.OpenGround + new Vector3(-10f, 30f, 0f), typeof(qvThirdPersonInput), typeof(qvSoftFlying));
