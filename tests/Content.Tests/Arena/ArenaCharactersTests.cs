@@ -4,10 +4,12 @@ using Desktop;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Content.Tests.Arena;
 
 /// <summary>The character kit's arena demo played headless through the program's session.</summary>
+[ParallelCases]
 public sealed class ArenaCharactersTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "arena-kit-tests", Guid.NewGuid().ToString("N"));
