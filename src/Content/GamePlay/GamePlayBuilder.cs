@@ -61,6 +61,7 @@ public static class GamePlayBuilder
         Services(hub, palette);
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
+        FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
         var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();
