@@ -336,6 +336,8 @@ public partial class GW_HeroPlayerSkinsHandler
         ClearOverlayReward(form);
         HideCarEnterButtons();
         if (form == Overlay.Bull) WorldFollows(SelectedPlayer?.Transform, traffic: true);
+        // Leaving any form brings the wind back.
+        PlayWindSound();
     }
 
     private void ClearOverlayReward(Overlay form)
