@@ -381,4 +381,49 @@ public class FormTests
         Assert.True(hub.BuffaloSpawnBool);
         Assert.True(marker.PickedUp);
     }
+
+    [Theory]
+    [InlineData(false, 0)]   // a punch that finds nothing costs no use
+    [InlineData(true, 1)]
+    public void AnArmedPunchChargesAUseOnlyForAHit(bool target, int used)
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1f);
+        var hub = s.Hub;
+        var hero = hub._SuperHeroController!;
+        int before = hub.PunchFollowCounter;
+        // the crosshair's focus holds still, as it does during an attack
+        hub.crosshairBool = true;
+        Kits.Traffic.TrafficVehicle? car = null;
+        if (target)
+        {
+            car = hub.TrafficComponenet!.Vehicles.First();
+            hero.currentTarget = car.GameObject;
+        }
+        hero.RightHandCollider!.GetComponent<FootCollider>()!.EnableThis(0.1f);
+        s.RunSeconds(1f);
+        Assert.Equal(before - used, hub.PunchFollowCounter);
+        Assert.Equal(before - used, Prefs.GetInt(GW_HeroPlayerSkinsHandler.PunchFollowKey));
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, hero.GetComponent<Rigidbody>()!.Constraints);
+        if (car is not null) Assert.False(car.InTraffic);
+    }
+
+    [Fact]
+    public void AGorillaThatGoesEndsItsForm()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(0.5f);
+        var hub = s.Hub;
+        var hero = hub.SelectedPlayer!;
+        hub.RewardVideo_SpawnGorilla = true;
+        hub.SpawnGorilla();
+        s.Tick();
+        Assert.Same(hub.Gorilla!.Transform, hero.Transform.Parent);
+        hero.Transform.SetParent(null, true);
+        EngineObject.Destroy(hub.Gorilla);
+        s.Tick(2);
+        Assert.False(hub.GorillaSpawnBool);
+        Assert.Same(hero, hub.SelectedPlayer);
+        Assert.True(hero.ActiveSelf);
+    }
 }
