@@ -53,6 +53,8 @@ public sealed class PoseCycle : GameBehaviour
 {
     public static readonly string[] Clips = { "Idle", "Walk", "Run", "Jump", "Fly", "Swim", "Punch", "Kick", "Wave", "Climb" };
     public float SecondsPerPose = 2.5f;
+    /// <summary>The canvas text that names the pose.</summary>
+    public Text? Label;
 
     private ClipPlayer? player;
     private int index;
@@ -78,8 +80,7 @@ public sealed class PoseCycle : GameBehaviour
         index = i;
         shown = 0f;
         player?.Play(Clips[i]);
-        var label = GameObject.Find("Pose")?.GetComponent<Text>();
-        if (label is not null) label.Value = $"Pose: {Clips[i].ToLowerInvariant()}";
+        if (Label.IsAlive()) Label!.Value = $"Pose: {Clips[i].ToLowerInvariant()}";
     }
 }
 

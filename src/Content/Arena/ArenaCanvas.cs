@@ -4,12 +4,13 @@ using Engine;
 namespace Content.Arena;
 
 /// <summary>The arena's screen: a title, the pose being shown, a button that drops a ball and a slider that
-/// sets the sun's brightness.</summary>
+/// sets the sun's brightness, each wired to what it shows or does as it is made; below it the hero's bars, and
+/// the aim crosshair, ammunition and hit flash of the character's HUD.</summary>
 public static class ArenaCanvas
 {
-    public sealed record Parts(Canvas Canvas, Button Button, Slider Slider, Text PoseLabel);
+    public sealed record Parts(Canvas Canvas, Button Button, Slider Slider, Text PoseLabel, Content.Hud.CharacterHud Character);
 
-    public static Parts Build(Light sun)
+    public static Parts Build(Light sun, BallDropper dropper, PoseCycle poses)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = new GameObject("Arena Canvas");
@@ -39,12 +40,14 @@ public static class ArenaCanvas
         pose.FontSize = 16;
         pose.Alignment = TextAnchor.MiddleCenter;
         pose.Color = new Color(0.8f, 0.9f, 1f);
+        poses.Label = pose;
 
         var buttonObject = Element("Drop Button", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(220f, 44f), new Vector2(0.5f, 1f));
         var face = buttonObject.AddComponent<Image>();
         face.Sprite = Sprites.Label("Drop a ball", new Color(0.95f, 0.55f, 0.2f), Color.White);
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.OnClick.AddPersistentListener(dropper.Drop);
 
         var sliderLabel = Element("Sun Label", panel.Transform, new Vector2(0f, 0f), new Vector2(16f, 44f), new Vector2(120f, 22f), new Vector2(0f, 0f))
             .AddComponent<Text>();
@@ -77,7 +80,8 @@ public static class ArenaCanvas
         slider.Value = sun.Intensity;
         slider.OnValueChanged.AddPersistentListener(v => { if (sun.IsAlive()) sun.Intensity = v; });
 
-        return new Parts(canvas, button, slider, pose);
+        var character = Content.Hud.CharacterHud.Build(root.Transform, root.Transform, new Vector2(20f, -244f));
+        return new Parts(canvas, button, slider, pose, character);
     }
 
     /// <summary>A white rounded rectangle made for its element's size, so the corners stay round.</summary>

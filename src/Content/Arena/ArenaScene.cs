@@ -40,10 +40,9 @@ public static class ArenaScene
         BuildStacks();
         BuildSpheres();
         BuildEffects();
-        BuildRig();
-        var ui = ArenaCanvas.Build(light);
+        var poses = BuildRig();
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
-        ui.Button.OnClick.AddPersistentListener(dropper.Drop);
+        ArenaCanvas.Build(light, dropper, poses);
         ArenaCharacters.Build();
     }
 
@@ -187,7 +186,7 @@ public static class ArenaScene
         text.Billboard = true;
     }
 
-    private static void BuildRig()
+    private static PoseCycle BuildRig()
     {
         var figure = new GameObject("Figure");
         figure.Transform.Position = new Vector3(0f, 0f, 2f);
@@ -197,7 +196,7 @@ public static class ArenaScene
         BlockRig(figure, skin, suit);
         var player = figure.AddComponent<ClipPlayer>();
         foreach (var clip in PoseCycle.Clips) player.AddClip(clip, 1.2f, loop: true);
-        figure.AddComponent<PoseCycle>();
+        return figure.AddComponent<PoseCycle>();
     }
 
     /// <summary>Rigs a 1.8 m humanoid on <paramref name="figure"/> drawn as blocks: a sphere head, skin-coloured hands, the rest in the suit.</summary>

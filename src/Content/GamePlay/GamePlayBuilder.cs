@@ -147,6 +147,54 @@ public static class GamePlayBuilder
         px.PlayerFbx = hero.Transform.Find(HeroTemplate.Model)?.GameObject;
         px.CollsionDetection = hero.Transform.Find(HeroTemplate.CollisionDetection)?.GameObject;
         px.handTransform = hero.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand);
+        px.guns = BuiltInGuns(hero);
+    }
+
+    /// <summary>The hero's two guns, one on each shoulder, firing where the hero faces. They never run dry.</summary>
+    private static GameObject?[] BuiltInGuns(GameObject hero)
+    {
+        var bullet = BulletTemplate();
+        var guns = new GameObject?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? 0.32f : -0.32f;
+            var go = new GameObject(i == 0 ? "RightShoulderGun" : "LeftShoulderGun", hero.Transform);
+            go.Transform.LocalPosition = new Vector3(side, 1.55f, 0.1f);
+            var barrel = new GameObject("Barrel", go.Transform);
+            barrel.Transform.LocalPosition = new Vector3(0f, 0f, 0.15f);
+            barrel.Transform.LocalScale = new Vector3(0.07f, 0.07f, 0.3f);
+            barrel.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(PrimitiveType.Cube);
+            barrel.AddComponent<MeshRenderer>().SharedMaterial = new Material("Shoulder Gun", new Color(0.18f, 0.18f, 0.22f));
+            var muzzle = new GameObject("Muzzle", go.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.35f);
+            var gun = go.AddComponent<ShooterWeapon>();
+            gun.Muzzle = muzzle.Transform;
+            gun.ProjectileTemplate = bullet;
+            gun.InfiniteAmmo = true;
+            gun.AutomaticWeapon = true;
+            gun.ShootFrequency = 0.15f;
+            gun.Velocity = 120f;
+            gun.MinDamage = 8;
+            gun.MaxDamage = 15;
+            gun.IgnoreTags.Add(CityTags.Player);
+            guns[i] = go;
+        }
+        return guns;
+    }
+
+    private static GameObject BulletTemplate()
+    {
+        var b = GameObject.CreateTemplate("Hero Bullet");
+        b.Transform.LocalScale = new Vector3(0.08f);
+        b.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(PrimitiveType.Sphere);
+        b.AddComponent<MeshRenderer>().SharedMaterial = new Material("Hero Bullet", new Color(1f, 0.85f, 0.4f)) { EmissionColor = new Color(0.9f, 0.6f, 0.2f) };
+        var trail = b.AddComponent<TrailRenderer>();
+        trail.Time = 0.1f;
+        trail.StartWidth = 0.06f;
+        trail.StartColor = new Color(1f, 0.85f, 0.4f, 0.8f);
+        trail.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+        b.AddComponent<Projectile>().LifeTime = 2f;
+        return b;
     }
 
     /// <summary>The kit's follow camera on the city's main camera; the city's rig keeps only its fixed viewpoints.</summary>

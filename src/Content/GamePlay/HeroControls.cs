@@ -12,23 +12,16 @@ using Game.Core;
 namespace Content.GamePlay;
 
 /// <summary>
-/// The hero's controls on the gameplay HUD and the cars' side of getting in: the movement stick, the ability
-/// buttons and the refill offer, the area abilities' tuning and effects, the enter and exit buttons, the driving
-/// HUD and camera, the traffic cars' door zones and the drivable car's controller.
+/// The hero's tuning and the cars' side of getting in: the area abilities' tuning and effects, the enter and exit
+/// buttons, the driving HUD and camera, the traffic cars' door zones and the drivable car's controller.
 /// </summary>
 public static class HeroControls
 {
     public const string TrafficCarDoor = Tags.TrafficCarDoor;
-    public const float StickRange = 90f;
     public const float WreckMass = 400f;
     /// <summary>Where the enter buttons stand: right of the hero, clear of the button rows.</summary>
     public static readonly Vector2 GetInAt = new(330f, 0f);
 
-    // Ability pictures by ability number: thunder clap, atomic rush, area rage, stone, vehicle, punch.
-    private static readonly SpriteIcon[] AbilityIcons =
-        { SpriteIcon.Target, SpriteIcon.Star, SpriteIcon.Bolt, SpriteIcon.Shield, SpriteIcon.Car, SpriteIcon.Heart };
-
-    private static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.88f);
     private static readonly Color Offer = new(0.95f, 0.6f, 0.1f);
     private static readonly Color Drive = new(0.15f, 0.45f, 0.25f);
 
@@ -36,108 +29,13 @@ public static class HeroControls
     public static void Build(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, GamePlayHud buttons, CityPalette palette)
     {
         var hud = buttons.Hud;
-        Stick(hub, hud);
-        AbilityButtons(hub, buttons);
-        RefillOffer(hub, hud);
         foreach (var p in hub._PlayerHandler)
             if (p.Players.IsAlive()) Hero(p.Players!);
         CarEntry(hub, ui, hud);
         Cars(palette);
     }
 
-    // ------------------------------------------------------------------ the stick
-
-    /// <summary>A ring for the base and a knob the player drags; the knob's hit area is the whole ring, so a
-    /// press anywhere on the stick takes it.</summary>
-    private static void Stick(GW_HeroPlayerSkinsHandler hub, GameplayHud hud)
-    {
-        var area = hud.Joystick!;
-        var ringSize = new Vector2(2f * StickRange + 40f, 2f * StickRange + 40f);
-        var ring = Centered("StickBase", area.Transform, ringSize);
-        var ringImage = ring.GameObject.AddComponent<Image>();
-        ringImage.Sprite = Sprites.Shape(SpriteShape.Ring, new Color(1f, 1f, 1f, 0.35f), outlineWidth: 0.06f);
-        ringImage.RaycastTarget = false;
-
-        var knob = Centered("Knob", ring.Transform, ringSize);
-        var hit = knob.GameObject.AddComponent<Image>();
-        hit.Color = new Color(1f, 1f, 1f, 0f);
-        var face = Centered("KnobFace", knob.Transform, new Vector2(92f, 92f));
-        var faceImage = face.GameObject.AddComponent<Image>();
-        faceImage.Sprite = Sprites.Shape(SpriteShape.Circle, new Color(1f, 1f, 1f, 0.75f));
-        faceImage.RaycastTarget = false;
-        var stick = knob.GameObject.AddComponent<HeroJoystick>();
-        stick.MovementRange = (int)StickRange;
-        hub.PlayerJoystick = area.GameObject;
-    }
-
-    // ------------------------------------------------------------------ abilities
-
-    private static void AbilityButtons(GW_HeroPlayerSkinsHandler hub, GamePlayHud buttons)
-    {
-        void On(string name, Action call)
-        {
-            if (buttons.Objects.TryGetValue(name, out var go) && go.GetComponent<Button>() is { } b)
-                b.OnClick.AddPersistentListener(call);
-        }
-        On("AreaDamage", hub.ApplyForForceToNearbyVehiclesButton);
-        On("ThunderClapButton", hub.ApplyForwardForceToNearbyVehiclesButton);
-        On("AtomicRushButton", hub.ForceAppliedUpwardDirectionButton);
-        On("PickStoneButton", hub.PickUpStone);
-        On("PickVehicleButton", hub.PicVehicleFollow);
-        On("PunchFollowButton", hub.PunchBoolFollow);
-        On("ThrowVehicleButton", hub.ThrowVehcileButton);
-        On("ThrowStoneButton", hub.ThrowStone);
-        On("CancelPunchButton", hub.CancelPunchVehicle);
-        On("CancelVehicleButton", hub.CancelVehiclePick);
-        hub.AbiltiesSprite = AbilityIcons.Select(i => (Sprite?)Sprites.Icon(i, new Color(0.12f, 0.3f, 0.8f), Color.White)).ToArray();
-        On("PlayerAbilititesButton", hub.AbilityPannelOpen);
-        AbilityChoice(hub, buttons);
-    }
-
-    /// <summary>The powers panel: one button per ability puts that ability alone in the ability row.</summary>
-    private static void AbilityChoice(GW_HeroPlayerSkinsHandler hub, GamePlayHud buttons)
-    {
-        var controls = buttons.Hud.ThirdPersonControls!.Transform;
-        var go = new GameObject("PlayerAbilitiesPannel", controls) { Layer = 5 };
-        var bottom = new Vector2(0.5f, 0f);
-        const float size = 88f, gap = 12f;
-        RectTransform.Of(go).Set(bottom, bottom, bottom, new Vector2(0f, 290f), new Vector2(7 * (size + gap) + gap, size + 2f * gap));
-        go.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Panel);
-        string[] labels = { "Clap", "Rush", "Rage", "Stone", "Lift", "Punch" };
-        for (int k = 0; k < AbilityIcons.Length; k++)
-        {
-            int ability = k;
-            var b = ButtonAt(go.Transform, "Choose " + labels[k], AbilityIcons[k], new Color(0.12f, 0.3f, 0.8f), labels[k],
-                new Vector2((k - 3f) * (size + gap), 0f), new Vector2(size, size));
-            b.OnClick.AddPersistentListener(() => hub.AbiltitesScroller(ability));
-        }
-        var close = ButtonAt(go.Transform, "Close", SpriteIcon.Close, new Color(0.4f, 0.4f, 0.45f), "Close",
-            new Vector2(3f * (size + gap), 0f), new Vector2(size, size));
-        close.OnClick.AddPersistentListener(hub.AbilityPannelClose);
-        go.SetActive(false);
-        hub.PlayerAbilitiesPannel = go;
-    }
-
-    /// <summary>The offer shown when an ability has no uses left: its picture, a watch button that gives the
-    /// uses back, and a close button.</summary>
-    private static void RefillOffer(GW_HeroPlayerSkinsHandler hub, GameplayHud hud)
-    {
-        var panel = Centered("AbilitiesRecountPannel", hud.Canvas!.Transform, new Vector2(420f, 300f));
-        panel.GameObject.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Panel);
-        Label(panel.Transform, "Title", "Out of uses", new Vector2(0f, 110f), new Vector2(380f, 48f), 30);
-        var picture = Centered("AbiltiesRecountImage", panel.Transform, new Vector2(96f, 96f));
-        picture.AnchoredPosition = new Vector2(0f, 20f);
-        var image = picture.GameObject.AddComponent<Image>();
-        image.RaycastTarget = false;
-        var watch = ButtonAt(panel.Transform, "WatchButton", SpriteIcon.Play, Offer, "Refill", new Vector2(-70f, -95f), new Vector2(130f, 64f));
-        watch.OnClick.AddPersistentListener(hub.WatchVideoReward);
-        var close = ButtonAt(panel.Transform, "CloseButton", SpriteIcon.Close, new Color(0.4f, 0.4f, 0.45f), "Close", new Vector2(70f, -95f), new Vector2(130f, 64f));
-        var panelGo = panel.GameObject;
-        close.OnClick.AddPersistentListener(() => panelGo.SetActive(false));
-        panelGo.SetActive(false);
-        hub.AbilitiesRecountPannel = panelGo;
-        hub.AbiltiesRecountImage = image;
-    }
+    // ------------------------------------------------------------------ the hero
 
     /// <summary>Tuning and effects of the area abilities on a hero, and its contact relay.</summary>
     private static void Hero(GameObject hero)
@@ -306,17 +204,5 @@ public static class HeroControls
         var b = go.AddComponent<Button>();
         b.TargetGraphic = image;
         return b;
-    }
-
-    private static void Label(Transform parent, string name, string value, Vector2 at, Vector2 size, int fontSize)
-    {
-        var rt = Centered(name, parent, size);
-        rt.AnchoredPosition = at;
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.RaycastTarget = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.ThirdPersonKit;
 
 namespace Content.Hud;
 
@@ -7,7 +8,9 @@ namespace Content.Hud;
 /// The gameplay HUD: one screen canvas laid out for 1280 x 720 that scales with the window, holding the groups the
 /// hero, vehicle and mission features fill: the on-foot controls ("PlayerCanvas" with the joystick and touch-pad
 /// areas, the ability and attack button rows, the counters and the crosshair), the car and motorcycle HUDs, the
-/// form HUDs, the phone menu and the mission panel. Only the on-foot group starts active.
+/// form HUDs, the phone menu and the mission panel; and the character's own HUD (health and stamina bars, the aim
+/// crosshair, the gun's ammunition, the hit flash). Only the on-foot group starts active. Each part is kept in a
+/// field as it is made.
 /// </summary>
 public sealed class GameplayHud : Component
 {
@@ -34,15 +37,41 @@ public sealed class GameplayHud : Component
     public RectTransform? AttackButtons;
     public RectTransform? Counters;
     public List<Text> CounterTexts = new();
+    public GameObject? PlayerMeleeControls;
+    public GameObject? PlayerShootingControls;
+    public GameObject? PlayerShootingButtons;
     public GameObject? Crosshair;
     public Image? CrosshairImage;
     public GameObject? InCar;
     public RectTransform? CarUI;
     public RectTransform? VehicleTouchPad;
+    public GameObject? MotorCycleCanvas;
+    public GameObject? GorillaCanvas;
+    public GameObject? RobotCanvas;
+    public GameObject? DinoCanvas;
+    public GameObject? BuffaloCanvas;
+    public GameObject? HelicopterCanvas;
+    public GameObject? CrocodileCanvas;
+    public GameObject? MobileCanvas;
     public GameObject? MissionPanel;
 
-    /// <summary>A child group of the canvas by name ("PlayerCanvas", "CPK_Canvas", "GorillaCanvas" ...).</summary>
-    public GameObject? Group(string name) => Canvas?.Transform.FindDeep(name)?.GameObject;
+    // The character's own HUD.
+    public HudController? CharacterHud;
+    public Slider? HealthSlider;
+    public Slider? StaminaSlider;
+    public GameObject? AimCrosshair;
+    public GameObject? AmmoDisplay;
+    public Text? AmmoText;
+    public Image? DamageFlash;
+
+    /// <summary>A child group of the canvas by name ("PlayerCanvas", "CPK_Canvas", "GorillaCanvas" ...); a name
+    /// that is not there is logged as an error.</summary>
+    public GameObject? Group(string name)
+    {
+        var found = Canvas?.Transform.FindDeep(name)?.GameObject;
+        if (found is null) Log.Error($"{CanvasName}: no HUD object named \"{name}\"", this);
+        return found;
+    }
 
     public static GameplayHud Build()
     {
@@ -67,9 +96,10 @@ public sealed class GameplayHud : Component
         // Button rows: abilities along the bottom right, attacks stacked above them.
         hud.AbilityButtons = Place("_AbilitiesButon", controls.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(640f, 100f));
         hud.AttackButtons = Place("_AttacksButon", controls.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 160f), new Vector2(420f, 100f));
-        Stretch("PlayerMeleeControls", controls.Transform);
+        hud.PlayerMeleeControls = Stretch("PlayerMeleeControls", controls.Transform).GameObject;
         var shooting = Stretch("PlayerShootingControls", controls.Transform);
-        Stretch("PlayerShootingButtons", shooting.Transform);
+        hud.PlayerShootingControls = shooting.GameObject;
+        hud.PlayerShootingButtons = Stretch("PlayerShootingButtons", shooting.Transform).GameObject;
         shooting.GameObject.SetActive(false);
 
         // Counters along the top left: an icon and a number for each power.
@@ -104,22 +134,38 @@ public sealed class GameplayHud : Component
         hud.Crosshair = cross.GameObject;
         cross.GameObject.SetActive(false);
 
-        foreach (var name in HiddenCanvases)
-        {
-            var group = Stretch(name, root.Transform);
-            group.GameObject.SetActive(false);
-            if (name == "CPK_Canvas")
-            {
-                hud.InCar = group.GameObject;
-                hud.CarUI = Stretch("CarUI", group.Transform);
-                hud.VehicleTouchPad = Area("VehicleTouchPad", group.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
-            }
-            else if (name == "MotorCycleCanvas") Stretch("MotorcycleUI", group.Transform);
-        }
-        var mission = Stretch("Missionpanel", root.Transform);
-        mission.GameObject.SetActive(false);
-        hud.MissionPanel = mission.GameObject;
+        // The character's bars under the counters; its flash under every control.
+        var character = global::Content.Hud.CharacterHud.Build(onFoot.Transform, root.Transform, new Vector2(24f, -92f));
+        hud.CharacterHud = character.Controller;
+        hud.HealthSlider = character.HealthSlider;
+        hud.StaminaSlider = character.StaminaSlider;
+        hud.AimCrosshair = character.AimCrosshair;
+        hud.AmmoDisplay = character.AmmoDisplay;
+        hud.AmmoText = character.AmmoText;
+        hud.DamageFlash = character.DamageFlash;
+
+        var car = Hidden("CPK_Canvas", root.Transform);
+        hud.InCar = car;
+        hud.CarUI = Stretch("CarUI", car.Transform);
+        hud.VehicleTouchPad = Area("VehicleTouchPad", car.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
+        hud.MotorCycleCanvas = Hidden("MotorCycleCanvas", root.Transform);
+        Stretch("MotorcycleUI", hud.MotorCycleCanvas.Transform);
+        hud.GorillaCanvas = Hidden("GorillaCanvas", root.Transform);
+        hud.RobotCanvas = Hidden("RobotCanvas", root.Transform);
+        hud.DinoCanvas = Hidden("DinoCanvas", root.Transform);
+        hud.BuffaloCanvas = Hidden("BuffaloCanvas", root.Transform);
+        hud.HelicopterCanvas = Hidden("HelicopterCanvas", root.Transform);
+        hud.CrocodileCanvas = Hidden("CrocodileCanvas", root.Transform);
+        hud.MobileCanvas = Hidden("MobileCanvas", root.Transform);
+        hud.MissionPanel = Hidden("Missionpanel", root.Transform);
         return hud;
+    }
+
+    private static GameObject Hidden(string name, Transform parent)
+    {
+        var go = Stretch(name, parent).GameObject;
+        go.SetActive(false);
+        return go;
     }
 
     private static RectTransform Stretch(string name, Transform parent) => Area(name, parent, Vector2.Zero, Vector2.One);

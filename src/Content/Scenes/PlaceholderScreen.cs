@@ -9,6 +9,9 @@ public sealed class PlaceholderScreen : GameBehaviour
     /// <summary>Build index loaded after <see cref="Seconds"/>; negative stays here.</summary>
     public int Next = -1;
     public float Seconds = 2f;
+    public Canvas? Canvas;
+    public Image? Background;
+    public Text? TitleText;
 
     private float shownFor;
     private bool leaving;
@@ -20,14 +23,16 @@ public sealed class PlaceholderScreen : GameBehaviour
         screen.Title = title;
         screen.Next = next;
 
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        screen.Canvas = go.AddComponent<Canvas>();
+        screen.Canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         var background = new GameObject("Background", go.Transform);
         RectTransform.Of(background).Stretch();
-        background.AddComponent<Image>().Color = new Color(0.07f, 0.09f, 0.15f);
+        screen.Background = background.AddComponent<Image>();
+        screen.Background.Color = new Color(0.07f, 0.09f, 0.15f);
         var label = new GameObject("Title", go.Transform);
         RectTransform.Of(label).Stretch();
         var text = label.AddComponent<Text>();
+        screen.TitleText = text;
         text.Value = title;
         text.FontSize = 64;
         text.FontStyle = FontStyle.Bold;

@@ -31,6 +31,9 @@ public sealed partial class GameHost : IDisposable
     private List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
+    // What the frame's phases walk: replaced, never changed in place, so a system created during a phase
+    // (a lookup from inside another system or a behaviour) joins from the next phase, not twice in this one.
+    private HostSystem[] systemPass = Array.Empty<HostSystem>();
     private readonly Dictionary<Type, HostSystem> systemsByType = new();
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
@@ -97,7 +100,14 @@ public sealed partial class GameHost : IDisposable
         int i = 0;
         while (i < systems.Count && systems[i].Order <= sys.Order) i++;
         systems.Insert(i, sys);
+        systemPass = systems.ToArray();
         return sys;
+    }
+
+    private void RunSystems(int phase, float dt)
+    {
+        var pass = systemPass;
+        for (int i = 0; i < pass.Length; i++) SafeSystem(pass[i], phase, dt);
     }
 
     public T? FindSystem<T>() where T : HostSystem
@@ -123,7 +133,7 @@ public sealed partial class GameHost : IDisposable
         long mark = ProbeEnter();
         BeginFrameServices();
         ProbeLeave(mark, "input");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 0, 0f);
+        RunSystems(0, 0f);
 
         // fixed steps
         fixedAccumulator += scaled;
@@ -139,7 +149,7 @@ public sealed partial class GameHost : IDisposable
             t.FixedElapsed += step;
             t.Elapsed = t.FixedElapsed;
             RunList(FixedList, Callback.FixedUpdate);
-            for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 1, step);
+            RunSystems(1, step);
             t.InFixedStep = false;
             mark = ProbeEnter();
             Routines.Run(Routine.Wake.FixedStep);
@@ -160,9 +170,9 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         NamedCalls.Run();
         ProbeLeave(mark, "named calls");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 2, scaled);
+        RunSystems(2, scaled);
         RunList(LateList, Callback.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 3, scaled);
+        RunSystems(3, scaled);
         mark = ProbeEnter();
         Routines.Run(Routine.Wake.EndOfFrame);
         ProbeLeave(mark, "routines (end of frame)");
@@ -173,7 +183,7 @@ public sealed partial class GameHost : IDisposable
         Scenes.EndOfFrame();
         ProcessDestroyQueue();
         ProbeLeave(mark, "destroys and loads");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 4, scaled);
+        RunSystems(4, scaled);
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);

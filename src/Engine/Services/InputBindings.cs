@@ -82,5 +82,7 @@ public static class DefaultInputBindings
         // Gamepad names the character kit binds: "X" is its jump, "LeftStickClick" its sprint.
         yield return ("X", new ButtonBinding(Key.Space) { GamepadButtons = [GamepadButton.FaceDown] });
         yield return ("LeftStickClick", new ButtonBinding(Key.LeftShift) { GamepadButtons = [GamepadButton.LeftStick] });
+        // The hero's shoulder guns, which the HUD's Shoot button also fires.
+        yield return ("Shoot", new ButtonBinding(Key.V));
     }
 }

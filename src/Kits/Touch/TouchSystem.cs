@@ -3,7 +3,8 @@ using Engine;
 
 namespace Kits.Touch;
 
-/// <summary>An on-screen control that follows the pointer that pressed it.</summary>
+/// <summary>An on-screen control that follows the pointer that pressed it. A button on the same object that is
+/// not interactable (greyed out) keeps the control from being pressed.</summary>
 public abstract class TouchControl : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     private int pointerId = -1;
@@ -18,6 +19,7 @@ public abstract class TouchControl : Behaviour, IPointerDownHandler, IPointerUpH
     public void OnPointerDown(PointerEvent e)
     {
         if (IsHeld || !IsActiveAndEnabled) return;
+        if (GetComponent<Selectable>() is { } selectable && !selectable.IsInteractable()) return;
         pointerId = Math.Max(0, e.PointerId);
         Host.GetSystem<TouchSystem>().Hold(this);
         Pressed(e.Position);

@@ -67,6 +67,12 @@ public sealed class ArenaCharactersTests : IDisposable
         Assert.Contains(AIState.Chase, states);
         Assert.Contains(AIState.Attack, states);
         Assert.True(hero.CurrentHealth < hero.MaxHealth, $"health {hero.CurrentHealth}, state {brawler.GetComponent<AIStateMachine>()!.CurrentState}");
+        // The arena's HUD shows the blow: the health bar drops and the screen flashes.
+        Frames(1);
+        var hud = EngineObject.FindObjectOfType<HudController>()!;
+        Assert.True(hud.HealthSlider!.Value < hero.MaxHealth);
+        Assert.Equal(hero.CurrentHealth, hud.HealthSlider.Value);
+        Assert.True(hud.DamageImage!.Color.A > 0f, $"flash {hud.DamageImage.Color.A}");
     }
 
     [Fact]
@@ -102,16 +108,22 @@ public sealed class ArenaCharactersTests : IDisposable
         var hero = Find<qvThirdPersonController>("Hero");
         var input = hero.GetComponent<qvShooterMeleeInput>()!;
         var camera = Find<ThirdPersonCamera>("Main Camera");
+        var hud = EngineObject.FindObjectOfType<HudController>()!;
         Frames(60);
         var gun = hero.GetComponent<ShooterManager>()!.CurrentWeapon;
         Assert.NotNull(gun);
         Assert.True(input.IsAiming);
+        Assert.True(hud.AimCrosshair!.ActiveInHierarchy);
+        Assert.True(hud.AmmoDisplay!.ActiveInHierarchy);
+        Assert.Equal("12 / 120", hud.AmmoText!.Value);
         Frames(20);
         Assert.Equal("Aiming", camera.CurrentStateName);
         Frames(20);
         Assert.Equal(10, gun!.Ammo);
+        Assert.Equal("10 / 120", hud.AmmoText.Value);
         Frames(40);
         Assert.False(input.IsAiming);
+        Assert.False(hud.AimCrosshair.ActiveInHierarchy);
         Assert.Empty(log.OfLevel(LogLevel.Error));
     }
 }

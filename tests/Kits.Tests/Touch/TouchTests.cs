@@ -41,6 +41,23 @@ public class TouchTests : IDisposable
 
     private static bool Held(string name) => VirtualInput.GetButton(name);
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AButtonThatIsGreyedOutDoesNotPress(bool interactable)
+    {
+        var b = Control<TouchButton>("Laser", 100, 100, 100, 100);
+        b.ButtonName = "Lazer";
+        b.GameObject.AddComponent<Button>().Interactable = interactable;
+        Mouse(new Vector2(150, 150), true);
+        k.Tick();
+        Assert.Equal(interactable, Held("Lazer"));
+        Assert.Equal(interactable, b.IsHeld);
+        Mouse(new Vector2(150, 150), false);
+        k.Tick();
+        Assert.False(Held("Lazer"));
+    }
+
     [Fact]
     public void ButtonPressesAndReleasesItsVirtualButton()
     {
