@@ -646,6 +646,14 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
+    // By tag without a closure: the character HUD looks for its character every frame while none is shown.
+    internal GameObject? FindObjectWithTag(string tag)
+    {
+        foreach (var go in objects)
+            if (Findable(go, false) && go.CompareTag(tag)) return go;
+        return null;
+    }
+
     internal GameObject[] FindObjects(Func<GameObject, bool> match)
     {
         var list = new List<GameObject>();

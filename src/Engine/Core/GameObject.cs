@@ -204,7 +204,7 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? Find(string name) => GameHost.Current?.FindObject(go => go.Name == name);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindObject(go => go.CompareTag(tag));
+    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindObjectWithTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
         => GameHost.Current?.FindObjects(go => go.CompareTag(tag)) ?? Array.Empty<GameObject>();

@@ -32,6 +32,9 @@ public class AIDolphinController : GameBehaviour
     public bool isJumping;
     public Vector3 wanderDirection;
 
+    // Seconds until the jump under way is over (a timer of its own: a named call every jump would allocate).
+    private float landing = -1f;
+
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
@@ -53,6 +56,11 @@ public class AIDolphinController : GameBehaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        if (landing >= 0f)
+        {
+            landing -= dt;
+            if (landing < 0f) ResetJump();
+        }
         followTimer -= dt;
         alongsideTimer -= dt;
         jumpTimer -= dt;
@@ -143,7 +151,7 @@ public class AIDolphinController : GameBehaviour
         rb?.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
         isJumping = true;
         Log.Info("Dolphin is jumping!", this);
-        Invoke(nameof(ResetJump), JumpReset);
+        landing = JumpReset;
     }
 
     public void ResetJump()
