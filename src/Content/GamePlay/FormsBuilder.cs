@@ -57,6 +57,7 @@ public sealed class FormsBuilder
         WaterCreatures(hub, root);
         hub.Boat = new GameObject?[] { Boat(palette, root, hero) };
         Markers(hub, root, hero);
+        Stabiliser(root, hero);
         Landing(hub, root, hero);
         Soundtrack(hub, root);
         f.Hud(hub, ui, hud);
@@ -143,8 +144,16 @@ public sealed class FormsBuilder
         var layer = c.BaseLayer;
         var idle = layer.AddState(AnimatorStates.Idle, 2f);
         var walk = layer.AddState(AnimatorStates.Walk, 1f);
-        foreach (var s in new[] { layer.AddState(FormAnimator.Yell, 1.5f, loop: false), layer.AddState(FormAnimator.IdleAttack, 1f, loop: false), layer.AddState(FormAnimator.RunAttack, 1f, loop: false) })
-            s.AddTransition(idle).AfterExitTime(0.95f);
+        // The charges end themselves: their last frame disarms the head.
+        AnimatorState Charge(string name)
+        {
+            var clip = new AnimationClip(name, 1f, loop: false);
+            clip.AddEvent(1f, nameof(BuffaloController.CheckAnimationState));
+            return layer.AddState(name, clip);
+        }
+        layer.AddState(FormAnimator.Yell, 1.5f, loop: false).AddTransition(idle).AfterExitTime(0.95f);
+        foreach (var s in new[] { Charge(FormAnimator.IdleAttack), Charge(FormAnimator.RunAttack) })
+            s.AddTransition(idle).AfterExitTime(1f);
         idle.AddTransition(walk).WhenTrue(FormAnimator.isWalking).Over(0.1f);
         walk.AddTransition(idle).WhenFalse(FormAnimator.isWalking).Over(0.1f);
         animator.Controller = c;
@@ -310,7 +319,7 @@ public sealed class FormsBuilder
         for (int k = 0; k < offers.Length; k++)
         {
             var (name, colour, flag) = offers[k];
-            var go = new GameObject(name, group) { Tag = Tags.Robot };
+            var go = new GameObject(name, group) { Tag = Tags.Robot, Layer = CityLayers.IgnoreQueries };
             go.Transform.Position = hero.Transform.Position + right * (6f + 3.5f * k) + ahead * 6f;
             Model(go.Transform, name + "Look", new ShapeMesh().Block(Vector3.Zero, new Vector3(1f, 2.2f, 1f), colour));
             CharacterShapes.TriggerBox(go, new Vector3(1.6f, 2.4f, 1.6f));
@@ -327,6 +336,16 @@ public sealed class FormsBuilder
                 default: hub.EnviormentBoat = marker; break;
             }
         }
+    }
+
+    /// <summary>A stretch of road ahead of the start that holds a car level while it crosses.</summary>
+    private static void Stabiliser(Transform root, GameObject hero)
+    {
+        var zone = new GameObject("RotationStabilizer", root) { Layer = CityLayers.IgnoreQueries };
+        zone.Transform.Position = hero.Transform.Position + hero.Transform.Forward * 24f;
+        zone.Transform.Rotation = hero.Transform.Rotation;
+        CharacterShapes.TriggerBox(zone, new Vector3(10f, 3f, 10f));
+        zone.AddComponent<RotationStabilizer>();
     }
 
     private static void Landing(GW_HeroPlayerSkinsHandler hub, Transform root, GameObject hero)
