@@ -22,7 +22,7 @@ namespace Content.GamePlay;
 public sealed class FormsBuilder
 {
     public const string FormsBarName = "FormsBar";
-    private const float Size = 72f, Gap = 8f;
+    private const float Size = 64f, Gap = 8f;
     private static readonly Color FormColour = new(0.45f, 0.2f, 0.55f);
     private static readonly Color ExitColour = new(0.4f, 0.4f, 0.45f);
     private static readonly Color PanelColour = new(0.05f, 0.08f, 0.15f, 0.9f);
@@ -394,13 +394,13 @@ public sealed class FormsBuilder
 
     private void Hud(GW_HeroPlayerSkinsHandler hub, GW_HeroUIManager ui, Content.Hud.GameplayHud hud)
     {
-        // The forms bar along the left edge, above the stick.
+        // The forms bar: a row along the top right, under the menu buttons.
         var bar = new GameObject(FormsBarName, hud.ThirdPersonControls!.Transform) { Layer = 5 };
-        var left = new Vector2(0f, 0f);
-        RectTransform.Of(bar).Set(left, left, left, new Vector2(24f, 300f), new Vector2(Size, 7 * (Size + Gap)));
+        var topRight = new Vector2(1f, 1f);
+        RectTransform.Of(bar).Set(topRight, topRight, topRight, new Vector2(-24f, -124f), new Vector2(7 * (Size + Gap), Size));
         Button Form(int k, string name, string label, Action call)
         {
-            var b = Button(bar.Transform, name, label, SpriteIcon.Star, FormColour, new Vector2(0f, 0f), new Vector2(0f, (6 - k) * (Size + Gap)));
+            var b = Button(bar.Transform, name, label, SpriteIcon.Star, FormColour, topRight, new Vector2(-(6 - k) * (Size + Gap), 0f));
             b.OnClick.AddPersistentListener(call);
             return b;
         }
