@@ -55,6 +55,12 @@ public sealed partial class GameHost : IDisposable
     /// <summary>This host's layer names; the scene builder names the layers it uses.</summary>
     public LayerTable Layers { get; } = new();
     public SceneManager Scenes { get; }
+    /// <summary>The objects by tag, for finds by tag.</summary>
+    public TagRegistry Tags { get; }
+    internal ObjectPool Pool { get; }
+
+    /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
+    public int PooledCopies(GameObject template) => Pool.Count(template);
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
 
@@ -73,6 +79,8 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         NamedCalls = new NamedCallScheduler(this);
         Scenes = new SceneManager(this);
+        Tags = new TagRegistry(this);
+        Pool = new ObjectPool(this);
         Action[] resets;
         lock (StaticResets) resets = StaticResets.ToArray();
         foreach (var r in resets)
@@ -187,7 +195,7 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
-        if (objectsHaveHoles) { objects.RemoveAll(static o => o.destroyed); objectsHaveHoles = false; }
+        if (objectsHaveHoles) { objects.RemoveAll(static o => o.unlisted = o.destroyed); objectsHaveHoles = false; }
         ProbeLeave(mark, "services");
     }
 
@@ -328,6 +336,12 @@ public sealed partial class GameHost : IDisposable
 
     // ---------------------------------------------------------------- objects and activation
 
+    internal void AddObject(GameObject go)
+    {
+        go.unlisted = false;
+        objects.Add(go);
+    }
+
     internal void RegisterObject(GameObject go, Transform? parent)
     {
         objects.Add(go);
@@ -345,6 +359,9 @@ public sealed partial class GameHost : IDisposable
     }
 
     private Scene? building;
+
+    /// <summary>The scene a new root object joins: the one being built, else the active one.</summary>
+    internal Scene NewRootScene => building ?? Scenes.Active;
 
     internal GameObject CreateTemplateObject(string name)
     {
@@ -495,6 +512,17 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>A copy kept for reuse takes no pending destroy of its old life into the next.</summary>
+    private void ForgetDelayedDestroys(GameObject root)
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var o = delayedDestroys[i].Obj;
+            var go = o as GameObject ?? (o as Component)?.owner;
+            if (go is not null && go.Transform.IsChildOf(root.Transform)) delayedDestroys.RemoveAt(i);
+        }
+    }
+
     private void ProcessDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
@@ -535,6 +563,11 @@ public sealed partial class GameHost : IDisposable
                 var parent = go.Transform.Parent;
                 if (parent is not null) parent.DetachChild(go.Transform);
                 else RemoveRoot(go.Transform);
+                if (go.poolSource is not null)
+                {
+                    ForgetDelayedDestroys(go);
+                    Pool.Keep(go);
+                }
                 break;
             case Transform:
                 break;
@@ -570,6 +603,7 @@ public sealed partial class GameHost : IDisposable
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;
+        Tags.Forget(go);
         objectsHaveHoles = true;
     }
 
@@ -646,14 +680,6 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
-    // By tag without a closure: the character HUD looks for its character every frame while none is shown.
-    internal GameObject? FindObjectWithTag(string tag)
-    {
-        foreach (var go in objects)
-            if (Findable(go, false) && go.CompareTag(tag)) return go;
-        return null;
-    }
-
     internal GameObject[] FindObjects(Func<GameObject, bool> match)
     {
         var list = new List<GameObject>();
@@ -685,7 +711,7 @@ public sealed partial class GameHost : IDisposable
         return list.ToArray();
     }
 
-    private static bool Findable(GameObject go, bool includeInactive)
+    internal static bool Findable(GameObject go, bool includeInactive)
         => !go.markedForDestroy && !go.destroyed && go.scene is { IsTemplateStore: false }
            && (includeInactive || go.activeInHierarchy);
 
