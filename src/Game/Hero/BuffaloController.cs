@@ -25,7 +25,8 @@ public class BuffaloController : GameBehaviour
     public const float WreckLife = 1f;
 
     /// <summary>The last controller created.</summary>
-    public static BuffaloController? Instance;
+    public static BuffaloController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<BuffaloController?> InstanceSlot = new();
 
     static BuffaloController() => GameHost.RegisterStaticReset(() => Instance = null);
 

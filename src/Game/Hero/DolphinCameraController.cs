@@ -6,7 +6,8 @@ namespace Game.Hero;
 /// <summary>Lets scene controls retune the dolphin's follow camera.</summary>
 public class DolphinCameraController : GameBehaviour
 {
-    public static DolphinCameraController? Instance;
+    public static DolphinCameraController? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<DolphinCameraController?> InstanceSlot = new();
 
     static DolphinCameraController() => GameHost.RegisterStaticReset(() => Instance = null);
 
