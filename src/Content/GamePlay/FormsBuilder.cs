@@ -315,6 +315,8 @@ public sealed class FormsBuilder
             ("HelicopterMarker", new Color(0.15f, 0.3f, 0.5f), m => m.HelicopterBool = true),
             ("DolphinMarker", new Color(0.4f, 0.5f, 0.6f), m => { m.CrocodileBool = true; m.DolphinBool = true; }),
             ("BoatMarker", new Color(0.92f, 0.92f, 0.95f), m => m.BoatBool = true),
+            ("CrocodileMarker", new Color(0.2f, 0.35f, 0.15f), m => { m.CrocodileBool = true; m.Count = 1; }),
+            ("SharkMarker", new Color(0.5f, 0.55f, 0.6f), m => { m.CrocodileBool = true; m.SharkBool = true; m.Count = 2; }),
         };
         for (int k = 0; k < offers.Length; k++)
         {
@@ -333,7 +335,7 @@ public sealed class FormsBuilder
                 case 3: hub.EnviormentGorilla = marker; break;
                 case 4: hub.EnviormentHeliCopter = marker; break;
                 case 5: hub.EnviormentCrocodile = marker; break;
-                default: hub.EnviormentBoat = marker; break;
+                case 6: hub.EnviormentBoat = marker; break;
             }
         }
     }

@@ -308,6 +308,64 @@ public class FormControllerTests
         Assert.False(robot.gunAnimations[0]!.IsPlaying(FormAnimator.ShootClip));
     }
 
+    [Fact]
+    public void TheRobotsWeaponLaunchesOncePerPressInPlaceOfTheGuns()
+    {
+        using var h = new CoreHost();
+        var robot = new GameObject("Robot").AddComponent<RobotController>();
+        var gun = new GameObject("Gun", robot.Transform);
+        gun.AddComponent<ShooterWeapon>().InfiniteAmmo = true;
+        robot.guns.Add(gun);
+        var launcher = new GameObject("Launcher").AddComponent<Kits.Weapons.WeaponLauncher>();
+        launcher.ProjectileTemplate = new GameObject("Shell");
+        launcher.ProjectileTemplate.SetActive(false);
+        robot.weapon = launcher;
+        h.Tick();
+        VirtualInput.SetButtonDown(FormInputs.Shoot);
+        for (int i = 0; i < 5; i++) h.Tick();
+        VirtualInput.SetButtonUp(FormInputs.Shoot);
+        h.Tick();
+        Assert.Equal(1, launcher.Launched);
+        Assert.Equal(0, robot.GunShots);
+    }
+
+    // ------------------------------------------------------------------ crocodile
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]   // standing on land: still walking, speed 0
+    [InlineData(false, 1f, 5f)]
+    [InlineData(true, 1f, 3f)]
+    public void TheCrocodileWalksOnLandAndSwimsInWater(bool water, float stick, float speed)
+    {
+        using var h = new CoreHost(fixedStep: 1f / 60f);
+        var go = new GameObject("Crocodile");
+        var animator = go.AddComponent<Animator>();
+        var c = new AnimatorController("Crocodile");
+        c.AddFloat(FormAnimator.Speed);
+        c.AddBool(FormAnimator.IsWalking);
+        c.AddBool(FormAnimator.IsSwimming);
+        c.AddTrigger(FormAnimator.Attack);
+        c.BaseLayer.AddState(AnimatorStates.Idle);
+        animator.Controller = c;
+        var croc = go.AddComponent<CrocodileController>();
+        if (water)
+        {
+            var sea = new GameObject("Sea") { Tag = Tags.Water };
+            sea.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            var box = sea.AddComponent<BoxCollider>();
+            box.Size = new Vector3(50f, 1f, 50f);
+            box.IsTrigger = true;
+        }
+        h.Tick();
+        VirtualInput.SetAxis("Vertical", stick);
+        for (int i = 0; i < 60; i++) h.Tick();
+        Assert.Equal(water, croc.InWater);
+        Assert.Equal(!water, animator.GetBool(FormAnimator.IsWalking));
+        Assert.Equal(water, animator.GetBool(FormAnimator.IsSwimming));
+        Assert.Equal(stick, animator.GetFloat(FormAnimator.Speed));
+        Assert.InRange(go.Transform.Position.Z, speed * 59f / 60f - 0.1f, speed + 0.1f);
+    }
+
     // ------------------------------------------------------------------ stabiliser
 
     [Fact]

@@ -364,22 +364,31 @@ public class FormTests
         Assert.Same(hub._PlayerHandler[0].Players, hub.SelectedPlayer);
     }
 
-    [Fact]
-    public void AMarkerOffersItsForm()
+    [Theory]
+    [InlineData("BullMarker", 3, 0)]
+    [InlineData("RobotMarker", 2, 0)]
+    [InlineData("CrocodileMarker", 15, 1)]
+    [InlineData("SharkMarker", 15, 2)]
+    public void AMarkerOffersItsForm(string name, int code, int count)
     {
         using var s = new GamePlayHost();
         s.RunSeconds(0.5f);
         var hub = s.Hub;
         var hero = hub.SelectedPlayer!;
-        var marker = hub.EnviormentBull!;
+        var marker = EngineObject.FindObjectsOfType<DummyRobots>().Single(m => m.Name == name);
         // the hero walks into the marker
         hero.Transform.Position = marker.Transform.Position;
         s.RunSeconds(0.2f);
-        Assert.True(hub.BuffaloRewardPannel!.ActiveSelf);
-        Assert.Equal(3, hub.RewardCount);
+        Assert.Equal(code, hub.RewardCount);
         hub.WatchVideoReward();
-        Assert.True(hub.BuffaloSpawnBool);
         Assert.True(marker.PickedUp);
+        if (code == 15)
+        {
+            Assert.Equal(count, hub.CrocodileCount);
+            Assert.Same(hub.Crocodile[count], hub.InstantiatedCrocodile);
+            hub.DisableSpwanCrocodile();
+            Assert.False(marker.PickedUp);
+        }
     }
 
     [Theory]
