@@ -517,13 +517,13 @@ public sealed class FormKeys : GameBehaviour
 {
     public GW_HeroPlayerSkinsHandler? Hub;
 
-    private static readonly GameObject?[] NoPanels = Array.Empty<GameObject?>();
-
     protected override void Update()
     {
         var hub = Hub;
         if (!hub.IsAlive()) return;
-        bool riding = hub!.HelicopterSpawnBool || hub.CrocodileSpawnBool || hub.BoatSpawnBool;
+        // No form is taken from another ride, a car or the motorbike.
+        bool riding = hub!.HelicopterSpawnBool || hub.CrocodileSpawnBool || hub.BoatSpawnBool || hub.MotorbikeBool
+            || (hub._UIManager.IsAlive() && hub._UIManager!.EnterCarBool);
         if (!riding && !hub.EquipGunBool)
         {
             if (Input.GetKeyDown(Key.Alpha3)) hub.SpawnRobot();
@@ -552,7 +552,6 @@ public sealed class FormKeys : GameBehaviour
 
     private static bool OfferOpen(GW_HeroPlayerSkinsHandler hub)
     {
-        _ = NoPanels;
         return Open(hub.RobotRewardPannel) || Open(hub.DinoRewardPannel) || Open(hub.BuffaloRewardPannel) || Open(hub.GorillaRewardPannel)
             || Open(hub.HelicopterRewardPannel) || Open(hub.CrocodileRewardPannel) || Open(hub.BoatRewardPannel);
     }
