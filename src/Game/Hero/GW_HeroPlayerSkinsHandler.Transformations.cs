@@ -21,6 +21,7 @@ public partial class GW_HeroPlayerSkinsHandler
 
     private static void SendEvent(string name)
     {
+        if (name.Length == 0) return;
         var analytics = VLN_AnalyticsHandler.Instance;
         if (analytics.IsAlive()) analytics!.Analytics_DesignEvent(name);
     }

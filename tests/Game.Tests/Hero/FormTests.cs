@@ -435,4 +435,24 @@ public class FormTests
         Assert.Same(hero, hub.SelectedPlayer);
         Assert.True(hero.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(Form.Robot)]
+    [InlineData(Form.Helicopter)]
+    [InlineData(Form.Boat)]
+    [InlineData(Form.Water)]
+    public void AFormNumberOutsideItsListTakesNoForm(Form f)
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(0.5f);
+        var hub = s.Hub;
+        // a rescue mission asks for boat 13, a marker may name any number
+        hub.RobotCount = hub.HelicopterCount = hub.BoatCount = hub.CrocodileCount = 13;
+        Spawn(hub, f);
+        hub.WatchVideoReward();
+        Assert.False(Out(hub, f));
+        Assert.True(hub.SelectedPlayer!.ActiveSelf);
+        Assert.True(s.Log.ContainsPart("13", LogLevel.Warning));
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
 }
