@@ -49,6 +49,8 @@ public sealed class FormsBuilder
         hub.PlayerShootingButtons = hud.Group("PlayerShootingButtons");
         hub.attackParticleSystem = Effects.Explosion();
 
+        foreach (var p in hub._PlayerHandler)
+            if (p.Players.IsAlive()) TransformEffect(p.Players!);
         hub.Robots = new GameObject?[] { Robot() };
         hub.Dinos = new GameObject?[] { Dino() };
         hub.Buffalo = Bull();
@@ -73,6 +75,25 @@ public sealed class FormsBuilder
         go.AddComponent<MeshFilter>().Mesh = mesh.Build(name);
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, Color.White);
         return go;
+    }
+
+    /// <summary>The sparkle around a character while it changes form, hidden until then.</summary>
+    private static void TransformEffect(GameObject character)
+    {
+        var px = character.GetComponent<PX_CharacterController>();
+        if (px is null) return;
+        var go = new GameObject("TransformEffect", character.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = true;
+        ps.Main.StartLifetime = new MinMaxValue(0.4f, 0.8f);
+        ps.Main.StartSpeed = new MinMaxValue(1f, 3f);
+        ps.Main.StartSize = new MinMaxValue(0.1f, 0.3f);
+        ps.Main.StartColor = new Color(0.6f, 0.9f, 1f, 1f);
+        ps.Main.StartColorMax = new Color(1f, 1f, 1f, 1f);
+        ps.Emission.RateOverTime = 60f;
+        go.SetActive(false);
+        px.ParticleInstantiatedRobot = go;
     }
 
     private static GameObject Robot() => TemplateStore.GetOrCreate("Robot", () =>

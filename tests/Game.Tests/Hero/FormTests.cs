@@ -455,4 +455,27 @@ public class FormTests
         Assert.True(s.Log.ContainsPart("13", LogLevel.Warning));
         Assert.Empty(s.Log.OfLevel(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(Form.Robot)]
+    [InlineData(Form.Dino)]
+    [InlineData(Form.Bull)]
+    [InlineData(Form.Gorilla)]
+    public void TheChangeSparklesForTwoSecondsThenTheFormsHudComes(Form f)
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(0.5f);
+        var hub = s.Hub;
+        var effect = hub._SuperHeroController!.ParticleInstantiatedRobot!;
+        Spawn(hub, f);
+        hub.WatchVideoReward();
+        var canvas = (f switch { Form.Robot => hub.RobotCanvas, Form.Dino => hub.DinoCanvas, Form.Bull => hub.BuffaloCanvas, _ => hub.GorillaCanvas })!;
+        Assert.True(effect.ActiveSelf);
+        Assert.False(canvas.ActiveSelf);
+        s.RunSeconds(2.1f);
+        // the gorilla's follow-up acts on its own controller: the hero's sparkle goes with the hidden hero
+        Assert.Equal(f == Form.Gorilla, effect.ActiveSelf);
+        Assert.True(canvas.ActiveSelf);
+        Assert.False(hub.ThirdPersonControls!.ActiveSelf && f != Form.Gorilla);
+    }
 }
