@@ -82,6 +82,9 @@ public static class AllocBench
         host.Run(300);
 
         Measure(host, 1_200);
+        Console.WriteLine("with the hero flying over the city:");
+        FlightInUse.Start(host);
+        Measure(host, 1_200);
         Console.WriteLine("with the simulated ad networks on screen (banners, medium rectangle, an interstitial counting down):");
         ServicesInUse.Start(host);
         Measure(host, 1_200);

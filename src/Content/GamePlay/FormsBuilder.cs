@@ -42,11 +42,9 @@ public sealed class FormsBuilder
     {
         var f = new FormsBuilder();
         var root = new GameObject("Forms").Transform;
-        hub.ThirdPersonControls = hud.ThirdPersonControls;
-        hub.MobileButton = null;
-        hub.PlayerMeleeControls = hud.Group("PlayerMeleeControls");
-        hub.PlayerShootingControls = hud.Group("PlayerShootingControls");
-        hub.PlayerShootingButtons = hud.Group("PlayerShootingButtons");
+        hub.ThirdPersonControls ??= hud.ThirdPersonControls;
+        hub.PlayerMeleeControls ??= hud.Group("PlayerMeleeControls");
+        hub.PlayerShootingControls ??= hud.Group("PlayerShootingControls");
         hub.attackParticleSystem = Effects.Explosion();
 
         foreach (var p in hub._PlayerHandler)

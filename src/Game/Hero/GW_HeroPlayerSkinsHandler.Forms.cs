@@ -93,11 +93,8 @@ public partial class GW_HeroPlayerSkinsHandler
 
     // ------------------------------------------------------------------ the HUD the forms switch
 
-    public GameObject? ThirdPersonControls;
-    public GameObject? MobileButton;
     public GameObject? PlayerShootingControls;
     public GameObject? PlayerMeleeControls;
-    public GameObject? PlayerShootingButtons;
     public Text? BulletText;
     /// <summary>The hit effect of the gorilla's attacks.</summary>
     public GameObject? attackParticleSystem;

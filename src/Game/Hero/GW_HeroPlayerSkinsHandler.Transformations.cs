@@ -930,12 +930,6 @@ public partial class GW_HeroPlayerSkinsHandler
         if (TeleportCounter < TeleportEvents.Length) SendEvent(TeleportEvents[TeleportCounter]);
     }
 
-    /// <summary>The camera stops turning behind the character by itself.</summary>
-    public void DisableCameraAutoFocus()
-    {
-        if (_vThirdPersonCamera.IsAlive()) _vThirdPersonCamera!.AutoBehindTarget = false;
-    }
-
     // ------------------------------------------------------------------ the rest of the hub's exits
 
     /// <summary>The motorbike's rider has left it: the hub no longer counts the hero as on the bike.</summary>
