@@ -62,6 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
+        FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
         var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();
