@@ -117,7 +117,7 @@ public partial class Ads_Manager : GameBehaviour
     protected override void Start()
     {
         if (!ReferenceEquals(instance, this)) return;
-        randomPercentage = Rand.Range(1, 100);
+        randomPercentage = System.Random.Shared.Next(1, 100);
         Invoke(nameof(SendPercentageEvent), Tuning.PercentageEventDelay);
         OppenApp_Not_Shown = false;
         InitializePrimaryNetwork();
