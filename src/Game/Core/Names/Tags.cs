@@ -28,4 +28,6 @@ public static class Tags
     public const string Home = "Home";
     /// <summary>A car wreck, left where a traffic car was destroyed.</summary>
     public const string DummyCar = "DummyCar";
+    /// <summary>A decoy that lures rockets away from their target.</summary>
+    public const string Flare = "Flare";
 }

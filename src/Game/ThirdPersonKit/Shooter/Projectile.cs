@@ -43,10 +43,10 @@ public class Projectile : KitBehaviour
     public SceneEvent<KitHit> OnDestroyed = new();
 
     public Transform? Shooter { get; set; }
-    public Vector3 StartPosition { get; private set; }
-    public Vector3 PreviousPosition { get; private set; }
+    public Vector3 StartPosition { get; set; }
+    public Vector3 PreviousPosition { get; set; }
     public Vector3 Velocity { get; set; }
-    public ProjectileLaunch Launch { get; private set; }
+    public ProjectileLaunch Launch { get; set; }
     public bool HasHit { get; private set; }
 
     private float age;
@@ -142,7 +142,8 @@ public class Projectile : KitBehaviour
         else HasHit = true;
     }
 
-    private void End(KitHit hit)
+    /// <summary>Ends the flight: the destroyed event, the trail left to fade, the object gone.</summary>
+    protected void End(KitHit hit)
     {
         HasHit = true;
         OnDestroyed.Invoke(hit);
