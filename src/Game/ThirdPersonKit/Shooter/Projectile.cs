@@ -89,7 +89,7 @@ public class Projectile : KitBehaviour
         var start = from;
         for (int guard = 0; guard < 4; guard++)
         {
-            if (!KitPhysics.Linecast(start, to, HitLayer, out hit)) return false;
+            if (!KitPhysics.Linecast(start, to, HitLayer, out hit, ignore: Transform)) return false;
             if (!Ignored(hit)) return true;
             // step past what we may not hit and look again
             var dir = (to - start).Normalized();
