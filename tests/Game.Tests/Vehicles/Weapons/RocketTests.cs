@@ -13,7 +13,9 @@ public class RocketTests
     {
         var go = new GameObject("Rocket");
         go.SetActive(false);
-        go.AddComponent<SphereCollider>().Radius = 0.2f;
+        var shell = go.AddComponent<SphereCollider>();
+        shell.Radius = 0.2f;
+        shell.IsTrigger = true;
         go.AddComponent<Rigidbody>().IsKinematic = true;
         var rocket = go.AddComponent<T>();
         rocket.LifeTime = 20f;
