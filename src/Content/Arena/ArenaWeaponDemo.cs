@@ -83,21 +83,21 @@ public sealed class ArenaWeaponDemo : GameBehaviour
         launcher.UpdateTotalRemainAmmo();
     }
 
-    /// <summary>Places the demo: the car at the arena's south-west, the drone and its flare ahead of it.</summary>
+    /// <summary>Places the demo: the car at the arena's north-west, the drone and its flare ahead of it.</summary>
     public static ArenaWeaponDemo Build()
     {
         var palette = CityPalette.Generate();
-        var car = Instantiate(VehicleTemplates.ArmedTestCar(palette), new Vector3(-14f, 0.2f, -13f), Quat.Euler(0f, 90f, 0f));
+        var car = Instantiate(VehicleTemplates.ArmedTestCar(palette), new Vector3(-15f, 0.2f, 14f), Quat.Euler(0f, 90f, 0f));
         car.Name = VehicleTemplates.ArmedCarName;
         car.SetActive(true);
 
-        var drone = ArenaScene.Solid("Drone", PrimitiveType.Sphere, new Vector3(2f, 5f, -13f), new Vector3(0.9f), new Color(0.9f, 0.3f, 0.9f));
+        var drone = ArenaScene.Solid("Drone", PrimitiveType.Sphere, new Vector3(8f, 5f, 15f), new Vector3(0.9f), new Color(0.9f, 0.3f, 0.9f));
         var body = drone.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         drone.AddComponent<BoxCollider>();
         drone.AddComponent<qvTarget>();
         var orbit = drone.AddComponent<DroneOrbit>();
-        orbit.Centre = new Vector3(3f, 5f, -12f);
+        orbit.Centre = new Vector3(3f, 5f, 15f);
 
         var registry = new GameObject("qvTargetManager").AddComponent<qvTargetManager>();
         registry.currentTarget = drone.GetComponent<qvTarget>();
