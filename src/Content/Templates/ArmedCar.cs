@@ -23,7 +23,7 @@ public static class ArmedCar
     public const int GunAmmo = 120;
     public const int RocketsPerRack = 6;
 
-    private static readonly Color Gunmetal = new(0.22f, 0.23f, 0.25f);
+    private static readonly Color Gunmetal = new(0.42f, 0.44f, 0.48f);
     private static readonly Color RocketRed = new(0.85f, 0.15f, 0.1f);
 
     /// <summary>Arms <paramref name="car"/> (a drivable car of <see cref="VehicleTemplates"/>).</summary>
@@ -31,17 +31,17 @@ public static class ArmedCar
     {
         float roof = size.Y;
         // ---- the gun turret on the roof
-        var turret = Part(GunTurret, car.Transform, new Vector3(0f, roof, 0.1f), PrimitiveType.Cylinder, new Vector3(0.8f, 0.08f, 0.8f), Gunmetal);
+        var turret = Part(GunTurret, car.Transform, new Vector3(0f, roof, 0.1f), PrimitiveType.Cylinder, new Vector3(0.9f, 0.12f, 0.9f), Gunmetal);
         var barrels = new GameObject("GunBarrels", turret.Transform);
         barrels.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
-        Part("Breech", barrels.Transform, Vector3.Zero, PrimitiveType.Cube, new Vector3(0.5f, 0.25f, 0.45f), Gunmetal);
+        Part("Breech", barrels.Transform, Vector3.Zero, PrimitiveType.Cube, new Vector3(0.6f, 0.32f, 0.55f), Gunmetal);
         var gunHolders = new List<Transform>();
         foreach (float side in new[] { -1f, 1f })
         {
             var holder = new GameObject(side < 0f ? "GunsLeft" : "GunsRight", barrels.Transform);
             holder.Transform.LocalPosition = new Vector3(side * 0.18f, 0f, 0f);
             var gun = holder.AddComponent<ShooterWeapon>();
-            Part("Barrel", holder.Transform, new Vector3(0f, 0f, 0.55f), PrimitiveType.Cube, new Vector3(0.07f, 0.07f, 0.9f), Gunmetal);
+            Part("Barrel", holder.Transform, new Vector3(0f, 0f, 0.55f), PrimitiveType.Cube, new Vector3(0.1f, 0.1f, 0.9f), Gunmetal);
             var muzzle = new GameObject("Muzzle", holder.Transform);
             muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 1.05f);
             gun.Muzzle = muzzle.Transform;

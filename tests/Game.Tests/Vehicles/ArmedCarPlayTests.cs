@@ -49,6 +49,10 @@ public class ArmedCarPlayTests
         var rockets = car.GetComponent<qvVWRocketLauncher>()!;
         var seat = assistant.entryList[0].seatList[0];
         Assert.Same(guns, seat.gunLauncher);
+        // the copy's own parts, not the template's
+        foreach (var part in new[] { assistant.outsidePivot, seat.cameraPivot, seat.seat, guns.horizontalRotator.rotator, guns.verticalRotator.rotator,
+                     rockets.horizontalRotator.rotator, guns.weaponHolderContainerList[1], guns.angleReference })
+            Assert.True(part!.IsChildOf(car.Transform) || part == car.Transform, $"{part.GameObject.Name} is not the car's");
         Assert.True(guns.isAvailable && rockets.isAvailable);
         Assert.False(guns.isOnAction);
 
@@ -90,6 +94,7 @@ public class ArmedCarPlayTests
         guns.Shoot();
         Assert.Equal(ammo - 1, guns.remainAmmo);
 
+        for (int i = 0; i < 10; i++) { g.RunSeconds(1f); Assert.True(ui.EnterCarBool, $"out after {i + 1} s; camera {rig.cameraMode}"); }
         Click(g, ui.CPKCarExitButton!);
         g.RunSeconds(0.8f);
         Assert.False(ui.EnterCarBool);
