@@ -11,7 +11,8 @@ using Jitter2.LinearMath;
 namespace Bench;
 
 /// <summary>Query costs in a scene of 2,000 bodies (1,000 static boxes, 1,000 dynamic boxes and balls at rest on
-/// the ground), beside the same queries made on a Jitter2 world holding the same shapes.</summary>
+/// the ground), beside the same queries made on a Jitter2 world holding the same shapes: the same bodies, mass,
+/// damping, friction and sub-steps, settled by the same steps, queried with the same layer filter.</summary>
 public static class PhysicsBench
 {
     private const int Bodies = 2000;
@@ -43,31 +44,32 @@ public static class PhysicsBench
             var cols = new Collider[8];
             Console.WriteLine($"scene: {Bodies:N0} bodies ({Bodies / 2:N0} static boxes, {Bodies / 2:N0} dynamic) on a {Size} m ground; {Queries:N0} queries each");
 
-            var ray = Measure(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); });
-            var overlap = Measure(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); });
-            var single = Measure(() => { for (int i = 0; i < Queries; i++) Engine.Physics.Raycast(rays[i].Origin, rays[i].Dir, out _, 50f); });
-            Engine.Physics.AutoSyncTransforms = false;
-            var rayNoSync = Measure(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); });
-            var overlapNoSync = Measure(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); });
-            Engine.Physics.AutoSyncTransforms = true;
-
             var raw = new RawScene(things);
-            var rawRay = Measure(() => { for (int i = 0; i < Queries; i++) raw.RaycastBuffer(rays[i].Origin, rays[i].Dir, 50f); });
-            var rawOverlap = Measure(() => { for (int i = 0; i < Queries; i++) raw.OverlapBuffer(spheres[i], 3f); });
-            var rawSingle = Measure(() => { for (int i = 0; i < Queries; i++) raw.Raycast(rays[i].Origin, rays[i].Dir, 50f); });
+            host.MakeCurrent();
+            // Each pair is measured in turns, so a busy moment of the shared machine falls on both sides alike.
+            var (ray, rawRay) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); },
+                () => { for (int i = 0; i < Queries; i++) raw.RaycastBuffer(rays[i].Origin, rays[i].Dir, 50f); });
+            var (overlap, rawOverlap) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); },
+                () => { for (int i = 0; i < Queries; i++) raw.OverlapBuffer(spheres[i], 3f); });
+            var (single, rawSingle) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.Raycast(rays[i].Origin, rays[i].Dir, out _, 50f); },
+                () => { for (int i = 0; i < Queries; i++) raw.Raycast(rays[i].Origin, rays[i].Dir, 50f); });
+            Engine.Physics.AutoSyncTransforms = false;
+            var (rayNoSync, _) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); },
+                () => { for (int i = 0; i < Queries; i++) raw.RaycastBuffer(rays[i].Origin, rays[i].Dir, 50f); });
+            var (overlapNoSync, _) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); },
+                () => { for (int i = 0; i < Queries; i++) raw.OverlapBuffer(spheres[i], 3f); });
+            Engine.Physics.AutoSyncTransforms = true;
 
             Print("ray casts into an 8-hit buffer", ray, rawRay);
             Print("  same, transforms not synced per query", rayNoSync, rawRay);
             Print("sphere overlaps (r 3) into an 8-collider buffer", overlap, rawOverlap);
             Print("  same, transforms not synced per query", overlapNoSync, rawOverlap);
             Print("single nearest ray casts", single, rawSingle);
-            var rawStep = Measure(() => raw.Step(10), 10);
-            int rawAwake = raw.Awake;
-            raw.Dispose();
-
             int awake = 0;
             foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping()) awake++;
-            var step = Measure(() => host.Run(10, 0.02f), 10);
+            int rawAwake = raw.Awake;
+            var (step, rawStep) = MeasurePair(() => host.Run(10, 0.02f), () => raw.Step(10), 10);
+            raw.Dispose();
             Console.WriteLine($"a 0.02 s fixed step (two sub-steps, {awake} bodies awake): {step.Micros:F1} us, {step.Bytes:F1} bytes " +
                 $"(the same world stepped by Jitter2 directly, {rawAwake} awake: {rawStep.Micros:F1} us)");
         }
@@ -108,6 +110,31 @@ public static class PhysicsBench
 
     private readonly record struct Result(double Micros, double Bytes);
 
+    /// <summary>Two pieces of work measured in turns: each one's best of seven runs after warm-ups.</summary>
+    private static (Result, Result) MeasurePair(Action ours, Action raw, int count = Queries)
+    {
+        for (int i = 0; i < 3; i++) { ours(); raw(); } // warm up, and let the compiler's second tier take over
+        Thread.Sleep(150);
+        ours(); raw();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ours();
+        long oursBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        raw();
+        long rawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        double bestOurs = double.MaxValue, bestRaw = double.MaxValue;
+        for (int i = 0; i < 7; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            ours();
+            bestOurs = Math.Min(bestOurs, sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            raw();
+            bestRaw = Math.Min(bestRaw, sw.Elapsed.TotalMilliseconds);
+        }
+        return (new Result(bestOurs * 1000.0 / count, (double)oursBytes / count), new Result(bestRaw * 1000.0 / count, (double)rawBytes / count));
+    }
+
     /// <summary>The best of five runs after a warm-up (the machine is shared), and the bytes of one run.</summary>
     private static Result Measure(Action run, int count = Queries)
     {
@@ -142,20 +169,32 @@ public static class PhysicsBench
             public void Add(in IDynamicTreeProxy item) => List.Add(item);
         }
 
+        // What the engine's queries filter on, done the plain way: a layer per body in its tag.
+        private readonly DynamicTree.RayCastFilterPre rayPre;
+        private int mask = ~(1 << Layers.IgnoreQueries);
+
         public RawScene(Thing[] things)
         {
-            var ground = world.CreateRigidBody();
-            ground.AddShape(new BoxShape(Size + 20f, 1f, Size + 20f));
-            ground.Position = new JVector(0, -0.5f, 0);
-            ground.MotionType = MotionType.Static;
+            rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody.Tag is int layer && (mask & (1 << layer)) != 0;
+            Add(new BoxShape(Size + 20f, 1f, Size + 20f), new JVector(0, -0.5f, 0), dynamic: false);
             foreach (var t in things)
-            {
-                var b = world.CreateRigidBody();
-                b.AddShape(t.Ball > 0f ? new SphereShape(t.Ball) : new BoxShape(t.Box.X, t.Box.Y, t.Box.Z));
-                b.Position = new JVector(t.Position.X, t.Position.Y, t.Position.Z);
-                if (!t.Dynamic) b.MotionType = MotionType.Static;
-            }
-            for (int i = 0; i < 150; i++) world.Step(1f / 60f, false);
+                Add(t.Ball > 0f ? new SphereShape(t.Ball) : new BoxShape(t.Box.X, t.Box.Y, t.Box.Z),
+                    new JVector(t.Position.X, t.Position.Y, t.Position.Z), t.Dynamic);
+            // Settled as the engine's world is: 150 frames of 1/60 s are 125 fixed steps of two sub-steps.
+            for (int i = 0; i < 125; i++) Step(1);
+        }
+
+        private void Add(RigidBodyShape shape, JVector position, bool dynamic)
+        {
+            var b = world.CreateRigidBody();
+            b.Tag = 0;
+            b.AddShape(shape);
+            b.Position = position;
+            b.Damping = (0f, 0f);
+            b.Friction = 0.6f;
+            b.Restitution = 0f;
+            if (dynamic) b.SetMassInertia(1f); // the engine's default mass, the shape's inertia scaled to it
+            else b.MotionType = MotionType.Static;
         }
 
         public int RaycastBuffer(Vector3 origin, Vector3 direction, float max)
@@ -168,7 +207,7 @@ public static class PhysicsBench
             int n = 0;
             foreach (var c in candidates)
             {
-                if (c is not RigidBodyShape s || !s.RayCast(in o, in d, out _, out float lambda) || lambda > max) continue;
+                if (!rayPre(c) || c is not RigidBodyShape s || !s.RayCast(in o, in d, out _, out float lambda) || lambda > max) continue;
                 int k = n < nearest.Length ? n++ : nearest.Length - 1;
                 if (k == nearest.Length - 1 && n == nearest.Length && lambda >= nearest[k]) continue;
                 nearest[k] = lambda;
@@ -181,7 +220,7 @@ public static class PhysicsBench
         {
             var o = new JVector(origin.X, origin.Y, origin.Z);
             var d = JVector.Normalize(new JVector(direction.X, direction.Y, direction.Z));
-            return world.DynamicTree.RayCast(o, d, max, null, null, out _, out _, out _);
+            return world.DynamicTree.RayCast(o, d, max, rayPre, null, out _, out _, out _);
         }
 
         public int OverlapBuffer(Vector3 position, float radius)
@@ -196,7 +235,7 @@ public static class PhysicsBench
             int n = 0;
             foreach (var c in candidates)
             {
-                if (c is not RigidBodyShape s) continue;
+                if (!rayPre(c) || c is not RigidBodyShape s) continue;
                 var b = s.RigidBody;
                 var qb = b.Orientation;
                 var pb = b.Position;

@@ -19,6 +19,10 @@ public sealed class DesktopOptions
     public string? CheckImage { get; set; }
     /// <summary>Print every log line (by default the console shows warnings and errors only).</summary>
     public bool Verbose { get; set; }
+    /// <summary>How many traffic cars, pedestrians and enemy soldiers the city keeps (null: the game's own).</summary>
+    public int? Cars { get; set; }
+    public int? People { get; set; }
+    public int? Enemies { get; set; }
 }
 
 /// <summary>Parses the program's flags: <c>--flag value</c> or <c>--flag=value</c>.</summary>
@@ -38,6 +42,9 @@ public static class CommandLine
         new("--fps", null, "print frames per second (the window runs without vsync or frame cap)"),
         new("--check-image", "FILE", "exit 0 when the PNG has at least 64 distinct colours"),
         new("--verbose", null, "print every log line (default: warnings and errors; all lines go to game.log in the data folder)"),
+        new("--cars", "N", "keep N traffic cars in the city"),
+        new("--people", "N", "keep N people walking in the city"),
+        new("--enemies", "N", "bring N enemy soldiers in around the hero in the city"),
         new("--help", null, "list these flags"),
     };
 
@@ -114,6 +121,18 @@ public static class CommandLine
                         return false;
                     }
                     options.Frames = frames;
+                    break;
+                case "--cars":
+                case "--people":
+                case "--enemies":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    {
+                        error = $"{name} needs a whole number, not '{value}'";
+                        return false;
+                    }
+                    if (name == "--cars") options.Cars = count;
+                    else if (name == "--people") options.People = count;
+                    else options.Enemies = count;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

@@ -86,6 +86,7 @@ public sealed class GameSession : IDisposable
             Fail();
             return null;
         }
+        Population.Apply(host, options);
         var session = new GameSession(host, player, scripted, folderLock!, logFile);
         session.ListenForSignals();
         return session;

@@ -25,11 +25,18 @@ public sealed class Renderer : IDisposable
 
     public WorldDrawer World => world;
 
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent submitting the world, and the canvases.</summary>
+    public double WorldMilliseconds { get; private set; }
+    public double CanvasMilliseconds { get; private set; }
+
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (!world.Draw(w, h))
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool drew = world.Draw(w, h);
+        long worldDone = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!drew)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
             fonts.Draw(host.Scenes.Active.Name, new Vector2(24, 20), 28, Raylib_cs.Color.RayWhite);
@@ -39,6 +46,8 @@ public sealed class Renderer : IDisposable
         View? top = world.Views.Count > 0 ? world.Views[^1].View : null;
         canvases.Draw(w, h, top);
         textures.EndFrame();
+        WorldMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, worldDone).TotalMilliseconds;
+        CanvasMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(worldDone).TotalMilliseconds;
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG (the folder is created when missing).</summary>

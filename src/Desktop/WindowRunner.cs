@@ -50,11 +50,13 @@ public static class WindowRunner
 
         var clock = Stopwatch.StartNew();
         var fpsWindow = Stopwatch.StartNew();
+        var split = new FrameSplit();
         int frames = 0, fpsFrames = 0;
         bool shotTaken = false, shotFailed = false;
+        // The frame drawn last is shown only after the next tick: the software rasteriser fills it meanwhile.
+        bool shown = true;
         while (!Raylib.WindowShouldClose() && !host.IsQuitting && (options.Frames is not int n || frames < n))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             host.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             window.Follow(host);
@@ -64,25 +66,37 @@ public static class WindowRunner
 
             float dt = Raylib.GetFrameTime();
             if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
+            long tickStart = Stopwatch.GetTimestamp();
             host.Tick(dt);
             frames++;
             fpsFrames++;
+            double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
+
+            long swapStart = Stopwatch.GetTimestamp();
+            if (!shown) { Raylib.EndDrawing(); shown = true; }
+            double swapMs = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            // between frames, with none waiting to be shown
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             bool last = options.Frames is int m && frames >= m;
             Raylib.BeginDrawing();
             renderer.Draw();
             if (scriptShot is not null) { renderer.Screenshot(scriptShot); scriptShot = null; }
             if (last && options.Screenshot is not null) { shotFailed = !renderer.Screenshot(options.Screenshot); shotTaken = true; }
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            GpuFlush.Flush();
+            shown = false;
+            split.Add(tickMs, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles)"));
+                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles; {split.Take()})"));
                 fpsWindow.Restart();
                 fpsFrames = 0;
             }
         }
+        if (!shown) Raylib.EndDrawing();
         if (options.Screenshot is not null && !shotTaken)
         {
             // the run ended before its last frame was known: draw it once more for the picture
@@ -98,6 +112,54 @@ public static class WindowRunner
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
         return shotFailed ? 1 : 0;
+    }
+
+    /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
+    /// while the next tick runs (the swap would otherwise start it). Does nothing where it isn't found.</summary>
+    private static unsafe class GpuFlush
+    {
+        private static readonly delegate* unmanaged<void> flush = Find();
+
+        public static void Flush()
+        {
+            if (flush != null) flush();
+        }
+
+        private static delegate* unmanaged<void> Find()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
+                    return (delegate* unmanaged<void>)f;
+            return null;
+        }
+    }
+
+    /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
+    private sealed class FrameSplit
+    {
+        private double tick, world, canvases, swap;
+        private int frames;
+
+        public void Add(double tickMs, double worldMs, double canvasMs, double swapMs)
+        {
+            tick += tickMs;
+            world += worldMs;
+            canvases += canvasMs;
+            swap += swapMs;
+            frames++;
+        }
+
+        /// <summary>The means since the last call, as text; starts over.</summary>
+        public string Take()
+        {
+            int n = Math.Max(1, frames);
+            var text = string.Create(CultureInfo.InvariantCulture,
+                $"ms per frame: tick {tick / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
+            tick = world = canvases = swap = 0;
+            frames = 0;
+            return text;
+        }
     }
 
     /// <summary>What the window tells the game (focus, minimised), sent when it changes. What the game asks of

@@ -1,27 +1,20 @@
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests;
 
 /// <summary>A headless host with a temporary data folder and a captured log.</summary>
 public sealed class TestHost : IDisposable
 {
-    public GameHost Host { get; }
-    public CaptureLogSink Log { get; } = new();
-    public string DataDir { get; }
+    public TestHost(float fixedStep = 0.02f, int seed = 1) => Headless = new HeadlessGame(seed, fixedStep);
 
-    public TestHost(float fixedStep = 0.02f, int seed = 1)
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "engine-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Host = new GameHost(new HostOptions { DataDir = DataDir, Seed = seed, LogToConsole = false, FixedDeltaTime = fixedStep });
-        Host.Logger.AddSink(Log);
-    }
+    /// <summary>The shared headless game under this host: keys, pointer, scripts, log checks.</summary>
+    public HeadlessGame Headless { get; }
+    public GameHost Host => Headless.Host;
+    public CaptureLogSink Log => Headless.Log;
+    public string DataDir => Headless.DataDir;
 
-    public void Tick(float dt = 1f / 60f) => Host.Tick(dt);
+    public void Tick(float dt = 1f / 60f) => Headless.Step(dt);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Headless.Dispose();
 }

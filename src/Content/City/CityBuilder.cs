@@ -272,6 +272,7 @@ public sealed class CityBuilder
         manager.VehicleCount = vehicleCount;
         manager.MinAddDistance = 70f;
         manager.RemoveDistance = 200f;
+        manager.PoolVehicles = true; // cars come and go all the time
         manager.Waypoints.AddRange(points);
         manager.VehicleTemplates.AddRange(carTemplates);
         foreach (var t in carTemplates)
@@ -288,6 +289,8 @@ public sealed class CityBuilder
         crowd.Player = player;
         crowd.Count = count;
         crowd.Templates.AddRange(templates);
+        // People come and go as the hero moves: the ones taken away are kept and sent out again.
+        foreach (var t in crowd.Templates) if (t.IsTemplate) t.Poolable = true;
         crowd.Container = new GameObject("People", root.Transform).Transform;
         return crowd;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Drawing;
@@ -17,22 +18,20 @@ public static class GpuMesh
         mesh.AllocIndices();
         bool uv = chunk.TexCoords.Count == n;
         if (uv) mesh.AllocTexCoords();
-        for (int i = 0; i < n; i++)
-        {
-            var p = chunk.Positions[i];
-            var q = chunk.Normals[i];
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
-        }
-        for (int i = 0; i < chunk.Colours.Count; i++) mesh.Colors[i] = chunk.Colours[i];
+        MemoryMarshal.Cast<Vector3, float>(CollectionsMarshal.AsSpan(chunk.Positions)).CopyTo(new Span<float>(mesh.Vertices, n * 3));
+        MemoryMarshal.Cast<Vector3, float>(CollectionsMarshal.AsSpan(chunk.Normals)).CopyTo(new Span<float>(mesh.Normals, n * 3));
+        CollectionsMarshal.AsSpan(chunk.Colours).CopyTo(new Span<byte>(mesh.Colors, n * 4));
         if (uv)
+        {
+            var to = new Span<float>(mesh.TexCoords, n * 2);
             for (int i = 0; i < n; i++)
             {
                 // the engine's textures run bottom-up, as the library's texture coordinates do once flipped
-                mesh.TexCoords[i * 2] = chunk.TexCoords[i].X;
-                mesh.TexCoords[i * 2 + 1] = 1f - chunk.TexCoords[i].Y;
+                to[i * 2] = chunk.TexCoords[i].X;
+                to[i * 2 + 1] = 1f - chunk.TexCoords[i].Y;
             }
-        for (int i = 0; i < chunk.Indices.Count; i++) mesh.Indices[i] = chunk.Indices[i];
+        }
+        CollectionsMarshal.AsSpan(chunk.Indices).CopyTo(new Span<ushort>(mesh.Indices, chunk.Indices.Count));
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

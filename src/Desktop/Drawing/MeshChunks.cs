@@ -16,6 +16,18 @@ public sealed class MeshChunk
     public Vector3 Max = new(float.MinValue);
 
     public int VertexCount => Positions.Count;
+
+    /// <summary>Empties the chunk for another use, keeping its lists' room.</summary>
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Colours.Clear();
+        Indices.Clear();
+        TexCoords.Clear();
+        Min = new Vector3(float.MaxValue);
+        Max = new Vector3(float.MinValue);
+    }
 }
 
 /// <summary>Merges many meshes into chunks of at most <see cref="MaxVertices"/> vertices: each mesh is moved into
@@ -27,12 +39,30 @@ public sealed class MeshChunker
 
     private readonly int maxVertices;
     private int[] remap = Array.Empty<int>();
+    private readonly Stack<MeshChunk> spare = new();
 
     public MeshChunker(int maxVertices = MaxVertices) => this.maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
 
     public List<MeshChunk> Chunks { get; } = new();
 
-    public void Clear() => Chunks.Clear();
+    /// <summary>Starts over; the chunks made so far are emptied and used again, so a chunker filled every
+    /// frame settles to allocating nothing.</summary>
+    public void Clear()
+    {
+        foreach (var c in Chunks)
+        {
+            c.Clear();
+            spare.Push(c);
+        }
+        Chunks.Clear();
+    }
+
+    private MeshChunk NewChunk()
+    {
+        var c = spare.Count > 0 ? spare.Pop() : new MeshChunk();
+        Chunks.Add(c);
+        return c;
+    }
 
     /// <param name="vertices">engine-space vertices of the mesh</param>
     /// <param name="normals">per vertex, or empty</param>
@@ -62,7 +92,7 @@ public sealed class MeshChunker
         var chunk = Chunks.Count > 0 ? Chunks[^1] : null;
         if (n <= maxVertices)
         {
-            if (chunk is null || chunk.VertexCount + n > maxVertices) Chunks.Add(chunk = new MeshChunk());
+            if (chunk is null || chunk.VertexCount + n > maxVertices) chunk = NewChunk();
             int baseIndex = chunk.VertexCount;
             for (int i = 0; i < n; i++)
             {
@@ -83,12 +113,12 @@ public sealed class MeshChunker
         // too big for one chunk: copy triangle by triangle, each chunk with its own vertices
         if (remap.Length < n) remap = new int[n];
         Array.Fill(remap, -1, 0, n);
-        Chunks.Add(chunk = new MeshChunk());
+        chunk = NewChunk();
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             if (chunk.VertexCount + 3 > maxVertices)
             {
-                Chunks.Add(chunk = new MeshChunk());
+                chunk = NewChunk();
                 Array.Fill(remap, -1, 0, n);
             }
             for (int k = 0; k < 3; k++)

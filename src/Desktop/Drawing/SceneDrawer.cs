@@ -49,8 +49,9 @@ public readonly record struct DrawItem(
 
 /// <summary>Draws the frame's meshes for each camera. Opaque meshes that stay put are merged, by layer and by
 /// area of the world, into large chunked meshes with their colours baked in (a few draw calls for a whole
-/// city); moving meshes that share geometry and colour are instanced; transparent meshes are drawn last, far
-/// to near. Everything outside a camera's view is skipped.</summary>
+/// city), with lighter versions for far away; opaque moving meshes are merged again every frame, or instanced
+/// when their surface can't be baked in; transparent meshes are drawn last, far to near. Everything outside a
+/// camera's view is skipped.</summary>
 public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
@@ -63,6 +64,12 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Loose meshes whose bounding radius over distance is below this cover about a pixel: skipped.</summary>
     public const float MinAngularSize = 0.0025f;
     private const int InstanceThreshold = 6;
+    /// <summary>The lighter versions of merged scenery: triangles thinner than these sizes (metres) are left out...</summary>
+    public static readonly float[] LodSizes = { 1f, 2.2f };
+    /// <summary>...where they would be drawn this many pixels thin or less.</summary>
+    public const float LodPixels = 2f;
+    /// <summary>Cells along each side of a region.</summary>
+    public const int RegionCells = 4;
 
     private sealed class GpuGeometry
     {
@@ -81,34 +88,88 @@ public sealed class SceneDrawer : IDisposable
         public int Layer;
         public int StillFrames;
         public bool Mover;
+        /// <summary>Added as static scenery: kept without being added again while the list keeps static items.</summary>
+        public bool Static;
         public Cell? Cell;
         public int Seen;
         public DrawItem Item;
     }
 
+    /// <summary>One version of a cell's merged meshes, for the distances where triangles thinner than
+    /// <see cref="MinSize"/> can be left out.</summary>
+    private sealed class Level
+    {
+        public float MinSize;
+        public readonly List<Mesh> Meshes = new();
+        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        public long Triangles;
+    }
+
+    /// <summary>A square of <see cref="RegionCells"/> by <see cref="RegionCells"/> cells of large scenery, merged
+    /// again in its lighter versions: far away the whole square is a draw or two instead of one per cell.</summary>
+    private sealed class Region
+    {
+        public readonly List<Cell> Cells = new();
+        /// <summary>The lighter versions only, lightest last; empty until built.</summary>
+        public readonly List<Level> Levels = new();
+        public Vector3 Min, Max;
+        public bool Dirty;
+        public int Layer;
+        /// <summary>Set while drawing a view: the region was drawn (or culled) as a whole.</summary>
+        public bool DrawnWhole;
+
+        /// <summary>The lightest version that leaves out nothing wider than <paramref name="size"/>; null when even
+        /// the first would (the cells are drawn one by one then).</summary>
+        public Level? LevelFor(float size)
+        {
+            Level? level = null;
+            for (int i = 0; i < Levels.Count && Levels[i].MinSize <= size; i++) level = Levels[i];
+            return level;
+        }
+    }
+
     private sealed class Cell
     {
+        public Region? Region;
         public Surface Surface;
         public bool Detail;
         public readonly HashSet<Tracked> Members = new();
-        public readonly List<Mesh> Meshes = new();
-        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        /// <summary>The full meshes first, then ever lighter ones.</summary>
+        public readonly List<Level> Levels = new();
+        public Vector3 Min, Max;
         public bool Dirty;
         public int Layer;
+
+        /// <summary>The lightest version that leaves out nothing wider than <paramref name="size"/>.</summary>
+        public Level LevelFor(float size)
+        {
+            var level = Levels[0];
+            for (int i = 1; i < Levels.Count && Levels[i].MinSize <= size; i++) level = Levels[i];
+            return level;
+        }
     }
 
     private readonly LitShader shader;
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
     private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface, bool Detail), Cell> cells = new();
+    private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface), Region> regions = new();
     private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
     private readonly List<(float Distance, Tracked T)> transparent = new();
     private readonly List<(object, int)> gone = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
+    private readonly List<int> lodTriangles = new();
+    private Vector4[] lodColours = new Vector4[256];
+    private readonly List<(float Distance, Cell Cell, Mesh Mesh)> visibleCells = new();
+    private readonly Dictionary<(uint, bool, bool), List<Tracked>> batches = new();
+    private readonly MeshChunker batchChunker = new();
+    /// <summary>The movers merged for the last draw, given back to the card at the next.</summary>
+    private readonly List<Mesh> batchMeshes = new();
     private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
+    private bool keepStatic;
 
     public SceneDrawer(LitShader shader) => this.shader = shader;
 
@@ -119,10 +180,13 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>.</summary>
-    public void BeginList()
+    /// <summary>Starts a frame's list; <see cref="Add"/> every mesh, then <see cref="EndList"/>. With
+    /// <paramref name="keepStatic"/>, items last added as static stay as they were without being added again
+    /// (an item added again is updated as usual).</summary>
+    public void BeginList(bool keepStatic = false)
     {
         frame++;
+        this.keepStatic = keepStatic;
         outlined.Clear();
     }
 
@@ -159,6 +223,7 @@ public sealed class SceneDrawer : IDisposable
         }
         else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
         t.Item = item;
+        t.Static = item.Static;
         t.Seen = frame;
     }
 
@@ -182,7 +247,11 @@ public sealed class SceneDrawer : IDisposable
         gone.Clear();
         foreach (var (key, t) in tracked)
         {
-            if (t.Seen != frame) { gone.Add(key); continue; }
+            if (t.Seen != frame)
+            {
+                if (!keepStatic || !t.Static) { gone.Add(key); continue; }
+                t.Seen = frame;
+            }
             bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
             if (settle) Join(t);
         }
@@ -194,6 +263,9 @@ public sealed class SceneDrawer : IDisposable
         }
         foreach (var cell in cells.Values)
             if (cell.Dirty) Rebuild(cell);
+        // a region is merged again one a frame; until then its cells are drawn one by one
+        foreach (var region in regions.Values)
+            if (region.Dirty) { Rebuild(region); break; }
 
         // geometry nobody drew for a while goes back to the card's pool
         if (frame % 300 == 0)
@@ -221,10 +293,19 @@ public sealed class SceneDrawer : IDisposable
                 Detail = detail,
                 Surface = new Surface(Vector4.One, Unlit: t.Surface.Unlit, DoubleSided: t.Surface.DoubleSided, TextureId: t.Surface.TextureId),
             };
+        if (!detail && cell.Region is null)
+        {
+            var rkey = (t.Layer, FloorDiv(key.Item2, RegionCells), FloorDiv(key.Item3, RegionCells), t.Surface.MergeKey);
+            if (!regions.TryGetValue(rkey, out var region)) regions[rkey] = region = new Region { Layer = t.Layer };
+            region.Cells.Add(cell);
+            cell.Region = region;
+        }
         cell.Members.Add(t);
         cell.Dirty = true;
         t.Cell = cell;
     }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
 
     private void Leave(Tracked t)
     {
@@ -236,9 +317,7 @@ public sealed class SceneDrawer : IDisposable
 
     private void Rebuild(Cell cell)
     {
-        foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
-        cell.Meshes.Clear();
-        cell.Bounds.Clear();
+        Unload(cell);
         cell.Dirty = false;
         chunker.Clear();
         foreach (var t in cell.Members)
@@ -249,11 +328,88 @@ public sealed class SceneDrawer : IDisposable
             else chunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
                 sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
+        var full = Upload(0f);
+        cell.Levels.Add(full);
+        if (cell.Region is { } region) region.Dirty = true;
+        cell.Min = new Vector3(float.MaxValue);
+        cell.Max = new Vector3(float.MinValue);
+        foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
+        // details are not drawn far enough away to need lighter versions
+        if (cell.Detail) return;
+        foreach (float size in LodSizes)
+        {
+            chunker.Clear();
+            long keptCount = AddLighter(cell.Members, size);
+            // a version that saves little is not worth its memory
+            var previous = cell.Levels[^1];
+            if (keptCount > previous.Triangles * 0.9) continue;
+            cell.Levels.Add(Upload(size));
+        }
+    }
+
+    /// <summary>Adds the members' lighter versions to the chunker; returns the triangles kept.</summary>
+    private long AddLighter(IEnumerable<Tracked> members, float size)
+    {
+        long keptCount = 0;
+        foreach (var t in members)
+        {
+            var g = t.Geometry;
+            var sf = t.Surface;
+            var vertices = g.Vertices;
+            if (lodColours.Length < vertices.Length) lodColours = new Vector4[Math.Max(vertices.Length, lodColours.Length * 2)];
+            MeshLod.Simplify(vertices, g.Colours, g.Triangles, t.Matrix, size, lodTriangles, lodColours);
+            keptCount += lodTriangles.Count / 3;
+            var colours = lodColours.AsSpan(0, vertices.Length);
+            var kept = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lodTriangles);
+            if (sf.TextureId == 0) chunker.Add(vertices, g.Normals, colours, kept, t.Matrix, sf.Colour);
+            else chunker.Add(vertices, g.Normals, colours, g.UV, kept, t.Matrix, sf.Colour,
+                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+        }
+        return keptCount;
+    }
+
+    /// <summary>Merges a region's lighter versions again from its cells' members.</summary>
+    private void Rebuild(Region region)
+    {
+        foreach (var level in region.Levels)
+            foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        region.Levels.Clear();
+        region.Dirty = false;
+        region.Min = new Vector3(float.MaxValue);
+        region.Max = new Vector3(float.MinValue);
+        foreach (var cell in region.Cells)
+        {
+            if (cell.Levels.Count == 0 || cell.Levels[0].Meshes.Count == 0) continue;
+            region.Min = Vector3.Min(region.Min, cell.Min);
+            region.Max = Vector3.Max(region.Max, cell.Max);
+        }
+        foreach (float size in LodSizes)
+        {
+            chunker.Clear();
+            foreach (var cell in region.Cells) AddLighter(cell.Members, size);
+            region.Levels.Add(Upload(size));
+        }
+    }
+
+    private Level Upload(float minSize)
+    {
+        var level = new Level { MinSize = minSize };
         foreach (var c in chunker.Chunks)
         {
-            cell.Meshes.Add(GpuMesh.Upload(c));
-            cell.Bounds.Add((c.Min, c.Max));
+            if (c.Indices.Count == 0) continue;
+            var mesh = GpuMesh.Upload(c);
+            level.Meshes.Add(mesh);
+            level.Bounds.Add((c.Min, c.Max));
+            level.Triangles += mesh.TriangleCount;
         }
+        return level;
+    }
+
+    private static void Unload(Cell cell)
+    {
+        foreach (var level in cell.Levels)
+            foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        cell.Levels.Clear();
     }
 
     private (Vector3 Min, Vector3 Max) LocalBounds(IGeometry g)
@@ -289,24 +445,55 @@ public sealed class SceneDrawer : IDisposable
         Triangles = 0;
         var frustum = view.Frustum;
 
-        // merged scenery
+        // merged scenery, near to far so that hidden pixels fail the depth test before they are shaded; far
+        // away in a lighter version
+        float detailReach = MathF.Min(DetailDistance, view.Far);
+        float pixel = 2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f) / view.Height * LodPixels;
+        visibleCells.Clear();
+        foreach (var region in regions.Values)
+        {
+            region.DrawnWhole = false;
+            if ((cullingMask & (1 << region.Layer)) == 0 || region.Dirty || region.Levels.Count == 0) continue;
+            if (!frustum.Intersects(region.Min, region.Max)) { region.DrawnWhole = true; continue; }
+            float d = MathF.Sqrt(DistanceSquared(view.Eye, region.Min, region.Max));
+            if (region.LevelFor(d * pixel) is not { } level) continue;
+            region.DrawnWhole = true;
+            for (int i = 0; i < level.Meshes.Count; i++)
+            {
+                var (min, max) = level.Bounds[i];
+                if (frustum.Intersects(min, max)) visibleCells.Add((DistanceSquared(view.Eye, min, max), region.Cells[0], level.Meshes[i]));
+            }
+        }
         foreach (var cell in cells.Values)
         {
-            if ((cullingMask & (1 << cell.Layer)) == 0) continue;
-            float detailReach = MathF.Min(DetailDistance, view.Far);
-            bool prepared = false;
-            for (int i = 0; i < cell.Meshes.Count; i++)
+            if ((cullingMask & (1 << cell.Layer)) == 0 || cell.Levels.Count == 0) continue;
+            if (cell.Region is { DrawnWhole: true }) continue;
+            if (!frustum.Intersects(cell.Min, cell.Max)) continue;
+            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(view.Eye, cell.Min, cell.Max)) * pixel);
+            for (int i = 0; i < level.Meshes.Count; i++)
             {
-                var (min, max) = cell.Bounds[i];
+                var (min, max) = level.Bounds[i];
                 if (!frustum.Intersects(min, max)) continue;
-                if (cell.Detail && DistanceSquared(view.Eye, min, max) > detailReach * detailReach) continue;
-                if (!prepared) { Prepare(false, cell.Surface); prepared = true; }
-                Raylib.DrawMesh(cell.Meshes[i], shader.SingleMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-                Triangles += cell.Meshes[i].TriangleCount;
+                float d = DistanceSquared(view.Eye, min, max);
+                if (cell.Detail && d > detailReach * detailReach) continue;
+                visibleCells.Add((d, cell, level.Meshes[i]));
             }
-            if (prepared) Finish(cell.Surface);
         }
+        visibleCells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        Surface? current = null;
+        foreach (var (_, cell, mesh) in visibleCells)
+        {
+            if (current != cell.Surface)
+            {
+                if (current is Surface done) Finish(done);
+                Prepare(false, cell.Surface);
+                current = cell.Surface;
+            }
+            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+        }
+        if (current is Surface last) Finish(last);
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
         transparent.Clear();
@@ -342,7 +529,8 @@ public sealed class SceneDrawer : IDisposable
         {
             if (list.Count == 0) continue;
             var gpu = geometry[g];
-            if (list.Count >= InstanceThreshold)
+            // alike movers are instanced only where they can't be merged (their colour can't go into vertices)
+            if (list.Count >= InstanceThreshold && !surface.Mergeable)
             {
                 if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
                 for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
@@ -356,10 +544,18 @@ public sealed class SceneDrawer : IDisposable
                 Finish(surface);
                 continue;
             }
+            if (surface.Mergeable)
+            {
+                // merged with the other movers of its texture and lighting, below
+                if (!batches.TryGetValue(surface.MergeKey, out var batch)) batches[surface.MergeKey] = batch = new List<Tracked>();
+                batch.AddRange(list);
+                continue;
+            }
             Prepare(false, surface);
             foreach (var t in list) DrawSingle(gpu, t);
             Finish(surface);
         }
+        DrawBatches();
 
         if (outlined.Count > 0) DrawOutlines(view, cullingMask);
 
@@ -381,6 +577,41 @@ public sealed class SceneDrawer : IDisposable
         }
         Prepare(false, new Surface(Vector4.One));
         Prepare(true, new Surface(Vector4.One));
+    }
+
+    /// <summary>Movers (people's limbs, cars) merged into a mesh per texture and lighting for this frame, their
+    /// colours baked in: a handful of draws in place of one per part or kind, which a software rasteriser pays
+    /// dearly for.</summary>
+    private void DrawBatches()
+    {
+        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
+        batchMeshes.Clear();
+        foreach (var (key, list) in batches)
+        {
+            if (list.Count == 0) continue;
+            batchChunker.Clear();
+            foreach (var t in list)
+            {
+                var g = t.Geometry;
+                var sf = t.Surface;
+                if (sf.TextureId == 0) batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+                else batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+            }
+            list.Clear();
+            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
+            Prepare(false, surface);
+            foreach (var c in batchChunker.Chunks)
+            {
+                if (c.Indices.Count == 0) continue;
+                var mesh = GpuMesh.Upload(c);
+                batchMeshes.Add(mesh);
+                Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+                Triangles += mesh.TriangleCount;
+            }
+            Finish(surface);
+        }
     }
 
     /// <summary>Each outlined mesh again in its outline colour as an "inverted hull": grown about its bounds
@@ -484,15 +715,21 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>
     public void Reset()
     {
-        foreach (var cell in cells.Values)
-            foreach (var m in cell.Meshes) Raylib.UnloadMesh(m);
+        foreach (var cell in cells.Values) Unload(cell);
         cells.Clear();
+        foreach (var region in regions.Values)
+            foreach (var level in region.Levels)
+                foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        regions.Clear();
         tracked.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();
         bounds.Clear();
         groups.Clear();
+        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
+        batchMeshes.Clear();
+        batches.Clear();
     }
 
     public void Dispose() => Reset();

@@ -32,6 +32,10 @@ public sealed class WorldDrawer : IDisposable
     private readonly TextureCache textures;
     private readonly List<Engine.Camera> cameras = new();
     private readonly List<Vector3> points = new();
+    private readonly StaticRenderers statics = new();
+    /// <summary>Kept static scenery is still looked at again, a share of it each frame, over this many frames
+    /// (so a static object moved or recoloured after all is drawn right within that time).</summary>
+    private const int RecheckFrames = 30;
     private Scene? scene;
     private int frame;
 
@@ -65,6 +69,7 @@ public sealed class WorldDrawer : IDisposable
             scene = host.Scenes.Active;
             meshes.Reset();
             parts.Clear();
+            statics.Reset();
         }
 
         Gather(sys);
@@ -93,11 +98,25 @@ public sealed class WorldDrawer : IDisposable
 
     // ---------------------------------------------------------------- gathering
 
+    /// <summary>Hands the drawer this frame's renderers; while the static scenery stays the same set, the drawer
+    /// keeps its items and only the movers (and a rolling share of the scenery) are added.</summary>
     private void Gather(RenderSystem sys)
     {
-        meshes.BeginList();
-        foreach (var r in sys.MeshRenderers) AddRenderer(r, r.Mesh);
-        foreach (var r in sys.SkinnedRenderers) AddRenderer(r, r.SharedMesh);
+        bool keep = statics.Unchanged(sys);
+        meshes.BeginList(keep);
+        int slice = frame % RecheckFrames, i = 0;
+        foreach (var r in sys.MeshRenderers)
+        {
+            var mesh = r.Mesh;
+            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
+            AddRenderer(r, mesh);
+        }
+        foreach (var r in sys.SkinnedRenderers)
+        {
+            var mesh = r.SharedMesh;
+            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
+            AddRenderer(r, mesh);
+        }
         meshes.EndList();
     }
 

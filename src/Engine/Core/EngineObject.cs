@@ -13,7 +13,15 @@ public abstract class EngineObject
     protected EngineObject() => InstanceId = Interlocked.Increment(ref nextId);
 
     /// <summary>Creation order; lookups and callbacks follow it.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; private set; }
+
+    /// <summary>A pooled object coming back takes a new place in the creation order, as a fresh copy would.</summary>
+    internal void Renew()
+    {
+        InstanceId = Interlocked.Increment(ref nextId);
+        markedForDestroy = false;
+        destroyed = false;
+    }
 
     public virtual string Name { get; set; } = "";
 

@@ -31,6 +31,9 @@ public sealed partial class GameHost : IDisposable
     private List<EngineObject> destroyBatch = new();
     private readonly List<(EngineObject Obj, float Due)> delayedDestroys = new();
     private readonly List<HostSystem> systems = new();
+    // What the frame's phases walk: replaced, never changed in place, so a system created during a phase
+    // (a lookup from inside another system or a behaviour) joins from the next phase, not twice in this one.
+    private HostSystem[] systemPass = Array.Empty<HostSystem>();
     private readonly Dictionary<Type, HostSystem> systemsByType = new();
     private readonly List<GameObject> pendingActivation = new();
     private int activationSuspended;
@@ -52,6 +55,12 @@ public sealed partial class GameHost : IDisposable
     /// <summary>This host's layer names; the scene builder names the layers it uses.</summary>
     public LayerTable Layers { get; } = new();
     public SceneManager Scenes { get; }
+    /// <summary>The objects by tag, for finds by tag.</summary>
+    public TagRegistry Tags { get; }
+    internal ObjectPool Pool { get; }
+
+    /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
+    public int PooledCopies(GameObject template) => Pool.Count(template);
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
 
@@ -70,6 +79,8 @@ public sealed partial class GameHost : IDisposable
         Routines = new RoutineScheduler(this);
         NamedCalls = new NamedCallScheduler(this);
         Scenes = new SceneManager(this);
+        Tags = new TagRegistry(this);
+        Pool = new ObjectPool(this);
         Action[] resets;
         lock (StaticResets) resets = StaticResets.ToArray();
         foreach (var r in resets)
@@ -97,7 +108,14 @@ public sealed partial class GameHost : IDisposable
         int i = 0;
         while (i < systems.Count && systems[i].Order <= sys.Order) i++;
         systems.Insert(i, sys);
+        systemPass = systems.ToArray();
         return sys;
+    }
+
+    private void RunSystems(int phase, float dt)
+    {
+        var pass = systemPass;
+        for (int i = 0; i < pass.Length; i++) SafeSystem(pass[i], phase, dt);
     }
 
     public T? FindSystem<T>() where T : HostSystem
@@ -123,7 +141,7 @@ public sealed partial class GameHost : IDisposable
         long mark = ProbeEnter();
         BeginFrameServices();
         ProbeLeave(mark, "input");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 0, 0f);
+        RunSystems(0, 0f);
 
         // fixed steps
         fixedAccumulator += scaled;
@@ -139,7 +157,7 @@ public sealed partial class GameHost : IDisposable
             t.FixedElapsed += step;
             t.Elapsed = t.FixedElapsed;
             RunList(FixedList, Callback.FixedUpdate);
-            for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 1, step);
+            RunSystems(1, step);
             t.InFixedStep = false;
             mark = ProbeEnter();
             Routines.Run(Routine.Wake.FixedStep);
@@ -160,9 +178,9 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         NamedCalls.Run();
         ProbeLeave(mark, "named calls");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 2, scaled);
+        RunSystems(2, scaled);
         RunList(LateList, Callback.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 3, scaled);
+        RunSystems(3, scaled);
         mark = ProbeEnter();
         Routines.Run(Routine.Wake.EndOfFrame);
         ProbeLeave(mark, "routines (end of frame)");
@@ -173,11 +191,11 @@ public sealed partial class GameHost : IDisposable
         Scenes.EndOfFrame();
         ProcessDestroyQueue();
         ProbeLeave(mark, "destroys and loads");
-        for (int i = 0; i < systems.Count; i++) SafeSystem(systems[i], 4, scaled);
+        RunSystems(4, scaled);
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
-        if (objectsHaveHoles) { objects.RemoveAll(static o => o.destroyed); objectsHaveHoles = false; }
+        if (objectsHaveHoles) { objects.RemoveAll(static o => o.unlisted = o.destroyed); objectsHaveHoles = false; }
         ProbeLeave(mark, "services");
     }
 
@@ -318,6 +336,12 @@ public sealed partial class GameHost : IDisposable
 
     // ---------------------------------------------------------------- objects and activation
 
+    internal void AddObject(GameObject go)
+    {
+        go.unlisted = false;
+        objects.Add(go);
+    }
+
     internal void RegisterObject(GameObject go, Transform? parent)
     {
         objects.Add(go);
@@ -335,6 +359,9 @@ public sealed partial class GameHost : IDisposable
     }
 
     private Scene? building;
+
+    /// <summary>The scene a new root object joins: the one being built, else the active one.</summary>
+    internal Scene NewRootScene => building ?? Scenes.Active;
 
     internal GameObject CreateTemplateObject(string name)
     {
@@ -485,6 +512,17 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
+    /// <summary>A copy kept for reuse takes no pending destroy of its old life into the next.</summary>
+    private void ForgetDelayedDestroys(GameObject root)
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var o = delayedDestroys[i].Obj;
+            var go = o as GameObject ?? (o as Component)?.owner;
+            if (go is not null && go.Transform.IsChildOf(root.Transform)) delayedDestroys.RemoveAt(i);
+        }
+    }
+
     private void ProcessDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
@@ -525,6 +563,11 @@ public sealed partial class GameHost : IDisposable
                 var parent = go.Transform.Parent;
                 if (parent is not null) parent.DetachChild(go.Transform);
                 else RemoveRoot(go.Transform);
+                if (go.poolSource is not null)
+                {
+                    ForgetDelayedDestroys(go);
+                    Pool.Keep(go);
+                }
                 break;
             case Transform:
                 break;
@@ -560,6 +603,7 @@ public sealed partial class GameHost : IDisposable
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;
+        Tags.Forget(go);
         objectsHaveHoles = true;
     }
 
@@ -667,7 +711,7 @@ public sealed partial class GameHost : IDisposable
         return list.ToArray();
     }
 
-    private static bool Findable(GameObject go, bool includeInactive)
+    internal static bool Findable(GameObject go, bool includeInactive)
         => !go.markedForDestroy && !go.destroyed && go.scene is { IsTemplateStore: false }
            && (includeInactive || go.activeInHierarchy);
 

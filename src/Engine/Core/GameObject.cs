@@ -7,7 +7,7 @@ public sealed class GameObject : EngineObject
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
-    private string tag = "Untagged";
+    internal string tag = "Untagged";
     private int layer;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -23,13 +23,32 @@ public sealed class GameObject : EngineObject
     }
 
     public GameHost Host { get; }
+
+    /// <summary>On a template: destroyed copies are kept and handed out again by Instantiate, woken as fresh
+    /// copies (Awake, OnEnable, Start, with the template's field values), instead of being built anew.</summary>
+    public bool Poolable { get; set; }
+
+    /// <summary>How many destroyed copies a poolable template keeps at most.</summary>
+    public int PoolCapacity { get; set; } = 64;
+
+    /// <summary>The poolable template this object was copied from (on the copy's root).</summary>
+    internal GameObject? poolSource;
+    /// <summary>Taken out of the host's object list (it was destroyed and the frame has ended).</summary>
+    internal bool unlisted;
     public Transform Transform { get; }
     public Scene? Scene => scene;
 
     public string Tag
     {
         get => tag;
-        set => tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            var t = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (string.Equals(t, tag, StringComparison.Ordinal)) return;
+            var old = tag;
+            tag = t;
+            if (!destroyed) Host.Tags.Retag(this, old, t);
+        }
     }
 
     public bool CompareTag(string t) => string.Equals(tag, t, StringComparison.Ordinal);
@@ -204,10 +223,18 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? Find(string name) => GameHost.Current?.FindObject(go => go.Name == name);
 
-    public static GameObject? FindWithTag(string tag) => GameHost.Current?.FindObject(go => go.CompareTag(tag));
+    public static GameObject? FindWithTag(string tag) => GameHost.Current?.Tags.First(tag);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag)
-        => GameHost.Current?.FindObjects(go => go.CompareTag(tag)) ?? Array.Empty<GameObject>();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameHost.Current?.Tags.All(tag) ?? Array.Empty<GameObject>();
+
+    /// <summary>The active objects tagged <paramref name="tag"/>, in creation order, into <paramref name="into"/>
+    /// (cleared first); returns how many. Allocates nothing once the list is big enough.</summary>
+    public static int FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        GameHost.Current?.Tags.Collect(tag, into);
+        return into.Count;
+    }
 
     /// <summary>Creates a template: an object kept outside every scene for copying, which never wakes or updates.</summary>
     public static GameObject CreateTemplate(string name)

@@ -28,6 +28,9 @@ public sealed class CopyContext
 
     internal void Map(EngineObject original, EngineObject copy) => map[original] = copy;
 
+    /// <summary>Forgets the records cloned so far, so the next values are cloned anew.</summary>
+    internal void ForgetClones() => cloned.Clear();
+
     /// <summary>Records the copy of a value before its contents are copied, so that cycles end.</summary>
     internal void Remember(object original, object copy) => cloned[original] = copy;
 
@@ -278,7 +281,16 @@ internal static class Instantiator
             host.SuspendActivation();
             try
             {
-                root = CopyHierarchy(sourceObject, parent is not null && parent.IsAlive() ? parent : null, ctx, pairs);
+                var liveParent = parent is not null && parent.IsAlive() ? parent : null;
+                var kept = sourceObject.Poolable ? host.Pool.Take(sourceObject) : null;
+                if (kept is not null)
+                {
+                    root = kept;
+                    host.Pool.Revive(sourceObject, kept, liveParent, ctx);
+                    ctx.ForgetClones();
+                }
+                else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs);
+                if (sourceObject.Poolable) root.poolSource = sourceObject;
                 root.Name = sourceObject.Name + "(Clone)";
                 for (int i = 0; i < pairs.Count; i++)
                 {

@@ -23,6 +23,11 @@ public sealed class Transform : Component
     /// <summary>Set on any change of this transform or an ancestor; systems clear it once they have read it.</summary>
     public bool HasChanged { get; set; } = true;
 
+    // Physics keeps a list of the transforms it watches that moved: bodies and colliders on this transform.
+    internal PhysicsSystem? physicsWatch;
+    internal int physicsRefs;
+    internal bool physicsQueued;
+
     public Transform? Parent
     {
         get => parent;
@@ -186,8 +191,18 @@ public sealed class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var q = Quaternion.Normalize(rotation);
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = q;
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -276,6 +291,7 @@ public sealed class Transform : Component
     {
         HasChanged = true;
         worldDirty = true;
+        if (physicsRefs > 0 && !physicsQueued) physicsWatch?.TransformMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

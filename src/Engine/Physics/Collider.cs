@@ -27,7 +27,6 @@ public abstract class Collider : Behaviour
     internal Vector3 builtPos;          // pose in the carrying body's transform frame when built
     internal Quaternion builtRot = Quaternion.Identity;
     internal int queryStamp;
-    internal bool moved;        // a static collider seen moving: polled before every query from then on
     internal bool movesInBody;  // a collider seen moving within its body: always built movable
 
     /// <summary>A trigger makes no contacts; it reports what enters, stays in and leaves it.</summary>

@@ -111,7 +111,8 @@ public sealed partial class PhysicsSystem
         QueryTriggerInteraction triggers)
     {
         PrepareQuery();
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        if (results is null || results.Length == 0) return 0;
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, results.Length);
         return CopyHits(results);
     }
 
@@ -119,11 +120,13 @@ public sealed partial class PhysicsSystem
         QueryTriggerInteraction triggers)
     {
         PrepareQuery();
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, int.MaxValue);
         return hitCount == 0 ? Array.Empty<RaycastHit>() : hitScratch.AsSpan(0, hitCount).ToArray();
     }
 
-    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    /// <summary>The ray's hits, each collider's nearest, by distance; with a <paramref name="keep"/> below all, only that
+    /// many nearest are kept as they come (no sort of the rest).</summary>
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, int keep)
     {
         hitCount = 0;
         if (!Usable(origin, ref direction, maxDistance)) return;
@@ -140,10 +143,41 @@ public sealed partial class PhysicsSystem
             var shape = (RigidBodyShape)proxy;
             if (!shape.RayCast(in o, in d, out var n, out var lambda) || lambda > maxDistance) continue;
             var owner = ((IColliderShape)proxy).Owner;
-            if (lambda <= 0f) AddHit(MakeHit(owner, origin, -direction, 0f));
-            else AddHit(MakeHit(owner, origin + direction * lambda, V(n), lambda));
+            if (keep == int.MaxValue)
+            {
+                if (lambda <= 0f) AddHit(MakeHit(owner, origin, -direction, 0f));
+                else AddHit(MakeHit(owner, origin + direction * lambda, V(n), lambda));
+            }
+            else if (lambda <= 0f) KeepNearest(MakeHit(owner, origin, -direction, 0f), keep);
+            else KeepNearest(MakeHit(owner, origin + direction * lambda, V(n), lambda), keep);
         }
-        FinishHits();
+        if (keep == int.MaxValue) FinishHits();
+    }
+
+    /// <summary>Keeps the <paramref name="keep"/> nearest colliders' nearest hits in order: a collider already kept
+    /// only moves up on a nearer hit of its own, so it never takes two places.</summary>
+    private void KeepNearest(in RaycastHit hit, int keep)
+    {
+        int at = -1;
+        for (int i = 0; i < hitCount; i++)
+            if (hitScratch[i].Collider == hit.Collider) { at = i; break; }
+        if (at >= 0)
+        {
+            if (!Before(hit, hitScratch[at])) return;
+        }
+        else if (hitCount < keep)
+        {
+            if (hitCount == hitScratch.Length) Array.Resize(ref hitScratch, hitCount * 2);
+            at = hitCount++;
+        }
+        else if (Before(hit, hitScratch[hitCount - 1])) at = hitCount - 1;
+        else return;
+        while (at > 0 && Before(hit, hitScratch[at - 1]))
+        {
+            hitScratch[at] = hitScratch[at - 1];
+            at--;
+        }
+        hitScratch[at] = hit;
     }
 
     private void AddHit(in RaycastHit hit)

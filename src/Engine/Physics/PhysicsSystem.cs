@@ -21,7 +21,7 @@ public sealed partial class PhysicsSystem : HostSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggerColliders = new();
     private readonly List<Collider> dirtyColliders = new();
-    private readonly List<Collider> movedStatics = new();
+    private readonly List<Transform> movedTransforms = new();
     private readonly List<Rigidbody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> owners = new();
     private readonly uint[] layerCollisions = new uint[32];
@@ -169,8 +169,7 @@ public sealed partial class PhysicsSystem : HostSystem
         c.registered = true;
         c.tr = c.Transform;
         colliders.Add(c);
-        if (c.moved) movedStatics.Add(c);
-        pollDirty = true;
+        Watch(c.tr);
         MarkDirty(c);
     }
 
@@ -187,8 +186,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.body = null;
         }
         colliders.Remove(c);
-        if (c.moved) movedStatics.Remove(c);
-        pollDirty = true;
+        Unwatch(c.tr);
     }
 
     internal void Register(Rigidbody rb)
@@ -197,15 +195,14 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.registered = true;
         rb.tr = rb.Transform;
         bodies.Add(rb);
-        pollDirty = true;
+        Watch(rb.tr);
         var jb = World.CreateRigidBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
         jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
-        jb.Position = J(rb.tr.Position);
-        jb.Orientation = J(rb.tr.Rotation);
+        SetPose(jb, J(rb.tr.Position), J(rb.tr.Rotation));
         if (!rb.IsKinematic)
         {
             jb.Velocity = J(rb.StoredVelocity);
@@ -237,7 +234,7 @@ public sealed partial class PhysicsSystem : HostSystem
         World.Remove(jb);
         rb.jb = null;
         bodies.Remove(rb);
-        pollDirty = true;
+        Unwatch(rb.tr);
     }
 
     internal void MarkDirty(Collider c)
@@ -293,7 +290,6 @@ public sealed partial class PhysicsSystem : HostSystem
                 MarkDirty(c.body);
             }
             c.body = nb;
-            pollDirty = true;
             if (nb is not null)
             {
                 int i = 0;
@@ -364,8 +360,7 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.MotionType = MotionType.Static;
         c.staticBody = jb;
         AddParts(c, jb);
-        jb.Position = J(t.TransformPoint(c.LocalCenter));
-        jb.Orientation = J(t.Rotation);
+        SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
     }
 
@@ -417,8 +412,7 @@ public sealed partial class PhysicsSystem : HostSystem
             material ??= c.Material;
         }
         rb.builtScale = Abs(t.LossyScale);
-        jb.Position = J(bodyPos + Vector3.Transform(com, bodyRot));
-        jb.Orientation = J(bodyRot);
+        SetPose(jb, J(bodyPos + Vector3.Transform(com, bodyRot)), J(bodyRot));
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
         SetMass(rb);
@@ -462,82 +456,58 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         if (disposed) return;
         ProcessPending();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb.tr.HasChanged) TakeTransform(rb);
-        }
-        for (int i = 0; i < colliders.Count; i++) SyncCollider(colliders[i]);
+        if (movedTransforms.Count > 0) SyncMovedTransforms();
         ProcessPending();
     }
 
-    /// <summary>Before a query: bodies, the colliders they carry and static colliders that have moved before.
-    /// (Polling every static collider per query would cost more than the query; a static collider moved for the
-    /// first time is taken in at the next full sync: the next step or frame phase, or <see cref="SyncTransforms"/>.)</summary>
-    private void SyncMoving()
+    /// <summary>Watches a transform that carries a body or a collider: when it (or an ancestor) moves, it is
+    /// listed for the next sync.</summary>
+    private void Watch(Transform t)
     {
-        ProcessPending();
-        if (pollDirty) RebuildPollList();
-        var list = poll;
-        for (int i = 0; i < pollCount; i++)
+        t.physicsWatch = this;
+        t.physicsRefs++;
+        if (t.HasChanged && !t.physicsQueued) TransformMoved(t);
+    }
+
+    private static void Unwatch(Transform t)
+    {
+        if (t.physicsRefs > 0) t.physicsRefs--;
+    }
+
+    internal void TransformMoved(Transform t)
+    {
+        t.physicsQueued = true;
+        movedTransforms.Add(t);
+    }
+
+    /// <summary>The watched transforms that moved: each body's pose is written once, its colliders follow.</summary>
+    private void SyncMovedTransforms()
+    {
+        // Rebuilding a body may read transforms but never moves one, so the list does not grow under us.
+        var list = movedTransforms;
+        for (int i = 0; i < list.Count; i++)
         {
-            ref readonly var e = ref list[i];
-            if (!e.Transform.HasChanged) continue;
-            if (e.Collider is null) TakeTransform(e.Body!);
-            else SyncCollider(e.Collider);
+            var t = list[i];
+            t.physicsQueued = false;
+            if (!t.HasChanged || t.physicsRefs == 0 || t.destroyed) continue;
+            var comps = t.GameObject.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody rb && rb.registered && rb.tr == t) TakeTransform(rb);
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider c && c.registered && c.tr == t) SyncCollider(c);
+            t.HasChanged = false;
         }
-        ProcessPending();
-    }
-
-    /// <summary>What a query-time sync looks at: bodies, the colliders they carry on other transforms, and static
-    /// colliders that have moved before, flat so the poll touches little memory.</summary>
-    private readonly struct PollEntry
-    {
-        public PollEntry(Transform t, Rigidbody? body, Collider? collider) { Transform = t; Body = body; Collider = collider; }
-        public readonly Transform Transform;
-        public readonly Rigidbody? Body;
-        public readonly Collider? Collider;
-    }
-
-    private PollEntry[] poll = new PollEntry[64];
-    private int pollCount;
-    private bool pollDirty = true;
-
-    private void RebuildPollList()
-    {
-        pollDirty = false;
-        pollCount = 0;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            AddPoll(new PollEntry(rb.tr, rb, null));
-            foreach (var c in rb.colliders) if (c.tr != rb.tr) AddPoll(new PollEntry(c.tr, null, c));
-        }
-        foreach (var c in movedStatics) AddPoll(new PollEntry(c.tr, null, c));
-        Array.Clear(poll, pollCount, poll.Length - pollCount);
-    }
-
-    private void AddPoll(in PollEntry e)
-    {
-        if (pollCount == poll.Length) Array.Resize(ref poll, pollCount * 2);
-        poll[pollCount++] = e;
+        list.Clear();
     }
 
     private void SyncCollider(Collider c)
     {
         var t = c.tr;
-        if (!t.HasChanged || !c.registered) return;
-        t.HasChanged = false;
         if (c.body is null)
         {
-            if (!c.moved) { c.moved = true; movedStatics.Add(c); pollDirty = true; }
             if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
             if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
-            if (c.staticBody is not null)
-            {
-                c.staticBody.Position = J(t.TransformPoint(c.LocalCenter));
-                c.staticBody.Orientation = J(t.Rotation);
-            }
+            if (c.staticBody is not null) SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         }
         else if (t != c.body.tr)
         {
@@ -549,6 +519,13 @@ public sealed partial class PhysicsSystem : HostSystem
             if (Vector3.DistanceSquared(pos, c.builtPos) <= 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.builtRot)) >= 0.9999999f) return;
             if (Abs(t.LossyScale) != c.builtScale || !MoveInBody(c, inv, pos, rot)) MarkDirty(c.body);
         }
+    }
+
+    /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.</summary>
+    private static void SetPose(JBody jb, JVector position, JQuaternion orientation)
+    {
+        jb.Data.Orientation = orientation;
+        jb.Position = position;
     }
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
@@ -572,7 +549,7 @@ public sealed partial class PhysicsSystem : HostSystem
     internal void PrepareQuery()
     {
         if (disposed) return;
-        if (AutoSyncTransforms) SyncMoving();
+        if (AutoSyncTransforms) SyncTransforms();
         else ProcessPending();
     }
 
@@ -601,8 +578,11 @@ public sealed partial class PhysicsSystem : HostSystem
         if (Abs(t.LossyScale) != rb.builtScale) { MarkDirty(rb); ProcessPending(); return; }
         var jb = rb.jb!;
         var rot = t.Rotation;
-        jb.Position = J(t.Position + Vector3.Transform(rb.com, rot));
-        jb.Orientation = J(rot);
+        var pos = J(t.Position + Vector3.Transform(rb.com, rot));
+        var orientation = J(rot);
+        // A kinematic body put back where it stands (a car waiting at a stop line) needs no broad-phase update.
+        if (rb.IsKinematic && jb.Position.Equals(pos) && jb.Orientation.Equals(orientation)) return;
+        SetPose(jb, pos, orientation);
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
     }
@@ -687,8 +667,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             var rot = rb.hasMoveRotation ? rb.moveRotation : Q(jb.Orientation);
             var pos = rb.hasMovePosition ? rb.movePosition : V(jb.Position) - Vector3.Transform(rb.com, Q(jb.Orientation));
-            jb.Orientation = J(rot);
-            jb.Position = J(pos + Vector3.Transform(rb.com, rot));
+            SetPose(jb, J(pos + Vector3.Transform(rb.com, rot)), J(rot));
             rb.hasMovePosition = rb.hasMoveRotation = false;
         }
 
@@ -724,8 +703,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (!rb.kinematicMove) return;
         var jb = rb.jb!;
         rb.kinematicMove = false;
-        jb.Position = J(rb.kinematicPosition);
-        jb.Orientation = J(rb.kinematicRotation);
+        SetPose(jb, J(rb.kinematicPosition), J(rb.kinematicRotation));
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
     }

@@ -5,7 +5,8 @@ namespace Game.Activities;
 /// <summary>The story levels; <see cref="currentLevel"/> is the running one, null when none runs.</summary>
 public class LevelsManager : GameBehaviour
 {
-    public static LevelsManager? Instance;
+    public static LevelsManager? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<LevelsManager?> InstanceSlot = new();
 
     static LevelsManager() => GameHost.RegisterStaticReset(() => Instance = null);
 

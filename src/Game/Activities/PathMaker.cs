@@ -6,7 +6,8 @@ namespace Game.Activities;
 /// <summary>Draws a mission's path from the player; its start rises a little while flying.</summary>
 public class PathMaker : GameBehaviour
 {
-    public static PathMaker? instance;
+    public static PathMaker? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<PathMaker?> InstanceSlot = new();
 
     static PathMaker() => GameHost.RegisterStaticReset(() => instance = null);
 

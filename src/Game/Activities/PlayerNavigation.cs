@@ -6,7 +6,8 @@ namespace Game.Activities;
 /// <summary>The arrow that points the player to a mission's goal.</summary>
 public class PlayerNavigation : GameBehaviour
 {
-    public static PlayerNavigation? instance;
+    public static PlayerNavigation? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<PlayerNavigation?> InstanceSlot = new();
 
     static PlayerNavigation() => GameHost.RegisterStaticReset(() => instance = null);
 

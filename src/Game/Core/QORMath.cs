@@ -6,7 +6,8 @@ namespace Tarvik.Games;
 public static class QORMath
 {
     /// <summary>Kept for callers that want a shared tolerance; the near-zero tests below use <see cref="CircaZeroBound"/>.</summary>
-    public static float epsilon = 0.0001f;
+    public static float epsilon { get => EpsilonSlot.Value; set => EpsilonSlot.Value = value; }
+    private static readonly Engine.PerHost<float> EpsilonSlot = new(0.0001f);
 
     /// <summary>Values strictly inside (-bound, bound) count as zero.</summary>
     public const float CircaZeroBound = 0.0001f;

@@ -6,8 +6,10 @@ namespace Tarvik.Games;
 /// <summary>Layer-mask, on-screen and off-screen-indicator helpers.</summary>
 public static class QORSceneUtility
 {
-    private static Vector3 screenCenter;
-    private static bool hasScreenCenter;
+    private static Vector3 screenCenter { get => ScreenCenterSlot.Value; set => ScreenCenterSlot.Value = value; }
+    private static bool hasScreenCenter { get => HasScreenCenterSlot.Value; set => HasScreenCenterSlot.Value = value; }
+    private static readonly PerHost<Vector3> ScreenCenterSlot = new();
+    private static readonly PerHost<bool> HasScreenCenterSlot = new();
 
     static QORSceneUtility() => GameHost.RegisterStaticReset(static () => hasScreenCenter = false);
 

@@ -10,7 +10,8 @@ public class qvThirdPersonCamera : ThirdPersonCamera
 {
     public bool useRotateOnly;
 
-    private static qvThirdPersonCamera? _instance;
+    private static qvThirdPersonCamera? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<qvThirdPersonCamera?> InstanceSlot = new();
 
     static qvThirdPersonCamera() => GameHost.RegisterStaticReset(static () => _instance = null);
 

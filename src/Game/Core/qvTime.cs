@@ -8,7 +8,8 @@ public static class qvTime
 {
     // How much the physics step has been scaled by slow motion since the last reset, so a reset can undo it
     // even when the time scale has meanwhile been set to 0 (or by someone else).
-    private static float motionStepFactor = 1f;
+    private static float motionStepFactor { get => MotionStepFactorSlot.Value; set => MotionStepFactorSlot.Value = value; }
+    private static readonly PerHost<float> MotionStepFactorSlot = new(1f);
 
     static qvTime() => GameHost.RegisterStaticReset(Reset);
 
@@ -18,7 +19,8 @@ public static class qvTime
         motionStepFactor = 1f;
     }
 
-    public static bool UseUnscaledTime { get; set; }
+    public static bool UseUnscaledTime { get => UseUnscaledTimeSlot.Value; set => UseUnscaledTimeSlot.Value = value; }
+    private static readonly PerHost<bool> UseUnscaledTimeSlot = new();
 
     /// <summary>Unscaled time is in force only while the switch is on and the time scale is not exactly 1.</summary>
     public static bool IsUnscaledTime => UseUnscaledTime && Time.TimeScale != 1f;

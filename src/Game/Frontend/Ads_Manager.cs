@@ -8,7 +8,8 @@ namespace Game.Frontend;
 /// </summary>
 public partial class Ads_Manager : GameBehaviour
 {
-    public static Ads_Manager? instance;
+    public static Ads_Manager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<Ads_Manager?> InstanceSlot = new();
 
     static Ads_Manager() => GameHost.RegisterStaticReset(() => instance = null);
 

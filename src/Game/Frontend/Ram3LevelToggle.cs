@@ -6,7 +6,8 @@ namespace Game.Frontend;
 /// per run (when this component wakes, or on first use).</summary>
 public class Ram3LevelToggle : GameBehaviour
 {
-    private static int detected;
+    private static int detected { get => DetectedSlot.Value; set => DetectedSlot.Value = value; }
+    private static readonly PerHost<int> DetectedSlot = new();
 
     static Ram3LevelToggle() => GameHost.RegisterStaticReset(() => detected = 0);
 

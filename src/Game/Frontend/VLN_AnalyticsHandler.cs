@@ -5,7 +5,8 @@ namespace Game.Frontend;
 /// <summary>The analytics handler, kept across scenes. Design events go out as "FB_" + the event's name.</summary>
 public class VLN_AnalyticsHandler : GameBehaviour
 {
-    public static VLN_AnalyticsHandler? Instance;
+    public static VLN_AnalyticsHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<VLN_AnalyticsHandler?> InstanceSlot = new();
 
     static VLN_AnalyticsHandler() => GameHost.RegisterStaticReset(() => Instance = null);
 

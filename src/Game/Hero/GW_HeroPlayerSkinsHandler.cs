@@ -17,8 +17,10 @@ namespace Game.Hero;
 public partial class GW_HeroPlayerSkinsHandler : GameBehaviour
 {
     /// <summary>The live hub: set at creation, never cleared while its scene lives.</summary>
-    public static GW_HeroPlayerSkinsHandler? Instance;
-    public static bool resetCarRotation;
+    public static GW_HeroPlayerSkinsHandler? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    public static bool resetCarRotation { get => ResetCarRotationSlot.Value; set => ResetCarRotationSlot.Value = value; }
+    private static readonly PerHost<GW_HeroPlayerSkinsHandler?> InstanceSlot = new();
+    private static readonly PerHost<bool> ResetCarRotationSlot = new();
 
     static GW_HeroPlayerSkinsHandler() => GameHost.RegisterStaticReset(() =>
     {

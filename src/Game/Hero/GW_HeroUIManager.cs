@@ -28,8 +28,10 @@ public class GW_HeroUIManager : GameBehaviour
     public const int SpecialCarReward = 1;
 
     /// <summary>The live HUD manager.</summary>
-    public static GW_HeroUIManager? instance;
-    public static bool UsingScope;
+    public static GW_HeroUIManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    public static bool UsingScope { get => UsingScopeSlot.Value; set => UsingScopeSlot.Value = value; }
+    private static readonly PerHost<GW_HeroUIManager?> InstanceSlot = new();
+    private static readonly PerHost<bool> UsingScopeSlot = new();
 
     static GW_HeroUIManager() => GameHost.RegisterStaticReset(() =>
     {

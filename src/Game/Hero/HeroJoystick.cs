@@ -20,7 +20,8 @@ public class HeroJoystick : GameBehaviour, IPointerDownHandler, IPointerUpHandle
     }
 
     /// <summary>The live stick.</summary>
-    public static HeroJoystick? Instance;
+    public static HeroJoystick? Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<HeroJoystick?> InstanceSlot = new();
 
     static HeroJoystick() => GameHost.RegisterStaticReset(() => Instance = null);
 

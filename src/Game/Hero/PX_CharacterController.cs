@@ -14,7 +14,8 @@ namespace Game.Hero;
 public partial class PX_CharacterController : GameBehaviour
 {
     /// <summary>The last hero controller created.</summary>
-    public static PX_CharacterController? instance;
+    public static PX_CharacterController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly PerHost<PX_CharacterController?> InstanceSlot = new();
 
     static PX_CharacterController() => GameHost.RegisterStaticReset(() => instance = null);
 

@@ -10,24 +10,31 @@ public interface IDamageReceiver
 
 public static class DamageDelivery
 {
-    [ThreadStatic] private static List<IDamageReceiver>? buffer;
+    // Lists of receivers, one per hit being delivered (a receiver may deal damage in turn), kept for the next hits.
+    [ThreadStatic] private static Stack<List<IDamageReceiver>>? spare;
 
     /// <summary>Every enabled receiver on the object takes the damage; false when the object has none.</summary>
     public static bool ApplyDamage(this GameObject? target, Damage damage)
     {
         if (!target.IsAlive() || damage is null) return false;
-        var list = buffer ??= new List<IDamageReceiver>();
-        list.Clear();
-        target!.GetComponents(list);
+        var pool = spare ??= new Stack<List<IDamageReceiver>>();
+        // A list of its own: a receiver may add or remove components, or hit something else, while it takes the hit.
+        var receivers = pool.Count > 0 ? pool.Pop() : new List<IDamageReceiver>();
+        target!.GetComponents(receivers);
         bool any = false;
-        // copy out: a receiver may add or remove components while it takes the hit
-        var receivers = list.ToArray();
-        list.Clear();
-        foreach (var r in receivers)
+        try
         {
-            if (r is Behaviour b && (!b.IsAlive() || !b.Enabled)) continue;
-            any = true;
-            r.TakeDamage(damage);
+            foreach (var r in receivers)
+            {
+                if (r is Behaviour b && (!b.IsAlive() || !b.Enabled)) continue;
+                any = true;
+                r.TakeDamage(damage);
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            pool.Push(receivers);
         }
         return any;
     }

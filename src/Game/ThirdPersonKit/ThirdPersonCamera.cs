@@ -18,7 +18,8 @@ public enum CameraUpdateMode
 /// </summary>
 public class ThirdPersonCamera : KitBehaviour
 {
-    public static ThirdPersonCamera? Instance { get; private set; }
+    private static readonly PerHost<ThirdPersonCamera?> InstanceSlot = new();
+    public static ThirdPersonCamera? Instance { get => InstanceSlot.Value; private set => InstanceSlot.Value = value; }
 
     static ThirdPersonCamera() => GameHost.RegisterStaticReset(() => Instance = null);
 

@@ -30,10 +30,14 @@ public sealed class TrafficManager : GameBehaviour
     public int ObstacleMask;
     /// <summary>Height above a vehicle's origin of the obstacle ray.</summary>
     public float ObstacleRayHeight = 0.6f;
+    /// <summary>Vehicles taken away are kept and sent out again (their templates become poolable) instead of
+    /// being built anew each time; whoever still holds one taken away then sees it back in traffic.</summary>
+    public bool PoolVehicles;
 
     private readonly List<TrafficVehicle> vehicles = new();
     private readonly List<TrafficWaypoint> candidates = new();
     private readonly RaycastHit[] hits = new RaycastHit[8];
+    private readonly VehicleGrid grid = new();
     private float warnedRemove = float.NaN;
     private bool warnedNoTemplates;
     private bool initialFill = true;
@@ -114,6 +118,12 @@ public sealed class TrafficManager : GameBehaviour
             RemoveFar(Player.Position);
             AddNear(Player.Position);
         }
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive() || v.IsMarkedForDestroy) vehicles.RemoveAt(i);
+        }
+        grid.Build(vehicles);
         for (int i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];
@@ -199,6 +209,7 @@ public sealed class TrafficManager : GameBehaviour
     {
         var template = VehicleTemplates[rng.Range(0, VehicleTemplates.Count)];
         if (template is null || !template.IsAlive()) return;
+        if (PoolVehicles && template.IsTemplate) template.Poolable = true;
         var next = PickNext(at)!;
         var rot = Quat.LookRotation(next.Transform.Position - at.Transform.Position);
         var copy = Instantiate(template, at.Transform.Position, rot);
@@ -332,11 +343,10 @@ public sealed class TrafficManager : GameBehaviour
                 v.holdStop = null;
             }
         }
-        tr.Position = pos;
+        // One pose write: the car's children and its body follow once.
         if (dir.LengthSquared() > 0.5f)
-        {
-            tr.Rotation = Quat.RotateTowards(tr.Rotation, Quat.LookRotation(dir), TurnDegreesPerSecond * dt);
-        }
+            tr.SetPositionAndRotation(pos, Quat.RotateTowards(tr.Rotation, Quat.LookRotation(dir), TurnDegreesPerSecond * dt));
+        else tr.Position = pos;
     }
 
     /// <summary>Distance to the nearest thing in this vehicle's lane ahead, or infinity.</summary>
@@ -348,8 +358,15 @@ public sealed class TrafficManager : GameBehaviour
         float stopping = v.Speed * v.Speed / (2f * MathF.Max(0.1f, v.Braking));
         float look = MathF.Max(v.LookAhead, v.StopGap + stopping + v.Speed * 0.25f + 1f);
         float half = v.LaneHalfWidth;
-        foreach (var o in vehicles)
+        // Only vehicles in the grid cells the lane ahead crosses; the grid was filled at the start of the frame, so
+        // the box grows by what any vehicle may have driven since.
+        var end = pos + dir * look;
+        float margin = half + grid.Slack;
+        var found = grid.Near(MathF.Min(pos.X, end.X) - margin, MathF.Min(pos.Z, end.Z) - margin,
+            MathF.Max(pos.X, end.X) + margin, MathF.Max(pos.Z, end.Z) + margin);
+        for (int i = 0; i < found.Count; i++)
         {
+            var o = found[i];
             if (o == v || !o.IsAlive()) continue;
             float d = Ahead(pos, dir, o.Transform.Position, look, half);
             // A vehicle coming the other way in its own lane is not in ours.
@@ -385,4 +402,78 @@ public sealed class TrafficManager : GameBehaviour
         side.Y = 0f;
         return side.LengthSquared() <= half * half ? along : float.PositiveInfinity;
     }
+}
+
+/// <summary>The driven vehicles by square cells of the ground, filled once a frame: a vehicle looks at the few
+/// cells its lane ahead crosses instead of at every other vehicle.</summary>
+internal sealed class VehicleGrid
+{
+    private const float Cell = 16f;
+    private const int Buckets = 256;
+    private readonly int[] head = new int[Buckets];
+    private int[] next = new int[64];
+    private long[] cells = new long[64];
+    private Vector3[] at = new Vector3[64];
+    private TrafficVehicle[] items = new TrafficVehicle[64];
+    private int count;
+    private readonly List<TrafficVehicle> found = new();
+
+    /// <summary>How far any vehicle may have moved since the fill (the fastest one's frame of travel, and some).</summary>
+    public float Slack { get; private set; }
+
+    public void Build(List<TrafficVehicle> vehicles)
+    {
+        Array.Fill(head, -1);
+        Array.Clear(items, 0, count);
+        count = 0;
+        float fastest = 0f;
+        if (items.Length < vehicles.Count)
+        {
+            int n = Math.Max(vehicles.Count, items.Length * 2);
+            Array.Resize(ref items, n);
+            Array.Resize(ref next, n);
+            Array.Resize(ref cells, n);
+            Array.Resize(ref at, n);
+        }
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (!v.IsAlive()) continue;
+            var p = v.Transform.Position;
+            long cell = Key(CellOf(p.X), CellOf(p.Z));
+            int b = Bucket(cell);
+            items[count] = v;
+            at[count] = p;
+            cells[count] = cell;
+            next[count] = head[b];
+            head[b] = count++;
+            fastest = MathF.Max(fastest, MathF.Max(v.Speed, v.MaxSpeed));
+        }
+        // A frame is at most the host's longest step; a vehicle also accelerates within it.
+        Slack = fastest * MathF.Max(Time.MaximumDeltaTime, 0.1f) + 1f;
+    }
+
+    /// <summary>The vehicles whose cell touches the box (x0, z0)-(x1, z1); the list is reused by the next call.</summary>
+    public List<TrafficVehicle> Near(float x0, float z0, float x1, float z1)
+    {
+        found.Clear();
+        int cx0 = CellOf(x0), cz0 = CellOf(z0), cx1 = CellOf(x1), cz1 = CellOf(z1);
+        for (int cx = cx0; cx <= cx1; cx++)
+            for (int cz = cz0; cz <= cz1; cz++)
+            {
+                long cell = Key(cx, cz);
+                for (int i = head[Bucket(cell)]; i >= 0; i = next[i])
+                {
+                    if (cells[i] != cell) continue;
+                    var p = at[i];
+                    if (p.X < x0 || p.X > x1 || p.Z < z0 || p.Z > z1) continue;
+                    found.Add(items[i]);
+                }
+            }
+        return found;
+    }
+
+    private static int CellOf(float v) => (int)MathF.Floor(v / Cell);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int Bucket(long key) => (int)((ulong)(key * unchecked((long)0x9E3779B97F4A7C15)) >> 56);
 }

@@ -4,10 +4,12 @@ using Desktop;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Content.Tests.Arena;
 
 /// <summary>The character kit's arena demo played headless through the program's session.</summary>
+[ParallelCases]
 public sealed class ArenaCharactersTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "arena-kit-tests", Guid.NewGuid().ToString("N"));
@@ -60,7 +62,8 @@ public sealed class ArenaCharactersTests : IDisposable
         var hero = Find<qvThirdPersonController>("Hero");
         var brawler = Find<qvControlAIMelee>("Brawler");
         Frames(2);
-        hero.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 6f;
+        // In clear view: the stacks of boxes stand 4 m ahead of the brawler and hide what is behind them.
+        hero.Transform.Position = brawler.Transform.Position + brawler.Transform.Forward * 3f;
         var states = new List<AIState>();
         brawler.GetComponent<AIStateMachine>()!.OnStateChanged.AddListener(states.Add);
         for (int i = 0; i < 600 && hero.CurrentHealth >= hero.MaxHealth; i++) Frames(1);

@@ -1,10 +1,12 @@
 using Content.Arena;
 using Desktop;
 using Engine;
+using TestSupport;
 
 namespace Content.Tests.Arena;
 
 /// <summary>The arena played headless through the program's session, as a player would with the mouse.</summary>
+[ParallelCases]
 public sealed class ArenaTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "arena-tests", Guid.NewGuid().ToString("N"));

@@ -3,20 +3,18 @@ using Content.City;
 using Content.Templates;
 using Engine;
 using Kits.Traffic;
+using TestSupport;
 
 namespace Content.Tests.City;
 
 /// <summary>The gameplay scene loaded headless once, and its first ten seconds played.</summary>
 public sealed class PlayedCity : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "city-tests", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessGame game = new(seed: 12345);
 
     public PlayedCity()
     {
-        Host = new GameHost(new HostOptions { Headless = true, DataDir = dir, LogToConsole = false });
-        Host.Logger.AddSink(Log);
-        Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
-        Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
+        game.Load(3, GamePlayScene.SceneName, GamePlayScene.Build);
         Map = CityMap.Find()!;
         HeroStart = GameObject.FindWithTag(CityTags.Player)!.Transform.Position;
         Host.RunSeconds(1f);
@@ -25,18 +23,14 @@ public sealed class PlayedCity : IDisposable
         Host.RunSeconds(9f);
     }
 
-    public GameHost Host { get; }
-    public CaptureLogSink Log { get; } = new();
+    public GameHost Host => game.Host;
+    public CaptureLogSink Log => game.Log;
     public CityMap Map { get; }
     public Vector3 HeroStart { get; }
     public List<(TrafficVehicle Car, Vector3 At)> CarsAfterOneSecond { get; }
     public List<(PedestrianWalker Person, Vector3 At)> PeopleAfterOneSecond { get; }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => game.Dispose();
 }
 
 public class GamePlaySceneTests : IClassFixture<PlayedCity>

@@ -4,6 +4,7 @@ using Content.Palette;
 using Content.Templates;
 using Engine;
 using Kits.Traffic;
+using TestSupport;
 
 namespace Content.Tests.City;
 
@@ -21,12 +22,9 @@ public sealed class HeroEvents : GameBehaviour
 /// <summary>A headless host with a flat road to stand things on.</summary>
 public sealed class TemplateHost : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "city-templates", Guid.NewGuid().ToString("N"));
-
     public TemplateHost()
     {
-        Host = new GameHost(new HostOptions { Headless = true, DataDir = dir, LogToConsole = false });
-        Host.Logger.AddSink(Log);
+        Headless = new HeadlessGame(seed: 12345);
         CityLayers.Name();
         Palette = CityPalette.Generate();
         var ground = new GameObject("Ground");
@@ -36,15 +34,13 @@ public sealed class TemplateHost : IDisposable
         box.Material = CitySurfaces.Material(Surface.Asphalt);
     }
 
-    public GameHost Host { get; }
-    public CaptureLogSink Log { get; } = new();
+    /// <summary>The shared headless game under this host: keys, pointer, scripts, log checks.</summary>
+    public HeadlessGame Headless { get; }
+    public GameHost Host => Headless.Host;
+    public CaptureLogSink Log => Headless.Log;
     public CityPalette Palette { get; }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Headless.Dispose();
 }
 
 public class TemplateTests : IDisposable

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Drawing;
 using Engine;
+using TestSupport;
 using Space = Desktop.Drawing.Space;
 
 namespace Content.Tests.Desktop;
@@ -9,19 +10,9 @@ namespace Content.Tests.Desktop;
 /// drawing library's matrices. Both must put a world point on the same pixel.</summary>
 public sealed class CameraAgreementTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "desktop-tests", Guid.NewGuid().ToString("N"));
-    private readonly GameHost host;
+    private readonly HeadlessGame game = new(seed: 12345);
 
-    public CameraAgreementTests()
-    {
-        host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false, ScreenWidth = 1280, ScreenHeight = 720 });
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => game.Dispose();
 
     public static TheoryData<Vector3, Vector3, float, Vector3> Cases => new()
     {

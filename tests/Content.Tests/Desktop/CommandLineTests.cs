@@ -20,6 +20,8 @@ public class CommandLineTests
         { new[] { "--help" }, o => o.Help, true },
         { new[] { "--fps" }, o => o.Fps, true },
         { new[] { "--check-image", "x.png" }, o => o.CheckImage, "x.png" },
+        { new[] { "--cars", "60", "--people=80", "--enemies", "0" }, o => (o.Cars, o.People, o.Enemies), ((int?)60, (int?)80, (int?)0) },
+        { Array.Empty<string>(), o => (o.Cars, o.People, o.Enemies), ((int?)null, (int?)null, (int?)null) },
         { new[] { "--verbose" }, o => o.Verbose, true },
         { Array.Empty<string>(), o => o.Verbose, false },
         { new[] { "--headless", "--frames", "5", "--scene", "Arena" }, o => (o.Headless, o.Frames, o.Scene), (true, (int?)5, "Arena") },
@@ -39,6 +41,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "ten" }, "whole number of frames, not 'ten'")]
     [InlineData(new[] { "--frames", "-1" }, "whole number of frames, not '-1'")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--cars", "-3" }, "--cars needs a whole number, not '-3'")]
+    [InlineData(new[] { "--enemies", "many" }, "--enemies needs a whole number, not 'many'")]
     [InlineData(new[] { "--scene=" }, "--scene needs a value")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     public void Bad_flags_are_refused_with_a_reason(string[] args, string reason)
@@ -51,7 +55,7 @@ public class CommandLineTests
     public void Unknown_flag_exits_non_zero_and_help_lists_every_flag()
     {
         Assert.NotEqual(0, Program.Main(new[] { "--no-such-flag" }));
-        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--verbose", "--help" })
+        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--verbose", "--help", "--cars", "--people", "--enemies" })
             Assert.Contains(flag, CommandLine.HelpText);
     }
 }

@@ -124,6 +124,24 @@ public class MeshChunkerTests
         Assert.Equal(new[] { new Vector2(0.5f, 0f), new Vector2(2.5f, 0f), new Vector2(2.5f, 3f) }, Assert.Single(chunker.Chunks).TexCoords);
     }
 
+    [Fact]
+    public void A_chunker_used_again_keeps_nothing_of_what_it_held()
+    {
+        var (v, t) = Strip(30);
+        var used = new MeshChunker(100);
+        for (int i = 0; i < 5; i++)
+            used.Add(v, ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<Vector4>.Empty, t, Matrix4x4.CreateTranslation(50, 0, 0), Vector4.One);
+        used.Clear();
+        var fresh = new MeshChunker(100);
+        foreach (var c in new[] { used, fresh })
+            c.Add(v.AsSpan(0, 8), ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<Vector4>.Empty, t.AsSpan(0, 12), Matrix4x4.Identity, Vector4.One);
+        var (a, b) = (Assert.Single(used.Chunks), Assert.Single(fresh.Chunks));
+        Assert.Equal(b.Positions, a.Positions);
+        Assert.Equal(b.Indices, a.Indices);
+        Assert.Equal(b.Colours, a.Colours);
+        Assert.Equal((b.Min, b.Max), (a.Min, a.Max));
+    }
+
     [Theory]
     [InlineData(1f, new ushort[] { 0, 2, 1 })]
     [InlineData(-1f, new ushort[] { 0, 1, 2 })] // a mirroring scale turns the winding back

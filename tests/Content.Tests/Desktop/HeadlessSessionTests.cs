@@ -1,10 +1,12 @@
 using System.Numerics;
 using Desktop;
 using Engine;
+using TestSupport;
 
 namespace Content.Tests.Desktop;
 
 /// <summary>A headless run of the program's session with a script and a temporary data folder.</summary>
+[ParallelCases]
 public sealed class HeadlessSessionTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "desktop-tests", Guid.NewGuid().ToString("N"));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Desktop;
+using Engine;
 
 namespace Content.Tests.Desktop;
 

@@ -1,9 +1,11 @@
 using Content.Scenes;
 using Desktop;
 using Engine;
+using TestSupport;
 
 namespace Content.Tests.Desktop;
 
+[ParallelCases]
 public sealed class SceneRunTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "desktop-tests", Guid.NewGuid().ToString("N"));

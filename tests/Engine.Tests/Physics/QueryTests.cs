@@ -431,3 +431,39 @@ public class QueryTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+/// <summary>A small hit buffer holds the nearest colliders of the whole list of hits, each once, even when one
+/// collider is met several times along the ray (a mesh's near and far faces).</summary>
+public class RayBufferTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void ABufferHoldsTheNearestOfAllHits(int size)
+    {
+        using var s = new PhysicsScene();
+        // Walls along +X at 2, 4, 6 and 8, and one mesh of two double-sided panels at 3 and 7 that the ray crosses both.
+        foreach (var x in new[] { 8f, 2f, 6f, 4f }) s.StaticBox($"Wall {x}", new Vector3(x, 0f, 0f), new Vector3(0.2f, 2f, 2f));
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        foreach (var x in new[] { 3f, 7f })
+        {
+            int b0 = verts.Count;
+            verts.AddRange(new[] { new Vector3(x, -1f, -1f), new Vector3(x, 1f, -1f), new Vector3(x, 1f, 1f), new Vector3(x, -1f, 1f) });
+            tris.AddRange(new[] { b0, b0 + 1, b0 + 2, b0, b0 + 2, b0 + 3, b0, b0 + 2, b0 + 1, b0, b0 + 3, b0 + 2 });
+        }
+        new GameObject("Panels").AddComponent<MeshCollider>().SetMesh(verts, tris);
+        s.Frames(1);
+
+        var from = new Vector3(0f, 0.3f, 0.1f); // off the panels' diagonals
+        var all = P.RaycastAll(from, Vector3.UnitX, 20f);
+        Assert.Equal(new[] { "Wall 2", "Panels", "Wall 4", "Wall 6", "Wall 8" }, all.Select(h => h.Collider!.Name));
+        var buffer = new RaycastHit[size];
+        int n = P.RaycastNonAlloc(from, Vector3.UnitX, buffer, 20f);
+        Assert.Equal(System.Math.Min(size, all.Length), n);
+        Assert.Equal(all.Take(n).Select(h => (h.Collider!.Name, h.Distance)), buffer.Take(n).Select(h => (h.Collider!.Name, h.Distance)));
+    }
+}

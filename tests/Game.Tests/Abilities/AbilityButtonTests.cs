@@ -2,11 +2,13 @@ using System.Numerics;
 using Engine;
 using Game.Frontend;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Abilities;
 
 /// <summary>The hub's counted ability buttons: an exhausted ability offers its refill and does nothing, one with
 /// uses left acts and uses one up (stored and shown), the refill gives five uses back; the ability bar.</summary>
+[ParallelCases]
 public class AbilityButtonTests
 {
     private static readonly string[] Keys =
@@ -116,14 +118,7 @@ public class AbilityButtonTests
     public void TheHudButtonReachesTheHubThroughThePointer()
     {
         using var s = Stored(All(2));
-        var button = RectTransform.Of(s.Hub.AreaDamage!);
-        var at = button.ScreenRect.Center;
-        s.Host.Input.SetMousePosition(at);
-        s.Tick();
-        s.Host.Input.SetMouseButton(0, true);
-        s.Tick();
-        s.Host.Input.SetMouseButton(0, false);
-        s.Tick();
+        s.Game.Headless.PressControl(s.Hub.AreaDamage!.Name);
         Assert.Equal("FB_AbilititesButton2", Events[^1]);
         s.RunSeconds(1.5f);
         Assert.Equal(1, s.Hub.AreaRageCounter);

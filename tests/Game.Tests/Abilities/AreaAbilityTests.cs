@@ -4,11 +4,13 @@ using Game.Hero;
 using Game.ThirdPersonKit;
 using Kits.Traffic;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Abilities;
 
 /// <summary>Area rage, thunder clap and ground hit on the cars and enemies around the hero: what is within reach
 /// becomes a wreck that is thrown and blows up a little later; what is out of reach is left alone.</summary>
+[ParallelCases]
 public class AreaAbilityTests
 {
     /// <summary>The wreck that took the place of a car that stood at <paramref name="at"/>.</summary>

@@ -7,11 +7,13 @@ using Game.Vehicles;
 using Game.World;
 using Kits.CarPhysics;
 using Kits.Traffic;
+using TestSupport;
 
 namespace Game.Tests.Abilities;
 
 /// <summary>The hero walks up to a car, gets in, drives and gets out: the car zones, the HUD manager's entry and
 /// exit, the HUD groups and the world services that follow the car.</summary>
+[ParallelCases]
 public class CarEntryTests
 {
     /// <summary>Beside the driver's door of a car facing world forward.</summary>

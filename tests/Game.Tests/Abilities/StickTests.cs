@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Abilities;
 
 /// <summary>The movement stick of the gameplay HUD: a drag writes the virtual axes "Horizontal" and "Vertical",
 /// letting go puts them back at zero, the run lock holds them forward; the hero walks on it.</summary>
+[ParallelCases]
 public class StickTests
 {
     /// <summary>The stick's centre on the screen (where its knob rests).</summary>

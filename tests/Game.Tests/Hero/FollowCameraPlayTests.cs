@@ -3,10 +3,12 @@ using Content.City;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The follow camera and the sprint as the player meets them in the gameplay scene.</summary>
+[ParallelCases]
 public class FollowCameraPlayTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 using Content.City;
 using Engine;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
@@ -9,35 +10,29 @@ public sealed class GamePlayHost : IDisposable
 {
     public const float Step = 0.02f;
 
-    public GameHost Host { get; }
-    public CaptureLogSink Log { get; } = new();
-    public string DataDir { get; }
-    private readonly bool ownsDir;
-
     /// <param name="dataDir">The folder of an earlier run, for a restart; null for a first start.</param>
     /// <param name="memoryMB">The device's memory, when a test needs a tier.</param>
     /// <param name="prefs">Preferences written before the scene loads (as the main menu would).</param>
     public GamePlayHost(string? dataDir = null, int? memoryMB = null, Action? prefs = null, bool load = true)
     {
-        ownsDir = dataDir is null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "hero-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Host = new GameHost(new HostOptions { DataDir = DataDir, Seed = 7, LogToConsole = false, FixedDeltaTime = Step });
-        Host.Logger.AddSink(Log);
+        Headless = new HeadlessGame(seed: 7, fixedStep: Step, frameTime: Step, dataDir: dataDir);
         if (memoryMB is int mb) Host.Device.SystemMemoryMB = mb;
         prefs?.Invoke();
-        Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
-        if (load) Assert.True(Host.Scenes.LoadNow(GamePlayScene.SceneName));
+        if (load) Headless.Load(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        else Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
     }
+
+    /// <summary>The shared headless game under this host: keys, HUD pointer, scripts, log checks.</summary>
+    public HeadlessGame Headless { get; }
+    public GameHost Host => Headless.Host;
+    public CaptureLogSink Log => Headless.Log;
+    public string DataDir => Headless.DataDir;
 
     public GW_HeroPlayerSkinsHandler Hub => GW_HeroPlayerSkinsHandler.Instance!;
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Host.Tick(Step);
-    }
+    public void Tick(int frames = 1) => Headless.Tick(frames);
 
-    public void RunSeconds(float seconds) => Tick((int)MathF.Round(seconds / Step));
+    public void RunSeconds(float seconds) => Headless.RunSeconds(seconds);
 
     /// <summary>Ticks until the character stands on the ground; the seconds it took, or -1.</summary>
     public float RunUntilGrounded(Game.ThirdPersonKit.ThirdPersonMotor c, float maxSeconds)
@@ -51,18 +46,10 @@ public sealed class GamePlayHost : IDisposable
     }
 
     /// <summary>Ends the run as the program does (preferences saved), leaving the data folder for a restart.</summary>
-    public void Quit() => Host.Dispose();
+    public void Quit() => Headless.Quit();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (!ownsDir) return;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Headless.Dispose();
 
     /// <summary>Deletes a data folder kept for restarts.</summary>
-    public static void DeleteDir(string dir)
-    {
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public static void DeleteDir(string dir) => HeadlessGame.DeleteDataDir(dir);
 }

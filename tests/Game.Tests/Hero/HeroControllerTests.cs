@@ -9,11 +9,13 @@ using Game.ThirdPersonKit;
 using Game.World;
 using Kits.Traffic;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The hero controller in the gameplay scene: start-up, limb hit boxes, guns, the laser keys, the target
 /// focus through the crosshair and the wreck swap.</summary>
+[ParallelCases]
 public class HeroControllerTests
 {
     private static PX_CharacterController Started(GamePlayHost g)

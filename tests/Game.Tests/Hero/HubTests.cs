@@ -5,11 +5,13 @@ using Game.Frontend;
 using Game.Hero;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The hub in the gameplay scene: the stored hero, the counters and prices, the world services, the
 /// first frame and the per-frame bridge.</summary>
+[ParallelCases]
 public class HubTests
 {
     private static readonly string[] CounterKeys =

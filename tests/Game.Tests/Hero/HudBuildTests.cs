@@ -2,6 +2,7 @@ using Content.GamePlay;
 using Content.Hud;
 using Engine;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
@@ -11,17 +12,15 @@ public class HudBuildTests
 {
     private sealed class Built : IDisposable
     {
-        private readonly string dir = Path.Combine(Path.GetTempPath(), "hud-tests", Guid.NewGuid().ToString("N"));
-        public GameHost Host { get; }
-        public CaptureLogSink Log { get; } = new();
+        private readonly HeadlessGame game = new(seed: 12345);
+        public GameHost Host => game.Host;
+        public CaptureLogSink Log => game.Log;
         public GameplayHud Canvas { get; }
         public GamePlayHud Buttons { get; }
         public GW_HeroPlayerSkinsHandler Hub { get; }
 
         public Built()
         {
-            Host = new GameHost(new HostOptions { Headless = true, DataDir = dir, LogToConsole = false });
-            Host.Logger.AddSink(Log);
             Canvas = GameplayHud.Build();
             Buttons = GamePlayHud.Build(Canvas);
             var hubGo = new GameObject("Hub");
@@ -29,11 +28,7 @@ public class HudBuildTests
             Hub = hubGo.AddComponent<GW_HeroPlayerSkinsHandler>();
         }
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        public void Dispose() => game.Dispose();
     }
 
     [Fact]

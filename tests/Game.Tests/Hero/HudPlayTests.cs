@@ -3,11 +3,13 @@ using Engine;
 using Game.Hero;
 using Game.Tests.Abilities;
 using Game.ThirdPersonKit;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The gameplay HUD as the player meets it in "GW_GamePlay": the hold-to-act buttons under the pointer,
 /// the attack and guns menus, and the character's bars.</summary>
+[ParallelCases]
 public class HudPlayTests
 {
     /// <summary>Puts the pointer on the control, presses, holds for <paramref name="holdFrames"/> frames, lets go.</summary>

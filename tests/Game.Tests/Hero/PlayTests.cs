@@ -1,63 +1,83 @@
 using System.Numerics;
 using Content.Scenes;
 using Engine;
+using Game.Frontend;
 using Game.Hero;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The game as a player meets it: from the loading screen into "GW_GamePlay", walking the city as the
 /// hero, and the counters kept across a restart of the program.</summary>
+[ParallelCases]
 public class PlayTests
 {
-    private static GameHost Start(string dir, out CaptureLogSink log)
+    /// <summary>The program started on <paramref name="dir"/> (null: a fresh folder) at the loading screen, run
+    /// until the city is up.</summary>
+    private static HeadlessGame Start(string? dir = null)
     {
-        var host = new GameHost(new HostOptions { DataDir = dir, Seed = 3, LogToConsole = false, FixedDeltaTime = GamePlayHost.Step });
-        log = new CaptureLogSink();
-        host.Logger.AddSink(log);
-        SceneRegistry.RegisterAll(host);
-        host.Scenes.LoadNow(SceneRegistry.Loading);
-        for (int i = 0; i < 1000 && host.Scenes.Active.Name != SceneRegistry.GamePlay; i++) host.Tick(1f / 60f);
-        return host;
+        var game = new HeadlessGame(seed: 3, fixedStep: GamePlayHost.Step, dataDir: dir);
+        SceneRegistry.RegisterAll(game.Host);
+        game.Host.Scenes.LoadNow(SceneRegistry.Loading);
+        game.AssertRunUntil(() => game.Host.Scenes.Active.Name == SceneRegistry.GamePlay, 1000, "the city is not up");
+        return game;
     }
 
     [Fact]
     public void APlayerReachesTheCityAndWalksItAsTheHero()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hero-tests", Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = Start(dir, out var log);
-            Assert.Equal(SceneRegistry.GamePlay, host.Scenes.Active.Name);
-            var hub = GW_HeroPlayerSkinsHandler.Instance!;
-            var hero = hub.SelectedPlayer!;
-            for (int i = 0; i < 30; i++) host.Tick(1f / 60f);
-            var from = hero.Transform.Position;
+        using var game = Start();
+        var hub = GW_HeroPlayerSkinsHandler.Instance!;
+        var hero = hub.SelectedPlayer!;
+        game.Tick(30);
+        var from = hero.Transform.Position;
 
-            host.Input.SetKeyState(Key.W, true);
-            for (int i = 0; i < 120; i++) host.Tick(1f / 60f);
-            host.Input.SetKeyState(Key.W, false);
-            for (int i = 0; i < 30; i++) host.Tick(1f / 60f);
+        game.Hold(Key.W, 120);
+        game.Tick(30);
 
-            var to = hero.Transform.Position;
-            var walked = new Vector2(to.X - from.X, to.Z - from.Z).Length();
-            Assert.True(walked > 3f, $"the hero walked {walked} from {from} to {to}");
-            Assert.InRange(to.Y - from.Y, -0.3f, 0.3f);
-            Assert.True(hub._qvThirdPersonMotor!.IsGrounded);
-            // The follow camera came along.
-            var cam = hub._vThirdPersonCamera!.Transform.Position;
-            Assert.True(Vector3.Distance(cam, to) < 12f, $"camera at {cam}, hero at {to}");
-            Assert.Empty(log.OfLevel(LogLevel.Error));
-        }
-        finally { GamePlayHost.DeleteDir(dir); }
+        var to = hero.Transform.Position;
+        var walked = new Vector2(to.X - from.X, to.Z - from.Z).Length();
+        Assert.True(walked > 3f, $"the hero walked {walked} from {from} to {to}");
+        Assert.InRange(to.Y - from.Y, -0.3f, 0.3f);
+        Assert.True(hub._qvThirdPersonMotor!.IsGrounded);
+        // The follow camera came along.
+        var cam = hub._vThirdPersonCamera!.Transform.Position;
+        Assert.True(Vector3.Distance(cam, to) < 12f, $"camera at {cam}, hero at {to}");
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnInputScriptWalksTheHeroAndPressesAHudButtonAsThePlayerWould()
+    {
+        using var game = Start();
+        var hub = GW_HeroPlayerSkinsHandler.Instance!;
+        var hero = hub.SelectedPlayer!;
+        game.Tick(30);
+        var from = hero.Transform.Position;
+        // the script's pointer is in window pixels, from the top-left corner
+        var button = game.ControlCentre("AreaDamage");
+        int x = (int)button.X, y = game.Host.Screen.Height - (int)button.Y;
+
+        game.Play($"""
+            1     key down W
+            +90   key up W
+            +30   pointer down {x} {y}
+            +2    pointer up
+            """);
+
+        var to = hero.Transform.Position;
+        Assert.True(new Vector2(to.X - from.X, to.Z - from.Z).Length() > 2f, $"the hero stayed at {from}");
+        Assert.Equal("FB_AbilititesButton2", VLN_AnalyticsHandler.Instance!.SentEvents[^1]);
+        game.AssertNoErrors();
     }
 
     [Fact]
     public void TheCountersSurviveARestartOfTheProgram()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hero-tests", Guid.NewGuid().ToString("N"));
+        var dir = HeadlessGame.NewDataDir();
         try
         {
-            using (var first = Start(dir, out _))
+            using (Start(dir))
             {
                 var hub = GW_HeroPlayerSkinsHandler.Instance!;
                 Assert.Equal(Content.GamePlay.GamePlayBuilder.StartCounters[3], hub.ThrowStoneCounter);
@@ -67,13 +87,13 @@ public class PlayTests
             }
             Assert.True(File.Exists(PreferenceStore.DefaultPath(dir)));
 
-            using var second = Start(dir, out var log);
+            using var second = Start(dir);
             var again = GW_HeroPlayerSkinsHandler.Instance!;
             Assert.Equal(Content.GamePlay.GamePlayBuilder.StartCounters[3] - 1, again.ThrowStoneCounter);
             Assert.Equal((Content.GamePlay.GamePlayBuilder.StartCounters[3] - 1).ToString(), again.ThrowStoneText!.Value);
             Assert.Equal(Content.GamePlay.GamePlayBuilder.StartCounters[0], again.ThunderClapCounter);
-            Assert.Empty(log.OfLevel(LogLevel.Error));
+            second.AssertNoErrors();
         }
-        finally { GamePlayHost.DeleteDir(dir); }
+        finally { HeadlessGame.DeleteDataDir(dir); }
     }
 }

@@ -6,11 +6,13 @@ using Game.Hero;
 using Game.World;
 using Kits.CarPhysics;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Hero;
 
 /// <summary>The neighbouring services the hub and the hero use: riders, the motorcycle, the vehicle spawner, the
 /// car camera settings, the ads manager and the modes.</summary>
+[ParallelCases]
 public class ServiceTests
 {
     private static (qvThirdPersonController Hero, qvVehicleRider Rider, qvVehicleAssistant Car, Camera Cam) Riding(GamePlayHost g)

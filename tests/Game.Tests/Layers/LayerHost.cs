@@ -45,10 +45,5 @@ public static class LayerRig
         return c;
     }
 
-    public static void Press(KitHost t, Key key)
-    {
-        t.Host.Input.SetKeyState(key, true);
-        t.Tick();
-        t.Host.Input.SetKeyState(key, false);
-    }
+    public static void Press(KitHost t, Key key) => t.Headless.Press(key);
 }

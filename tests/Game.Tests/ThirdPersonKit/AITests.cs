@@ -87,6 +87,40 @@ public class AITests
         Assert.Equal(detected, ai.FindTarget() == player.Transform);
     }
 
+    public enum NearOne { Seen, BehindWall, Dead, Deactivated, Retagged, Destroyed }
+
+    /// <summary>Two players ahead, at 4 m and 8 m: the AI takes the nearest it can see and that is there to fight
+    /// (its eyes sit inside its own body, which must not hide a wall beyond it).</summary>
+    [Theory]
+    [InlineData(NearOne.Seen, "Near")]
+    [InlineData(NearOne.BehindWall, "Far")]
+    [InlineData(NearOne.Dead, "Far")]
+    [InlineData(NearOne.Deactivated, "Far")]
+    [InlineData(NearOne.Retagged, "Far")]
+    [InlineData(NearOne.Destroyed, "Far")]
+    public void TargetSearchTakesTheNearestLivingPlayerInSight(NearOne near, string expected)
+    {
+        using var t = new KitHost();
+        var far = t.Player(new Vector3(2.5f, 0, 8), "Far");
+        var close = t.Player(new Vector3(0, 0, 4), "Near");
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false;
+        switch (near)
+        {
+            case NearOne.BehindWall:
+                var wall = new GameObject("Wall");
+                wall.Transform.Position = new Vector3(-0.6f, 1f, 2f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(1.4f, 4f, 0.2f); // x from -1.3 to 0.1: the far one's line passes at 0.6
+                break;
+            case NearOne.Dead: close.TakeDamage(new Damage(10_000)); break;
+            case NearOne.Deactivated: close.GameObject.SetActive(false); break;
+            case NearOne.Retagged: close.GameObject.Tag = "Untagged"; break;
+            case NearOne.Destroyed: EngineObject.Destroy(close.GameObject); break;
+        }
+        t.Tick();
+        Assert.Equal(expected, ai.FindTarget()?.Name);
+    }
+
     [Fact]
     public void HitFromBehindMakesTheAttackerTheTarget()
     {

@@ -165,6 +165,35 @@ public class DamageDeliveryTests
         Assert.Equal(0, off.Total);
     }
 
+    /// <summary>Passes each hit on to another object, and adds a counter to its own while it takes it.</summary>
+    public sealed class Relay : KitBehaviour, IDamageReceiver
+    {
+        public GameObject? PassTo;
+        public void TakeDamage(Damage damage)
+        {
+            GameObject.AddComponent<Counter>();
+            PassTo.ApplyDamage(damage);
+        }
+    }
+
+    [Fact]
+    public void AHitPassedOnWhileItIsDeliveredReachesEveryReceiverOnce()
+    {
+        using var t = new KitHost();
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        var relay = first.AddComponent<Relay>();
+        relay.PassTo = second;
+        var after = first.AddComponent<Counter>();
+        var a = second.AddComponent<Counter>();
+        var b = second.AddComponent<Counter>();
+        Assert.True(first.ApplyDamage(new Damage(5)));
+        Assert.Equal(5, after.Total);
+        Assert.Equal(5, a.Total);
+        Assert.Equal(5, b.Total);
+        Assert.Equal(0, first.GetComponents<Counter>()[1].Total); // added during the hit: it takes the next one
+    }
+
     [Fact]
     public void ObjectWithoutReceiversReportsNoHit()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.ThirdPersonKit;
 
@@ -9,18 +10,16 @@ public sealed class KitHost : IDisposable
 {
     public const float Step = 0.02f;
 
-    public GameHost Host { get; }
-    public CaptureLogSink Log { get; } = new();
-    private readonly string dataDir;
-
     public KitHost(int seed = 1, bool ground = true)
     {
-        dataDir = Path.Combine(Path.GetTempPath(), "kit-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        Host = new GameHost(new HostOptions { DataDir = dataDir, Seed = seed, LogToConsole = false, FixedDeltaTime = Step });
-        Host.Logger.AddSink(Log);
+        Headless = new HeadlessGame(seed, Step, frameTime: Step);
         if (ground) Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
     }
+
+    /// <summary>The shared headless game under this host: keys, pointer, scripts, log checks.</summary>
+    public HeadlessGame Headless { get; }
+    public GameHost Host => Headless.Host;
+    public CaptureLogSink Log => Headless.Log;
 
     /// <summary>A static box (ground, wall, step, ceiling).</summary>
     public GameObject Box(string name, Vector3 center, Vector3 size)
@@ -31,12 +30,9 @@ public sealed class KitHost : IDisposable
         return go;
     }
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Host.Tick(Step);
-    }
+    public void Tick(int frames = 1) => Headless.Tick(frames);
 
-    public void RunSeconds(float seconds) => Tick((int)MathF.Round(seconds / Step));
+    public void RunSeconds(float seconds) => Headless.RunSeconds(seconds);
 
     /// <summary>Ticks until the condition holds or the time runs out; the seconds it took, or -1.</summary>
     public float RunUntil(Func<bool> condition, float maxSeconds)
@@ -71,12 +67,8 @@ public sealed class KitHost : IDisposable
         return c;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => Headless.Dispose();
 }
 
-[CollectionDefinition("ThirdPersonKit", DisableParallelization = true)]
+[CollectionDefinition("ThirdPersonKit")]
 public sealed class KitCollection { }

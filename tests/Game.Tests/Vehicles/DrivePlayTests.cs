@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
 using Game.Tests.Abilities;
+using TestSupport;
 
 namespace Game.Tests.Vehicles;
 
 /// <summary>A drive as a player makes it in the gameplay scene: keys to walk and drive, the HUD under the pointer
 /// to get in and out, and an ability used once the hero is back on foot.</summary>
+[ParallelCases]
 public class DrivePlayTests
 {
     private static void Click(AbilityScene s, GameObject control)

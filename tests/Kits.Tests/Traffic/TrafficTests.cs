@@ -81,6 +81,36 @@ public class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void PooledVehiclesLeftBehindComeBackAheadDrivingAfresh()
+    {
+        LongRoad();
+        manager.PoolVehicles = true;
+        manager.Player = player.Transform;
+        manager.VehicleCount = 5;
+        manager.MinAddDistance = 100f;
+        manager.RemoveDistance = 200f;
+        k.Tick();
+        var first = manager.Vehicles.ToHashSet();
+        var made = new HashSet<TrafficVehicle>(first);
+        for (int f = 0; f < 800; f++)
+        {
+            player.Transform.Position += new Vector3(1.25f, 0f, 0f);
+            k.Tick(0.05f);
+            foreach (var v in manager.Vehicles) made.Add(v);
+        }
+        Assert.Equal(5, manager.ActiveVehicles);
+        // Far more vehicles came and went than were ever built, and each one back in traffic drives on a lane near the player.
+        Assert.True(made.Count <= 5 + manager.VehicleTemplates[0].PoolCapacity);
+        Assert.Contains(manager.Vehicles, first.Contains);
+        foreach (var v in manager.Vehicles)
+        {
+            Assert.True(v.IsDriving);
+            Assert.InRange(Vector3.Distance(v.Transform.Position, player.Transform.Position), 0f, 200f + TrafficManager.RemoveMargin);
+        }
+        Assert.Empty(k.Errors);
+    }
+
+    [Fact]
     public void NewVehiclesAppearOutOfSight()
     {
         LongRoad();

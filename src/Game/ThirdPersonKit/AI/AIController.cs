@@ -123,22 +123,43 @@ public class AIController : Tarvik.Games.qvAIMotor
     /// <summary>The nearest living object with a detection tag that this AI can see.</summary>
     public virtual Transform? FindTarget()
     {
-        Transform? best = null;
-        float bestD = float.MaxValue;
+        var found = targetScratch ??= new List<GameObject>();
+        var near = nearScratch ??= new List<(Transform Target, float Distance)>();
+        near.Clear();
+        var here = Transform.Position;
         foreach (var tag in DetectionTags.Tags)
         {
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            GameObject.FindGameObjectsWithTag(tag, found);
+            for (int i = 0; i < found.Count; i++)
             {
+                var go = found[i];
                 if (go == GameObject || !Layers.Contains(DetectionLayer, go.Layer)) continue;
                 if (go.GetComponent<HealthController>() is { IsDead: true }) continue;
-                float d = Vector3.Distance(go.Transform.Position, Transform.Position);
-                if (d >= bestD || !IsInSight(go.Transform)) continue;
-                best = go.Transform;
-                bestD = d;
+                near.Add((go.Transform, Vector3.Distance(go.Transform.Position, here)));
             }
         }
+        found.Clear();
+        // Nearest first (the earlier found on a tie), so the line of sight is checked only until one is seen.
+        Transform? best = null;
+        while (best is null)
+        {
+            int pick = -1;
+            float pickD = float.PositiveInfinity;
+            for (int i = 0; i < near.Count; i++)
+                if (near[i].Distance < pickD) { pickD = near[i].Distance; pick = i; }
+            if (pick < 0) break;
+            var candidate = near[pick].Target;
+            near[pick] = (candidate, float.PositiveInfinity);
+            if (IsInSight(candidate)) best = candidate;
+        }
+        near.Clear();
         return best;
     }
+
+    /// <summary>Shared by every AI of the thread: a look around makes no garbage.</summary>
+    [ThreadStatic] private static List<(Transform Target, float Distance)>? nearScratch;
+
+    [ThreadStatic] private static List<GameObject>? targetScratch;
 
     /// <summary>Within range, within the field of view (or very close) and not behind an obstacle.</summary>
     public virtual bool IsInSight(Transform target, bool ignoreFieldOfView = false)
@@ -149,7 +170,8 @@ public class AIController : Tarvik.Games.qvAIMotor
         float d = to.Length();
         if (d > MaxDetectDistance) return false;
         if (d > MinDetectDistance && !ignoreFieldOfView && Vec3.Angle(Transform.Forward.Flattened(), to.Flattened()) > FieldOfView * 0.5f) return false;
-        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit))
+        // The eyes are inside the AI's own body: it is looked through, not taken for what blocks the view.
+        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform))
         {
             var t = hit.Transform ?? hit.Collider?.Transform;
             if (t is not null && t != target && !t.IsChildOf(target) && t != Transform && !t.IsChildOf(Transform)) return false;

@@ -19,7 +19,8 @@ public struct ProjectileLaunch
 public class Projectile : KitBehaviour
 {
     /// <summary>The object spawned projectiles are parented to, so they stay out of the way in listings.</summary>
-    public static Transform? Container { get; set; }
+    public static Transform? Container { get => ContainerSlot.Value; set => ContainerSlot.Value = value; }
+    private static readonly PerHost<Transform?> ContainerSlot = new();
 
     static Projectile() => GameHost.RegisterStaticReset(() => Container = null);
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Desktop;
+namespace Engine;
 
 public enum StepTiming
 {

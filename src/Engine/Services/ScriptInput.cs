@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Desktop;
+namespace Engine;
 
 /// <summary>One frame of raw device input in the engine's terms (pointer from the bottom-left, y up), gathered
 /// from the window's devices and the script before it goes to the engine.</summary>

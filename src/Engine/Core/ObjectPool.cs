@@ -1,0 +1,229 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Destroyed copies of poolable templates, kept to be handed out again. A copy is kept only when it still
+/// has its template's shape (the same children and component types); Destroy has already run OnDisable and
+/// OnDestroy on it, stopped its routines and delayed calls and taken it out of physics. While kept it is
+/// destroyed as far as anyone holding it can tell. Handed out again, every component is reset to what a fresh
+/// copy would hold (its own defaults, then the template's copied fields) and wakes like one.</summary>
+internal sealed class ObjectPool
+{
+    private readonly GameHost host;
+    private readonly Dictionary<GameObject, List<GameObject>> kept = new(ReferenceEqualityComparer.Instance);
+
+    public ObjectPool(GameHost host) => this.host = host;
+
+    public int Count(GameObject template) => kept.TryGetValue(template, out var s) ? s.Count : 0;
+
+    /// <summary>After a copy's root was destroyed: keeps it for its template when it can be reused.</summary>
+    public void Keep(GameObject copy)
+    {
+        var template = copy.poolSource;
+        if (template is null || !template.Poolable || template.destroyed || !SameShape(template, copy)) return;
+        if (!kept.TryGetValue(template, out var list)) kept[template] = list = new List<GameObject>();
+        if (list.Count >= template.PoolCapacity) return;
+        SceneManager.SetScene(copy.Transform, host.Scenes.Templates);
+        list.Add(copy);
+    }
+
+    public void Clear() => kept.Clear();
+
+    /// <summary>A kept copy of <paramref name="template"/>, if there is one.</summary>
+    public GameObject? Take(GameObject template)
+    {
+        if (!kept.TryGetValue(template, out var list)) return null;
+        // One destroyed at once in the middle of a frame is still in the host's object list until the frame ends.
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var go = list[i];
+            if (!go.unlisted) continue;
+            list.RemoveAt(i);
+            if (go.destroyed && go.Transform.Parent is null) return go;
+        }
+        return null;
+    }
+
+    /// <summary>The copy still has the template's components and children in their order (with, perhaps, more
+    /// added after them during its life: those are dropped when it comes back).</summary>
+    private static bool SameShape(GameObject template, GameObject copy)
+    {
+        if (copy.components.Count < template.components.Count) return false;
+        for (int i = 0; i < template.components.Count; i++)
+            if (template.components[i].GetType() != copy.components[i].GetType()) return false;
+        var ta = template.Transform;
+        var tc = copy.Transform;
+        if (tc.ChildCount < ta.ChildCount) return false;
+        for (int i = 0; i < ta.ChildCount; i++)
+            if (!SameShape(ta.GetChild(i).GameObject, tc.GetChild(i).GameObject)) return false;
+        return true;
+    }
+
+    /// <summary>Takes off what the copy gained during its last life (all of it destroyed with the copy).</summary>
+    private static void Trim(GameObject template, GameObject copy)
+    {
+        var comps = copy.components;
+        if (comps.Count > template.components.Count) comps.RemoveRange(template.components.Count, comps.Count - template.components.Count);
+        var tc = copy.Transform;
+        int keep = template.Transform.ChildCount;
+        while (tc.ChildCount > keep) tc.DetachChild(tc.GetChild(tc.ChildCount - 1));
+    }
+
+    // ---------------------------------------------------------------- reuse
+
+    /// <summary>Brings a kept copy back: objects and components renewed, fields reset, placed as Instantiate would.
+    /// Activation is suspended by the caller, so everything wakes once the copy is complete.</summary>
+    public void Revive(GameObject template, GameObject copy, Transform? parent, CopyContext ctx)
+    {
+        var pairs = ctx.Pairs;
+        Pair(template, copy, ctx, pairs);
+        var t = copy.Transform;
+        if (parent is not null)
+        {
+            t.AttachTo(parent);
+            SceneManager.SetScene(t, parent.GameObject.scene!);
+        }
+        else
+        {
+            var scene = host.NewRootScene;
+            SceneManager.SetScene(t, scene);
+            scene.roots.Add(t);
+        }
+        host.RefreshActivation(copy); // woken when the copy is complete
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var to = pairs[i].Item2;
+            if (to is Transform) continue;
+            ctx.ForgetClones(); // two components of one type get records of their own
+            ResetFields(to, ctx);
+        }
+    }
+
+    private void Pair(GameObject src, GameObject copy, CopyContext ctx, List<(Component, Component)> pairs)
+    {
+        Trim(src, copy);
+        copy.Renew();
+        copy.Name = src.Name;
+        copy.Layer = src.Layer;
+        copy.activeSelf = src.activeSelf;
+        copy.activeInHierarchy = false;
+        copy.tag = "Untagged";
+        copy.Tag = src.Tag;
+        host.AddObject(copy);
+        ctx.Map(src, copy);
+        for (int i = 0; i < src.components.Count; i++)
+        {
+            var from = src.components[i];
+            var to = copy.components[i];
+            to.Renew();
+            to.awoken = false;
+            to.enabledState = false;
+            if (to is GameBehaviour gb)
+            {
+                gb.started = false;
+                gb.startQueued = false;
+            }
+            ctx.Map(from, to);
+            pairs.Add((from, to));
+        }
+        var st = src.Transform;
+        var ct = copy.Transform;
+        for (int i = 0; i < st.ChildCount; i++) Pair(st.GetChild(i).GameObject, ct.GetChild(i).GameObject, ctx, pairs);
+    }
+
+    /// <summary>Sets every field of a component to what a new one holds: collections it owns are emptied in place
+    /// (no garbage), plain values and records come from a blank instance of its type.</summary>
+    private static void ResetFields(Component target, CopyContext ctx)
+    {
+        var plan = BlankPlan.For(target.GetType());
+        if (plan is null) return;
+        for (int i = 0; i < plan.Fields.Length; i++)
+        {
+            var f = plan.Fields[i];
+            object? blank = plan.Values[i];
+            switch (plan.Kinds[i])
+            {
+                case BlankPlan.Kind.Plain:
+                    f.SetValue(target, blank);
+                    break;
+                case BlankPlan.Kind.EmptyCollection:
+                    var current = f.GetValue(target);
+                    if (current is not null && current.GetType() == blank!.GetType()) plan.Clear(i, current);
+                    else f.SetValue(target, Activator.CreateInstance(blank!.GetType()));
+                    break;
+                case BlankPlan.Kind.SelfDelegate:
+                    break; // made by the constructor for this very instance: keep it
+                default:
+                    f.SetValue(target, ctx.Remap(blank));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The fields of a component type below the engine's bases and the values a new instance gives them.</summary>
+    private sealed class BlankPlan
+    {
+        public enum Kind { Plain, EmptyCollection, SelfDelegate, Record }
+
+        private static readonly ConcurrentDictionary<Type, BlankPlan?> Plans = new();
+
+        public FieldInfo[] Fields = Array.Empty<FieldInfo>();
+        public object?[] Values = Array.Empty<object?>();
+        public Kind[] Kinds = Array.Empty<Kind>();
+        private MethodInfo?[] clears = Array.Empty<MethodInfo?>();
+
+        public void Clear(int i, object collection)
+        {
+            switch (collection)
+            {
+                case IList list: list.Clear(); break;
+                case IDictionary dict: dict.Clear(); break;
+                default: clears[i]?.Invoke(collection, null); break;
+            }
+        }
+
+        public static BlankPlan? For(Type type) => Plans.GetOrAdd(type, static t =>
+        {
+            if (t.GetConstructor(Type.EmptyTypes) is null) return null;
+            var blank = Activator.CreateInstance(t)!;
+            var fields = new List<FieldInfo>();
+            for (var bt = t; bt is not null && bt != typeof(GameBehaviour) && bt != typeof(Behaviour) && bt != typeof(Component); bt = bt.BaseType)
+                fields.AddRange(bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            var plan = new BlankPlan
+            {
+                Fields = fields.ToArray(),
+                Values = new object?[fields.Count],
+                Kinds = new Kind[fields.Count],
+                clears = new MethodInfo?[fields.Count],
+            };
+            for (int i = 0; i < fields.Count; i++)
+            {
+                var v = fields[i].GetValue(blank);
+                plan.Values[i] = v;
+                plan.Kinds[i] = v switch
+                {
+                    null or string => Kind.Plain,
+                    Delegate d => d.Target == blank ? Kind.SelfDelegate : Kind.Plain,
+                    _ when v.GetType().IsValueType => Kind.Plain,
+                    ICollection { Count: 0 } when v is not Array => Kind.EmptyCollection,
+                    _ when IsEmptyGenericCollection(v) => Kind.EmptyCollection,
+                    _ => Kind.Record,
+                };
+                if (plan.Kinds[i] == Kind.EmptyCollection && v is not IList && v is not IDictionary)
+                    plan.clears[i] = v!.GetType().GetMethod("Clear", Type.EmptyTypes);
+            }
+            return plan;
+        });
+
+        private static bool IsEmptyGenericCollection(object v)
+        {
+            var type = v.GetType();
+            if (!type.IsGenericType || type.GetMethod("Clear", Type.EmptyTypes) is null) return false;
+            var count = type.GetProperty("Count");
+            return count is not null && count.PropertyType == typeof(int) && (int)count.GetValue(v)! == 0;
+        }
+    }
+}

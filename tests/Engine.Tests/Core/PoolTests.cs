@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using P = Engine.Physics;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Copies of a poolable template are reused after Destroy, and a reused one is indistinguishable from a
+/// fresh copy: the whole lifecycle again, the template's values, nothing of its last life.</summary>
+public class PoolTests
+{
+    public sealed class Soldier : GameBehaviour
+    {
+        public static readonly List<string> Calls = new();
+        public int Health = 100;
+        public Transform? Gun;
+        public Transform? Target;
+        public List<int> Marks = new();
+        public event Action? Hurt;
+        private int shots;
+        private readonly List<string> seen = new();
+        private readonly HashSet<int> ids = new();
+        private bool firstUpdateDone;
+
+        public int Shots => shots;
+        public int Seen => seen.Count + ids.Count;
+        public bool HasListeners => Hurt is not null;
+        public int Ticks;
+
+        protected internal override void Awake() => Calls.Add($"Awake {Health} {shots} {Seen} {firstUpdateDone}");
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => firstUpdateDone = true;
+        protected internal override void OnDisable() => Calls.Add("OnDisable");
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+
+        public void Live()
+        {
+            Health = 3;
+            shots = 7;
+            seen.Add("x");
+            ids.Add(1);
+            Marks.Add(9);
+            Hurt += () => { };
+            StartRoutine(Count());
+            Invoke(nameof(Boom), 0.5f);
+            InvokeRepeating(nameof(Boom), 0.1f, 0.1f);
+        }
+
+        public void Boom() => Calls.Add("Boom");
+
+        private IEnumerator Count()
+        {
+            while (true) { Ticks++; yield return null; }
+        }
+    }
+
+    private static GameObject Template(Transform? outside = null)
+    {
+        var t = GameObject.CreateTemplate("Soldier");
+        t.Tag = "Enemy";
+        t.Poolable = true;
+        var gun = new GameObject("Gun", t.Transform) { Tag = "Weapon" };
+        var s = t.AddComponent<Soldier>();
+        s.Gun = gun.Transform;
+        s.Target = outside;
+        s.Marks.Add(1);
+        return t;
+    }
+
+    [Fact]
+    public void AReusedCopyLivesAFreshLifeWithNothingCarriedOver()
+    {
+        using var h = new TestHost();
+        Soldier.Calls.Clear();
+        var outside = new GameObject("Outside").Transform;
+        var template = Template(outside);
+        var first = EngineObject.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        var s1 = first.GetComponent<Soldier>()!;
+        h.Tick();
+        s1.Live();
+        h.Tick();
+        first.Transform.LocalScale = new Vector3(3f);
+        EngineObject.Destroy(first);
+        h.Tick();
+        Assert.False(first.IsAlive());
+        Assert.False(s1.IsAlive());
+        Assert.Equal(1, h.Host.PooledCopies(template));
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+        Assert.Null(GameObject.FindWithTag("Weapon"));
+        Assert.Equal(new[] { "Awake 100 0 0 False", "OnEnable", "Start", "OnDisable", "OnDestroy" }, Soldier.Calls);
+
+        Soldier.Calls.Clear();
+        int ticksBefore = s1.Ticks;
+        var second = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Equal(0, h.Host.PooledCopies(template));
+        var s2 = second.GetComponent<Soldier>()!;
+        Assert.True(second.IsAlive() && s2.IsAlive());
+        Assert.True(first.InstanceId > outside.InstanceId);
+        Assert.Equal("Soldier(Clone)", second.Name);
+        Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.Equal(100, s2.Health);
+        Assert.Equal(0, s2.Shots);
+        Assert.Equal(0, s2.Seen);
+        Assert.Equal(new[] { 1 }, s2.Marks);
+        Assert.False(s2.HasListeners);
+        Assert.Same(second.Transform.GetChild(0), s2.Gun);
+        Assert.Same(outside, s2.Target);
+        Assert.Same(second, GameObject.FindWithTag("Enemy"));
+        Assert.Same(second.Transform.GetChild(0).GameObject, GameObject.FindWithTag("Weapon"));
+        h.Host.Run(60);
+        Assert.Equal(new[] { "Awake 100 0 0 False", "OnEnable", "Start" }, Soldier.Calls);
+        Assert.True(ticksBefore > 0);
+        Assert.Equal(0, s2.Ticks); // the routine of its last life is gone
+        Assert.False(s2.IsInvoking());
+        Assert.Equal(new[] { 1 }, template.GetComponent<Soldier>()!.Marks);
+    }
+
+    [Fact]
+    public void ADelayedDestroyOfTheLastLifeDoesNotReachTheNext()
+    {
+        using var h = new TestHost();
+        var template = Template();
+        var first = EngineObject.Instantiate(template);
+        EngineObject.Destroy(first, 1f);
+        EngineObject.Destroy(first);
+        h.Tick();
+        h.Tick();
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        h.Host.RunSeconds(2f);
+        Assert.True(second.IsAlive());
+    }
+
+    public static TheoryData<string> Reshapes => new() { "component removed", "child removed", "child moved out", "not poolable" };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void ACopyThatNoLongerHasItsTemplatesShapeIsNotReused(string change)
+    {
+        using var h = new TestHost();
+        var template = Template();
+        var first = EngineObject.Instantiate(template);
+        switch (change)
+        {
+            case "component removed": EngineObject.DestroyImmediate(first.GetComponent<Soldier>()); break;
+            case "child removed": EngineObject.DestroyImmediate(first.Transform.GetChild(0).GameObject); break;
+            case "child moved out": first.Transform.GetChild(0).SetParent(null); break;
+            case "not poolable": template.Poolable = false; break;
+        }
+        EngineObject.Destroy(first);
+        h.Tick();
+        h.Tick();
+        Assert.Equal(0, h.Host.PooledCopies(template));
+        var second = EngineObject.Instantiate(template);
+        Assert.NotSame(first, second);
+        Assert.NotNull(second.GetComponent<Soldier>());
+    }
+
+    [Fact]
+    public void WhatACopyGainedInItsLifeIsGoneWhenItComesBack()
+    {
+        using var h = new TestHost();
+        var template = Template();
+        var first = EngineObject.Instantiate(template);
+        var extra = new GameObject("Extra", first.Transform);
+        first.AddComponent<BoxCollider>();
+        first.Transform.GetChild(0).GameObject.AddComponent<SphereCollider>();
+        EngineObject.Destroy(first);
+        h.Tick();
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        Assert.Equal(1, second.Transform.ChildCount);
+        Assert.False(extra.IsAlive());
+        Assert.Null(second.GetComponent<BoxCollider>());
+        Assert.Null(second.GetComponentInChildren<SphereCollider>());
+        Assert.Equal(template.Components.Count, second.Components.Count);
+    }
+
+    [Fact]
+    public void AReusedCopyWithABodyIsInPhysicsWhereItNowStandsAndNowhereElse()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Crate");
+        template.Poolable = true;
+        template.AddComponent<BoxCollider>();
+        var rb = template.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var first = EngineObject.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        h.Tick();
+        EngineObject.Destroy(first);
+        h.Tick();
+        h.Tick();
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        var second = EngineObject.Instantiate(template, new Vector3(20, 0, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.True(P.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(second.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+        h.Tick();
+        Assert.Equal(20f, second.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void APoolKeepsNoMoreThanItsCapacity()
+    {
+        using var h = new TestHost();
+        var template = Template();
+        template.PoolCapacity = 2;
+        var copies = Enumerable.Range(0, 4).Select(_ => EngineObject.Instantiate(template)).ToList();
+        foreach (var c in copies) EngineObject.Destroy(c);
+        h.Tick();
+        Assert.Equal(2, h.Host.PooledCopies(template));
+    }
+}
