@@ -132,17 +132,10 @@ public static class ArmedCar
             },
         });
         assistant.defaultCameraMode = qvVehicleCamera.VehicleCameraMode.Outside;
-        assistant.insideModeData = Views.Inside;
-        assistant.outsideModeData = Views.Outside;
-        assistant.orbitModeData = Views.Orbit;
-    }
-
-    /// <summary>Camera view settings the armed cars share.</summary>
-    public static class Views
-    {
-        public static readonly qvInsideModeData Inside = new() { Name = "Inside View" };
-        public static readonly qvOutsideModeData Outside = new() { Name = "Outside View" };
-        public static readonly qvOrbitModeData Orbit = new() { Name = "Orbit View" };
+        // one set of view settings, shared by every copy of the car
+        assistant.insideModeData = new qvInsideModeData { Name = "Inside View" };
+        assistant.outsideModeData = new qvOutsideModeData { Name = "Outside View" };
+        assistant.orbitModeData = new qvOrbitModeData { Name = "Orbit View" };
     }
 
     /// <summary>The scene's one vehicle camera, off until a car with views of its own is ridden.</summary>

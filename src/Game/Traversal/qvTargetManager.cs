@@ -8,16 +8,15 @@ namespace Tarvik.Games;
 /// of the player aim at the selected target; launchers of enemies aim at the hero.</summary>
 public class qvTargetManager : KitBehaviour
 {
-    private static qvTargetManager? instance;
-
-    static qvTargetManager() => GameHost.RegisterStaticReset(() => instance = null);
+    private static readonly PerHost<qvTargetManager?> InstanceSlot = new();
 
     /// <summary>The scene's registry; looked for in the scene when none is stored, none when the scene has none.</summary>
     public static qvTargetManager? Instance
     {
         get
         {
-            if (!instance.IsAlive()) instance = FindObjectOfType<qvTargetManager>();
+            var instance = InstanceSlot.Value;
+            if (!instance.IsAlive()) InstanceSlot.Value = instance = FindObjectOfType<qvTargetManager>();
             return instance;
         }
     }
@@ -33,11 +32,11 @@ public class qvTargetManager : KitBehaviour
 
     protected override void Awake()
     {
-        if (!instance.IsAlive()) instance = this;
+        if (!InstanceSlot.Value.IsAlive()) InstanceSlot.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(InstanceSlot.Value, this)) InstanceSlot.Value = null;
     }
 }
