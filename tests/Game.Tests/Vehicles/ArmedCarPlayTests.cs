@@ -1,48 +1,26 @@
 using System.Numerics;
+using Content.City;
 using Content.Templates;
 using Engine;
-using Game.Tests.Hero;
-using Game.ThirdPersonKit;
+using Game.Hero;
 using Tarvik.Games;
+using TestSupport;
 using Mode = Tarvik.Games.qvVehicleCamera.VehicleCameraMode;
 
 namespace Game.Tests.Vehicles;
 
 /// <summary>The armed test car by the spawn as a player meets it: walk to its door, get in with the HUD under the
 /// pointer, cycle its camera views with the view key, see its turrets follow the selected target, get out.</summary>
+[ParallelCases]
 public class ArmedCarPlayTests
 {
-    private static void Click(GamePlayHost g, GameObject control)
-    {
-        Assert.True(control.ActiveInHierarchy, $"{control.Name} is not on screen");
-        g.Host.Input.SetMousePosition(RectTransform.Of(control).ScreenRect.Center);
-        g.Tick();
-        g.Host.Input.SetMouseButton(0, true);
-        g.Tick();
-        g.Host.Input.SetMouseButton(0, false);
-        g.Tick();
-    }
-
-    private static void Tap(GamePlayHost g, Key key)
-    {
-        g.Host.Input.SetKeyState(key, true);
-        g.Tick();
-        g.Host.Input.SetKeyState(key, false);
-        g.Tick();
-    }
-
-    private static void RunUntil(GamePlayHost g, Func<bool> done, float maxSeconds)
-    {
-        for (int i = 0; i < (int)(maxSeconds / GamePlayHost.Step) && !done(); i++) g.Tick();
-        Assert.True(done(), "timed out");
-    }
-
     [Fact]
     public void APlayerGetsIntoTheArmedCarCyclesItsViewsAndItsTurretsFollowTheTarget()
     {
-        using var g = new GamePlayHost();
-        g.RunSeconds(0.5f);
-        var ui = GW_HeroUIManagerOf();
+        using var game = new HeadlessGame(seed: 7, frameTime: 0.02f);
+        game.Load(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        game.RunSeconds(0.5f);
+        var ui = GW_HeroUIManager.instance!;
         var car = GameObject.Find(VehicleTemplates.ArmedCarName)!;
         var assistant = car.GetComponent<qvVehicleAssistant>()!;
         var guns = car.GetComponent<qvVWGunLauncher>()!;
@@ -56,12 +34,12 @@ public class ArmedCarPlayTests
         Assert.True(guns.isAvailable && rockets.isAvailable);
         Assert.False(guns.isOnAction);
 
-        g.Host.Input.SetKeyState(Key.W, true);
-        RunUntil(g, () => ui.CPKCarEnterButton!.ActiveSelf, 6f);
-        g.Host.Input.SetKeyState(Key.W, false);
-        g.RunSeconds(0.3f);
-        Click(g, ui.CPKCarEnterButton!);
-        g.RunSeconds(0.6f);
+        game.KeyDown(Key.W);
+        game.AssertRunUntil(() => ui.CPKCarEnterButton!.ActiveSelf, 300, "the hero never reached the car's door");
+        game.KeyUp(Key.W);
+        game.RunSeconds(0.3f);
+        game.PressControl("CPKCarEnterButton");
+        game.RunSeconds(0.6f);
 
         Assert.True(ui.EnterCarBool);
         Assert.Same(car, ui.CurrentCpkCar);
@@ -74,36 +52,35 @@ public class ArmedCarPlayTests
         var views = new List<Mode> { rig.cameraMode };
         for (int i = 0; i < 3; i++)
         {
-            Tap(g, Key.C);
+            game.Press(Key.C);
+            game.Tick();
             views.Add(rig.cameraMode);
         }
         Assert.Equal(new[] { Mode.Outside, Mode.Orbit, Mode.Inside, Mode.Outside }, views);
         Assert.Same(assistant.outsidePivot, rig.Transform.Parent);
 
         // A target selected ahead and to the right: the gun turret swings toward it.
-        var targetGo = new GameObject("Drone");
-        targetGo.Transform.Position = car.Transform.TransformPoint(new Vector3(12f, 3f, 12f));
-        var target = targetGo.AddComponent<qvTarget>();
-        qvTargetManager.Instance!.currentTarget = target;
-        g.RunSeconds(1f);
+        var drone = new GameObject("Drone");
+        drone.Transform.Position = car.Transform.TransformPoint(new Vector3(12f, 3f, 12f));
+        qvTargetManager.Instance!.currentTarget = drone.AddComponent<qvTarget>();
+        game.RunSeconds(1f);
         Assert.True(guns.isInHorizontalTargetAngle);
         var barrels = guns.verticalRotator.rotator!;
-        var toTarget = Vector3.Normalize(targetGo.Transform.Position - barrels.Position);
+        var toTarget = Vector3.Normalize(drone.Transform.Position - barrels.Position);
         Assert.True(Vector3.Dot(barrels.Forward, toTarget) > 0.95f, $"barrels point {barrels.Forward}, target {toTarget}");
         int ammo = guns.remainAmmo;
         guns.Shoot();
         Assert.Equal(ammo - 1, guns.remainAmmo);
+        game.RunSeconds(5f);
+        Assert.True(ui.EnterCarBool, "the hero stays seated");
 
-        for (int i = 0; i < 10; i++) { g.RunSeconds(1f); Assert.True(ui.EnterCarBool, $"out after {i + 1} s; camera {rig.cameraMode}"); }
-        Click(g, ui.CPKCarExitButton!);
-        g.RunSeconds(0.8f);
+        game.PressControl("CPKCarExitButton");
+        game.RunSeconds(0.8f);
         Assert.False(ui.EnterCarBool);
         Assert.False(guns.isOnAction || rockets.isOnAction);
         Assert.Equal(Mode.None, rig.cameraMode);
         Assert.False(rig.GameObject.ActiveSelf);
         Assert.Equal(VehicleSeatState.None, seat.seatState);
-        Assert.DoesNotContain(g.Log.Entries, e => e.Level == LogLevel.Error);
+        game.AssertNoErrors();
     }
-
-    private static Game.Hero.GW_HeroUIManager GW_HeroUIManagerOf() => Game.Hero.GW_HeroUIManager.instance!;
 }

@@ -2,10 +2,12 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Hero;
 using Tarvik.Games;
+using TestSupport;
 using Mode = Tarvik.Games.qvVehicleCamera.VehicleCameraMode;
 
 namespace Game.Tests.Vehicles;
 
+[ParallelCases]
 public class VehicleCameraTests
 {
     private sealed class Rig

@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Hero;
 using Tarvik.Games;
+using TestSupport;
 
 namespace Game.Tests.Vehicles;
 
+[ParallelCases]
 public class VehicleEntryTests
 {
     /// <summary>A car: a driver door with one seat and a rear door with two seats.</summary>

@@ -3,10 +3,12 @@ using Engine;
 using Game.Tests.Hero;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
+using TestSupport;
 using static Game.Tests.Vehicles.Weapons.WeaponFixture;
 
 namespace Game.Tests.Vehicles.Weapons;
 
+[ParallelCases]
 public class LauncherTests
 {
     private static string Fired(ShooterWeapon[][] guns, int[,] before)
