@@ -61,6 +61,8 @@ public static class GamePlayBuilder
         Services(hub, palette);
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
+        FlightControls.Build(hub, gameplayHud);
+        FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
         var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();
@@ -128,6 +130,7 @@ public static class GamePlayBuilder
         hero.AddComponent<GenericAnimationAction>();
         hero.AddComponent<ItemManager>();
         hero.AddComponent<qvVehicleRider>();
+        FlightControls.AddTo(hero);
 
         var laser = new GameObject("LaserLine", hero.Transform);
         var line = laser.AddComponent<LineRenderer>();
