@@ -37,4 +37,12 @@ public static class VehicleWeaponsInUse
         var guns = car.GetComponent<qvVWGunLauncher>();
         if (guns is null || !guns.isOnAction || !guns.isInHorizontalTargetAngle) Console.WriteLine("the gun turret is not aiming");
     }
+
+    /// <summary>The hero gets out again, so what is measured next starts on foot.</summary>
+    public static void Stop(GameHost host)
+    {
+        host.MakeCurrent();
+        GW_HeroUIManager.instance?.VehicleExit();
+        host.Run(30);
+    }
 }
