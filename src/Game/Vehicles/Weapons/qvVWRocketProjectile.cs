@@ -97,7 +97,7 @@ public class qvVWRocketProjectile : Projectile
     /// <paramref name="facing"/>): it blows up when set so, else lets go of the target. True when it blew up.</summary>
     protected bool MissedTarget(Vector3 rocket, Vector3 target, float facing)
     {
-        if (Vector3.Distance(rocket, target) >= targetMissDistance || Vector3.Dot(Transform.Forward, target - rocket) >= facing) return false;
+        if (!(Vector3.Distance(rocket, target) < targetMissDistance && Vector3.Dot(Transform.Forward, target - rocket) < facing)) return false;
         if (lostTargetBehaviour == VWRocketLostTargetBehaviour.Explosion)
         {
             ExploreOnDemand();
