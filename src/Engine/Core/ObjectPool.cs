@@ -191,7 +191,8 @@ internal sealed class ObjectPool
             var blank = Activator.CreateInstance(t)!;
             var fields = new List<FieldInfo>();
             for (var bt = t; bt is not null && bt != typeof(GameBehaviour) && bt != typeof(Behaviour) && bt != typeof(Component); bt = bt.BaseType)
-                fields.AddRange(bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.IsDefined(typeof(KeptOnReuseAttribute))) fields.Add(f);
             var plan = new BlankPlan
             {
                 Fields = fields.ToArray(),
@@ -227,3 +228,8 @@ internal sealed class ObjectPool
         }
     }
 }
+
+/// <summary>Marks an engine cache that a kept copy brings back with it (built shapes checked against the sizes
+/// they were built for): it is not reset when the copy is handed out again.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class KeptOnReuseAttribute : Attribute { }
