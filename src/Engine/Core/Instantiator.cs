@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -41,8 +42,13 @@ public sealed class CopyContext
     /// <summary>Copies the public and marked fields of a component onto its copy.</summary>
     public void CopyFields(Component source, Component target)
     {
-        foreach (var f in FieldPlan.For(source.GetType()))
-            f.SetValue(target, Remap(f.GetValue(source)));
+        var type = source.GetType();
+        if (target.GetType() != type)
+        {
+            foreach (var f in FieldPlan.For(type)) f.SetValue(target, Remap(f.GetValue(source)));
+            return;
+        }
+        FieldPlan.Copier(type)(source, target, this);
     }
 
     /// <summary>The value a copied field takes: references into the hierarchy remapped, lists, arrays and records
@@ -234,6 +240,49 @@ internal static class FieldPlan
         return list.ToArray();
     });
 
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyContext>> Copiers = new();
+    private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
+
+    /// <summary>Copies the fields of <see cref="For"/> from one component to another of the same type: plain values
+    /// straight across (no boxing), the rest through <see cref="CopyContext.Remap"/>.</summary>
+    public static Action<Component, Component, CopyContext> Copier(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        var dm = new DynamicMethod("CopyFields_" + t.Name, null, new[] { typeof(Component), typeof(Component), typeof(CopyContext) },
+            typeof(FieldPlan).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var src = il.DeclareLocal(t);
+        var dst = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in For(t))
+        {
+            var ft = f.FieldType;
+            bool plain = ft.IsPrimitive || ft.IsEnum || ft.IsPointer || (ft.IsValueType && !HasReferences(ft)) || ft == typeof(string);
+            il.Emit(OpCodes.Ldloc, dst);
+            if (plain)
+            {
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+                il.Emit(OpCodes.Callvirt, RemapMethod);
+                il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<Component, Component, CopyContext>>();
+    });
+
     public static FieldInfo[] AllFields(Type type) => All.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -291,7 +340,7 @@ internal static class Instantiator
                 }
                 else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs);
                 if (sourceObject.Poolable) root.poolSource = sourceObject;
-                root.Name = sourceObject.Name + "(Clone)";
+                root.Name = sourceObject.CloneName;
                 for (int i = 0; i < pairs.Count; i++)
                 {
                     var (from, to) = pairs[i];
