@@ -19,8 +19,12 @@ public sealed class CopyContext
 
     internal static CopyContext Rent() => spare is { Count: > 0 } s ? s.Pop() : new CopyContext();
 
+    /// <summary>True while a kept copy is brought back: its own arrays and lists take the new values in place.</summary>
+    internal bool Reviving;
+
     internal void Return()
     {
+        Reviving = false;
         map.Clear();
         cloned.Clear();
         Pairs.Clear();
@@ -50,6 +54,35 @@ public sealed class CopyContext
         }
         FieldPlan.Copier(type)(source, target, this);
     }
+
+    /// <summary>As <see cref="Remap"/>, but on a kept copy brought back an array of the same type and length, or a
+    /// list of the same type, that the field holds from the copy's last life takes the values in place.</summary>
+    public object? RemapOnto(object? value, object? current)
+    {
+        if (!Reviving || current is null || value is null || ReferenceEquals(current, value) || current.GetType() != value.GetType()
+            || cloned.ContainsKey(value) || !MadeByCopy.TryGetValue(current, out _))
+            return Remap(value);
+        if (value is Array from)
+        {
+            var to = (Array)current;
+            if (to.Length != from.Length || from.Rank != 1) return Remap(value);
+            cloned[value] = to;
+            var et = value.GetType().GetElementType()!;
+            if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !FieldPlan.HasReferences(et))) Array.Copy(from, to, from.Length);
+            else for (int i = 0; i < from.Length; i++) to.SetValue(Remap(from.GetValue(i)), i);
+            return to;
+        }
+        if (ListFiller.For(value.GetType()) is { } fill)
+        {
+            cloned[value] = current;
+            fill(value, current, this);
+            return current;
+        }
+        return Remap(value);
+    }
+
+    // Arrays and lists made for copies: only those are refilled (one a field was pointed at elsewhere stays untouched).
+    private static readonly ConditionalWeakTable<object, object?> MadeByCopy = new();
 
     /// <summary>The value a copied field takes: references into the hierarchy remapped, lists, arrays and records
     /// copied, shared data kept, delegates (subscribers) dropped.</summary>
@@ -83,6 +116,7 @@ public sealed class CopyContext
             var et = type.GetElementType()!;
             var copy = Array.CreateInstance(et, array.Length);
             cloned[value] = copy;
+            MadeByCopy.AddOrUpdate(copy, null);
             if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !FieldPlan.HasReferences(et))) Array.Copy(array, copy, array.Length);
             else for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
             return copy;
@@ -91,6 +125,7 @@ public sealed class CopyContext
         {
             var list = (IList)Activator.CreateInstance(type)!;
             cloned[value] = list;
+            MadeByCopy.AddOrUpdate(list, null);
             foreach (var item in (IList)value) list.Add(Remap(item));
             return list;
         }
@@ -103,11 +138,44 @@ public sealed class CopyContext
         return record;
     }
 
-    private static bool IsFrameworkType(Type t)
+    private static readonly ConcurrentDictionary<Type, bool> FrameworkTypes = new();
+
+    private static bool IsFrameworkType(Type t) => FrameworkTypes.GetOrAdd(t, static t =>
     {
         var n = t.Assembly.GetName().Name ?? "";
         return n.StartsWith("System", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard"
             || n.StartsWith("Jitter", StringComparison.Ordinal);
+    });
+}
+
+/// <summary>Refills a list with another's items, each remapped (plain values copied as they are).</summary>
+internal static class ListFiller
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>?> Fillers = new();
+
+    public static Action<object, object, CopyContext>? For(Type type) => Fillers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return null;
+        var item = t.GetGenericArguments()[0];
+        bool plain = item.IsPrimitive || item.IsEnum || (item.IsValueType && !FieldPlan.HasReferences(item)) || item == typeof(string);
+        var m = typeof(ListFiller).GetMethod(plain ? nameof(FillPlain) : nameof(Fill), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(item);
+        return m.CreateDelegate<Action<object, object, CopyContext>>();
+    });
+
+    private static void FillPlain<T>(object from, object to, CopyContext ctx)
+    {
+        var list = (List<T>)to;
+        list.Clear();
+        list.AddRange((List<T>)from);
+    }
+
+    private static void Fill<T>(object from, object to, CopyContext ctx)
+    {
+        var source = (List<T>)from;
+        var list = (List<T>)to;
+        list.Clear();
+        for (int i = 0; i < source.Count; i++) list.Add((T)ctx.Remap(source[i])!);
     }
 }
 
@@ -242,6 +310,7 @@ internal static class FieldPlan
 
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyContext>> Copiers = new();
     private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
+    private static readonly MethodInfo RemapOntoMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.RemapOnto))!;
 
     /// <summary>Copies the fields of <see cref="For"/> from one component to another of the same type: plain values
     /// straight across (no boxing), the rest through <see cref="CopyContext.Remap"/>.</summary>
@@ -273,8 +342,17 @@ internal static class FieldPlan
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Ldloc, src);
                 il.Emit(OpCodes.Ldfld, f);
-                if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
-                il.Emit(OpCodes.Callvirt, RemapMethod);
+                if (ft.IsValueType)
+                {
+                    il.Emit(OpCodes.Box, ft);
+                    il.Emit(OpCodes.Callvirt, RemapMethod);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Callvirt, RemapOntoMethod);
+                }
                 il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
             }
             il.Emit(OpCodes.Stfld, f);
@@ -335,6 +413,7 @@ internal static class Instantiator
                 if (kept is not null)
                 {
                     root = kept;
+                    ctx.Reviving = true;
                     host.Pool.Revive(sourceObject, kept, liveParent, ctx);
                     ctx.ForgetClones();
                 }

@@ -157,7 +157,9 @@ internal sealed class ObjectPool
                 case BlankPlan.Kind.SelfDelegate:
                     break; // made by the constructor for this very instance: keep it
                 default:
-                    f.SetValue(target, ctx.Remap(blank));
+                    var now = f.GetValue(target);
+                    var value = ctx.RemapOnto(blank, now);
+                    if (!ReferenceEquals(value, now)) f.SetValue(target, value);
                     break;
             }
         }

@@ -203,6 +203,54 @@ public class PoolTests
         Assert.Equal(20f, second.Transform.Position.X, 3);
     }
 
+    public sealed class Route : GameBehaviour
+    {
+        public static readonly float[] SharedTable = { 9f, 9f };
+        public float[] Speeds = { 1f, 2f };
+        public Transform[] Stops = System.Array.Empty<Transform>();
+        public List<Vector3> Points = new();
+        public List<Transform> Visited = new();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReusedCopysArraysAndListsHoldTheTemplatesValuesAndAnArrayFromElsewhereIsLeftAlone(bool pointedElsewhere)
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Bus");
+        template.Poolable = true;
+        var stop = new GameObject("Stop", template.Transform);
+        var r = template.AddComponent<Route>();
+        r.Stops = new[] { stop.Transform };
+        r.Points.Add(new Vector3(1, 2, 3));
+        r.Visited.Add(stop.Transform);
+
+        var first = EngineObject.Instantiate(template);
+        var r1 = first.GetComponent<Route>()!;
+        var stop1 = first.Transform.GetChild(0);
+        h.Tick();
+        if (pointedElsewhere) r1.Speeds = Route.SharedTable;
+        else r1.Speeds[0] = 5f;
+        r1.Points.Add(Vector3.One);
+        r1.Visited.Add(new GameObject("Elsewhere").Transform);
+        EngineObject.Destroy(first);
+        h.Tick();
+
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        var r2 = second.GetComponent<Route>()!;
+        Assert.Equal(new[] { 1f, 2f }, r2.Speeds);
+        Assert.Equal(new[] { 9f, 9f }, Route.SharedTable);
+        Assert.NotSame(r.Speeds, r2.Speeds);
+        Assert.Equal(new[] { second.Transform.GetChild(0) }, r2.Stops);
+        Assert.Same(stop1, r2.Stops[0]);
+        Assert.Equal(new[] { new Vector3(1, 2, 3) }, r2.Points);
+        Assert.Equal(new[] { stop1 }, r2.Visited);
+        Assert.Equal(new[] { 1f, 2f }, r.Speeds);
+        Assert.Equal(new[] { stop.Transform }, r.Visited);
+    }
+
     [Fact]
     public void APoolKeepsNoMoreThanItsCapacity()
     {
