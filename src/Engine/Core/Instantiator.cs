@@ -55,6 +55,9 @@ public sealed class CopyContext
         FieldPlan.Copier(type)(source, target, this);
     }
 
+    /// <summary>Whether a copy is being brought back from the pool (its own arrays, lists and records are refilled).</summary>
+    public bool IsReviving => Reviving;
+
     /// <summary>As <see cref="Remap"/>, but on a kept copy brought back an array of the same type and length, or a
     /// list of the same type, that the field holds from the copy's last life takes the values in place.</summary>
     public object? RemapOnto(object? value, object? current)
@@ -76,6 +79,13 @@ public sealed class CopyContext
         {
             cloned[value] = current;
             fill(value, current, this);
+            return current;
+        }
+        if (value is not IEnumerable && !value.GetType().IsGenericType)
+        {
+            // a record made for this copy in its last life
+            cloned[value] = current;
+            FieldPlan.RecordCopier(value.GetType())(value, current, this);
             return current;
         }
         return Remap(value);
@@ -134,7 +144,8 @@ public sealed class CopyContext
         // a plain record of the game: clone it field by field
         var record = RuntimeHelpers.GetUninitializedObject(type);
         cloned[value] = record;
-        foreach (var f in FieldPlan.AllFields(type)) f.SetValue(record, Remap(f.GetValue(value)));
+        MadeByCopy.AddOrUpdate(record, null);
+        FieldPlan.RecordCopier(type)(value, record, this);
         return record;
     }
 
@@ -315,8 +326,17 @@ internal static class FieldPlan
     /// <summary>Copies the fields of <see cref="For"/> from one component to another of the same type: plain values
     /// straight across (no boxing), the rest through <see cref="CopyContext.Remap"/>.</summary>
     public static Action<Component, Component, CopyContext> Copier(Type type) => Copiers.GetOrAdd(type, static t =>
+        Emit<Component>(t, For(t)));
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> RecordCopiers = new();
+
+    /// <summary>Copies every field of a plain record onto another of its type, as <see cref="Copier"/> does.</summary>
+    public static Action<object, object, CopyContext> RecordCopier(Type type) => RecordCopiers.GetOrAdd(type, static t =>
+        Emit<object>(t, AllFields(t)));
+
+    private static Action<TArg, TArg, CopyContext> Emit<TArg>(Type t, FieldInfo[] fields)
     {
-        var dm = new DynamicMethod("CopyFields_" + t.Name, null, new[] { typeof(Component), typeof(Component), typeof(CopyContext) },
+        var dm = new DynamicMethod("CopyFields_" + t.Name, null, new[] { typeof(TArg), typeof(TArg), typeof(CopyContext) },
             typeof(FieldPlan).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
         var src = il.DeclareLocal(t);
@@ -327,7 +347,7 @@ internal static class FieldPlan
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, t);
         il.Emit(OpCodes.Stloc, dst);
-        foreach (var f in For(t))
+        foreach (var f in fields)
         {
             var ft = f.FieldType;
             bool plain = ft.IsPrimitive || ft.IsEnum || ft.IsPointer || (ft.IsValueType && !HasReferences(ft)) || ft == typeof(string);
@@ -358,8 +378,8 @@ internal static class FieldPlan
             il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
-        return dm.CreateDelegate<Action<Component, Component, CopyContext>>();
-    });
+        return dm.CreateDelegate<Action<TArg, TArg, CopyContext>>();
+    }
 
     public static FieldInfo[] AllFields(Type type) => All.GetOrAdd(type, static t =>
     {

@@ -210,6 +210,13 @@ public class PoolTests
         public Transform[] Stops = System.Array.Empty<Transform>();
         public List<Vector3> Points = new();
         public List<Transform> Visited = new();
+        public Leg Next = new();
+
+        public sealed class Leg
+        {
+            public Transform? To;
+            public float Minutes = 4f;
+        }
     }
 
     [Theory]
@@ -225,6 +232,10 @@ public class PoolTests
         r.Stops = new[] { stop.Transform };
         r.Points.Add(new Vector3(1, 2, 3));
         r.Visited.Add(stop.Transform);
+        r.Next.To = stop.Transform;
+        var paint = new Material("Paint");
+        var mr = template.AddComponent<MeshRenderer>();
+        mr.SharedMaterials = new Material?[] { paint, null };
 
         var first = EngineObject.Instantiate(template);
         var r1 = first.GetComponent<Route>()!;
@@ -233,7 +244,14 @@ public class PoolTests
         if (pointedElsewhere) r1.Speeds = Route.SharedTable;
         else r1.Speeds[0] = 5f;
         r1.Points.Add(Vector3.One);
-        r1.Visited.Add(new GameObject("Elsewhere").Transform);
+        var elsewhere = new GameObject("Elsewhere").Transform;
+        r1.Visited.Add(elsewhere);
+        r1.Next.To = elsewhere;
+        r1.Next.Minutes = 9f;
+        var handedIn = new Material?[] { new Material("Rust"), null };
+        var mr1 = first.GetComponent<MeshRenderer>()!;
+        if (pointedElsewhere) mr1.SharedMaterials = handedIn;
+        else mr1.SharedMaterials[1] = new Material("Chalk");
         EngineObject.Destroy(first);
         h.Tick();
 
@@ -247,6 +265,12 @@ public class PoolTests
         Assert.Same(stop1, r2.Stops[0]);
         Assert.Equal(new[] { new Vector3(1, 2, 3) }, r2.Points);
         Assert.Equal(new[] { stop1 }, r2.Visited);
+        Assert.Same(stop1, r2.Next.To);
+        Assert.Equal(4f, r2.Next.Minutes);
+        Assert.NotSame(r.Next, r2.Next);
+        Assert.Equal(new[] { paint, null }, second.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.NotSame(mr.SharedMaterials, second.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal("Rust", handedIn[0]!.Name);
         Assert.Equal(new[] { 1f, 2f }, r.Speeds);
         Assert.Equal(new[] { stop.Transform }, r.Visited);
     }
