@@ -94,6 +94,8 @@ public sealed class CopyContext
     // Arrays and lists made for copies: only those are refilled (one a field was pointed at elsewhere stays untouched).
     private static readonly ConditionalWeakTable<object, object?> MadeByCopy = new();
 
+    internal static void MarkMade(object record) => MadeByCopy.AddOrUpdate(record, null);
+
     /// <summary>The value a copied field takes: references into the hierarchy remapped, lists, arrays and records
     /// copied, shared data kept, delegates (subscribers) dropped.</summary>
     public object? Remap(object? value)
@@ -437,7 +439,7 @@ internal static class Instantiator
                     host.Pool.Revive(sourceObject, kept, liveParent, ctx);
                     ctx.ForgetClones();
                 }
-                else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs);
+                else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs, sourceObject.Poolable);
                 if (sourceObject.Poolable) root.poolSource = sourceObject;
                 root.Name = sourceObject.CloneName;
                 for (int i = 0; i < pairs.Count; i++)
@@ -462,7 +464,7 @@ internal static class Instantiator
         finally { ctx.Return(); }
     }
 
-    private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs)
+    private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs, bool pooled)
     {
         var copy = new GameObject(src.Name, parent)
         {
@@ -477,6 +479,7 @@ internal static class Instantiator
         {
             if (c is Transform || c.destroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            if (pooled) ObjectPool.MarkOwnRecords(cc); // it will come back: what it made for itself is refilled then
             copy.AttachComponent(cc);
             ctx.Map(c, cc);
             pairs.Add((c, cc));
@@ -486,7 +489,7 @@ internal static class Instantiator
         {
             var child = st.GetChild(i).GameObject;
             if (child.destroyed) continue;
-            CopyHierarchy(child, copy.Transform, ctx, pairs);
+            CopyHierarchy(child, copy.Transform, ctx, pairs, pooled);
         }
         return copy;
     }

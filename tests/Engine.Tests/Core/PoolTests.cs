@@ -211,6 +211,8 @@ public class PoolTests
         public List<Vector3> Points = new();
         public List<Transform> Visited = new();
         public Leg Next = new();
+        private readonly int[] counts = new int[3];
+        public int[] Counts => counts;
 
         public sealed class Leg
         {
@@ -248,6 +250,7 @@ public class PoolTests
         r1.Visited.Add(elsewhere);
         r1.Next.To = elsewhere;
         r1.Next.Minutes = 9f;
+        r1.Counts[1] = 6;
         var handedIn = new Material?[] { new Material("Rust"), null };
         var mr1 = first.GetComponent<MeshRenderer>()!;
         if (pointedElsewhere) mr1.SharedMaterials = handedIn;
@@ -267,12 +270,47 @@ public class PoolTests
         Assert.Equal(new[] { stop1 }, r2.Visited);
         Assert.Same(stop1, r2.Next.To);
         Assert.Equal(4f, r2.Next.Minutes);
+        Assert.Equal(new[] { 0, 0, 0 }, r2.Counts);
         Assert.NotSame(r.Next, r2.Next);
         Assert.Equal(new[] { paint, null }, second.GetComponent<MeshRenderer>()!.SharedMaterials);
         Assert.NotSame(mr.SharedMaterials, second.GetComponent<MeshRenderer>()!.SharedMaterials);
         Assert.Equal("Rust", handedIn[0]!.Name);
         Assert.Equal(new[] { 1f, 2f }, r.Speeds);
         Assert.Equal(new[] { stop.Transform }, r.Visited);
+    }
+
+    [Fact]
+    public void AReusedCopysAnimatorStartsOverInItsDefaultStateWithDefaultParameters()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Walker");
+        template.Poolable = true;
+        var c = new AnimatorController("Walk");
+        c.AddFloat("Speed", 0.5f);
+        c.AddState("Idle");
+        c.AddState("Run");
+        c.AddLayer("Upper", 0.25f).AddState("Wave");
+        template.AddComponent<Animator>().Controller = c;
+
+        var first = EngineObject.Instantiate(template);
+        var a1 = first.GetComponent<Animator>()!;
+        h.Tick();
+        a1.SetFloat("Speed", 4f);
+        a1.SetLayerWeight(1, 1f);
+        a1.Play("Run");
+        h.Tick();
+        Assert.True(a1.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        EngineObject.Destroy(first);
+        h.Tick();
+
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        h.Tick();
+        var a2 = second.GetComponent<Animator>()!;
+        Assert.True(a2.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.True(a2.GetCurrentAnimatorStateInfo(1).IsName("Wave"));
+        Assert.Equal(0.5f, a2.GetFloat("Speed"));
+        Assert.Equal(0.25f, a2.GetLayerWeight(1));
     }
 
     [Fact]
