@@ -21,4 +21,19 @@ public class qvGrapplingHook : KitBehaviour
         get => isAvailable;
         set => isAvailable = value;
     }
+
+    private bool interruptLogged;
+
+    /// <summary>Stops the throw or the pull at once (another feature takes over). Until the throw and the pull
+    /// are built this only lets go of the action flags.</summary>
+    public virtual void Interrupt()
+    {
+        if (!interruptLogged)
+        {
+            interruptLogged = true;
+            Engine.Log.Info("[qvGrapplingHook] Interrupt: the grappling hook's throw and pull are not built yet");
+        }
+        isOnAction = false;
+        isOnMoveAction = false;
+    }
 }

@@ -22,4 +22,22 @@ public class qvGrapplingRope : KitBehaviour
     }
 
     public bool IsOnAction => isOnAction;
+
+    /// <summary>The hero aims the rope (flight brakes meanwhile); never, until aiming is built.</summary>
+    public virtual bool IsAiming => false;
+
+    private bool interruptLogged;
+
+    /// <summary>Stops the throw or the pull at once (another feature takes over). Until the throw and the pull
+    /// are built this only lets go of the action flags.</summary>
+    public virtual void Interrupt()
+    {
+        if (!interruptLogged)
+        {
+            interruptLogged = true;
+            Engine.Log.Info("[qvGrapplingRope] Interrupt: the grappling rope's throw and pull are not built yet");
+        }
+        isOnAction = false;
+        isOnMoveAction = false;
+    }
 }

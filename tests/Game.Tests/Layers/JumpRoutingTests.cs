@@ -12,10 +12,16 @@ public sealed class JumpTakingWallRun : qvWallRun, IqvJumpInput
     public bool Takes;
     public int Asked;
 
-    public bool JumpInput()
+    public override bool JumpInput()
     {
         Asked++;
         return Takes;
+    }
+
+    // The test decides availability itself.
+    protected override System.Collections.IEnumerator StartUp()
+    {
+        yield break;
     }
 }
 

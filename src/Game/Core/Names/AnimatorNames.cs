@@ -21,6 +21,10 @@ public static class AnimatorStates
     public const string Empty = "Empty";
     /// <summary>The upper-body layer's aiming pose.</summary>
     public const string Aiming = "Aiming";
+    /// <summary>Flight: the lift-off from the ground, the flight itself, and the hard landing of a crash.</summary>
+    public const string JumpToFlying = "JumpToFlying";
+    public const string SoftFlying = "SoftFlying";
+    public const string LandHard = "LandHard";
 }
 
 /// <summary>Animator layers the game weighs by name.</summary>
@@ -39,6 +43,10 @@ public static class TraversalParameters
     public const string IgnoreFalling = "IgnoreFalling";
     public const string IgnoreGravity = "IgnoreGravity";
     public const string FlipAnimation = "FlipAnimation";
+    /// <summary>Flight's state, 0 to 6.</summary>
+    public const string FlyingState = "FlyingState";
+    /// <summary>The wall run's state, 0 to 3.</summary>
+    public const string WallRunState = "WallRunState";
 }
 
 /// <summary>Names of the follow camera's states.</summary>
@@ -47,4 +55,18 @@ public static class CameraStateNames
     public const string Default = "default";
     public const string Strafing = "Strafing";
     public const string Aiming = AnimatorStates.Aiming;
+    public const string SoftFlying = "SoftFlying";
+    /// <summary>The wall run's side views: the wall on the left, on the right.</summary>
+    public const string WallRunL = "WallRunL";
+    public const string WallRunR = "WallRunR";
+}
+
+/// <summary>Names of the virtual buttons the on-screen controls press and the game presses itself.</summary>
+public static class ButtonNames
+{
+    /// <summary>The character kit's jump.</summary>
+    public const string Jump = "X";
+    /// <summary>Flight's toggle.</summary>
+    public const string Fly = "Fly";
+    public const string ExitBike = "ExitBike";
 }

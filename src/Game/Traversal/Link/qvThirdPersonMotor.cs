@@ -169,9 +169,11 @@ public class qvThirdPersonMotor : ThirdPersonMotor
 
     // ------------------------------------------------------------------ the kit's steps
 
-    /// <summary>Starts the landing roll just above the ground in a hard fall; otherwise the kit's air control.</summary>
+    /// <summary>Starts the landing roll just above the ground in a hard fall; otherwise the kit's air control.
+    /// Flight and the wall run move the body themselves while they act.</summary>
     public override void AirControl()
     {
+        if (IsSoftFlyingOnAction || IsWallRunOnAction) return;
         if (IsLandingRollAvailable && !IsGrounded && VerticalVelocity <= FallMinVerticalVelocity
             && GroundDistance > GroundMinDistance && GroundDistance < qorLandingRoll!.maxActionGroundDistance)
         {
@@ -179,6 +181,13 @@ public class qvThirdPersonMotor : ThirdPersonMotor
             return;
         }
         base.AirControl();
+    }
+
+    /// <summary>Flight and the wall run move the body themselves while they act.</summary>
+    public override void MoveCharacter(Vector3 direction)
+    {
+        if (IsSoftFlyingOnAction || IsWallRunOnAction) return;
+        base.MoveCharacter(direction);
     }
 
     /// <summary>Flight and swimming keep the grounded state they set themselves.</summary>
