@@ -88,6 +88,11 @@ public static class AllocBench
         Console.WriteLine("with the simulated ad networks on screen (banners, medium rectangle, an interstitial counting down):");
         ServicesInUse.Start(host);
         Measure(host, 1_200);
+        Console.WriteLine("riding the armed test car, its turrets aiming at a target, the vehicle camera orbiting:");
+        VehicleWeaponsInUse.Start(host);
+        Measure(host, 1_200);
+        VehicleWeaponsInUse.Stop(host);
+        FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.
         const int sampled = 12_000;
@@ -100,6 +105,27 @@ public static class AllocBench
         Console.WriteLine($"allocation samples over {sampled:N0} more frames:");
         sampler.Print(sampled);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The hero's forms out: the robot mounted and walking, then the dolphin swimming with its companions.</summary>
+    private static void FormsInUse(GameHost host)
+    {
+        var hub = Game.Hero.GW_HeroPlayerSkinsHandler.Instance;
+        if (hub is null) return;
+        hub.RewardVideo_SpawnRobot = true;
+        hub.SpawnRobot();
+        VirtualInput.SetAxis("Vertical", 1f);
+        host.RunSeconds(3f);
+        Console.WriteLine("with the robot form out and walking:");
+        Measure(host, 600);
+        hub.DisableSpwanRobot();
+        hub.RewardVideo_SpawnCrocodile = true;
+        hub.CrocodileCount = 0;
+        hub.SpawnCrocodile();
+        host.RunSeconds(3f);
+        Console.WriteLine("as the dolphin swimming with its companions:");
+        Measure(host, 600);
+        VirtualInput.SetAxis("Vertical", 0f);
     }
 
     /// <summary>Probes <paramref name="frames"/> frames of a settled host and prints what allocates and how long each part takes.</summary>

@@ -90,8 +90,9 @@ public sealed class GameplayHud : Component
         hud.OnFoot = onFoot.GameObject;
         var controls = Stretch("ThirdPersonControls", onFoot.Transform);
         hud.ThirdPersonControls = controls.GameObject;
-        // Input areas: the joystick bottom-left, the look pad over the right half of the screen.
-        hud.Joystick = Place("PlayerJoystick", controls.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(240f, 240f));
+        // Input areas: the joystick bottom-left, the look pad over the right half of the screen. The stick sits
+        // beside the controls rather than in them: the forms hide the controls and keep the stick.
+        hud.Joystick = Place("PlayerJoystick", onFoot.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(240f, 240f));
         hud.TouchPad = Area("PlayerTouchPad", controls.Transform, new Vector2(0.5f, 0f), new Vector2(1f, 1f));
         // Button rows: abilities along the bottom right, attacks stacked above them.
         hud.AbilityButtons = Place("_AbilitiesButon", controls.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(640f, 100f));

@@ -31,6 +31,63 @@ public partial class GW_HeroPlayerSkinsHandler
                 AbilityCounter = AbiltitesRecount;
                 ShowAbilitySprite(AbiltiesRecountImage, AbiltitesRecount);
                 break;
+            case RobotReward:
+                RewardVideo_SpawnRobot = true;
+                Show(RobotRewardPannel, false);
+                SpawnRobot();
+                break;
+            case BullReward:
+                RewardVideo_SpawnBull = true;
+                Show(BuffaloRewardPannel, false);
+                SpawnBull();
+                break;
+            case GorillaReward:
+                RewardVideo_SpawnGorilla = true;
+                Show(GorillaRewardPannel, false);
+                SpawnGorilla();
+                Show(MissionBtn, false);
+                break;
+            case HelicopterReward:
+                RewardVideo_SpawnHelicopter = true;
+                Show(HelicopterRewardPannel, false);
+                ShowRewardVideoHelicopter();
+                break;
+            case CrocodileReward:
+                RewardVideo_SpawnCrocodile = true;
+                Show(CrocodileRewardPannel, false);
+                SpawnCrocodile();
+                break;
+            case BoatReward:
+                RewardVideo_SpawnBoat = true;
+                SpawnBoat();
+                Show(BoatRewardPannel, false);
+                break;
+            case DinoReward:
+                RewardVideo_SpawnDino = true;
+                SpawnDino();
+                Show(DinoRewardPannel, false);
+                break;
         }
+    }
+
+    /// <summary>The chosen helicopter comes out at the hero's spawn point, paid, and is taken.</summary>
+    public void ShowRewardVideoHelicopter()
+    {
+        foreach (var d in DummyHelicopter) Show(d, false);
+        var heli = Entry(Helicopter, HelicopterCount, "helicopter");
+        if (heli is not null)
+        {
+            InstantiatedHelicopter = heli;
+            var at = _SuperHeroController.IsAlive() ? _SuperHeroController!.VehicleSpwanPosition : null;
+            if (at.IsAlive())
+            {
+                heli.Transform.Position = at!.Transform.Position;
+                heli.Transform.Rotation = at.Transform.Rotation;
+            }
+        }
+        RewardVideo_SpawnHelicopter = true;
+        heli?.SetActive(true);
+        Show(MobileButton, true);
+        SpawnHelicopter();
     }
 }
