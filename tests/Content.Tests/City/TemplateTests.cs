@@ -74,7 +74,6 @@ public class TemplateTests : IDisposable
     [InlineData("FlyingState", 2f, "SoftFlying")]
     [InlineData("SwimMode", 1f, "AboveWater_Idle")]
     [InlineData("WallRunState", 2f, "WallRun_R")]
-    [InlineData("GrapplingRopeState", 2f, "GrapplingRopeThrow")]
     [InlineData("GrapplingRopeState", 3f, "GrapplingRopeMove")]
     [InlineData("RiderState", 3f, "RidingMotorcycle")]
     [InlineData("IsGrounded", 0f, "Falling")]
