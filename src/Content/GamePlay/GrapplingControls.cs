@@ -21,6 +21,7 @@ public static class GrapplingControls
     public const string HookLine = "HookRopeLine";
     public const string RopeLine = "GrapplingRopeLine";
     public const string HookSightName = "HookSight";
+    public const string MarkerName = "HookPointMarker";
 
     private static readonly Color HookColour = new(0.85f, 0.85f, 0.9f, 1f);
     private static readonly Color RopeColour = new(0.95f, 0.95f, 0.95f, 1f);
@@ -59,7 +60,8 @@ public static class GrapplingControls
     /// following each rope throw.</summary>
     public static void Build(GW_HeroPlayerSkinsHandler hub, CityMap map)
     {
-        foreach (var point in map.GrapplePoints) HookPoint(point);
+        var marker = Marker();
+        foreach (var point in map.GrapplePoints) HookPoint(point, marker);
         if (hub._vThirdPersonCamera is { } cam) CameraStates(cam);
         foreach (var p in hub._PlayerHandler)
         {
@@ -73,7 +75,7 @@ public static class GrapplingControls
 
     /// <summary>A hook point: it catches at its "HookTarget" child, the pull ends on the roof at "Destination",
     /// and its marker shows only while the hook offers it.</summary>
-    public static qvGrapplingHookTarget? HookPoint(GameObject point)
+    public static qvGrapplingHookTarget? HookPoint(GameObject point, Transform? marker)
     {
         if (point.GetComponent<qvGrapplingHookTarget>() is { } existing) return existing;
         var hookAt = point.Transform.Find("HookTarget");
@@ -93,14 +95,32 @@ public static class GrapplingControls
         var sphere = sight.AddComponent<SphereCollider>();
         sphere.Radius = 0.6f;
         sphere.IsTrigger = true;
-        var marker = point.GetComponent<MeshRenderer>();
         if (marker is not null)
         {
-            marker.Enabled = false;
-            target.OnTargetEnabled.AddPersistentListener(() => marker.Enabled = true);
-            target.OnTargetDisabled.AddPersistentListener(() => marker.Enabled = false);
+            var above = hookAt.Position + new Vector3(0f, 1.2f, 0f);
+            target.OnTargetEnabled.AddPersistentListener(() =>
+            {
+                marker.Position = above;
+                marker.LocalScale = Vector3.One;
+            });
+            target.OnTargetDisabled.AddPersistentListener(() =>
+            {
+                if (Vector3.DistanceSquared(marker.Position, above) < 0.01f) marker.LocalScale = Vector3.Zero;
+            });
         }
         return target;
+    }
+
+    /// <summary>The one marker of the hook point on offer: it moves to the point the hook offers and shrinks away
+    /// when that point is no longer offered.</summary>
+    private static Transform Marker()
+    {
+        var go = new GameObject(MarkerName);
+        go.AddComponent<MeshFilter>().Mesh = new ShapeMesh()
+            .Block(new Vector3(0f, -0.4f, 0f), new Vector3(0.35f, 0.8f, 0.35f), new Color(1f, 0.8f, 0.1f)).Build(MarkerName);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(MarkerName, Color.White) { EmissionColor = new Color(1f, 0.7f, 0.1f) };
+        go.Transform.LocalScale = Vector3.Zero;
+        return go.Transform;
     }
 
     private static void CameraStates(ThirdPersonCamera cam)

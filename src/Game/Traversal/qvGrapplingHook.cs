@@ -84,6 +84,7 @@ public class qvGrapplingHook : KitBehaviour
     public qvGrapplingHookUI? grapplingHookUI;
 
     private GrapplingHookStateType grapplingHookStateType;
+    private SceneLookup uiLookup;
     private float lookAngleH;
 
     public virtual bool IsAvailable
@@ -117,7 +118,7 @@ public class qvGrapplingHook : KitBehaviour
     {
         get
         {
-            if (!grapplingHookUI.IsAlive()) grapplingHookUI = FindObjectOfType<qvGrapplingHookUI>();
+            if (!grapplingHookUI.IsAlive() && uiLookup.Due()) grapplingHookUI = FindObjectOfType<qvGrapplingHookUI>();
             return grapplingHookUI;
         }
     }
@@ -235,8 +236,22 @@ public class qvGrapplingHook : KitBehaviour
         if (nearest is null) return null;
         nearest.IsPlayerEnter = true;
         if (!nearest.isHookTargetOnScreen) return null;
-        nearest.IsHookTargetEnabled = QORVector.IsInSight(tr, lookAtOffset, nearest.hookTargetTransform, findTargetLayerMask);
+        nearest.IsHookTargetEnabled = InSight(nearest.hookTargetTransform);
         return nearest.IsHookTargetEnabled ? nearest : null;
+    }
+
+    /// <summary>The sight test of the eye point: the first thing the ray meets belongs to the hook point. The ray
+    /// stops just past the point, since anything farther cannot come first.</summary>
+    private bool InSight(Transform? target)
+    {
+        if (!target.IsAlive() || tr is null) return false;
+        var from = tr.TransformPoint(lookAtOffset);
+        var to = target!.Position - from;
+        float length = to.Length();
+        if (length <= 0f) return false;
+        if (!Physics.Raycast(from, to / length, out var hit, length + 1f, findTargetLayerMask)) return false;
+        var t = hit.Collider.IsAlive() ? hit.Collider!.Transform : hit.Transform;
+        return t.IsAlive() && (t == target || t!.IsChildOf(target));
     }
 
     public virtual bool GrapplingHookThrowCondition()

@@ -92,13 +92,15 @@ public class qvGrapplingRope : KitBehaviour
     public qvScreenCrosshair? screenCrosshair;
 
     private GrapplingRopeStateType grapplingRopeState;
+    private SceneLookup uiLookup;
+    private SceneLookup crosshairLookup;
     private readonly RaycastHit[] hits = new RaycastHit[16];
 
     public virtual qvScreenCrosshair? ScreenCrosshair
     {
         get
         {
-            if (!screenCrosshair.IsAlive())
+            if (!screenCrosshair.IsAlive() && crosshairLookup.Due())
             {
                 screenCrosshair = FindObjectOfType<qvScreenCrosshair>();
                 screenCrosshair?.Init(cc);
@@ -111,7 +113,7 @@ public class qvGrapplingRope : KitBehaviour
     {
         get
         {
-            if (!grapplingRopeUI.IsAlive()) grapplingRopeUI = FindObjectOfType<qvGrapplingRopeUI>();
+            if (!grapplingRopeUI.IsAlive() && uiLookup.Due()) grapplingRopeUI = FindObjectOfType<qvGrapplingRopeUI>();
             return grapplingRopeUI;
         }
     }

@@ -58,7 +58,9 @@ public class GrapplingPlayTests
         StandBefore(g, hero, point, 10f);
         g.Tick(3);
         Assert.Same(point.GetComponent<qvGrapplingHookTarget>(), hook.currentTarget);
-        Assert.True(point.GetComponent<MeshRenderer>()!.Enabled, "the offered point's marker shows");
+        var marker = GameObject.Find(Content.GamePlay.GrapplingControls.MarkerName)!.Transform;
+        Assert.Equal(Vector3.One, marker.LocalScale);
+        Assert.True(Vector3.Distance(marker.Position, point.Transform.Position) < 2f, "the marker shows on the offered point");
 
         Key(g, Engine.Key.Y);
         Assert.Equal(qvGrapplingHook.GrapplingHookStateType.Throw, hook.GrapplingHookState);
