@@ -31,12 +31,12 @@ public static class GrapplingControls
     {
         if (hero.GetComponent<HeadTrack>() is null) hero.AddComponent<HeadTrack>();
 
-        var hook = hero.AddComponent<qvGrapplingHook>();
+        var hook = hero.AddComponent<qvGrapplingHookShooter>();
         hook.throwInput = new GenericInput(HookKey, "", "");
         hook.cancelInput = new GenericInput(HookKey, "", "");
         hook.springRope = Line<qvHookSpringRope>(hero, HookLine, HookColour);
 
-        var rope = hero.AddComponent<qvGrapplingRope>();
+        var rope = hero.AddComponent<qvGrapplingRopeShooter>();
         rope.aimInput = new GenericInput(RopeAimKey, "", ButtonNames.ThrowRope);
         rope.cancelInput = new GenericInput(HookKey, "", "");
         rope.targetLayerMask = 1 << CityLayers.Default;

@@ -65,12 +65,14 @@ public class GrapplingPlayTests
         Key(g, Engine.Key.Y);
         Assert.Equal(qvGrapplingHook.GrapplingHookStateType.Throw, hook.GrapplingHookState);
         Assert.True(input.LockAllInput);
+        Assert.True(((Game.ThirdPersonKit.MeleeCombatInput)input).IsMeleeInputLocked, "the hero's weapons are locked away");
         Assert.True(RunUntil(g, () => hook.isOnMoveAction, 2f), "the throw animation started the pull");
         Assert.True(hook.springRope!.PointCount > 0, "the hook's line is drawn");
         Assert.True(RunUntil(g, () => hook.GrapplingHookState == qvGrapplingHook.GrapplingHookStateType.None, 6f));
         float roof = point.Transform.Find("Destination")!.Position.Y;
         Assert.True(hero.Transform.Position.Y > roof - 1f, $"on the roof: {hero.Transform.Position.Y} against {roof}");
         Assert.False(input.LockAllInput);
+        Assert.False(((Game.ThirdPersonKit.MeleeCombatInput)input).IsMeleeInputLocked);
         Assert.True(hub._rigidbody!.UseGravity);
         g.Tick(2);
         Assert.Equal(0, hook.springRope.PointCount);

@@ -87,6 +87,7 @@ public class GrapplingExitTests
         var motor = g.Hub._qvThirdPersonMotor!;
         Assert.False(input.LockAllInput);
         Assert.False(input.LockBasicInput);
+        Assert.False(((MeleeCombatInput)input).IsMeleeInputLocked);
         Assert.False(motor.DisableAnimations);
         Assert.False(motor.DisableCheckGround);
         Assert.False(motor.IsCrouching);
