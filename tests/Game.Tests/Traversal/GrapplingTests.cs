@@ -57,6 +57,34 @@ public class HookTargetChoiceTests
     }
 }
 
+/// <summary>Where a pull ends: each hook point alternates between its destination and itself on its own.</summary>
+public class HookDestinationTests
+{
+    [Fact]
+    public void EachPointAlternatesItsOwnEndsStartingWithTheDestination()
+    {
+        using var h = new CoreHost();
+        qvGrapplingHookTarget Point(string name)
+        {
+            var t = new GameObject(name).AddComponent<qvGrapplingHookTarget>();
+            t.hookTargetTransform = new GameObject(name + " hook", t.Transform).Transform;
+            t.destinationTransform = new GameObject(name + " roof", t.Transform).Transform;
+            return t;
+        }
+        var a = Point("a");
+        var b = Point("b");
+        Assert.Same(a.destinationTransform, a.NextMoveTransform());
+        // Another point's first pull is not decided by the pulls made to the first.
+        Assert.Same(b.destinationTransform, b.NextMoveTransform());
+        Assert.Same(a.hookTargetTransform, a.NextMoveTransform());
+        Assert.Same(a.destinationTransform, a.NextMoveTransform());
+        // Without a destination the pull goes to the hook point.
+        a.destinationTransform = null;
+        Assert.Same(a.hookTargetTransform, a.NextMoveTransform());
+        Assert.Same(a.hookTargetTransform, a.NextMoveTransform());
+    }
+}
+
 /// <summary>Cancel, death and a take-over in every state of the hook and the rope, in the gameplay scene: the
 /// state goes back to none, nothing is left locked, gravity is back, and no pull heads for the world origin.</summary>
 public class GrapplingExitTests
