@@ -62,6 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
+        SwimmingControls.Build(hub, gameplayHud);
         GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
@@ -160,6 +161,7 @@ public static class GamePlayBuilder
         hero.AddComponent<ItemManager>();
         hero.AddComponent<qvVehicleRider>();
         FlightControls.AddTo(hero);
+        SwimmingControls.AddTo(hero);
         GrapplingControls.AddTo(hero);
 
         var laser = new GameObject("LaserLine", hero.Transform);

@@ -204,8 +204,8 @@ public static class HeroAnimator
         // Each stroke pushes the hero between these two events.
         foreach (var stroke in new[] { aboveSwim, underSwim })
         {
-            stroke.AddEvent(0.1f, "SetSwimMovement", true);
-            stroke.AddEvent(0.6f, "SetSwimMovement", false);
+            stroke.AddEvent(0.05f, "SetSwimMovement", true);
+            stroke.AddEvent(0.9f, "SetSwimMovement", false);
         }
         aboveIdle.AddEvent(0.5f, "PlayFootWaterSplash");
         var divingAbove = State(layer, "DivingAboveWater", 0.8f, false);
@@ -219,7 +219,9 @@ public static class HeroAnimator
         var drown = State(layer, "SwimDeath", 2f, false);
 
         layer.AddAnyStateTransition(aboveIdle).WhenEquals("SwimMode", 1).WhenEquals("SwimState", 0).Over(0.25f);
-        layer.AddAnyStateTransition(aboveSwim).WhenEquals("SwimMode", 1).WhenEquals("SwimState", 1).Over(0.25f);
+        // Swimming, or pushing down from the surface: the stroke carries the hero.
+        foreach (int st in new[] { 1, 3 })
+            layer.AddAnyStateTransition(aboveSwim).WhenEquals("SwimMode", 1).WhenEquals("SwimState", st).Over(0.25f);
         layer.AddAnyStateTransition(underIdle).WhenEquals("SwimMode", 2).WhenEquals("SwimState", 0).Over(0.25f);
         foreach (int st in new[] { 1, 2, 3 })
             layer.AddAnyStateTransition(underSwim).WhenEquals("SwimMode", 2).WhenEquals("SwimState", st).Over(0.25f);

@@ -47,6 +47,25 @@ public static class TraversalParameters
     public const string FlyingState = "FlyingState";
     /// <summary>The wall run's state, 0 to 3.</summary>
     public const string WallRunState = "WallRunState";
+    /// <summary>Swimming's mode (0 to 4) and state (0 to 6).</summary>
+    public const string SwimMode = "SwimMode";
+    public const string SwimState = "SwimState";
+}
+
+/// <summary>The swimming animator states the swimmer cross-fades to.</summary>
+public static class SwimAnimations
+{
+    public const string AboveWaterIdle = "AboveWater_Idle";
+    public const string AboveWaterSwim = "AboveWater_Swim";
+    public const string UnderWaterIdle = "UnderWater_Idle";
+    public const string UnderWaterSwim = "UnderWater_Swim";
+    public const string DivingAboveWater = "DivingAboveWater";
+    public const string DivingStart = "Diving_Start";
+    public const string SwimDashUp = "SwimDash_U";
+    public const string SwimDashFAboveWater = "SwimDash_FAboveWater";
+    public const string SwimDashFUnderWater = "SwimDash_FUnderWater";
+    public const string SwimDashDown = "SwimDash_D";
+    public const string SwimDeath = "SwimDeath";
 }
 
 /// <summary>Names of the follow camera's states.</summary>
@@ -62,6 +81,10 @@ public static class CameraStateNames
     /// <summary>The hook's pull and the rope's pull.</summary>
     public const string GrapplingHookMove = "GrapplingHookMove";
     public const string GrapplingRope = "GrapplingRope";
+    /// <summary>Swimming's views: treading water, swimming at the surface, swimming under it.</summary>
+    public const string SwimIdle = "SwimIdle";
+    public const string SwimAboveWater = "SwimAboveWater";
+    public const string SwimUnderWater = "SwimUnderWater";
 }
 
 /// <summary>Names of the virtual buttons the on-screen controls press and the game presses itself.</summary>

@@ -173,10 +173,10 @@ public class qvThirdPersonMotor : ThirdPersonMotor
     // ------------------------------------------------------------------ the kit's steps
 
     /// <summary>Starts the landing roll just above the ground in a hard fall; otherwise the kit's air control.
-    /// Flight, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
+    /// Flight, swimming, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
     public override void AirControl()
     {
-        if (IsSoftFlyingOnAction || IsWallRunOnAction || IsGrapplingPull) return;
+        if (IsSoftFlyingOnAction || IsSwimOnAction || IsWallRunOnAction || IsGrapplingPull) return;
         if (IsLandingRollAvailable && !IsGrounded && VerticalVelocity <= FallMinVerticalVelocity
             && GroundDistance > GroundMinDistance && GroundDistance < qorLandingRoll!.maxActionGroundDistance)
         {
@@ -186,10 +186,10 @@ public class qvThirdPersonMotor : ThirdPersonMotor
         base.AirControl();
     }
 
-    /// <summary>Flight, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
+    /// <summary>Flight, swimming, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
     public override void MoveCharacter(Vector3 direction)
     {
-        if (IsSoftFlyingOnAction || IsWallRunOnAction || IsGrapplingPull) return;
+        if (IsSoftFlyingOnAction || IsSwimOnAction || IsWallRunOnAction || IsGrapplingPull) return;
         base.MoveCharacter(direction);
     }
 

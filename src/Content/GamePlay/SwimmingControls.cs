@@ -1,0 +1,112 @@
+using System.Numerics;
+using Content.City;
+using Engine;
+using Game.Core;
+using Game.Hero;
+using Game.ThirdPersonKit;
+using Tarvik.Games;
+
+namespace Content.GamePlay;
+
+/// <summary>
+/// Swimming in the city's sea: walking in, the hero swims at the surface (W/A/S/D), Space swims up, Left Control
+/// down, Left Shift sprints, Q dashes (and dives in while standing in the water); oxygen drains under water on
+/// the "OxygenSlider" bar and refills at the surface; bubbles puff from the mouth and breaths sound on surfacing.
+/// </summary>
+public static class SwimmingControls
+{
+    public const string WaterSurfaceTarget = "WaterSurfaceTarget";
+    public const string MouthBubbles = "MouthBubbles";
+    public const string OxygenSlider = "OxygenSlider";
+
+    /// <summary>Puts swimming on a hero before it is copied (the copies carry it).</summary>
+    public static void AddTo(GameObject hero)
+    {
+        var swim = hero.AddComponent<qvSwimming>();
+        var target = new GameObject(WaterSurfaceTarget, hero.Transform) { Layer = hero.Layer };
+        target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        swim.waterSurfaceTarget = target.Transform;
+        swim.groundLayerMask = 1 << CityLayers.Default;
+        swim.audioSource = hero.GetComponent<AudioSource>() ?? hero.AddComponent<AudioSource>();
+        swim.lightBreathClipList.Add(ClipGenerator.Noise("LightBreath", 0.5f, 0.25f, smoothing: 0.6f, seed: 3));
+        swim.deepBreathClipList.Add(ClipGenerator.Noise("DeepBreath", 1.1f, 0.4f, smoothing: 0.7f, seed: 5));
+        swim.mouthBubbleBClip = ClipGenerator.Sweep("BubblesBig", 180f, 90f, 0.5f, 0.3f);
+        swim.mouthBubbleMClip = ClipGenerator.Sweep("BubblesMid", 320f, 160f, 0.35f, 0.25f);
+        swim.mouthBubbleSClip = ClipGenerator.Sweep("BubblesSmall", 520f, 300f, 0.2f, 0.2f);
+        swim.mouthBubbleFX = Bubbles(hero);
+    }
+
+    /// <summary>Bubbles rising from the mouth, switched on under water.</summary>
+    private static GameObject Bubbles(GameObject hero)
+    {
+        var go = new GameObject(MouthBubbles, hero.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.15f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.StartLifetime = new MinMaxValue(1f, 1.6f);
+        ps.Main.StartSpeed = new MinMaxValue(0.6f, 1.2f);
+        ps.Main.StartSize = new MinMaxValue(0.04f, 0.1f);
+        ps.Main.StartColor = new Color(0.85f, 0.95f, 1f, 0.8f);
+        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.RateOverTime = 0f;
+        ps.Shape.ShapeType = ParticleShapeType.Cone;
+        ps.Shape.Radius = 0.05f;
+        ps.Shape.Angle = 15f;
+        go.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
+        go.AddComponent<qvParticleEmitter>();
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The camera's swimming views and the oxygen bar each swimmer shows.</summary>
+    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud)
+    {
+        if (hub._vThirdPersonCamera is { } cam) CameraStates(cam);
+        var slider = hud.OnFoot is { } onFoot ? Bar(onFoot.Transform) : null;
+        if (slider is null) Log.Error("The HUD has no on-foot group for the oxygen bar");
+        foreach (var p in hub._PlayerHandler)
+        {
+            var swim = p.Players.IsAlive() ? p.Players!.GetComponent<qvSwimming>() : null;
+            if (swim is not null) swim.oxygenSlider = slider;
+        }
+    }
+
+    /// <summary>A blue bar under the stamina bar, shown while swimming.</summary>
+    private static Slider Bar(Transform parent)
+    {
+        var corner = new Vector2(0f, 1f);
+        var go = new GameObject(OxygenSlider, parent) { Layer = 5 };
+        RectTransform.Of(go).Set(corner, corner, corner, new Vector2(24f, -148f), new Vector2(300f, 18f));
+        var track = go.AddComponent<Image>();
+        track.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.7f));
+        track.RaycastTarget = false;
+        var fillArea = new GameObject("Fill Area", go.Transform) { Layer = 5 };
+        RectTransform.Of(fillArea).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fill = new GameObject("Fill", fillArea.Transform) { Layer = 5 };
+        RectTransform.Of(fill).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.25f, 0.65f, 1f));
+        fillImage.RaycastTarget = false;
+        var slider = go.AddComponent<Slider>();
+        slider.FillRect = RectTransform.Of(fill);
+        slider.Interactable = false;
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.Value = 100f;
+        go.SetActive(false);
+        return slider;
+    }
+
+    private static void CameraStates(ThirdPersonCamera cam)
+    {
+        var basis = cam.FindState(CameraStateNames.Default) ?? cam.CameraStates[0];
+        void Add(string name, float distance, float height)
+        {
+            if (cam.FindState(name) is not null) return;
+            cam.CameraStates.Add(new ThirdPersonCameraState(basis) { Name = name, DefaultDistance = distance, MaxDistance = distance + 4f, Height = height });
+        }
+        Add(CameraStateNames.SwimIdle, 4f, 1.2f);
+        Add(CameraStateNames.SwimAboveWater, 4.5f, 1.4f);
+        Add(CameraStateNames.SwimUnderWater, 4f, 0.9f);
+    }
+}
