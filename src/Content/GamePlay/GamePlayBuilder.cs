@@ -62,7 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
-        SwimmingControls.Build(hub, gameplayHud);
+        SwimmingControls.Build(hub, gameplayHud, palette);
         GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content.City;
+using Content.Palette;
 using Engine;
 using Game.Core;
 using Game.Hero;
@@ -27,6 +28,9 @@ public static class SwimmingControls
         target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
         swim.waterSurfaceTarget = target.Transform;
         swim.groundLayerMask = 1 << CityLayers.Default;
+        // Started back inside the body, so a wall the lying swimmer's head already touches still stops the dash.
+        swim.dashStopCaster.backOff = 0.6f;
+        swim.dashStopCaster.maxDistance = 1.1f;
         swim.audioSource = hero.GetComponent<AudioSource>() ?? hero.AddComponent<AudioSource>();
         swim.lightBreathClipList.Add(ClipGenerator.Noise("LightBreath", 0.5f, 0.25f, smoothing: 0.6f, seed: 3));
         swim.deepBreathClipList.Add(ClipGenerator.Noise("DeepBreath", 1.1f, 0.4f, smoothing: 0.7f, seed: 5));
@@ -58,10 +62,29 @@ public static class SwimmingControls
         return go;
     }
 
-    /// <summary>The camera's swimming views and the oxygen bar each swimmer shows.</summary>
-    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud)
+    public const string DivingJetty = "DivingJetty";
+    public const string DivingBoard = "DivingBoard";
+    public const string NoSwimZone = "NoSwimZone";
+    public const string OxygenBubble = "OxygenBubble";
+    public const string WaterAmbient = "WaterAmbient";
+
+    /// <summary>The jetty's end, where a run off it dives in (looking out to sea).</summary>
+    public static readonly Vector3 DivingBoardAt = new(-20f, 1.2f, -649f);
+    /// <summary>The air bubbles along the sea floor off the beach.</summary>
+    public static readonly Vector3[] OxygenBubbles = { new(40f, -3f, -655f), new(46f, -3.5f, -665f), new(34f, -4f, -675f), new(40f, -4.5f, -690f) };
+    /// <summary>The fenced-off water by the western pier: a swimmer who touches it is put out of the water.</summary>
+    public static readonly Vector3 NoSwimZoneAt = new(-150f, -4f, -690f);
+
+    /// <summary>The camera's swimming views, the water's sound around it, the oxygen bar each swimmer shows and
+    /// the sea's props: the diving jetty, the air bubbles and the no-swimming zone.</summary>
+    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud, CityPalette palette)
     {
-        if (hub._vThirdPersonCamera is { } cam) CameraStates(cam);
+        if (hub._vThirdPersonCamera is { } cam)
+        {
+            CameraStates(cam);
+            Ambience(cam.Transform);
+        }
+        Props(new CityShapes(palette));
         var slider = hud.OnFoot is { } onFoot ? Bar(onFoot.Transform) : null;
         if (slider is null) Log.Error("The HUD has no on-foot group for the oxygen bar");
         foreach (var p in hub._PlayerHandler)
@@ -95,6 +118,66 @@ public static class SwimmingControls
         slider.Value = 100f;
         go.SetActive(false);
         return slider;
+    }
+
+    /// <summary>Waves above the surface and the muffled hum under it, following the camera.</summary>
+    private static void Ambience(Transform camera)
+    {
+        var go = new GameObject(WaterAmbient, camera);
+        var ambient = go.AddComponent<qvWaterAmbient>();
+        var above = new GameObject("AboveWaterAmbient", go.Transform).AddComponent<AudioSource>();
+        above.Clip = ClipGenerator.Noise("Waves", 4f, 0.4f, smoothing: 0.8f, seed: 11, fadeOut: false);
+        above.Loop = true;
+        above.Volume = 0f;
+        var under = new GameObject("UnderWaterAmbient", go.Transform).AddComponent<AudioSource>();
+        under.Clip = ClipGenerator.Noise("UnderWater", 4f, 0.5f, smoothing: 0.97f, seed: 13, fadeOut: false);
+        under.Loop = true;
+        under.Volume = 0f;
+        ambient.aboveWaterAudioSource = above;
+        ambient.underWaterAudioSource = under;
+    }
+
+    private static void Props(CityShapes shapes)
+    {
+        var root = new GameObject("SwimmingProps");
+        // A jetty from the beach out over the sea, its end a diving board facing the open water.
+        var jetty = new GameObject(DivingJetty, root.Transform) { Layer = CityLayers.Default };
+        jetty.Transform.Position = new Vector3(DivingBoardAt.X, -8f, (DivingBoardAt.Z - 600f) * 0.5f + 0.5f);
+        shapes.Block(jetty, new Vector3(3f, 9.2f, 600f - DivingBoardAt.Z + 1f), new Color(0.55f, 0.4f, 0.25f), solid: true);
+        var board = new GameObject(DivingBoard, root.Transform) { Layer = CityLayers.IgnoreQueries };
+        board.Transform.Position = DivingBoardAt;
+        board.Transform.Rotation = Quat.Euler(0f, 180f, 0f);
+        var boardBox = board.AddComponent<BoxCollider>();
+        boardBox.Size = new Vector3(3f, 2f, 1.5f);
+        boardBox.Center = new Vector3(0f, 1f, 0f);
+        boardBox.IsTrigger = true;
+        board.AddComponent<qvMSwimmingDivingTrigger>();
+
+        foreach (var at in OxygenBubbles)
+        {
+            var bubble = new GameObject(OxygenBubble, root.Transform) { Layer = CityLayers.IgnoreQueries };
+            bubble.Transform.Position = at;
+            shapes.Block(bubble, new Vector3(0.6f, 0.6f, 0.6f), new Color(0.7f, 0.9f, 1f), solid: false);
+            var sphere = bubble.AddComponent<SphereCollider>();
+            sphere.Radius = 0.9f;
+            sphere.Center = new Vector3(0f, 0.3f, 0f);
+            sphere.IsTrigger = true;
+            bubble.AddComponent<qvOxygenItem>();
+        }
+
+        var zone = new GameObject(NoSwimZone, root.Transform) { Layer = CityLayers.IgnoreQueries };
+        zone.Transform.Position = NoSwimZoneAt;
+        var zoneBox = zone.AddComponent<BoxCollider>();
+        zoneBox.Size = new Vector3(30f, 10f, 30f);
+        zoneBox.IsTrigger = true;
+        zone.AddComponent<qvMSwimmingExitWaterTrigger>();
+        // Red buoys at its corners.
+        for (int i = 0; i < 4; i++)
+        {
+            var buoy = new GameObject("Buoy", zone.Transform);
+            buoy.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -15f : 15f, 3.2f, i < 2 ? -15f : 15f);
+            shapes.Block(buoy, new Vector3(0.8f, 0.8f, 0.8f), new Color(0.9f, 0.15f, 0.1f), solid: false);
+        }
     }
 
     private static void CameraStates(ThirdPersonCamera cam)

@@ -269,10 +269,14 @@ public partial class qvSwimming
             var from = t.TransformPoint(dashStopCaster.origin);
             DebugLine(from, from + dashDirection * dashStopCaster.maxDistance, DebugYellow);
         }
-        float closeness = hit && dashStopCaster.maxDistance > 0f ? 1f - dashStopCaster.distance / dashStopCaster.maxDistance : 0f;
+        // Measured from the probe's origin over its reach (a backed-off cast also finds a wall the nose already
+        // touches); the cast's own result adds the sphere's radius, so the sweep's distance is used.
+        float reach = dashStopCaster.maxDistance - dashStopCaster.backOff;
+        float closeness = hit && reach > 0f ? MathEx.Clamp01(1f - (dashStopCaster.hit.Distance - dashStopCaster.backOff) / reach) : 0f;
         moveStopWeight = MathEx.Clamp01(moveStopWeight + (closeness - moveStopWeight) * MathEx.Clamp01(dashStopSpeed * step));
         rb.Velocity = dashDirection * (swimDashSpeed.current * (1f - moveStopWeight));
-        if (moveStopWeight >= 1f - 1e-4f) swimDashTime.current = swimDashTime.origin;
+        // The weight only nears 1 as it follows the closeness, so nearly there counts as there.
+        if (moveStopWeight >= 0.99f) swimDashTime.current = swimDashTime.origin;
     }
 
     public virtual void FinishSwimDash()

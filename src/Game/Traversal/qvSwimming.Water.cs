@@ -154,6 +154,9 @@ public partial class qvSwimming
                 EnterActionState(swimMode, SwimStateAnimatorState.None);
         }
         else if (swimMode is SwimModeAnimatorState.AboveWater or SwimModeAnimatorState.UnderWater) ExitActionState();
+        // A diving jump that comes down on land, short of the water, ends there rather than holding the hero.
+        else if (swimMode == SwimModeAnimatorState.DivingJump && rb.Velocity.Y <= 0f && groundCaster.isDetected && groundCaster.distance < m.GroundMaxDistance)
+            ExitActionState();
 
         if (!isOnAction) return;
         if (swimState == SwimStateAnimatorState.SwimDash)
