@@ -102,7 +102,6 @@ internal sealed class RideSession
     private bool? ownCameraWasActive;
     private bool? rideCameraWasActive;
     private qvVehicleRider? carRider;
-    private qvVehicleAssistant? oldAssistant;
     private HealthController? health;
     private RideSeat? seatMark;
 
@@ -119,13 +118,9 @@ internal sealed class RideSession
         var hero = rider.GameObject;
         var seat = Ride.Seat!;
 
+        // The car rider keeps its own riding state: a ride that did not come through a car door seats it.
         carRider = hero.GetComponent<qvVehicleRider>();
-        if (carRider is not null)
-        {
-            oldAssistant = carRider.vehicleAssistant;
-            carRider.vehicleAssistant = seat.GetComponent<qvVehicleAssistant>() ?? oldAssistant;
-            carRider.isOnAction = true;
-        }
+        if (carRider is not null && !carRider.isOnAction) carRider.SeatedByRide(seat.GetComponent<qvVehicleAssistant>(), null, -1);
         health = hero.GetComponent<HealthController>();
         health?.OnDead.AddListener(rider.RiderDied);
         seatMark = RideSeat.Attach(seat, rider);
@@ -175,11 +170,7 @@ internal sealed class RideSession
         Ride.Controls.Release();
         health?.OnDead.RemoveListener(rider.RiderDied);
         if (seatMark.IsAlive()) seatMark!.Release(rider);
-        if (carRider.IsAlive())
-        {
-            carRider!.isOnAction = false;
-            carRider.vehicleAssistant = oldAssistant;
-        }
+        if (carRider.IsAlive()) carRider!.RideGivenBack();
 
         var rideCamera = Ride.Camera;
         if (rideCameraWasActive is bool rideWas && rideCamera.IsAlive()) rideCamera!.SetActive(rideWas);
