@@ -66,7 +66,7 @@ public class qvCarAssistantCPK : qvVehicleAssistant
         base.FixedUpdate();
         if (!isOnAction) return;
         CastGround();
-        if (!crashCaster.Cast(Transform, Transform.Forward, Transform.Rotation, Transform.LossyScale, obstacleLayerMask, QueryTriggerInteraction.Ignore, this)) return;
+        if (!IsBox(crashCaster) || !crashCaster.Cast(Transform, Transform.Forward, Transform.Rotation, Transform.LossyScale, obstacleLayerMask, QueryTriggerInteraction.Ignore, this)) return;
         if (!useCrashRagdoll || crashVelocity.origin <= 0f || Speed < crashVelocity.origin) return;
         crashVelocity.current = Speed;
         float ratio = Math.Clamp(Speed / crashVelocity.origin, 0f, 1f);
@@ -80,7 +80,13 @@ public class qvCarAssistantCPK : qvVehicleAssistant
     }
 
     // The ground under the car, so that a car standing on its wheels lets its riders out.
-    private void CastGround() => groundCaster.Cast(Transform, -Transform.Up, Transform.Rotation, Transform.LossyScale, groundLayerMask, QueryTriggerInteraction.Ignore, this);
+    private void CastGround()
+    {
+        if (IsBox(groundCaster)) groundCaster.Cast(Transform, -Transform.Up, Transform.Rotation, Transform.LossyScale, groundLayerMask, QueryTriggerInteraction.Ignore, this);
+    }
+
+    // A cast the scene left without a size (a flat box) is not cast.
+    private static bool IsBox(qvQORBoxCast cast) => cast.halfExtents.X > 0f && cast.halfExtents.Y > 0f && cast.halfExtents.Z > 0f;
 
     public virtual void GunLaunchInput()
     {
@@ -113,7 +119,7 @@ public class qvCarAssistantCPK : qvVehicleAssistant
             if (debugMode) Log.Warning("[QOR-CarRider]The current speed exeeds the maxGetOffVehicleSpeed", this);
             return false;
         }
-        if (IsDead) return true;
+        if (HasDied) return true;
         CastGround();
         return IsGrounded || !IsOverturned;
     }
@@ -192,7 +198,7 @@ public class qvCarAssistantCPK : qvVehicleAssistant
     public override void ReceiveDamage(Damage damage)
     {
         base.ReceiveDamage(damage);
-        if (!useHealth || !IsDead || carController is null) return;
+        if (!useHealth || !HasDied || carController is null) return;
         foreach (var wheel in carController.WheelColliders)
             if (wheel.IsAlive()) wheel.Enabled = false;
         Destroy(carController);

@@ -79,6 +79,8 @@ public class qvVehicleAssistant : qvHealthController, IQORColliderFilter
     public virtual bool IsOverturned => Vector3.Dot(Transform.Up, Vec3.Up) < 0f;
     public virtual bool InWater { get => inWater; set => inWater = value; }
     public virtual float WaterSurfaceLevel { get => waterSurfaceLevel; set => waterSurfaceLevel = value; }
+    /// <summary>Out of health (the damage event comes before the dead flag is set).</summary>
+    public bool HasDied => IsDead || CurrentHealth <= 0f;
     public Rigidbody? Body => rb.IsAlive() ? rb : rb = GetComponent<Rigidbody>();
 
     /// <summary>True for the vehicle's own colliders (casts from the vehicle skip them).</summary>
@@ -322,7 +324,7 @@ public class qvVehicleAssistant : qvHealthController, IQORColliderFilter
     /// as the wreck stands still.</summary>
     public virtual void ReceiveDamage(Damage damage)
     {
-        if (!useHealth || !IsDead || isDestroySelfTriggered) return;
+        if (!useHealth || !HasDied || isDestroySelfTriggered) return;
         isDestroySelfTriggered = true;
         bool destroy = destroySelf;
         if (VehicleEntryExtension.AnyRiderOnBoard(entryList))

@@ -464,7 +464,9 @@ public class qvVehicleRider : KitBehaviour, IQORColliderFilter
         var dir = dist > 1e-5f ? toExit / dist : Vector3.Zero;
         dir.Y = 0f;
         var origin = Transform.Position + dir * dist;
-        if (Physics.SphereCast(origin, colliderRadius, dir.LengthSquared() > 0f ? dir : Vec3.Up, out _, 0.01f, exitObstacleLayerMask, QueryTriggerInteraction.Ignore))
+        // Something standing on the exit point is in the way too, not only something the short sweep meets.
+        if (Physics.SphereCast(origin, colliderRadius, dir.LengthSquared() > 0f ? dir : Vec3.Up, out _, 0.01f, exitObstacleLayerMask, QueryTriggerInteraction.Ignore)
+            || Physics.CheckSphere(origin + Vec3.Up * (colliderHeight * 0.5f), colliderRadius, exitObstacleLayerMask, QueryTriggerInteraction.Ignore))
         {
             if (debugMode) Log.Warning("[QOR-VehicleRider]There is an obstacle on the Exit point", this);
             return false;
