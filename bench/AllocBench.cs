@@ -92,6 +92,10 @@ public static class AllocBench
         VehicleWeaponsInUse.Start(host);
         Measure(host, 1_200);
         VehicleWeaponsInUse.Stop(host);
+        Console.WriteLine("in the armed test car after getting in through its door, rolling with the gun firing:");
+        CarRidingInUse.Start(host);
+        Measure(host, 1_200);
+        CarRidingInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.
