@@ -62,6 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
+        GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
@@ -160,6 +161,7 @@ public static class GamePlayBuilder
         // The door the hero faces is found by a capsule swept from its hips to its shoulders, an arm's length ahead.
         hero.AddComponent<qvVehicleRider>().doorCheckCaster = new qvQORCapsuleCast(new Vector3(0f, 0.6f, 0f), new Vector3(0f, 1.4f, 0f), 0.3f, 1.2f);
         FlightControls.AddTo(hero);
+        GrapplingControls.AddTo(hero);
 
         var laser = new GameObject("LaserLine", hero.Transform);
         var line = laser.AddComponent<LineRenderer>();
