@@ -182,9 +182,12 @@ public class qvCarAssistantCPK : qvVehicleAssistant
             }
             if (Body is { } body) body.Interpolation = RigidbodyInterpolation.Interpolate;
             var ui = GW_HeroUIManager.instance;
-            if (ui.IsAlive()) ui!.SeatRider(GameObject, rider);
+            if (ui.IsAlive())
+            {
+                ui!.SeatRider(GameObject, rider);
+                UseVehicleWeapon = true;
+            }
             else Log.Warning("No HUD manager to hand the car over to", this);
-            UseVehicleWeapon = true;
             return;
         }
         if (targets.IsAlive() && oldLockOnCamera is not null)

@@ -23,7 +23,7 @@ public class CarRiderTests
         public qvThirdPersonController Hero = null!;
         public VehicleEntrySeat Seat => Assistant.entryList[0].seatList[0];
 
-        public World(bool withController = true)
+        public World(bool withController = true, bool gunHero = false)
         {
             G.Load(1, "Riding", _ =>
             {
@@ -62,14 +62,16 @@ public class CarRiderTests
                     entryName = "Driver", canDrive = true, doorModel = Door, doorAxis = Vector3.UnitY, exitCheckPoint = exit.Transform,
                     seatList = { new VehicleEntrySeat("Front") { seat = seat.Transform } },
                 });
+                if (gunHero) Assistant.gunLauncher = Car.AddComponent<qvVWGunLauncher>();
                 Car.SetActive(true);
 
                 var hero = new GameObject("Hero") { Tag = Tags.Player, Layer = LayerIds.Player };
                 hero.SetActive(false);
                 hero.Transform.Position = new Vector3(-6f, 0f, 0f);
-                Rider = hero.AddComponent<qvVehicleRider>();
+                Rider = gunHero ? hero.AddComponent<qvVehicleRiderShooter>() : hero.AddComponent<qvVehicleRider>();
                 Rider.doorCheckCaster = new qvQORCapsuleCast(new Vector3(0f, 0.6f, 0f), new Vector3(0f, 1.4f, 0f), 0.3f, 1.2f);
-                hero.AddComponent<qvThirdPersonInput>();
+                if (gunHero) hero.AddComponent<qvShooterMeleeInput>();
+                else hero.AddComponent<qvThirdPersonInput>();
                 Hero = hero.AddComponent<qvThirdPersonController>();
                 hero.SetActive(true);
             });
@@ -262,5 +264,22 @@ public class CarRiderTests
         Assert.Null(w.Hero.Transform.Parent);
         Assert.False(w.Rider.isOnAction);
         Assert.False(w.Rider.lockInput);
+    }
+
+    [Fact]
+    public void AGunHeroRidesWithShootingFreeAndTheToggleKeySwitchesToTheCarsWeapon()
+    {
+        using var w = new World(gunHero: true);
+        var rider = (qvVehicleRiderShooter)w.Rider;
+        Assert.NotNull(rider.shooterMeleeInput);
+        w.SitDown();
+        Assert.False(rider.shooterMeleeInput!.IsShooterInputLocked);
+        Assert.True(rider.shooterMeleeInput.IsMeleeInputLocked);
+        Assert.False(w.Assistant.UseVehicleWeapon);
+        w.G.Press(Key.CapsLock);
+        Assert.True(w.Assistant.UseVehicleWeapon);
+        rider.ExitVehicle();
+        w.G.AssertRunUntil(() => rider.VehicleRiderState == VehicleRidingState.None, 100, "the hero never got out");
+        Assert.False(rider.shooterMeleeInput.IsMeleeInputLocked);
     }
 }
