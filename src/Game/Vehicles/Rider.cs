@@ -170,14 +170,17 @@ internal sealed class RideSession
         Ride.Controls.Release();
         health?.OnDead.RemoveListener(rider.RiderDied);
         if (seatMark.IsAlive()) seatMark!.Release(rider);
-        if (carRider.IsAlive()) carRider!.RideGivenBack();
 
         var rideCamera = Ride.Camera;
         if (rideCameraWasActive is bool rideWas && rideCamera.IsAlive()) rideCamera!.SetActive(rideWas);
         Ride.Hud.Set(false);
         if (ownCameraWasActive is bool ownWas && ownCamera.IsAlive()) ownCamera!.SetActive(ownWas);
 
-        if (!RiderStays(rider, Ride)) return;
+        if (!RiderStays(rider, Ride))
+        {
+            if (carRider.IsAlive()) carRider!.RideGivenBack();
+            return;
+        }
         var hero = rider.GameObject;
         if (parented && ReferenceEquals(hero.Transform.Parent, Ride.Seat?.Transform))
             hero.Transform.SetParent(oldParent.IsAlive() ? oldParent : null, true);
@@ -186,6 +189,8 @@ internal sealed class RideSession
         if (wasKinematic is bool kinematic && hero.GetComponent<Rigidbody>() is { } body) body.IsKinematic = kinematic;
         if (wasInputLocked is bool locked && hero.GetComponent<ThirdPersonInput>() is { } input) input.SetLockAllInput(locked);
         hero.SetActive(wasActive);
+        // Last, so that a hero the car rider had made still for the ride is itself again.
+        if (carRider.IsAlive()) carRider!.RideGivenBack();
     }
 
     /// <summary>False for a hero that goes with its scene or with the seat it sits in: it is not put back

@@ -124,4 +124,28 @@ public class CarRiderPlayTests
         Assert.Equal(VehicleSeatState.None, assistant.entryList[0].seatList[0].seatState);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void AfterGettingInThroughTheDoorTheHudsGetOutButtonLetsTheHeroWalkAgain()
+    {
+        var (game, car, assistant, rider) = AtTheDoor();
+        using var _ = game;
+        GetIn(game, rider);
+        var ui = GW_HeroUIManager.instance!;
+        Assert.True(ui.CPKCarExitButton!.ActiveInHierarchy);
+        game.PressControl("CPKCarExitButton");
+        game.RunSeconds(0.8f);
+        Assert.False(ui.EnterCarBool);
+        Assert.False(rider.isOnAction);
+        Assert.Equal(VehicleRidingState.None, rider.VehicleRiderState);
+        Assert.Equal(VehicleSeatState.None, assistant.entryList[0].seatList[0].seatState);
+        Assert.Null(rider.Transform.Parent);
+        Assert.False(rider.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(rider.GetComponent<Game.ThirdPersonKit.ThirdPersonInput>()!.LockAllInput);
+        // and it walks
+        var at = rider.Transform.Position;
+        game.Hold(Key.W, 30);
+        Assert.True(Vector3.Distance(at, rider.Transform.Position) > 0.5f, "the hero does not walk");
+        game.AssertNoErrors();
+    }
 }
