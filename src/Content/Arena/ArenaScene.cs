@@ -42,8 +42,9 @@ public static class ArenaScene
         BuildEffects();
         var poses = BuildRig();
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
-        ArenaCanvas.Build(light, dropper, poses);
-        ArenaCharacters.Build();
+        var screen = ArenaCanvas.Build(light, dropper, poses);
+        var hero = ArenaCharacters.Build();
+        ArenaDemoHud.Build(screen.Canvas.Transform, ArenaDemo.Build(hero));
     }
 
     // ---------------------------------------------------------------- world
