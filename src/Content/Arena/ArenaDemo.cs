@@ -147,7 +147,15 @@ public sealed class ArenaDemo : GameBehaviour
             float d = Vector3.DistanceSquared(e.Transform.Position, from);
             if (d < best) { best = d; aim = e; }
         }
-        var to = aim is null ? Body.Transform.Forward : aim.Transform.Position + Vector3.UnitY - from;
+        var to = Body.Transform.Forward;
+        if (aim is not null)
+        {
+            // the missile flies straight, so the launcher leads a moving enemy
+            var at = aim.Transform.Position + Vector3.UnitY;
+            var v = aim.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            float speed = MissileTemplate.GetComponent<Missile>()!.speed;
+            to = at + new Vector3(v.X, 0f, v.Z) * (Vector3.Distance(at, from) / MathF.Max(speed, 1f)) - from;
+        }
         var go = Instantiate(MissileTemplate, from, Quat.LookRotation(Vector3.Normalize(to)));
         go.SetActive(true);
         var missile = go.GetComponent<Missile>()!;
@@ -328,7 +336,7 @@ public sealed class ArenaDemo : GameBehaviour
         trail.StartColor = new Color(1f, 0.7f, 0.3f, 0.9f);
         trail.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
         var m = missile.AddComponent<Missile>();
-        m.speed = 18f;
+        m.speed = 30f;
         m.damage = 30f;
         m.lifespan = 4f;
         m.hitReport = report;
