@@ -44,6 +44,7 @@ public static class ArenaScene
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
         var screen = ArenaCanvas.Build(light, dropper, poses);
         var hero = ArenaCharacters.Build();
+        ArenaWeaponDemo.Build();
         ArenaDemoHud.Build(screen.Canvas.Transform, ArenaDemo.Build(hero));
     }
 
