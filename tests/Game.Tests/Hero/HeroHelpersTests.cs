@@ -329,4 +329,27 @@ public class HeroHelpersTests
         Assert.Equal(30f, e.Y, 1);
         Assert.Equal(300f, e.X, 1);
     }
+
+    [Fact]
+    public void TheTouchPadFollowsItsOwnFingerWhateverItsPlaceInTheTouchList()
+    {
+        using var game = Game();
+        var go = new GameObject("Look");
+        var look = go.AddComponent<InputBasedCameraController>();
+        look.controlMode = ControlMode.TouchPad;
+        var input = game.Host.Input;
+        input.SetTouch(3, new Vector2(100f, 100f), true);
+        input.SetTouch(7, new Vector2(600f, 300f), true);
+        game.Tick();
+        look.OnPointerDown(new PointerEvent { PointerId = 7, Position = new Vector2(600f, 300f) });
+        input.SetTouch(3, new Vector2(100f, 100f), true);
+        input.SetTouch(7, new Vector2(640f, 300f), true);
+        game.Tick();
+        float yaw = go.Transform.LocalEulerAngles.Y;
+        Assert.True(yaw > 1f && yaw < 180f, $"the pad's finger turned the view to {yaw}");
+        input.SetTouch(3, new Vector2(300f, 100f), true);
+        input.SetTouch(7, new Vector2(640f, 300f), true);
+        game.Tick();
+        Assert.Equal(yaw, go.Transform.LocalEulerAngles.Y, 2);
+    }
 }
