@@ -7,6 +7,8 @@ namespace Bench;
 /// the button styles looping, then the camera tour, each measured after it settles.</summary>
 public static class ArenaDemoInUse
 {
+    public static void Run() => Run(Path.Combine(Path.GetTempPath(), "bench-arena-" + Environment.ProcessId));
+
     public static void Run(string dir)
     {
         using var host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false });

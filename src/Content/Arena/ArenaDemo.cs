@@ -14,11 +14,11 @@ public enum ArenaDemoMode { Off, RopeSwing, WallRun, Weapons, CameraTour, LookCa
 /// <summary>
 /// The arena's demo character and the small hero helpers it carries: the rope swing, the two wall runners, the
 /// weapon switcher with its missiles, the camera tour and the look camera. Their controls are the hero's keys, so a
-/// switch on the arena's screen (or Tab) hands the keys from the kit's hero to the demo, one helper at a time.
+/// switch on the arena's screen (or F2) hands the keys from the kit's hero to the demo, one helper at a time.
 /// </summary>
 public sealed class ArenaDemo : GameBehaviour
 {
-    public const Key SwitchKey = Key.Tab;
+    public const Key SwitchKey = Key.F2;
     public const Key MissileKey = Key.F;
     public static readonly Vector3 RopeStart = new(-14f, 0.05f, -16f);
     public static readonly Vector3 WallStart = new(-8f, 0.05f, -16.9f);

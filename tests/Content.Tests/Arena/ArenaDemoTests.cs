@@ -38,7 +38,7 @@ public sealed class ArenaDemoTests
         game.Tick(2);
         Assert.Null(demo.Swing.joint);
 
-        // wall run: Tab, and the runner faces the building
+        // wall run: F2, and the runner faces the building
         game.Press(ArenaDemo.SwitchKey);
         Assert.Equal(ArenaDemoMode.WallRun, demo.Mode);
         game.AssertRunUntil(() => demo.Runner.isWallRunning, 60, "the wall run did not start at the building");
