@@ -84,4 +84,24 @@ public sealed class ArenaDemoTests
         Assert.False(demo.Body.GameObject.ActiveSelf);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void TheSoldierRaisesItsGunOnceItsArmsHoldTheAimPoseAndFiresInBursts()
+    {
+        using var game = new HeadlessGame(seed: 12, fixedStep: 0.02f, frameTime: 1f / 60f);
+        game.Load(4, ArenaScene.Name, ArenaScene.Build);
+        var soldier = GameObject.FindObjectOfType<qvControlAIShooter>()!;
+        var hero = GameObject.Find("Hero")!;
+        int aimEvents = 0, frames = 0;
+        soldier.onUpdate += () => frames++;
+        game.Tick(2);
+        soldier.ShooterManager!.CurrentWeapon!.OnEnableAim.AddListener(() => aimEvents++);
+        hero.Transform.Position = new System.Numerics.Vector3(10f, 0f, 6f);
+        if (hero.GetComponent<Rigidbody>() is { } body) body.Position = hero.Transform.Position;
+        game.AssertRunUntil(() => soldier.AttackCount > 0, 600, "the soldier never fired");
+        Assert.True(soldier.AimEnabled);
+        Assert.Equal(1, aimEvents);
+        Assert.True(frames > 0);
+        game.AssertNoErrors();
+    }
 }

@@ -35,9 +35,15 @@ public class qvControlAIShooter : ShooterAI
         MaxShotWaiting = oldMaxShotWaiting;
     }
 
+    /// <summary>The reload animation plays (read from the animator each update), or the gun reloads.</summary>
+    public bool Reloading => animatorReloading || IsReloading;
+
+    private bool animatorReloading;
+    private int upperBodyLayer = -2;
+
     public override void CheckCanAiming()
     {
-        if (IsRagdolled() || (!IsStrafing && !LockAimDebug) || CustomAction || IsReloading)
+        if (IsRagdolled() || (!IsStrafing && !LockAimDebug) || CustomAction || Reloading)
         {
             CanAiming = false;
             return;
@@ -48,5 +54,71 @@ public class qvControlAIShooter : ShooterAI
         float angle = forward.Length() * flat.Length() < 1e-15f ? 0f : Vec3.Angle(forward, flat);
         CanAiming = true;
         if (angle > AimTurnAngle && IsAiming) RotateTo(to);
+    }
+
+    /// <summary>Raises the gun's aim events once the upper body holds its aim pose, writes the aim bools and the
+    /// gun's ids, and moves the arms-only layer weight.</summary>
+    public override void UpdateShooterAnimator()
+    {
+        var w = ShooterManager?.CurrentWeapon;
+        var a = Animator;
+        float dt = Time.DeltaTime;
+        if (w is not null)
+        {
+            animatorReloading = AnimatorStateInfos.HasTagAnyLayer(AnimatorParameters.IsReloadingTag);
+            IsEquipping = AnimatorStateInfos.HasTagAnyLayer(AnimatorParameters.IsEquippingTag);
+            if (IsAiming && !Reloading)
+            {
+                ArmAlignmentWeight = MathEx.MoveTowards(ArmAlignmentWeight, 1f, dt * 4f);
+                if (!AimEnabled && ArmAlignmentWeight > 0.5f && UpperBodyHoldsAimPose())
+                {
+                    w.OnEnableAim.Invoke();
+                    AimEnabled = true;
+                }
+                SetAnimatorBool(AnimatorHashes.CanAim, CanAiming);
+                SetAnimatorBool(AnimatorHashes.IsAiming, true);
+            }
+            else
+            {
+                ArmAlignmentWeight = MathEx.MoveTowards(ArmAlignmentWeight, 0f, dt * 4f);
+                if (AimEnabled)
+                {
+                    w.OnDisableAim.Invoke();
+                    AimEnabled = false;
+                }
+                SetAnimatorBool(AnimatorHashes.CanAim, false);
+                SetAnimatorBool(AnimatorHashes.IsAiming, false);
+            }
+            if (ShooterManager is not null)
+            {
+                SetAnimatorInt(AnimatorHashes.ShotId, ShooterManager.GetShotID());
+                SetAnimatorInt(AnimatorHashes.UpperBodyId, ShooterManager.GetUpperBodyID());
+                MoveSetId = ShooterManager.GetMoveSetID();
+            }
+        }
+        else
+        {
+            animatorReloading = false;
+            ArmAlignmentWeight = 0f;
+            SetAnimatorBool(AnimatorHashes.IsAiming, false);
+            SetAnimatorBool(AnimatorHashes.CanAim, false);
+            AimEnabled = false;
+        }
+        float target = !IsRolling && ShooterManager is not null && w is not null ? 1f : 0f;
+        ArmsOnlyLayerWeight = IsAiming ? 0f : MathEx.Lerp(ArmsOnlyLayerWeight, target, Math.Clamp(dt * 6f, 0f, 1f));
+        if (a is not null && ArmsOnlyLayer >= 0 && ArmsOnlyLayer < a.LayerCount) a.SetLayerWeight(ArmsOnlyLayer, ArmsOnlyLayerWeight);
+    }
+
+    /// <summary>The upper-body layer shows its aim pose, settled (not fading) and past half its clip. Without an
+    /// upper-body layer the arms' alignment alone decides.</summary>
+    private bool UpperBodyHoldsAimPose()
+    {
+        var a = Animator;
+        if (a is null) return true;
+        if (upperBodyLayer == -2) upperBodyLayer = a.GetLayerIndex(Game.Core.AnimatorLayers.UpperBody);
+        if (upperBodyLayer < 0) return true;
+        return AnimatorStateInfos.HasTag(AnimatorParameters.UpperbodyPoseTag, upperBodyLayer)
+            && !AnimatorStateInfos.IsInTransition(upperBodyLayer)
+            && AnimatorStateInfos.CurrentNormalizedTime(upperBodyLayer) > 0.5f;
     }
 }
