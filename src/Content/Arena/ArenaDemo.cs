@@ -225,6 +225,10 @@ public sealed class ArenaDemo : GameBehaviour
         place.gun = weapons.weapons[1].Transform;
         place.GunPositions = new Vector3(0f, 0f, 0.2f);
         go.AddComponent<PlayerRotation>();
+        go.AddComponent<EquipGun>();
+        var look = go.AddComponent<CharacterModification>();
+        look._BodyMesh = bodyMesh.GetComponent<MeshRenderer>();
+        look._Material.Add(look._BodyMesh!.SharedMaterial!);
 
         // the rope's beam, the runners' building and the crawler that moves flat on its face
         var beam = ArenaScene.Solid("Swing Beam", PrimitiveType.Cube, new Vector3(-14f, 9f, -8f), new Vector3(8f, 0.5f, 2f), new Color(0.45f, 0.35f, 0.3f));
@@ -251,8 +255,8 @@ public sealed class ArenaDemo : GameBehaviour
         orbit.cam = cameraObject.Transform;
         orbit.distance = 9f;
         orbit.Enabled = false;
-        var look = cameraObject.AddComponent<InputBasedCameraController>();
-        look.Enabled = false;
+        var lookCamera = cameraObject.AddComponent<InputBasedCameraController>();
+        lookCamera.Enabled = false;
         var brain = cameraObject.AddComponent<BlendBrain>();
         brain.BlendDuration = 1.2f;
         brain.Enabled = false;
@@ -265,7 +269,7 @@ public sealed class ArenaDemo : GameBehaviour
         demo.Weapons = weapons;
         demo.Turntable = go.GetComponent<PlayerRotation>()!;
         demo.Orbit = orbit;
-        demo.Look = look;
+        demo.Look = lookCamera;
         demo.Brain = brain;
         for (int i = 0; i < 3; i++)
         {
@@ -279,8 +283,20 @@ public sealed class ArenaDemo : GameBehaviour
         foreach (var c in GameObject.FindObjectsOfType<Character>())
             if (c.CompareTag(Tags.Enemy)) demo.Enemies.Add(c);
         demo.Soldier = GameObject.FindObjectOfType<qvControlAIShooter>();
+        foreach (var enemy in demo.Enemies) HurtSounds(enemy);
         go.SetActive(false);
         return demo;
+    }
+
+    /// <summary>An enemy cries out when hurt (one of two short cries, not over one already playing).</summary>
+    private static void HurtSounds(Character enemy)
+    {
+        var source = enemy.GetComponent<AudioSource>() ?? enemy.GameObject.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        var cries = enemy.GameObject.AddComponent<vDamageAudio>();
+        cries.damageAudioClips.Add(ClipGenerator.Sweep("Hurt Low", 420f, 180f, 0.25f, 0.4f, Waveform.Square));
+        cries.damageAudioClips.Add(ClipGenerator.Sweep("Hurt High", 640f, 260f, 0.2f, 0.4f, Waveform.Square));
+        enemy.OnReceiveDamage.AddListener(_ => cries.OnReceiveDamage());
     }
 
     private static ShooterWeapon DemoGun(string name, Transform hand, float length, int damage, Color colour)

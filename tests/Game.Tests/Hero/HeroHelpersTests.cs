@@ -352,4 +352,20 @@ public class HeroHelpersTests
         game.Tick();
         Assert.Equal(yaw, go.Transform.LocalEulerAngles.Y, 2);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void AnEnemyCriesOutWhenHurtOnlyWithClipsToPick(int clips, bool plays)
+    {
+        using var game = Game();
+        var go = new GameObject("Enemy");
+        var source = go.AddComponent<AudioSource>();
+        var cries = go.AddComponent<vDamageAudio>();
+        for (int i = 0; i < clips; i++) cries.damageAudioClips.Add(ClipGenerator.Tone($"Cry {i}", 300f + i * 100f, 0.5f));
+        game.Tick();
+        cries.OnReceiveDamage();
+        Assert.Equal(plays, source.IsPlaying);
+        Assert.Equal(plays, source.Clip is not null && cries.damageAudioClips.Contains(source.Clip));
+    }
 }

@@ -273,9 +273,6 @@ public class vDamageAudio : GameBehaviour
     {
         collisionSource = GetComponent<AudioSource>();
         ai = GetComponent<MeleeAI>() ?? (CombatAI?)GetComponent<ShooterAI>();
-        var character = GetComponent<Character>();
-        character?.OnReceiveDamage.AddListener(_ => OnReceiveDamage());
-        character?.OnDead.AddListener(_ => Dead());
     }
 
     public void OnReceiveDamage()
@@ -318,4 +315,11 @@ public class CharacterModification : GameBehaviour
     public List<Material> _Material = new();
     public List<GameObject> _Hairs = new();
     public List<GameObject> _Helmets = new();
+}
+
+/// <summary>What an ability does with the hero's weapons, and the hit boxes it checks.</summary>
+public sealed class Ability
+{
+    public int weaponstate;
+    public List<FootCollider> collChecks = new();
 }
