@@ -11,7 +11,7 @@ public static class ArenaDemoHud
 {
     public sealed record Parts(Button Switch, Text SwitchLabel, ButtonAnimator SwitchAnimator, GameObject WeaponsPanel,
         FullImageAnimator PanelAnimator, Button Pistol, Button Rifle, Button Holster, Button Fire, Button Missile,
-        Button RapidFire, Button Close, ButtonAnimator Loading);
+        Button RapidFire, Button Close, ButtonAnimator Loading, HideObjects Props, Button HideAll);
 
     public static Parts Build(Transform root, ArenaDemo demo)
     {
@@ -97,7 +97,23 @@ public static class ArenaDemoHud
         loading.loadingSlider = slider;
         loading.loadingText = barText;
 
-        return new Parts(switchButton, label, pulse, panelHolder, animator, pistol, rifle, holster, fire, missile, rapid, close, loading);
+        // a row of toggles that show and hide the demo's props, and a button that hides them all
+        var propsPanel = Element("Demo Props", root, new Vector2(0f, 0f), new Vector2(20f, 70f), new Vector2(200f, 190f), new Vector2(0f, 0f));
+        var propsBack = propsPanel.AddComponent<Image>();
+        propsBack.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        propsBack.Color = new Color(0.05f, 0.07f, 0.12f, 0.65f);
+        var props = propsPanel.AddComponent<HideObjects>();
+        float py = -12f;
+        foreach (var name in new[] { "Swing Beam", "Demo Building", "Glass" })
+        {
+            props.objectsToControl.Add(new HideObjectEntry(name, GameObject.Find(name), PropToggle(name, propsPanel.Transform, py)));
+            py -= 40f;
+        }
+        var hideAll = PanelButton("Demo Hide All Button", propsPanel.Transform, "Hide all", py - 4f);
+        hideAll.OnClick.AddPersistentListener(props.HideAll);
+
+        return new Parts(switchButton, label, pulse, panelHolder, animator, pistol, rifle, holster, fire, missile, rapid, close, loading,
+            props, hideAll);
     }
 
     private static Button PanelButton(string name, Transform panel, string text, float y)
@@ -110,6 +126,29 @@ public static class ArenaDemoHud
         b.TargetGraphic = face;
         Label(name + " Label", go.Transform, text, 16);
         return b;
+    }
+
+    private static Toggle PropToggle(string name, Transform panel, float y)
+    {
+        var go = Element(name + " Toggle", panel, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(170f, 32f), new Vector2(0.5f, 1f));
+        var row = go.AddComponent<Image>(); // the whole row takes the pointer
+        row.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        row.Color = new Color(1f, 1f, 1f, 0.08f);
+        var box = Element(name + " Box", go.Transform, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(26f, 26f), new Vector2(0f, 0.5f));
+        var boxImage = box.AddComponent<Image>();
+        boxImage.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        boxImage.Color = new Color(0.85f, 0.85f, 0.9f);
+        boxImage.RaycastTarget = false;
+        var check = Element(name + " Check", box.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(16f, 16f), new Vector2(0.5f));
+        var checkImage = check.AddComponent<Image>();
+        checkImage.Sprite = Sprites.Shape(SpriteShape.Circle, new Color(0.2f, 0.7f, 0.3f));
+        checkImage.RaycastTarget = false;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.TargetGraphic = row;
+        toggle.Graphic = checkImage;
+        var text = Label(name + " Label", go.Transform, name, 15);
+        RectTransform.Of(text.GameObject).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(18f, 0f), new Vector2(-36f, 0f));
+        return toggle;
     }
 
     private static Text Label(string name, Transform parent, string value, int size)

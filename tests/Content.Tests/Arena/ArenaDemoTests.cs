@@ -104,4 +104,24 @@ public sealed class ArenaDemoTests
         Assert.True(frames > 0);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void ThePropsTogglesShowAndHideTheirObjectsAndHideAllClearsThem()
+    {
+        using var game = new HeadlessGame(seed: 13, fixedStep: 0.02f, frameTime: 1f / 60f);
+        game.Load(4, ArenaScene.Name, ArenaScene.Build);
+        game.Tick(3);
+        var beam = GameObject.Find("Swing Beam")!;
+        var glass = GameObject.Find("Glass")!;
+        var beamToggle = GameObject.Find("Swing Beam Toggle")!.GetComponent<Toggle>()!;
+        Assert.True(beamToggle.IsOn);
+        game.PressControl("Swing Beam Toggle");
+        Assert.False(beam.ActiveSelf);
+        game.PressControl("Swing Beam Toggle");
+        Assert.True(beam.ActiveSelf);
+        game.PressControl("Demo Hide All Button");
+        Assert.False(beam.ActiveSelf || glass.ActiveSelf);
+        Assert.False(beamToggle.IsOn);
+        game.AssertNoErrors();
+    }
 }
