@@ -22,7 +22,7 @@ public sealed class ArenaDemo : GameBehaviour
     public const Key MissileKey = Key.F;
     public static readonly Vector3 RopeStart = new(-14f, 0.05f, -16f);
     public static readonly Vector3 WallStart = new(-8f, 0.05f, -16.9f);
-    public static readonly Vector3 WeaponsStart = new(0f, 0.05f, -10f);
+    public static readonly Vector3 WeaponsStart = new(4f, 0.05f, -9f);
 
     public ArenaDemoMode Mode { get; private set; }
     public Rigidbody Body = null!;

@@ -19,7 +19,7 @@ public static class ArenaDemoHud
         var holder = Element("Demo Switch Holder", root, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(240f, 48f), new Vector2(1f, 1f));
         var switchObject = Element("Demo Switch", holder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 48f), new Vector2(0.5f, 0.5f));
         var face = switchObject.AddComponent<Image>();
-        face.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        face.Sprite = Rounded("Demo Switch", 240, 48);
         face.Color = new Color(0.95f, 0.55f, 0.2f);
         var switchButton = switchObject.AddComponent<Button>();
         switchButton.TargetGraphic = face;
@@ -33,9 +33,9 @@ public static class ArenaDemoHud
         var panelHolder = Element("Demo Weapons", root, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 420f), new Vector2(1f, 0.5f));
         var panel = Element("Demo Weapons Panel", panelHolder.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 420f), new Vector2(0.5f, 0.5f));
         var back = panel.AddComponent<Image>();
-        back.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        back.Sprite = Rounded("Demo Weapons Panel", 200, 420);
         back.Color = new Color(0.05f, 0.07f, 0.12f, 0.75f);
-        var badgeObject = Element("Demo Weapons Badge", panelHolder.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(64f, 64f), new Vector2(0.5f, 0f));
+        var badgeObject = Element("Demo Weapons Badge", panelHolder.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(56f, 56f), new Vector2(0.5f, 1f));
         var badge = badgeObject.AddComponent<Image>();
         badge.Sprite = Sprites.Shape(SpriteShape.Circle, new Color(0.95f, 0.8f, 0.3f));
         badge.RaycastTarget = false;
@@ -75,7 +75,7 @@ public static class ArenaDemoHud
         var barHolder = Element("Demo Loading", root, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(360f, 40f), new Vector2(0.5f, 0f));
         var barObject = Element("Demo Loading Bar", barHolder.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(360f, 14f), new Vector2(0.5f, 0f));
         var track = barObject.AddComponent<Image>();
-        track.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        track.Sprite = Rounded("Demo Loading Bar", 360, 14);
         track.Color = new Color(0.25f, 0.27f, 0.33f);
         track.RaycastTarget = false;
         var fillArea = Element("Fill Area", barObject.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -100,7 +100,7 @@ public static class ArenaDemoHud
         // a row of toggles that show and hide the demo's props, and a button that hides them all
         var propsPanel = Element("Demo Props", root, new Vector2(0f, 0f), new Vector2(20f, 70f), new Vector2(200f, 190f), new Vector2(0f, 0f));
         var propsBack = propsPanel.AddComponent<Image>();
-        propsBack.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        propsBack.Sprite = Rounded("Demo Props", 200, 190);
         propsBack.Color = new Color(0.05f, 0.07f, 0.12f, 0.65f);
         var props = propsPanel.AddComponent<HideObjects>();
         float py = -12f;
@@ -120,7 +120,7 @@ public static class ArenaDemoHud
     {
         var go = Element(name, panel, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(170f, 44f), new Vector2(0.5f, 1f));
         var face = go.AddComponent<Image>();
-        face.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        face.Sprite = Rounded(name, 170, 44);
         face.Color = new Color(0.25f, 0.5f, 0.85f);
         var b = go.AddComponent<Button>();
         b.TargetGraphic = face;
@@ -132,11 +132,11 @@ public static class ArenaDemoHud
     {
         var go = Element(name + " Toggle", panel, new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(170f, 32f), new Vector2(0.5f, 1f));
         var row = go.AddComponent<Image>(); // the whole row takes the pointer
-        row.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        row.Sprite = Rounded(name + " Toggle", 170, 32);
         row.Color = new Color(1f, 1f, 1f, 0.08f);
         var box = Element(name + " Box", go.Transform, new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(26f, 26f), new Vector2(0f, 0.5f));
         var boxImage = box.AddComponent<Image>();
-        boxImage.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, Color.White);
+        boxImage.Sprite = Rounded(name + " Box", 26, 26);
         boxImage.Color = new Color(0.85f, 0.85f, 0.9f);
         boxImage.RaycastTarget = false;
         var check = Element(name + " Check", box.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(16f, 16f), new Vector2(0.5f));
@@ -163,6 +163,10 @@ public static class ArenaDemoHud
         t.RaycastTarget = false;
         return t;
     }
+
+    /// <summary>A white rounded rectangle made for its element's size, so the corners stay round.</summary>
+    private static Sprite Rounded(string name, int width, int height)
+        => new Sprite(name, width, height).AddRoundedRect(new Rect(0f, 0f, 1f, 1f), 0.5f * MathF.Min(1f, 20f / MathF.Min(width, height)), Color.White);
 
     private static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
     {
