@@ -368,4 +368,26 @@ public class HeroHelpersTests
         Assert.Equal(plays, source.IsPlaying);
         Assert.Equal(plays, source.Clip is not null && cries.damageAudioClips.Contains(source.Clip));
     }
+
+    [Fact]
+    public void TheLimbDriverPutsAHandOnItsTargetAndLeavesLimbsWithoutOneToTheirAnimation()
+    {
+        using var game = Game();
+        var go = new GameObject("Figure");
+        var animator = go.AddComponent<Animator>();
+        var target = new GameObject("Grip");
+        target.Transform.Position = new Vector3(1f, 1.2f, 0.4f);
+        var ik = go.AddComponent<PlayerIKController>();
+        ik.animator = animator;
+        ik.leftHandTarget = target.Transform;
+        ik.handIKWeight = 0.7f;
+        game.Tick();
+        Assert.Equal(0.7f, animator.GetIKPositionWeight(IKGoal.LeftHand), 3);
+        Assert.Equal(target.Transform.Position, animator.GetIKPosition(IKGoal.LeftHand));
+        foreach (var free in new[] { IKGoal.RightHand, IKGoal.LeftFoot, IKGoal.RightFoot })
+        {
+            Assert.Equal(0f, animator.GetIKPositionWeight(free));
+            Assert.Equal(0f, animator.GetIKRotationWeight(free));
+        }
+    }
 }

@@ -127,9 +127,11 @@ public class PlayerIKController : GameBehaviour
 
     private void Goal(IKGoal goal, Transform? target, float weight)
     {
+        // a limb without a target keeps its animation rather than reaching for the origin
+        if (!target.IsAlive()) weight = 0f;
         animator!.SetIKPositionWeight(goal, weight);
         animator.SetIKRotationWeight(goal, weight);
-        if (!target.IsAlive()) return;
+        if (weight <= 0f) return;
         animator.SetIKPosition(goal, target!.Position);
         animator.SetIKRotation(goal, target.Rotation);
     }
