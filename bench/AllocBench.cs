@@ -108,7 +108,9 @@ public static class AllocBench
         sampler.On = false;
         Console.WriteLine($"allocation samples over {sampled:N0} more frames:");
         sampler.Print(sampled);
+        ArenaDemoInUse.Run(dir + "-arena");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir + "-arena", true); } catch (IOException) { }
     }
 
     /// <summary>The hero's forms out: the robot mounted and walking, then the dolphin swimming with its companions.</summary>
