@@ -109,11 +109,6 @@ public partial class PX_CharacterController
         attackbool = true;
     }
 
-    /// <summary>The run toward a punch target; the punch moves come with the punch combo.</summary>
-    public void MoveTowardPunchTarget()
-    {
-    }
-
     // ------------------------------------------------------------------ laser eye
 
     /// <summary>Makes the laser beam at the eye.</summary>
@@ -151,15 +146,12 @@ public partial class PX_CharacterController
         if (lineRenderer.IsAlive() && !isRopeAttached) lineRenderer!.Enabled = false;
     }
 
-    /// <summary>The laser on a focused car; its burning comes with the laser's damage.</summary>
-    public void LaserOnVehicle(GameObject vehicle) => _ = vehicle;
+    /// <summary>The laser on a focused car.</summary>
+    public void LaserOnVehicle(GameObject vehicle) => DestroyVehicleWithLaser();
 
-    /// <summary>The laser on a focused person; its burning comes with the laser's damage.</summary>
-    public void SetOnFire(GameObject person) => _ = person;
+    /// <summary>The laser on a focused person.</summary>
+    public void SetOnFire(GameObject person) => FireUpPedestrian(person);
 
     /// <summary>Moves the burn mark to where the laser touches a surface.</summary>
-    public void MoveBurnMark(Vector3 point)
-    {
-        if (fireEffectInstance.IsAlive()) fireEffectInstance!.Transform.Position = point;
-    }
+    public void MoveBurnMark(Vector3 point) => ApplyFireEffect(point);
 }
