@@ -99,7 +99,7 @@ public partial class PX_CharacterController
     private void Move(string name, float baseTime)
     {
         float t = HitTime(baseTime);
-        Log.Info(name + ": Time: " + t.ToString(System.Globalization.CultureInfo.InvariantCulture), this);
+        Log.Info(name + ": Time: " + t.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), this);
         var box = RightHandCollider.IsAlive() ? RightHandCollider!.GetComponent<FootCollider>() : null;
         if (box is not null)
         {
