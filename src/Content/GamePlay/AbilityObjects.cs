@@ -46,7 +46,13 @@ public static class AbilityObjects
             // Cars and stones are held over the head.
             if (px.VehiclePickPosition.IsAlive()) px.handTransform = px.VehiclePickPosition!.Transform;
             px.fireEffectPedistian = fire;
-            px.fireEffectInstance = BurnMark(p.Players!);
+            px.fireEffectPrefab = BurnMark();
+            px.laserPrefab = LaserGlow();
+            if (px.lineRenderer.IsAlive())
+            {
+                px.lineRenderer!.StartColor = new Color(1f, 0.15f, 0.1f, 0.95f);
+                px.lineRenderer.EndColor = new Color(1f, 0.5f, 0.2f, 0.8f);
+            }
             px.SprintParticle = SprintTrail(p.Players!);
         }
 
@@ -96,16 +102,33 @@ public static class AbilityObjects
         return go;
     });
 
-    private static GameObject BurnMark(GameObject hero)
+    /// <summary>The scorch the beam leaves where it touches a wall or the road.</summary>
+    private static GameObject BurnMark() => TemplateStore.GetOrCreate("LaserBurnMark", () =>
     {
-        var existing = hero.Transform.Find("LaserBurnMark");
-        if (existing is not null) return existing.GameObject;
-        var go = new GameObject("LaserBurnMark");
+        var go = GameObject.CreateTemplate("LaserBurnMark");
         go.Transform.LocalScale = new Vector3(0.6f, 0.02f, 0.6f);
         Solid(go, PrimitiveType.Cylinder, new Color(0.1f, 0.08f, 0.06f));
-        go.SetActive(false);
+        var glow = new GameObject("Embers", go.Transform);
+        var ps = glow.AddComponent<ParticleSystem>();
+        ps.Main.StartLifetime = new MinMaxValue(0.2f, 0.5f);
+        ps.Main.StartSpeed = new MinMaxValue(0.5f, 2f);
+        ps.Main.StartSize = new MinMaxValue(0.1f, 0.25f);
+        ps.Main.StartColor = new Color(1f, 0.5f, 0.1f, 1f);
+        ps.Emission.RateOverTime = 25f;
         return go;
-    }
+    });
+
+    /// <summary>The glow at the hero's eyes while the beam is on, with its hum.</summary>
+    private static GameObject LaserGlow() => TemplateStore.GetOrCreate("LaserEye", () =>
+    {
+        var go = GameObject.CreateTemplate("LaserEye");
+        var glow = Solid(new GameObject("Glow", go.Transform), PrimitiveType.Sphere, new Color(1f, 0.2f, 0.1f));
+        glow.Transform.LocalScale = new Vector3(0.12f);
+        glow.GetComponent<MeshRenderer>()!.SharedMaterial!.EmissionColor = new Color(1f, 0.3f, 0.1f);
+        var hum = go.AddComponent<AudioSource>();
+        hum.Enabled = false;
+        return go;
+    });
 
     private static GameObject SprintTrail(GameObject hero)
     {

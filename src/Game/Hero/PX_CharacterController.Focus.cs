@@ -114,10 +114,16 @@ public partial class PX_CharacterController
     /// <summary>Makes the laser beam at the eye.</summary>
     public void CreateLaser()
     {
+        if (!fireEffectInstance.IsAlive() && fireEffectPrefab.IsAlive())
+        {
+            fireEffectInstance = Instantiate(fireEffectPrefab!);
+            fireEffectInstance.SetActive(false);
+        }
         if (laserInstance.IsAlive() || !laserPrefab.IsAlive()) return;
         var eye = eyePosition ?? head ?? Transform;
         laserInstance = Instantiate(laserPrefab!, eye.Position, eye.Rotation);
         laserInstance.SetActive(true);
+        if (laserInstance.GetComponent<LineRenderer>() is { } line) lineRenderer = line;
     }
 
     /// <summary>Draws the beam from the eye to the focus point.</summary>
@@ -129,6 +135,8 @@ public partial class PX_CharacterController
             laserInstance!.Transform.Position = eye.Position;
             var d = endPosition - eye.Position;
             if (d.LengthSquared() > 1e-6f) laserInstance.Transform.Rotation = Quat.LookRotation(d);
+            var sound = laserInstance.GetComponent<AudioSource>();
+            if (sound is not null && !sound.Enabled) sound.Enabled = true;
         }
         if (lineRenderer.IsAlive())
         {
@@ -139,10 +147,25 @@ public partial class PX_CharacterController
         }
     }
 
+    /// <summary>Ends the beam; the burn mark fades <see cref="fireEffectDuration"/> seconds later. Runs every
+    /// frame the laser is off.</summary>
     public void DestroyLaser()
     {
-        if (laserInstance.IsAlive()) Destroy(laserInstance!);
-        laserInstance = null;
+        if (laserInstance is not null)
+        {
+            if (laserInstance.IsAlive()) Destroy(laserInstance);
+            laserInstance = null;
+            if (!lineRenderer.IsAlive()) lineRenderer = ownLine;
+        }
+        if (fireEffectInstance is not null)
+        {
+            if (fireEffectInstance.IsAlive())
+            {
+                fireEffectInstance.Transform.SetParent(null, true);
+                Destroy(fireEffectInstance, fireEffectDuration);
+            }
+            fireEffectInstance = null;
+        }
         if (lineRenderer.IsAlive() && !isRopeAttached) lineRenderer!.Enabled = false;
     }
 

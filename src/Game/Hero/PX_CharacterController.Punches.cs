@@ -119,9 +119,8 @@ public partial class PX_CharacterController
             HudObjects.Show(hub.PunchFollowButton, true);
             if (!hub.Flying)
             {
-                foreach (var go in new[] { hub.PickStoneButton, hub.ThunderClapButton, hub.AtomicRushButton, hub.AreaDamage, hub.PickVehicleButton,
-                             hub.PunchFollowButton, hub.PlayerAbilititesButton, hub.PlayerGunsButton })
-                    SetInteractable(go, true);
+                // All the buttons the run greyed, the laser's too: it would stay greyed until another ability ended.
+                hub.AbilititesButtonState(true);
                 hub.EnableAbilityAnimator();
             }
             SetInteractable(hub.PickVehicleButton, true);
