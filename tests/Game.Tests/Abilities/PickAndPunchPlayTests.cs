@@ -124,4 +124,23 @@ public class PickAndPunchPlayTests
         s.RunUntil(() => EngineObject.FindObjectsOfType<Transform>().Any(t => t.GameObject.Name.StartsWith(AbilityObjects.FallingStoneName)), 2f);
         s.RunUntil(() => !EngineObject.FindObjectsOfType<Transform>().Any(t => t.GameObject.Name.StartsWith(AbilityObjects.FallingStoneName)), 4f);
     }
+
+    [Fact]
+    public void TheLaserHeldOnATrafficCarBlowsItUpOnceAndLeavesItsWreck()
+    {
+        using var s = new AbilityScene();
+        var g = s.Game.Headless;
+        var car = CarUnderCrosshair(s);
+        s.RunUntil(() => s.Hero.currentTarget == car, 2f);
+        int before = Explosions();
+        g.KeyDown(Key.L);
+        g.Tick(20);
+        g.KeyUp(Key.L);
+        g.Tick();
+        Assert.Equal(before + 1, Explosions());
+        Assert.NotEmpty(AbilityScene.Wrecks());
+    }
+
+    private static int Explosions() => EngineObject.FindObjectsOfType<ParticleSystem>()
+        .Count(p => p.GameObject.Name.StartsWith(Effects.ExplosionName));
 }
