@@ -88,6 +88,10 @@ public static class AllocBench
         Console.WriteLine("with the simulated ad networks on screen (banners, medium rectangle, an interstitial counting down):");
         ServicesInUse.Start(host);
         Measure(host, 1_200);
+        Console.WriteLine("riding the armed test car, its turrets aiming at a target, the vehicle camera orbiting:");
+        VehicleWeaponsInUse.Start(host);
+        Measure(host, 1_200);
+        VehicleWeaponsInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.

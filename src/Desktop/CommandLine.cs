@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     public string? InputFile { get; set; }
     public bool Help { get; set; }
     public bool Fps { get; set; }
+    /// <summary>Play as a machine without a network: the simulated ad networks and services do not answer.</summary>
+    public bool Offline { get; set; }
     public string? CheckImage { get; set; }
     /// <summary>Print every log line (by default the console shows warnings and errors only).</summary>
     public bool Verbose { get; set; }
@@ -45,6 +47,7 @@ public static class CommandLine
         new("--cars", "N", "keep N traffic cars in the city"),
         new("--people", "N", "keep N people walking in the city"),
         new("--enemies", "N", "bring N enemy soldiers in around the hero in the city"),
+        new("--offline", null, "play as a machine without a network (the simulated ads and services do not answer)"),
         new("--help", null, "list these flags"),
     };
 
@@ -108,6 +111,7 @@ public static class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--help": options.Help = true; break;
                 case "--fps": options.Fps = true; break;
+                case "--offline": options.Offline = true; break;
                 case "--verbose": options.Verbose = true; break;
                 case "--scene": options.Scene = value; break;
                 case "--screenshot": options.Screenshot = value; break;

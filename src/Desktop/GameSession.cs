@@ -54,6 +54,8 @@ public sealed class GameSession : IDisposable
         };
         if (options.Seed is int seed) hostOptions.Seed = seed;
         var host = new GameHost(hostOptions);
+        // The game's ad networks and services are simulated on this machine; they answer unless told not to.
+        if (!options.Offline) host.Device.Reachability = Reachability.LocalNetwork;
         if (logToConsole) host.Logger.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
         if (logFile is not null) host.Logger.AddSink(logFile);
         onCreated?.Invoke(host);

@@ -44,6 +44,7 @@ public static class ArenaScene
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
         ArenaCanvas.Build(light, dropper, poses);
         ArenaCharacters.Build();
+        ArenaWeaponDemo.Build();
     }
 
     // ---------------------------------------------------------------- world

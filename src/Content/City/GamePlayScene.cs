@@ -34,10 +34,25 @@ public static class GamePlayScene
         map.Traffic = CityBuilder.BuildTraffic(layout, hero.Transform, VehicleTemplates.TrafficCars(palette), TrafficCars);
         map.Crowd = CityBuilder.BuildCrowd(layout, hero.Transform, PeopleTemplates.Pedestrians(palette), People);
 
+        BuildArmedCar(palette, spawn);
         BuildSun(palette);
         BuildCameraRig(layout, hero.Transform);
         var hud = Hud.GameplayHud.Build();
         Content.GamePlay.GamePlayBuilder.Build(map, hero, palette, hud);
+    }
+
+    /// <summary>Where the armed test car parks: just ahead of the spawn, its driver's door on the hero's way.</summary>
+    public static readonly Vector3 ArmedCarOffset = new(2.4f, 0.15f, 7f);
+
+    /// <summary>The armed test car by the spawn, the vehicle camera its views use, and the target registry its
+    /// launchers aim by.</summary>
+    private static void BuildArmedCar(CityPalette palette, Transform spawn)
+    {
+        var car = EngineObject.Instantiate(VehicleTemplates.ArmedTestCar(palette), spawn.TransformPoint(ArmedCarOffset), spawn.Rotation);
+        car.Name = VehicleTemplates.ArmedCarName;
+        car.SetActive(true);
+        ArmedCar.VehicleCamera(go => CityLighting.Camera(go));
+        new GameObject("qvTargetManager").AddComponent<Tarvik.Games.qvTargetManager>();
     }
 
     private static void BuildSun(CityPalette palette)

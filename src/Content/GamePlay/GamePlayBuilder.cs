@@ -78,8 +78,36 @@ public static class GamePlayBuilder
     private static void FrontendServices()
     {
         if (!VLN_AnalyticsHandler.Instance.IsAlive()) new GameObject("Analytics").AddComponent<VLN_AnalyticsHandler>();
-        if (!Ads_Manager.instance.IsAlive()) new GameObject("Ads").AddComponent<Ads_Manager>();
+        if (!Ads_Manager.instance.IsAlive()) AdsManager();
         new GameObject("MemoryTier").AddComponent<Ram3LevelToggle>();
+    }
+
+    /// <summary>Environment variable that holds the primary ad network's SDK key; without it the simulator's own key
+    /// is used (no key is kept in source).</summary>
+    public const string SdkKeyVariable = "GAME_PRIMARY_ADS_KEY";
+
+    /// <summary>The ads manager with the unit ids of both networks; it starts them when it wakes.</summary>
+    public static Ads_Manager AdsManager()
+    {
+        var go = new GameObject("Ads");
+        go.SetActive(false);
+        var ads = go.AddComponent<Ads_Manager>();
+        var key = Environment.GetEnvironmentVariable(SdkKeyVariable);
+        ads.PrimarySdkKey = string.IsNullOrWhiteSpace(key) ? Kits.Ads.DemoUnitIds.PrimarySdkKey : key.Trim();
+        ads.PrimaryBanner = Kits.Ads.DemoUnitIds.PrimaryBanner;
+        ads.PrimaryBanner2 = Kits.Ads.DemoUnitIds.PrimaryBanner2;
+        ads.PrimaryMRec = Kits.Ads.DemoUnitIds.PrimaryMRec;
+        ads.PrimaryInterstitial = Kits.Ads.DemoUnitIds.PrimaryInterstitial;
+        ads.PrimaryRewarded = Kits.Ads.DemoUnitIds.PrimaryRewarded;
+        ads.PrimaryAppOpen = Kits.Ads.DemoUnitIds.PrimaryAppOpen;
+        ads.FALLBACK_ID.BANNER_AD_ID = Kits.Ads.DemoUnitIds.FallbackBanner;
+        ads.FALLBACK_ID.BANNER2_AD_ID = Kits.Ads.DemoUnitIds.FallbackBanner2;
+        ads.FALLBACK_ID.INTERTITIAL_AD_ID = Kits.Ads.DemoUnitIds.FallbackInterstitial;
+        ads.FALLBACK_ID.AppOpen_AD_ID = Kits.Ads.DemoUnitIds.FallbackAppOpen;
+        ads.FALLBACK_ID.AppOpen_AD_ID2 = Kits.Ads.DemoUnitIds.FallbackAppOpen2;
+        ads.FALLBACK_ID.AppOpen_AD_ID3 = Kits.Ads.DemoUnitIds.FallbackAppOpen3;
+        go.SetActive(true);
+        return ads;
     }
 
     /// <summary>Traffic cars know their wreck and their drivable twin (in their own paint); a wreck knows its explosion.</summary>

@@ -38,6 +38,16 @@ public static class VehicleTemplates
     /// <summary>The paint of traffic car kind <paramref name="kind"/>.</summary>
     public static Color TrafficPaint(CityPalette palette, int kind) => palette.Car(kind * 2 + 1);
 
+    /// <summary>The armed test car: a drivable car with a gun turret, a rocket pod and camera views of its own.</summary>
+    public static GameObject ArmedTestCar(CityPalette palette) => TemplateStore.GetOrCreate(ArmedCarName, () =>
+    {
+        var car = CreateDrivable(palette, ArmedCarName, palette.Car(2));
+        ArmedCar.Arm(car, CarSize);
+        return car;
+    });
+
+    public const string ArmedCarName = "VW Test Car";
+
     public static GameObject Wrecked(CityPalette palette) => TemplateStore.GetOrCreate(Wreck, () => CreateWreck(palette));
 
     private static GameObject CreateTrafficCar(CityPalette palette, int kind)

@@ -28,4 +28,15 @@ public static class QORTransform
         s.Z = z;
         transform.LocalScale = s;
     }
+
+    /// <summary>Parents <paramref name="transform"/> to <paramref name="parent"/> (none: to the scene root) with a zero
+    /// local pose and unit scale.</summary>
+    public static void SetLocalParent(Transform? transform, Transform? parent)
+    {
+        if (!transform.IsAlive()) return;
+        transform!.SetParent(parent.IsAlive() ? parent : null, false);
+        transform.LocalPosition = System.Numerics.Vector3.Zero;
+        transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        transform.LocalScale = System.Numerics.Vector3.One;
+    }
 }

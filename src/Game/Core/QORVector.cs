@@ -44,6 +44,9 @@ public static class QORVector
     }
 
     /// <summary>The force unchanged, or zero when it is not finite (a NaN or infinite component would wreck the body).</summary>
+    /// <summary><paramref name="forward"/> turned by <paramref name="upAngle"/> degrees about the world x-axis.</summary>
+    public static Vector3 UpAngleDirection(float upAngle, Vector3 forward) => Quat.AngleAxis(upAngle, Vec3.Right) * forward;
+
     public static Vector3 VerifyForce(Vector3 force)
         => float.IsFinite(force.X + force.Y + force.Z) ? force : Vector3.Zero;
 

@@ -266,6 +266,7 @@ public class GW_HeroUIManager : GameBehaviour
         var player = hub?.SelectedPlayer;
         var ride = new CarRide(this, car!, hub);
         if (!player.IsAlive() || !Rider.Of(player!).Mount(ride, FollowCamera?.GameObject)) SwitchView(hub, driving: true);
+        else ride.Started(player!);
 
         if (PlayerNavigation.instance.IsAlive()) PlayerNavigation.instance!.SetParent(true, car!.Transform);
         AttachPath(car!.Transform);

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Hero;
 using Kits.CarPhysics;
+using Tarvik.Games;
 
 namespace Game.Vehicles;
 
@@ -18,8 +19,9 @@ public sealed record CarRideSettings : RideSettings
     public float SpawnLift { get; init; } = GW_HeroUIManager.SpawnLift;
 }
 
-/// <summary>A drivable car as the HUD manager seats the hero in it: the car-package camera, the driving HUD in
-/// place of the on-foot HUD, and the driving controls.</summary>
+/// <summary>A drivable car as the HUD manager seats the hero in it: the car-package camera (or, for a car with
+/// camera views of its own, the vehicle camera), the driving HUD in place of the on-foot HUD, and the driving
+/// controls. An armed car's seat switches its launchers on while the hero sits in it.</summary>
 public sealed class CarRide : IRide
 {
     /// <summary>The driving HUD's pedals and steering.</summary>
@@ -33,7 +35,9 @@ public sealed class CarRide : IRide
     {
         this.manager = manager;
         Seat = car;
-        Camera = manager.CPK_Camera.IsAlive() ? manager.CPK_Camera!.GameObject : null;
+        assistant = car.GetComponent<qvVehicleAssistant>();
+        if (assistant is not null && assistant.HasCameraViews && assistant.FindVehicleCamera()) Camera = assistant.vehicleCamera!.GameObject;
+        else Camera = manager.CPK_Camera.IsAlive() ? manager.CPK_Camera!.GameObject : null;
         Hud = new UIOnOff
         {
             UI_OnObj = { manager.CPK_Canvas, hub?.VehicleTouchPad },
@@ -48,5 +52,42 @@ public sealed class CarRide : IRide
     public RideInputMap Controls => CarControls;
     public RideSettings Settings { get; }
 
-    public void OnRideEnded(Rider rider, RideExit how) => manager.CarRideEnded(this, rider, how);
+    private readonly qvVehicleAssistant? assistant;
+    private VehicleEntrySeat? seat;
+
+    /// <summary>The seat the hero took in a car with entries, while the ride lasts.</summary>
+    public VehicleEntrySeat? EntrySeat => seat;
+
+    /// <summary>The hero sits: in a car with entries it takes the first free seat (the driver's first), the car's
+    /// own camera views follow it, and the seat's launchers come on.</summary>
+    public void Started(GameObject hero)
+    {
+        if (assistant is null || Seat is not { } car) return;
+        if (!VehicleEntryExtension.TryGetEmptyEntrySeat(assistant.entryList, out _, out seat, out _, true)) return;
+        var rider = hero.GetComponent<qvVehicleRider>();
+        if (rider is not null) rider.isPlayer = true;
+        seat!.rider = rider;
+        seat.seatState = VehicleSeatState.Occupied;
+        if (assistant.vehicleCamera.IsAlive() && ReferenceEquals(Camera, assistant.vehicleCamera!.GameObject))
+            assistant.vehicleCamera.SetMainTarget(car.Transform, assistant.defaultCameraMode, seat.cameraPivot, assistant.outsidePivot,
+                assistant.insideModeData, assistant.outsideModeData, assistant.orbitModeData);
+        var body = car.GetComponent<Rigidbody>();
+        if (seat.gunLauncher.IsAlive()) seat.gunLauncher!.SetEnable(car.Transform, body, true);
+        if (seat.rocketLauncher.IsAlive()) seat.rocketLauncher!.SetEnable(car.Transform, body, true);
+    }
+
+    public void OnRideEnded(Rider rider, RideExit how)
+    {
+        if (seat is not null)
+        {
+            if (seat.gunLauncher.IsAlive()) seat.gunLauncher!.SetEnable(null, null, false);
+            if (seat.rocketLauncher.IsAlive()) seat.rocketLauncher!.SetEnable(null, null, false);
+            seat.rider = null;
+            seat.seatState = VehicleSeatState.None;
+            seat = null;
+        }
+        if (assistant is not null && assistant.vehicleCamera.IsAlive() && ReferenceEquals(Camera, assistant.vehicleCamera!.GameObject))
+            assistant.vehicleCamera.SetMainTarget(null, qvVehicleCamera.VehicleCameraMode.None, null, null, null, null, null);
+        manager.CarRideEnded(this, rider, how);
+    }
 }

@@ -11,6 +11,8 @@ public class qvVehicleRider : KitBehaviour
     public bool isAvailable = true;
     /// <summary>Entering, riding or leaving a car.</summary>
     public bool isOnAction;
+    /// <summary>This rider is the player's hero (entry queries tell the player from other riders).</summary>
+    public bool isPlayer;
     /// <summary>On leaving, the hero keeps the vehicle's speed.</summary>
     public bool applyVehicleSpeedOnExit = true;
     /// <summary>The car being entered or ridden.</summary>

@@ -23,6 +23,8 @@ public class CommandLineTests
         { new[] { "--cars", "60", "--people=80", "--enemies", "0" }, o => (o.Cars, o.People, o.Enemies), ((int?)60, (int?)80, (int?)0) },
         { Array.Empty<string>(), o => (o.Cars, o.People, o.Enemies), ((int?)null, (int?)null, (int?)null) },
         { new[] { "--verbose" }, o => o.Verbose, true },
+        { new[] { "--offline" }, o => o.Offline, true },
+        { Array.Empty<string>(), o => o.Offline, false },
         { Array.Empty<string>(), o => o.Verbose, false },
         { new[] { "--headless", "--frames", "5", "--scene", "Arena" }, o => (o.Headless, o.Frames, o.Scene), (true, (int?)5, "Arena") },
     };
@@ -55,7 +57,7 @@ public class CommandLineTests
     public void Unknown_flag_exits_non_zero_and_help_lists_every_flag()
     {
         Assert.NotEqual(0, Program.Main(new[] { "--no-such-flag" }));
-        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--verbose", "--help", "--cars", "--people", "--enemies" })
+        foreach (var flag in new[] { "--headless", "--frames", "--scene", "--screenshot", "--seed", "--data-dir", "--input", "--fps", "--verbose", "--offline", "--help", "--cars", "--people", "--enemies" })
             Assert.Contains(flag, CommandLine.HelpText);
     }
 }

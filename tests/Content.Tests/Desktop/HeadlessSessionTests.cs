@@ -43,6 +43,18 @@ public sealed class HeadlessSessionTests : IDisposable
         s.Host.Tick(HeadlessRunner.FrameTime);
     }
 
+    [Theory]
+    [InlineData(false, Reachability.LocalNetwork)]
+    [InlineData(true, Reachability.NotReachable)]
+    public void The_simulated_services_answer_unless_the_game_is_started_offline(bool offline, Reachability expected)
+    {
+        var o = Options(scene: "Arena");
+        o.Offline = offline;
+        using var s = GameSession.Start(o, headless: true, 1280, 720, h => h.Logger.AddSink(log), logToConsole: false);
+        Assert.NotNull(s);
+        Assert.Equal(expected, s!.Host.Device.Reachability);
+    }
+
     [Fact]
     public void Scripted_keys_reach_the_engine_with_one_down_and_one_up()
     {

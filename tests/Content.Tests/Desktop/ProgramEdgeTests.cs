@@ -142,7 +142,7 @@ public sealed class ProgramEdgeTests : IDisposable
         var run = RunProgram(args);
         Assert.Equal(0, run.Code);
         var file = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
-        const string info = "FB_GamePlay (Analytics)";
+        const string info = "ZT >> Analytics handler instance set (Analytics)";
         Assert.Contains("[info] " + info, file);
         Assert.Contains("[warn] Screenshots need the window", file);
         Assert.Contains("Screenshots need the window", run.Out); // a warning always shows

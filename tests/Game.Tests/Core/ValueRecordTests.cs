@@ -79,6 +79,31 @@ public class ValueRecordTests
         QORTransform.SetLocalEulerX(null, 1f); // no transform: nothing happens
     }
 
+    [Fact]
+    public void SetLocalParent_puts_a_transform_on_its_parent_at_a_zero_pose()
+    {
+        using var h = new CoreHost();
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(3f, 4f, 5f);
+        parent.Rotation = Quat.Euler(0f, 90f, 0f);
+        var t = new GameObject("t").Transform;
+        t.Position = new Vector3(-7f, 1f, 2f);
+        t.LocalScale = new Vector3(2f, 2f, 2f);
+        QORTransform.SetLocalParent(t, parent);
+        Assert.Same(parent, t.Parent);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        AssertVec(parent.Position, t.Position);
+    }
+
+    [Theory]
+    [InlineData(90f, 0f, -1f, 0f)]
+    [InlineData(-90f, 0f, 1f, 0f)]
+    [InlineData(180f, 0f, 0f, -1f)]
+    public void UpAngleDirection_turns_about_the_world_x_axis(float angle, float x, float y, float z)
+        => AssertVec(new Vector3(x, y, z), QORVector.UpAngleDirection(angle, Vector3.UnitZ));
+
     private static void AssertVec(Vector3 e, Vector3 a)
     {
         Assert.Equal(e.X, a.X, 2);

@@ -18,8 +18,24 @@ public sealed class GamePlayHost : IDisposable
         Headless = new HeadlessGame(seed: 7, fixedStep: Step, frameTime: Step, dataDir: dataDir);
         if (memoryMB is int mb) Host.Device.SystemMemoryMB = mb;
         prefs?.Invoke();
-        if (load) Headless.Load(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        if (load)
+        {
+            Host.MakeCurrent();
+            AnalyticsStartedEarlier();
+            Headless.Load(3, GamePlayScene.SceneName, GamePlayScene.Build);
+        }
         else Host.Scenes.Register(3, GamePlayScene.SceneName, GamePlayScene.Build);
+    }
+
+    /// <summary>The analytics handler as the front end leaves it: started and ready before gameplay begins, its
+    /// one remote fetch long done (the flags keep what a test sets).</summary>
+    public static void AnalyticsStartedEarlier()
+    {
+        if (Game.Frontend.VLN_AnalyticsHandler.Instance.IsAlive()) return;
+        var analytics = new GameObject("Analytics").AddComponent<Game.Frontend.VLN_AnalyticsHandler>();
+        analytics.analyticsInitialized = true;
+        analytics.isRemoteConfigInit = true;
+        analytics.InitialiseDelay = 1e9f;
     }
 
     /// <summary>The shared headless game under this host: keys, HUD pointer, scripts, log checks.</summary>

@@ -134,7 +134,7 @@ public class HubTests
         Assert.Equal(new[] { "FB_GamePlay" }, analytics.SentEvents);
         Assert.True(g.Log.Contains("FB_GamePlay", LogLevel.Info));
         var ads = Ads_Manager.instance!;
-        Assert.True(ads.MediumBannerCreated);
+        Assert.NotNull(Kits.Ads.PrimaryAds.Placeholder(ads.PrimaryMRec));
         Assert.False(ads.MediumBannerVisible);
         Assert.True(hub.IsInvoking(nameof(GW_HeroPlayerSkinsHandler.WaitingLoadingPannel)));
         Assert.False(hub.FlyButton!.ActiveSelf);
@@ -142,7 +142,7 @@ public class HubTests
         Assert.False(hub.FlyButton.ActiveSelf);
         g.RunSeconds(1f);
         Assert.True(hub.FlyButton.ActiveSelf);
-        Assert.Single(analytics.SentEvents);
+        Assert.Single(analytics.SentEvents, e => e.StartsWith("FB_", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Game.Activities;
 using Game.Frontend;
 using Game.Hero;
 using Game.World;
+using Kits.Ads;
 using Kits.CarPhysics;
 using Tarvik.Games;
 using TestSupport;
@@ -197,26 +198,35 @@ public class ServiceTests
     public void AdsNeedTheNetworkAndTheirFlags()
     {
         using var g = new GamePlayHost(load: false);
-        var ads = new GameObject("Ads").AddComponent<Ads_Manager>();
+        g.Host.Device.Reachability = Reachability.NotReachable;
+        var ads = Content.GamePlay.GamePlayBuilder.AdsManager();
         Assert.Same(ads, Ads_Manager.instance);
-        ads.LoadInterstitial();
+        g.RunSeconds(2f);
         ads.ShowInterstitial();
-        Assert.Equal(0, ads.InterstitialsShown);
+        g.Tick();
+        Assert.Null(AdSurface.Current!.Showing);
 
         g.Host.Device.Reachability = Reachability.LocalNetwork;
         ads.LoadMediumBanner();
+        g.RunSeconds(1f);
         ads.ShowMediumBanner();
+        g.Tick();
         Assert.True(ads.MediumBannerVisible);
         ads.HideMediumBanner();
         Assert.False(ads.MediumBannerVisible);
         ads.LoadInterstitial();
+        g.RunSeconds(1f);
         ads.ShowInterstitial();
-        Assert.Equal(1, ads.InterstitialsShown);
-        Assert.True(ads.InterstitialReady);
+        g.Tick();
+        Assert.Equal("Interstitial", AdSurface.Current!.Showing?.Format);
+        AdSurface.Current.Showing!.Close();
+        g.RunSeconds(1f);
+        Assert.True(PrimaryAds.IsInterstitialReady(ads.PrimaryInterstitial));
 
         VLN_AdIDs.IfUseInetstitial = false;
         ads.ShowInterstitial();
-        Assert.Equal(1, ads.InterstitialsShown);
+        g.Tick();
+        Assert.Null(AdSurface.Current.Showing);
 
         var second = new GameObject("Ads 2");
         second.AddComponent<Ads_Manager>();

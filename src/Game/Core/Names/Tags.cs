@@ -28,6 +28,8 @@ public static class Tags
     public const string Home = "Home";
     /// <summary>A car wreck, left where a traffic car was destroyed.</summary>
     public const string DummyCar = "DummyCar";
+    /// <summary>A decoy that lures rockets away from their target.</summary>
+    public const string Flare = "Flare";
     /// <summary>A world marker that offers a form, a vehicle or a mode.</summary>
     public const string Robot = "Robot";
     /// <summary>The dolphin the player steers; companions look for it.</summary>

@@ -44,10 +44,10 @@ public class Projectile : KitBehaviour
     public SceneEvent<KitHit> OnDestroyed = new();
 
     public Transform? Shooter { get; set; }
-    public Vector3 StartPosition { get; private set; }
-    public Vector3 PreviousPosition { get; private set; }
+    public Vector3 StartPosition { get; set; }
+    public Vector3 PreviousPosition { get; set; }
     public Vector3 Velocity { get; set; }
-    public ProjectileLaunch Launch { get; private set; }
+    public ProjectileLaunch Launch { get; set; }
     public bool HasHit { get; private set; }
 
     private float age;
@@ -90,7 +90,7 @@ public class Projectile : KitBehaviour
         var start = from;
         for (int guard = 0; guard < 4; guard++)
         {
-            if (!KitPhysics.Linecast(start, to, HitLayer, out hit)) return false;
+            if (!KitPhysics.Linecast(start, to, HitLayer, out hit, ignore: Transform)) return false;
             if (!Ignored(hit)) return true;
             // step past what we may not hit and look again
             var dir = (to - start).Normalized();
@@ -143,7 +143,8 @@ public class Projectile : KitBehaviour
         else HasHit = true;
     }
 
-    private void End(KitHit hit)
+    /// <summary>Ends the flight: the destroyed event, the trail left to fade, the object gone.</summary>
+    protected void End(KitHit hit)
     {
         HasHit = true;
         OnDestroyed.Invoke(hit);

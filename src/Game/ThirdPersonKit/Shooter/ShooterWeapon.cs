@@ -58,9 +58,9 @@ public class ShooterWeapon : KitBehaviour, IEquipment
     public SceneEvent<KitHit> OnHit = new();
 
     public bool IsEquipped { get; set; }
-    public float NextShotTime { get; private set; }
-    public float NextEmptyClipTime { get; private set; }
-    public int ShotsFired { get; private set; }
+    public float NextShotTime { get; protected set; }
+    public float NextEmptyClipTime { get; protected set; }
+    public int ShotsFired { get; protected set; }
 
     public bool HasAmmo() => InfiniteAmmo || Ammo > 0;
 

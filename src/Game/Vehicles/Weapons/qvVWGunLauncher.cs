@@ -1,0 +1,41 @@
+using Engine;
+using Game.ThirdPersonKit;
+
+namespace Tarvik.Games;
+
+/// <summary>A vehicle's guns: every shooter weapon under the holders, each firing straight ahead of its muzzle.</summary>
+public class qvVWGunLauncher : qvVWLauncher
+{
+    private readonly List<ShooterWeapon> selection = new();
+
+    /// <summary>The weapons under the holders as they stand now, in holder order.</summary>
+    public List<ShooterWeapon> Weapons()
+    {
+        var list = new List<ShooterWeapon>();
+        foreach (var holder in weaponHolderContainerList)
+            if (holder is not null && holder.IsAlive()) Gather(holder, list);
+        return list;
+    }
+
+    protected override void Gather(Transform container, List<ShooterWeapon> into)
+        => into.AddRange(container.GameObject.GetComponentsInChildren<ShooterWeapon>());
+
+    public bool GetWeaponList(out List<ShooterWeapon> list)
+    {
+        list = selection;
+        return SelectWeapons(selection);
+    }
+
+    public override void Shoot(Transform? target)
+    {
+        if (!isAvailable || !isOnAction || (needTarget && CurrentTarget is null)) return;
+        if (TooSoon || !GetWeaponList(out var weapons)) return;
+        foreach (var weapon in weapons)
+        {
+            weapon.Shoot(sender, null);
+            if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
+        }
+        UpdateTotalRemainAmmo();
+        shootTimestamp = Time.Elapsed;
+    }
+}

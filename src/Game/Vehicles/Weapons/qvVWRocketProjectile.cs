@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.ThirdPersonKit;
+
+namespace Tarvik.Games;
+
+/// <summary>What a guided rocket does once it has lost or missed its target.</summary>
+public enum VWRocketLostTargetBehaviour { KeepForward = 0, Explosion = 1 }
+
+/// <summary>A rocket in flight. The straight rocket flies on its launch push; the homing kinds steer toward their
+/// target each physics step. Any rocket can be lured once by a flare.</summary>
+public class qvVWRocketProjectile : Projectile
+{
+    /// <summary>The tag of decoy objects.</summary>
+    public string flareTag = Tags.Flare;
+    /// <summary>Within this distance a rocket that has passed its target has missed it.</summary>
+    public float targetMissDistance = 5f;
+    public VWRocketLostTargetBehaviour lostTargetBehaviour = VWRocketLostTargetBehaviour.KeepForward;
+    public bool debugMode;
+    /// <summary>The target given at launch; a flare can take its place.</summary>
+    public Transform? targetTransform;
+    public bool isInitializedDirection;
+    /// <summary>The rocket's speed, taken at the start of each physics step.</summary>
+    public float magnitude;
+    /// <summary>A flare has taken over.</summary>
+    public bool isFlareTarget;
+
+    protected Rigidbody? body;
+
+    protected override void Start()
+    {
+        body = GetComponent<Rigidbody>();
+        StartPosition = Transform.Position;
+        PreviousPosition = Transform.Position - Transform.Forward * 0.1f;
+        OnRocketStart();
+    }
+
+    protected virtual void OnRocketStart() { }
+
+    /// <summary>Lets the rocket go: an instant change of its velocity.</summary>
+    public void Release(Vector3 velocityChange) => Velocity += velocityChange;
+
+    protected override void FixedUpdate()
+    {
+        if (HasHit) return;
+        Steer(Time.FixedDeltaTime);
+        if (!IsAlive()) return;
+        base.FixedUpdate();
+    }
+
+    /// <summary>One physics step of steering; none for the straight rocket.</summary>
+    protected virtual void Steer(float dt) { }
+
+    protected override void OnTriggerEnter(Collider other) => FlareContact(other);
+
+    /// <summary>A flare the rocket flies into becomes its target, once per rocket.</summary>
+    public void FlareContact(Collider? other)
+    {
+        if (!Enabled || isFlareTarget || !other.IsAlive() || !other!.GameObject.CompareTag(flareTag)) return;
+        isFlareTarget = true;
+        targetTransform = other.Transform;
+    }
+
+    /// <summary>Blows the rocket up where it is.</summary>
+    public void ExploreOnDemand()
+    {
+        if (HasHit || !IsAlive()) return;
+        int value = MaxDamage;
+        var record = new Damage(Damage)
+        {
+            DamageValue = value,
+            HitPosition = Transform.Position,
+            Receiver = null,
+            Force = Transform.Forward * (value * ForceMultiplier),
+        };
+        if (value > 0) OnExplodeDamage.Invoke(record);
+        End(default);
+    }
+
+    /// <summary>Raised with the damage of a rocket blown up in the air.</summary>
+    public SceneEvent<Damage> OnExplodeDamage = new();
+
+    /// <summary>The target is gone: blow up, or fly on unguided. True when the rocket blew up.</summary>
+    protected bool LostTarget()
+    {
+        if (lostTargetBehaviour != VWRocketLostTargetBehaviour.Explosion) return false;
+        ExploreOnDemand();
+        return true;
+    }
+
+    /// <summary>Turns the rocket to look along its flight.</summary>
+    protected void FaceVelocity()
+    {
+        if (magnitude > 1f) Transform.Rotation = Quat.LookRotation(Velocity, Transform.Up);
+    }
+
+    private bool IsAlive() => GameObject.IsAlive() && !HasHit;
+}
