@@ -207,7 +207,7 @@ public static class AbilityObjects
     }
 }
 
-/// <summary>The keyboard side of pick and throw and the punches: G lifts a car and throws it, T pulls a stone and
+/// <summary>The keyboard side of pick and throw and the punches: U lifts a car and throws it, J pulls a stone and
 /// throws it, B drops what is held, K punches the focused target, Z cancels a run. (The stick held far forward sprints through the hub.)</summary>
 public sealed class AbilityKeys : GameBehaviour
 {
@@ -221,12 +221,12 @@ public sealed class AbilityKeys : GameBehaviour
         if (!hero.IsAlive() || !hero!.GameObject.ActiveInHierarchy) return;
         bool onFoot = !hub.MotorbikeBool && !(hub._UIManager.IsAlive() && hub._UIManager!.EnterCarBool) && !hub.HelicopterSpawnBool && !hub.BoatSpawnBool && !hub.CrocodileSpawnBool;
         if (!onFoot) return;
-        if (Input.GetKeyDown(Key.G))
+        if (Input.GetKeyDown(Key.U))
         {
             if (hero.isVehiclePickedUp) hub.ThrowVehcileButton();
             else hub.PicVehicleFollow();
         }
-        if (Input.GetKeyDown(Key.T))
+        if (Input.GetKeyDown(Key.J))
         {
             if (hero.isStonePickedUp && hero.currentStone.IsAlive()) hub.ThrowStone();
             else hub.PickUpStone();

@@ -30,8 +30,8 @@ public class PickAndPunchPlayTests
         var g = s.Game.Headless;
         int stones = s.Hub.ThrowStoneCounter, lifts = s.Hub.ThrowVehicleCounter;
 
-        // T pulls a stone, the HUD's Throw sends it.
-        g.Press(Key.T);
+        // J pulls a stone, the HUD's Throw sends it.
+        g.Press(Key.J);
         g.Tick();
         Assert.True(s.Hero.isStonePickedUp);
         var stone = s.Hero.currentStone!;
@@ -41,8 +41,8 @@ public class PickAndPunchPlayTests
         Assert.Null(stone.Transform.Parent);
         Assert.Equal(stones - 1, s.Hub.ThrowStoneCounter);
 
-        // G with no car near lifts a spare; B drops it, and it blows up 2 s later.
-        g.Press(Key.G);
+        // U with no car near lifts a spare; B drops it, and it blows up 2 s later.
+        g.Press(Key.U);
         s.RunUntil(() => s.Hero.isVehiclePickedUp, 4f);
         var spare = s.Hero.heldVehicle!;
         g.Press(Key.B);
@@ -51,15 +51,15 @@ public class PickAndPunchPlayTests
         s.RunSeconds(2.3f);
         Assert.False(spare.IsAlive());
 
-        // G beside a traffic car lifts it (as its wreck); G again throws it.
+        // U beside a traffic car lifts it (as its wreck); U again throws it.
         s.TrafficCar(new Vector3(3f, 0f, 0f));
         s.Tick();
-        g.Press(Key.G);
+        g.Press(Key.U);
         s.RunUntil(() => s.Hero.isVehiclePickedUp, 4f);
         // the car itself, not a spare: the only spare was the first lift
         Assert.Single(g.Errors, e => e.StartsWith(" random "));
         var wreck = s.Hero.heldVehicle!;
-        g.Press(Key.G);
+        g.Press(Key.U);
         g.Tick(3);
         Assert.False(s.Hero.isVehiclePickedUp);
         Assert.True(wreck.GetComponent<Rigidbody>()!.Velocity.Length() > 5f);
@@ -75,8 +75,8 @@ public class PickAndPunchPlayTests
         var car = CarUnderCrosshair(s);
         s.RunUntil(() => s.Hero.currentTarget == car, 2f);
 
-        // G runs at the focused car; Z cancels the run and frees the car.
-        g.Press(Key.G);
+        // U runs at the focused car; Z cancels the run and frees the car.
+        g.Press(Key.U);
         g.Tick();
         Assert.True(s.Hero.PickVehicleBool);
         g.Press(Key.Z);
