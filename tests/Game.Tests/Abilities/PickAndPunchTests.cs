@@ -225,4 +225,23 @@ public class PickAndPunchTests
         s.RunSeconds(0.5f);
         Assert.Equal(uses - 1, s.Hub.PunchFollowCounter);
     }
+
+    [Fact]
+    public void AStoneFallingOnAnEnemyHurtsItOnce()
+    {
+        using var s = new AbilityScene();
+        s.Host.MakeCurrent();
+        var enemy = new GameObject("Brute") { Tag = "Enemy" };
+        enemy.Transform.Position = s.Hero.Transform.Position + new Vector3(0f, 0.9f, 8f);
+        enemy.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.8f, 1f);
+        enemy.AddComponent<Rigidbody>().IsKinematic = true;
+        var ai = enemy.AddComponent<Game.ThirdPersonKit.MeleeAI>();
+        ai.MaxHealth = 1000f;
+        s.Tick();
+        float health = ai.CurrentHealth;
+        var stone = EngineObject.Instantiate(s.Hero.stonePrefab!, enemy.Transform.Position + new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        stone.SetActive(true);
+        s.RunSeconds(2f);
+        Assert.Equal(health - StonePhysics.EnemyDamage, ai.CurrentHealth);
+    }
 }
