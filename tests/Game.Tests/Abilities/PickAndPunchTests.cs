@@ -244,4 +244,24 @@ public class PickAndPunchTests
         s.RunSeconds(2f);
         Assert.Equal(health - StonePhysics.EnemyDamage, ai.CurrentHealth);
     }
+
+    [Fact]
+    public void TheIdleWatchCancelsARunThatStoodStillAndThenDoesNothingMore()
+    {
+        using var s = new AbilityScene();
+        const string stopped = "Player movement stopped due to inactivity.";
+        s.Hero.ChekMovmentDelay();
+        s.Hero.PickVehicleBool = true;
+        s.Hero.attackbool = true;
+        s.Hero.CheckPlayerMovement();
+        Assert.False(s.Hero.PickVehicleBool);
+        Assert.False(s.Hero.attackbool);
+        Assert.True(s.Hero.isMovementStopped);
+        Assert.Equal(1, s.Log.OfLevel(LogLevel.Info).Count(e => e.Message == stopped));
+
+        s.Hero.PickVehicleBool = true;
+        s.Hero.CheckPlayerMovement();
+        Assert.True(s.Hero.PickVehicleBool);
+        Assert.Equal(1, s.Log.OfLevel(LogLevel.Info).Count(e => e.Message == stopped));
+    }
 }
