@@ -82,6 +82,10 @@ public static class AllocBench
         host.Run(300);
 
         Measure(host, 1_200);
+        Console.WriteLine("with the rope aimed at a building and both rope lines thrown:");
+        GrapplingInUse.Start(host);
+        Measure(host, 1_200);
+        GrapplingInUse.Stop(host);
         Console.WriteLine("with the hero flying over the city:");
         FlightInUse.Start(host);
         Measure(host, 1_200);
