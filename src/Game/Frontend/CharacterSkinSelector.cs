@@ -1,3 +1,4 @@
+using Game.Core;
 using Engine;
 
 namespace Game.Frontend;
@@ -5,7 +6,7 @@ namespace Game.Frontend;
 /// <summary>Dresses the character model in one of its skins (materials per body region plus extra parts) and remembers the choice.</summary>
 public sealed class CharacterSkinSelector : GameBehaviour
 {
-    public const string PREF_SKIN_ID = FrontendKeys.SelectedSkinId;
+    public const string PREF_SKIN_ID = PrefKeys.SelectedSkinId;
 
     [Serializable]
     public sealed class SkinData
@@ -78,7 +79,7 @@ public sealed class CharacterSkinSelector : GameBehaviour
         ApplySkin(skins[index].skinId);
     }
 
-    public static bool IsOwned(SkinData skin) => skin.price <= 0 || Prefs.GetInt(FrontendKeys.SkinOwnedPrefix + skin.skinId, 0) == 1;
+    public static bool IsOwned(SkinData skin) => skin.price <= 0 || Prefs.GetInt(PrefKeys.SkinOwnedPrefix + skin.skinId, 0) == 1;
 
     /// <summary>Applies skin <paramref name="index"/>, buying it first when it is not owned: a short balance
     /// refuses the purchase and leaves the skin as it was.</summary>
@@ -91,7 +92,7 @@ public sealed class CharacterSkinSelector : GameBehaviour
             var bank = CoinManager.Instance;
             if (!bank.IsAlive()) { Log.Error($"{Name}: no coin manager; the skin {skin.skinId} cannot be bought", this); return false; }
             if (!bank!.TrySpendCoins(skin.price)) return false;
-            Prefs.SetInt(FrontendKeys.SkinOwnedPrefix + skin.skinId, 1);
+            Prefs.SetInt(PrefKeys.SkinOwnedPrefix + skin.skinId, 1);
             Log.Info($"Skin bought: {skin.skinId} for {skin.price} coins", this);
         }
         ApplySkin(skin.skinId);

@@ -1,3 +1,4 @@
+using Game.Core;
 using Engine;
 
 namespace Game.Frontend;
@@ -33,14 +34,14 @@ public sealed class CoinManager : GameBehaviour
     {
         if (loaded) return;
         loaded = true;
-        if (!Prefs.HasKey(FrontendKeys.HasStartedBefore))
+        if (!Prefs.HasKey(PrefKeys.HasStartedBefore))
         {
             coins = StartingCoins;
-            Prefs.SetInt(FrontendKeys.Coins, StartingCoins);
-            Prefs.SetInt(FrontendKeys.HasStartedBefore, 1);
+            Prefs.SetInt(PrefKeys.Coins, StartingCoins);
+            Prefs.SetInt(PrefKeys.HasStartedBefore, 1);
             Prefs.Save();
         }
-        else coins = Math.Max(0, Prefs.GetInt(FrontendKeys.Coins, 0));
+        else coins = Math.Max(0, Prefs.GetInt(PrefKeys.Coins, 0));
     }
 
     /// <summary>Adds coins; a negative amount is refused and the balance stops at the largest int.</summary>
@@ -74,7 +75,7 @@ public sealed class CoinManager : GameBehaviour
 
     public void SaveCoins()
     {
-        Prefs.SetInt(FrontendKeys.Coins, coins);
+        Prefs.SetInt(PrefKeys.Coins, coins);
         Prefs.Save();
     }
 
@@ -83,9 +84,9 @@ public sealed class CoinManager : GameBehaviour
     {
         if (Instance.IsAlive()) { Instance!.AddCoins(amount); return; }
         if (amount <= 0) return;
-        int balance = Prefs.HasKey(FrontendKeys.HasStartedBefore) ? Prefs.GetInt(FrontendKeys.Coins, 0) : StartingCoins;
-        Prefs.SetInt(FrontendKeys.Coins, (int)Math.Min(int.MaxValue, (long)balance + amount));
-        Prefs.SetInt(FrontendKeys.HasStartedBefore, 1);
+        int balance = Prefs.HasKey(PrefKeys.HasStartedBefore) ? Prefs.GetInt(PrefKeys.Coins, 0) : StartingCoins;
+        Prefs.SetInt(PrefKeys.Coins, (int)Math.Min(int.MaxValue, (long)balance + amount));
+        Prefs.SetInt(PrefKeys.HasStartedBefore, 1);
         Prefs.Save();
     }
 }

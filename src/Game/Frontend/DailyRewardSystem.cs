@@ -1,3 +1,4 @@
+using Game.Core;
 using System.Globalization;
 using Engine;
 
@@ -30,8 +31,8 @@ public sealed class DailyRewardSystem : GameBehaviour
     protected override void Start()
     {
         LoadClaimedRewards();
-        currentDayIndex = Math.Max(0, Prefs.GetInt(FrontendKeys.CurrentDayIndex, 0));
-        lastClaimTime = ReadTime(Prefs.GetString(FrontendKeys.LastClaimTime, ""));
+        currentDayIndex = Math.Max(0, Prefs.GetInt(PrefKeys.CurrentDayIndex, 0));
+        lastClaimTime = ReadTime(Prefs.GetString(PrefKeys.LastClaimTime, ""));
         CheckForNewDay();
         InitializeRewards();
         UpdateClaimButtonState();
@@ -40,12 +41,12 @@ public sealed class DailyRewardSystem : GameBehaviour
     private void LoadClaimedRewards()
     {
         claimedRewards = new bool[rewards.Length];
-        if (!Prefs.HasKey(FrontendKeys.ClaimedRewards))
+        if (!Prefs.HasKey(PrefKeys.ClaimedRewards))
         {
             Log.Info("No claimed rewards found, initializing to default.", this);
             return;
         }
-        var text = Prefs.GetString(FrontendKeys.ClaimedRewards, "");
+        var text = Prefs.GetString(PrefKeys.ClaimedRewards, "");
         var parts = text.Split(',');
         // A list longer or shorter than the row keeps the days it has; a part that is not a truth value is unclaimed.
         for (int i = 0; i < claimedRewards.Length && i < parts.Length; i++)
@@ -79,7 +80,7 @@ public sealed class DailyRewardSystem : GameBehaviour
         if (currentDayIndex < rewards.Length - 1)
         {
             currentDayIndex++;
-            Prefs.SetInt(FrontendKeys.CurrentDayIndex, currentDayIndex);
+            Prefs.SetInt(PrefKeys.CurrentDayIndex, currentDayIndex);
         }
     }
 
@@ -125,21 +126,21 @@ public sealed class DailyRewardSystem : GameBehaviour
     public void SaveProgress()
     {
         SaveClaimedRewards();
-        Prefs.SetInt(FrontendKeys.CurrentDayIndex, currentDayIndex);
+        Prefs.SetInt(PrefKeys.CurrentDayIndex, currentDayIndex);
         Prefs.Save();
     }
 
     public void SaveClaimedRewards()
     {
         var text = string.Join(",", claimedRewards.Select(c => c ? "True" : "False"));
-        Prefs.SetString(FrontendKeys.ClaimedRewards, text);
+        Prefs.SetString(PrefKeys.ClaimedRewards, text);
         Prefs.Save();
         Log.Info("Claimed rewards saved: " + text, this);
     }
 
     public void SaveLastClaimTime()
     {
-        Prefs.SetString(FrontendKeys.LastClaimTime, DateTime.SpecifyKind(lastClaimTime, DateTimeKind.Unspecified).ToString("o", CultureInfo.InvariantCulture));
+        Prefs.SetString(PrefKeys.LastClaimTime, DateTime.SpecifyKind(lastClaimTime, DateTimeKind.Unspecified).ToString("o", CultureInfo.InvariantCulture));
         Prefs.Save();
     }
 

@@ -1,3 +1,4 @@
+using Game.Core;
 using System.Numerics;
 using Engine;
 
@@ -75,30 +76,30 @@ public partial class GW_MainMenu : GameBehaviour
         Show(CharacterSelectionCamera, false);
         Show(CharacterSelectionPannel, false);
 
-        CharacterCounter = Prefs.GetInt(FrontendKeys.CharacterCounter, 0);
-        if (Prefs.GetInt(FrontendKeys.StartGame, 0) == 0)
+        CharacterCounter = Prefs.GetInt(PrefKeys.CharacterCounter, 0);
+        if (Prefs.GetInt(PrefKeys.StartGame, 0) == 0)
         {
-            Prefs.SetInt(FrontendKeys.SkinKey(0), 17);
-            Prefs.SetInt(FrontendKeys.SkinKey(1), 20);
-            Prefs.SetInt(FrontendKeys.StartGame, 1);
+            Prefs.SetInt(PrefKeys.SkinKey(0), 17);
+            Prefs.SetInt(PrefKeys.SkinKey(1), 20);
+            Prefs.SetInt(PrefKeys.StartGame, 1);
         }
 
-        selectedCharacterIndex = Prefs.GetInt(FrontendKeys.SelectedCharacterImage, 0);
+        selectedCharacterIndex = Prefs.GetInt(PrefKeys.SelectedCharacterImage, 0);
         for (int i = 0; i < characterButtons.Length; i++) { int k = i; Bind(characterButtons[i], () => SelectCharacterImage(k)); }
         UpdatePreviewImage();
         Bind(characterLeftBtn, SelectPreviousCharacter);
         Bind(characterRightBtn, SelectNextCharacter);
         for (int i = 0; i < weaponButtons.Length; i++) { int k = i; Bind(weaponButtons[i], () => SelectWeapon(k)); }
 
-        selectedCharacterIndex = Prefs.GetInt(FrontendKeys.SelectedCharacterImage, 0);
+        selectedCharacterIndex = Prefs.GetInt(PrefKeys.SelectedCharacterImage, 0);
         UpdatePreviewImage();
 
-        selectedWeaponIndex = Prefs.GetInt(FrontendKeys.SelectedWeapon, 0);
+        selectedWeaponIndex = Prefs.GetInt(PrefKeys.SelectedWeapon, 0);
         RefreshRow(weaponButtons, weaponHighlighters, selectedWeaponIndex, weaponSelectButton);
-        selectedVehicleIndex = Prefs.GetInt(FrontendKeys.SelectedVehicle, 0);
+        selectedVehicleIndex = Prefs.GetInt(PrefKeys.SelectedVehicle, 0);
         for (int i = 0; i < vehicleButtons.Length; i++) { int k = i; Bind(vehicleButtons[i], () => SelectVehicle(k)); }
         RefreshRow(vehicleButtons, vehicleHighlighters, selectedVehicleIndex, vehicleSelectButton);
-        selectedAbilityIndex = Prefs.GetInt(FrontendKeys.SelectedAbility, 0);
+        selectedAbilityIndex = Prefs.GetInt(PrefKeys.SelectedAbility, 0);
         for (int i = 0; i < abilityButtons.Length; i++) { int k = i; Bind(abilityButtons[i], () => SelectAbility(k)); }
         RefreshAbilities();
 
@@ -137,7 +138,7 @@ public partial class GW_MainMenu : GameBehaviour
 
     public void SaveAndRefreshCharacter()
     {
-        Prefs.SetInt(FrontendKeys.SelectedCharacterImage, selectedCharacterIndex);
+        Prefs.SetInt(PrefKeys.SelectedCharacterImage, selectedCharacterIndex);
         UpdatePreviewImage();
     }
 
@@ -157,7 +158,7 @@ public partial class GW_MainMenu : GameBehaviour
     public void SelectCharacterButton(int index)
     {
         CharacterCounter = index;
-        Prefs.SetInt(FrontendKeys.CharacterCounter, CharacterCounter);
+        Prefs.SetInt(PrefKeys.CharacterCounter, CharacterCounter);
         if (Analytics(out var a)) a.Analytics_ProgressionEvent_Mode("Select_Character", CharacterCounter);
     }
 
@@ -169,7 +170,7 @@ public partial class GW_MainMenu : GameBehaviour
     public void SelectSkin(int index)
     {
         SkinCounter = index;
-        if (index == 0) Prefs.SetInt(FrontendKeys.SkinKey(CharacterCounter), 0);
+        if (index == 0) Prefs.SetInt(PrefKeys.SkinKey(CharacterCounter), 0);
         if (Analytics(out var a)) a.Analytics_ProgressionEvent_GamePlay("Select_Skin", CharacterCounter, SkinCounter);
     }
 
@@ -189,28 +190,28 @@ public partial class GW_MainMenu : GameBehaviour
     {
         LoadGamePlay();
         Log.Info("SelectSkinRewarded", this);
-        Prefs.SetInt(FrontendKeys.SkinKey(CharacterCounter), SkinCounter);
-        Prefs.SetInt(FrontendKeys.SkinPriceKey(SkinCounter), 0);
+        Prefs.SetInt(PrefKeys.SkinKey(CharacterCounter), SkinCounter);
+        Prefs.SetInt(PrefKeys.SkinPriceKey(SkinCounter), 0);
     }
 
     public void SelectWeapon(int index)
     {
         selectedWeaponIndex = index;
-        Prefs.SetInt(FrontendKeys.SelectedWeapon, index);
+        Prefs.SetInt(PrefKeys.SelectedWeapon, index);
         RefreshRow(weaponButtons, weaponHighlighters, selectedWeaponIndex, weaponSelectButton);
     }
 
     public void SelectVehicle(int index)
     {
         selectedVehicleIndex = index;
-        Prefs.SetInt(FrontendKeys.SelectedVehicle, index);
+        Prefs.SetInt(PrefKeys.SelectedVehicle, index);
         RefreshRow(vehicleButtons, vehicleHighlighters, selectedVehicleIndex, vehicleSelectButton);
     }
 
     public void SelectAbility(int index)
     {
         selectedAbilityIndex = index;
-        Prefs.SetInt(FrontendKeys.SelectedAbility, index);
+        Prefs.SetInt(PrefKeys.SelectedAbility, index);
         RefreshAbilities();
     }
 

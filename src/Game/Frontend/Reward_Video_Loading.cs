@@ -1,3 +1,4 @@
+using Game.Core;
 using Engine;
 
 namespace Game.Frontend;
@@ -67,11 +68,11 @@ public sealed class Reward_Video_Loading : GameBehaviour
     {
         Log.Info("Reward is given", this);
         if (!Reward_2X) return;
-        int total = Prefs.GetInt(FrontendKeys.TotalCoins, 0);
+        int total = Prefs.GetInt(PrefKeys.TotalCoins, 0);
         int amount = ShowMRECAfterVideo ? 0 : RewardFor(total);
         // A reward that pays nothing says so instead of congratulating.
         if (Notification.IsAlive()) Notification!.Value = amount > 0 ? RewardedText : NothingPaidText;
-        Prefs.SetInt(FrontendKeys.TotalCoins, (int)Math.Min(int.MaxValue, (long)total + amount));
+        Prefs.SetInt(PrefKeys.TotalCoins, (int)Math.Min(int.MaxValue, (long)total + amount));
         if (amount > 0) CoinManager.Pay(amount);
         Prefs.Save();
         if (MessagePanel.IsAlive()) MessagePanel!.SetActive(true);

@@ -1,7 +1,7 @@
-namespace Game.Frontend;
+namespace Game.Core;
 
 /// <summary>Preference keys of the front end: the menu's choices, the coin balances, the skin and the daily rewards.</summary>
-public static class FrontendKeys
+public static class PrefKeys
 {
     public const string StartGame = "StartGame";
     public const string CharacterCounter = "CharacterCounter";
