@@ -13,7 +13,8 @@ namespace Content.Frontend;
 /// </summary>
 public sealed class MainMenuScreen
 {
-    public static readonly string[] HeroNames = { "Hero", "Heroine", "Grondel" };
+    /// <summary>The heroes of the city in the hub's order.</summary>
+    public static readonly string[] HeroNames = { "Hero", "Grondel" };
     public static readonly string[] ModeNames = { "Free Roam", "Missions", "Rampage" };
     public static readonly string[] WeaponNames = { "Pistol", "Rifle", "Launcher" };
     public static readonly string[] VehicleNames = { "Sports Car", "Motorbike", "Truck" };
@@ -128,11 +129,11 @@ public sealed class MainMenuScreen
         var preview = Place("Preview", panel.Transform, new Vector2(-330f, 40f), new Vector2(220f, 260f)).AddComponent<Image>();
         preview.RaycastTarget = false;
         Menu.previewImage = preview;
-        var colours = new[] { new Color(0.2f, 0.4f, 0.9f), new Color(0.85f, 0.3f, 0.5f), new Color(0.35f, 0.6f, 0.25f) };
+        var colours = new[] { new Color(0.2f, 0.4f, 0.9f), new Color(0.35f, 0.6f, 0.25f) };
         Menu.characterSprites = colours.Select(c => (Sprite?)Sprites.Icon(SpriteIcon.Person, c, Color.White)).ToArray();
         HeroButtons = new Button[HeroNames.Length];
         for (int i = 0; i < HeroNames.Length; i++)
-            HeroButtons[i] = Button(panel.Transform, "Hero " + HeroNames[i], HeroNames[i], SpriteIcon.Person, new Vector2(-60f + i * 180f, 150f), ButtonColour, new Vector2(150f, 80f));
+            HeroButtons[i] = Button(panel.Transform, "Hero " + HeroNames[i], HeroNames[i], SpriteIcon.Person, new Vector2(30f + i * 180f, 150f), ButtonColour, new Vector2(150f, 80f));
         Menu.characterButtons = HeroButtons.Cast<Button?>().ToArray();
         HeroLeft = Button(panel.Transform, "HeroLeft", "", SpriteIcon.ArrowLeft, new Vector2(-470f, 40f), BackColour, new Vector2(64f, 64f));
         HeroRight = Button(panel.Transform, "HeroRight", "", SpriteIcon.ArrowRight, new Vector2(-190f, 40f), BackColour, new Vector2(64f, 64f));
@@ -231,11 +232,14 @@ public sealed class MainMenuScreen
         panel.AddComponent<CoinsUIController>().coinsPanel = panel;
     }
 
+    /// <summary>The daily rewards: the panel pops up over the menu while today's reward waits (the component keeps
+    /// it so), and the Daily button opens it at any time to see the row.</summary>
     private void BuildDaily(Transform t)
     {
         DailyPanel = Panel("DailyRewardPanel", t, new Vector2(1000f, 360f), "DAILY REWARDS");
-        Daily = DailyPanel.AddComponent<DailyRewardSystem>();
+        Daily = Menu.GameObject.AddComponent<DailyRewardSystem>();
         Daily.coinsPerClaim = CoinsPerDailyClaim;
+        Daily.rewardPanel = DailyPanel;
         Daily.rewards = new DailyRewardSystem.DailyReward[DailyDays];
         for (int i = 0; i < DailyDays; i++)
         {
@@ -248,12 +252,10 @@ public sealed class MainMenuScreen
                 particleEffect = Mark(day.Transform, "Sparkle", SpriteIcon.Star, new Color(1f, 0.9f, 0.3f, 0.6f), 40f),
             };
         }
-        // The offer inside the panel: the claim button and its line, shown while today's reward waits.
-        var offer = Place("rewardPanel", DailyPanel.Transform, new Vector2(0f, -110f), new Vector2(600f, 80f));
-        Daily.rewardPanel = offer;
-        Label(offer.Transform, "Offer", $"Today: {CoinsPerDailyClaim} coins", new Vector2(-150f, 0f), new Vector2(280f, 40f), 24);
-        Daily.claimButton = Button(offer.Transform, "ClaimButton", "Claim", SpriteIcon.Gift, new Vector2(150f, 0f), GoColour);
+        Label(DailyPanel.Transform, "Offer", $"Each day: {CoinsPerDailyClaim} coins", new Vector2(-150f, -110f), new Vector2(280f, 40f), 24);
+        Daily.claimButton = Button(DailyPanel.Transform, "ClaimButton", "Claim", SpriteIcon.Gift, new Vector2(150f, -110f), GoColour);
         DailyClose = Button(DailyPanel.Transform, "DailyClose", "", SpriteIcon.Close, new Vector2(-40f, -40f), BackColour, new Vector2(56f, 56f), new Vector2(1f, 1f));
+        DailyPanel.SetActive(false);
     }
 
     private static GameObject Mark(Transform day, string name, SpriteIcon icon, Color colour, float size = 52f)
