@@ -59,8 +59,9 @@ public sealed partial class Animator : Behaviour
     private bool everEnabled;
     private int generation;
     private int nextSerial;
-    private ParamSlot[] slots = Array.Empty<ParamSlot>();
-    private LayerRun[] layers = Array.Empty<LayerRun>();
+    // rebuilt from the controller whenever the animator starts over; a copy handed out again refills them
+    [KeptOnReuse] private ParamSlot[] slots = Array.Empty<ParamSlot>();
+    [KeptOnReuse] private LayerRun[] layers = Array.Empty<LayerRun>();
     private readonly HashSet<int> warnedHashes = new();
     private readonly Dictionary<StateBehaviour, StateBehaviour> instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AnimatorState, StateBehaviour[]> stateBehaviourCache = new();
@@ -203,11 +204,30 @@ public sealed partial class Animator : Behaviour
         }
         builtVersion = controller.Version;
         var ps = controller.Parameters;
-        slots = new ParamSlot[ps.Count];
+        if (slots.Length != ps.Count) slots = new ParamSlot[ps.Count];
         for (int i = 0; i < ps.Count; i++) slots[i] = DefaultSlot(ps[i]);
         var ls = controller.Layers;
-        layers = new LayerRun[ls.Count];
-        for (int i = 0; i < ls.Count; i++) layers[i] = NewLayerRun(ls[i]);
+        if (layers.Length != ls.Count) layers = new LayerRun[ls.Count];
+        for (int i = 0; i < ls.Count; i++) layers[i] = layers[i] is { } old ? ResetLayerRun(old, ls[i]) : NewLayerRun(ls[i]);
+    }
+
+    /// <summary>A layer's run as <see cref="NewLayerRun"/> makes it, in the object given (its state runs kept as spares).</summary>
+    private LayerRun ResetLayerRun(LayerRun lr, AnimatorLayer layer)
+    {
+        if (lr.Current is not null) Recycle(lr, lr.Current);
+        if (lr.Next is not null) Recycle(lr, lr.Next);
+        lr.Layer = layer;
+        lr.Current = lr.Next = null;
+        lr.FadeTime = lr.FadeDuration = 0f;
+        lr.Weight = layer.Index == 0 ? 1f : layer.DefaultWeight;
+        lr.Pending = default;
+        var d = layer.DefaultState;
+        if (d is not null)
+        {
+            lr.Current = NewRun(lr, d, 0f);
+            lr.Current.EnterPending = true;
+        }
+        return lr;
     }
 
     private static ParamSlot DefaultSlot(AnimatorParameter p) => new()

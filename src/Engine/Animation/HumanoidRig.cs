@@ -25,7 +25,8 @@ public sealed class HumanoidRig : Component
     [KeepOnCopy] private Quaternion[] restRotation = Enumerable.Repeat(Quaternion.Identity, BoneCount).ToArray();
     [KeepOnCopy] private float height = 1.8f;
 
-    private PoseBuffer? poseA, poseB, poseC;
+    // scratch poses, written in full before each use
+    [KeptOnReuse] private PoseBuffer? poseA, poseB, poseC;
     internal PoseBuffer PoseA => poseA ??= new PoseBuffer();
     internal PoseBuffer PoseB => poseB ??= new PoseBuffer();
     internal PoseBuffer PoseC => poseC ??= new PoseBuffer();

@@ -409,11 +409,29 @@ public sealed partial class GameHost : IDisposable
     internal void ResumeActivation()
     {
         if (--activationSuspended > 0) return;
-        var pending = pendingActivation.ToArray();
+        // Awake and OnEnable may copy objects, which comes back here: each pass takes buffers of its own.
+        var pending = spareActivationLists.Count > 0 ? spareActivationLists.Pop() : new List<GameObject>();
+        var seen = spareActivationSets.Count > 0 ? spareActivationSets.Pop() : new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        pending.AddRange(pendingActivation);
         pendingActivation.Clear();
-        var seen = new HashSet<GameObject>();
-        foreach (var go in pending)
+        try { WakePending(pending, seen); }
+        finally
         {
+            pending.Clear();
+            seen.Clear();
+            spareActivationLists.Push(pending);
+            spareActivationSets.Push(seen);
+        }
+    }
+
+    private readonly Stack<List<GameObject>> spareActivationLists = new();
+    private readonly Stack<HashSet<GameObject>> spareActivationSets = new();
+
+    private void WakePending(List<GameObject> pending, HashSet<GameObject> seen)
+    {
+        for (int k = 0; k < pending.Count; k++)
+        {
+            var go = pending[k];
             if (!seen.Add(go) || go.destroyed) continue;
             var p = go.Transform.Parent;
             bool parentActive = p is null ? go.scene is { IsTemplateStore: false } : p.GameObject.activeInHierarchy;

@@ -31,6 +31,22 @@ public sealed class GameObject : EngineObject
     /// <summary>How many destroyed copies a poolable template keeps at most.</summary>
     public int PoolCapacity { get; set; } = 64;
 
+    private string? cloneName, cloneNameOf;
+
+    /// <summary>The name its copies take (made once per name, as copies are made all the time).</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (cloneName is null || !ReferenceEquals(cloneNameOf, Name))
+            {
+                cloneNameOf = Name;
+                cloneName = Name + "(Clone)";
+            }
+            return cloneName;
+        }
+    }
+
     /// <summary>The poolable template this object was copied from (on the copy's root).</summary>
     internal GameObject? poolSource;
     /// <summary>Taken out of the host's object list (it was destroyed and the frame has ended).</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Engine;
@@ -18,8 +19,12 @@ public sealed class CopyContext
 
     internal static CopyContext Rent() => spare is { Count: > 0 } s ? s.Pop() : new CopyContext();
 
+    /// <summary>True while a kept copy is brought back: its own arrays and lists take the new values in place.</summary>
+    internal bool Reviving;
+
     internal void Return()
     {
+        Reviving = false;
         map.Clear();
         cloned.Clear();
         Pairs.Clear();
@@ -41,9 +46,55 @@ public sealed class CopyContext
     /// <summary>Copies the public and marked fields of a component onto its copy.</summary>
     public void CopyFields(Component source, Component target)
     {
-        foreach (var f in FieldPlan.For(source.GetType()))
-            f.SetValue(target, Remap(f.GetValue(source)));
+        var type = source.GetType();
+        if (target.GetType() != type)
+        {
+            foreach (var f in FieldPlan.For(type)) f.SetValue(target, Remap(f.GetValue(source)));
+            return;
+        }
+        FieldPlan.Copier(type)(source, target, this);
     }
+
+    /// <summary>Whether a copy is being brought back from the pool (its own arrays, lists and records are refilled).</summary>
+    public bool IsReviving => Reviving;
+
+    /// <summary>As <see cref="Remap"/>, but on a kept copy brought back an array of the same type and length, or a
+    /// list of the same type, that the field holds from the copy's last life takes the values in place.</summary>
+    public object? RemapOnto(object? value, object? current)
+    {
+        if (!Reviving || current is null || value is null || ReferenceEquals(current, value) || current.GetType() != value.GetType()
+            || cloned.ContainsKey(value) || !MadeByCopy.TryGetValue(current, out _))
+            return Remap(value);
+        if (value is Array from)
+        {
+            var to = (Array)current;
+            if (to.Length != from.Length || from.Rank != 1) return Remap(value);
+            cloned[value] = to;
+            var et = value.GetType().GetElementType()!;
+            if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !FieldPlan.HasReferences(et))) Array.Copy(from, to, from.Length);
+            else for (int i = 0; i < from.Length; i++) to.SetValue(Remap(from.GetValue(i)), i);
+            return to;
+        }
+        if (ListFiller.For(value.GetType()) is { } fill)
+        {
+            cloned[value] = current;
+            fill(value, current, this);
+            return current;
+        }
+        if (value is not IEnumerable && !value.GetType().IsGenericType)
+        {
+            // a record made for this copy in its last life
+            cloned[value] = current;
+            FieldPlan.RecordCopier(value.GetType())(value, current, this);
+            return current;
+        }
+        return Remap(value);
+    }
+
+    // Arrays and lists made for copies: only those are refilled (one a field was pointed at elsewhere stays untouched).
+    private static readonly ConditionalWeakTable<object, object?> MadeByCopy = new();
+
+    internal static void MarkMade(object record) => MadeByCopy.AddOrUpdate(record, null);
 
     /// <summary>The value a copied field takes: references into the hierarchy remapped, lists, arrays and records
     /// copied, shared data kept, delegates (subscribers) dropped.</summary>
@@ -77,6 +128,7 @@ public sealed class CopyContext
             var et = type.GetElementType()!;
             var copy = Array.CreateInstance(et, array.Length);
             cloned[value] = copy;
+            MadeByCopy.AddOrUpdate(copy, null);
             if (et.IsPrimitive || et.IsEnum || (et.IsValueType && !FieldPlan.HasReferences(et))) Array.Copy(array, copy, array.Length);
             else for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
             return copy;
@@ -85,6 +137,7 @@ public sealed class CopyContext
         {
             var list = (IList)Activator.CreateInstance(type)!;
             cloned[value] = list;
+            MadeByCopy.AddOrUpdate(list, null);
             foreach (var item in (IList)value) list.Add(Remap(item));
             return list;
         }
@@ -93,15 +146,49 @@ public sealed class CopyContext
         // a plain record of the game: clone it field by field
         var record = RuntimeHelpers.GetUninitializedObject(type);
         cloned[value] = record;
-        foreach (var f in FieldPlan.AllFields(type)) f.SetValue(record, Remap(f.GetValue(value)));
+        MadeByCopy.AddOrUpdate(record, null);
+        FieldPlan.RecordCopier(type)(value, record, this);
         return record;
     }
 
-    private static bool IsFrameworkType(Type t)
+    private static readonly ConcurrentDictionary<Type, bool> FrameworkTypes = new();
+
+    private static bool IsFrameworkType(Type t) => FrameworkTypes.GetOrAdd(t, static t =>
     {
         var n = t.Assembly.GetName().Name ?? "";
         return n.StartsWith("System", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard"
             || n.StartsWith("Jitter", StringComparison.Ordinal);
+    });
+}
+
+/// <summary>Refills a list with another's items, each remapped (plain values copied as they are).</summary>
+internal static class ListFiller
+{
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>?> Fillers = new();
+
+    public static Action<object, object, CopyContext>? For(Type type) => Fillers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>)) return null;
+        var item = t.GetGenericArguments()[0];
+        bool plain = item.IsPrimitive || item.IsEnum || (item.IsValueType && !FieldPlan.HasReferences(item)) || item == typeof(string);
+        var m = typeof(ListFiller).GetMethod(plain ? nameof(FillPlain) : nameof(Fill), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(item);
+        return m.CreateDelegate<Action<object, object, CopyContext>>();
+    });
+
+    private static void FillPlain<T>(object from, object to, CopyContext ctx)
+    {
+        var list = (List<T>)to;
+        list.Clear();
+        list.AddRange((List<T>)from);
+    }
+
+    private static void Fill<T>(object from, object to, CopyContext ctx)
+    {
+        var source = (List<T>)from;
+        var list = (List<T>)to;
+        list.Clear();
+        for (int i = 0; i < source.Count; i++) list.Add((T)ctx.Remap(source[i])!);
     }
 }
 
@@ -234,6 +321,68 @@ internal static class FieldPlan
         return list.ToArray();
     });
 
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyContext>> Copiers = new();
+    private static readonly MethodInfo RemapMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.Remap))!;
+    private static readonly MethodInfo RemapOntoMethod = typeof(CopyContext).GetMethod(nameof(CopyContext.RemapOnto))!;
+
+    /// <summary>Copies the fields of <see cref="For"/> from one component to another of the same type: plain values
+    /// straight across (no boxing), the rest through <see cref="CopyContext.Remap"/>.</summary>
+    public static Action<Component, Component, CopyContext> Copier(Type type) => Copiers.GetOrAdd(type, static t =>
+        Emit<Component>(t, For(t)));
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyContext>> RecordCopiers = new();
+
+    /// <summary>Copies every field of a plain record onto another of its type, as <see cref="Copier"/> does.</summary>
+    public static Action<object, object, CopyContext> RecordCopier(Type type) => RecordCopiers.GetOrAdd(type, static t =>
+        Emit<object>(t, AllFields(t)));
+
+    private static Action<TArg, TArg, CopyContext> Emit<TArg>(Type t, FieldInfo[] fields)
+    {
+        var dm = new DynamicMethod("CopyFields_" + t.Name, null, new[] { typeof(TArg), typeof(TArg), typeof(CopyContext) },
+            typeof(FieldPlan).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var src = il.DeclareLocal(t);
+        var dst = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in fields)
+        {
+            var ft = f.FieldType;
+            bool plain = ft.IsPrimitive || ft.IsEnum || ft.IsPointer || (ft.IsValueType && !HasReferences(ft)) || ft == typeof(string);
+            il.Emit(OpCodes.Ldloc, dst);
+            if (plain)
+            {
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                if (ft.IsValueType)
+                {
+                    il.Emit(OpCodes.Box, ft);
+                    il.Emit(OpCodes.Callvirt, RemapMethod);
+                }
+                else
+                {
+                    il.Emit(OpCodes.Ldloc, dst);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Callvirt, RemapOntoMethod);
+                }
+                il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<TArg, TArg, CopyContext>>();
+    }
+
     public static FieldInfo[] AllFields(Type type) => All.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -286,12 +435,13 @@ internal static class Instantiator
                 if (kept is not null)
                 {
                     root = kept;
+                    ctx.Reviving = true;
                     host.Pool.Revive(sourceObject, kept, liveParent, ctx);
                     ctx.ForgetClones();
                 }
-                else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs);
+                else root = CopyHierarchy(sourceObject, liveParent, ctx, pairs, sourceObject.Poolable);
                 if (sourceObject.Poolable) root.poolSource = sourceObject;
-                root.Name = sourceObject.Name + "(Clone)";
+                root.Name = sourceObject.CloneName;
                 for (int i = 0; i < pairs.Count; i++)
                 {
                     var (from, to) = pairs[i];
@@ -314,7 +464,7 @@ internal static class Instantiator
         finally { ctx.Return(); }
     }
 
-    private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs)
+    private static GameObject CopyHierarchy(GameObject src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs, bool pooled)
     {
         var copy = new GameObject(src.Name, parent)
         {
@@ -329,6 +479,7 @@ internal static class Instantiator
         {
             if (c is Transform || c.destroyed) continue;
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            if (pooled) ObjectPool.MarkOwnRecords(cc); // it will come back: what it made for itself is refilled then
             copy.AttachComponent(cc);
             ctx.Map(c, cc);
             pairs.Add((c, cc));
@@ -338,7 +489,7 @@ internal static class Instantiator
         {
             var child = st.GetChild(i).GameObject;
             if (child.destroyed) continue;
-            CopyHierarchy(child, copy.Transform, ctx, pairs);
+            CopyHierarchy(child, copy.Transform, ctx, pairs, pooled);
         }
         return copy;
     }

@@ -157,10 +157,22 @@ internal sealed class ObjectPool
                 case BlankPlan.Kind.SelfDelegate:
                     break; // made by the constructor for this very instance: keep it
                 default:
-                    f.SetValue(target, ctx.Remap(blank));
+                    var now = f.GetValue(target);
+                    var value = ctx.RemapOnto(blank, now);
+                    if (!ReferenceEquals(value, now)) f.SetValue(target, value);
                     break;
             }
         }
+    }
+
+    /// <summary>On a component just made for a copy: the records its constructor made for it are its own, to be
+    /// refilled in place when the copy comes back.</summary>
+    internal static void MarkOwnRecords(Component made)
+    {
+        var plan = BlankPlan.For(made.GetType());
+        if (plan is null) return;
+        for (int i = 0; i < plan.Fields.Length; i++)
+            if (plan.PerInstance[i] && plan.Fields[i].GetValue(made) is { } v) CopyContext.MarkMade(v);
     }
 
     /// <summary>The fields of a component type below the engine's bases and the values a new instance gives them.</summary>
@@ -173,6 +185,8 @@ internal sealed class ObjectPool
         public FieldInfo[] Fields = Array.Empty<FieldInfo>();
         public object?[] Values = Array.Empty<object?>();
         public Kind[] Kinds = Array.Empty<Kind>();
+        /// <summary>Records (arrays, lists, plain objects) that every new instance makes for itself.</summary>
+        public bool[] PerInstance = Array.Empty<bool>();
         private MethodInfo?[] clears = Array.Empty<MethodInfo?>();
 
         public void Clear(int i, object collection)
@@ -189,14 +203,17 @@ internal sealed class ObjectPool
         {
             if (t.GetConstructor(Type.EmptyTypes) is null) return null;
             var blank = Activator.CreateInstance(t)!;
+            var second = Activator.CreateInstance(t)!;
             var fields = new List<FieldInfo>();
             for (var bt = t; bt is not null && bt != typeof(GameBehaviour) && bt != typeof(Behaviour) && bt != typeof(Component); bt = bt.BaseType)
-                fields.AddRange(bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var f in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.IsDefined(typeof(KeptOnReuseAttribute))) fields.Add(f);
             var plan = new BlankPlan
             {
                 Fields = fields.ToArray(),
                 Values = new object?[fields.Count],
                 Kinds = new Kind[fields.Count],
+                PerInstance = new bool[fields.Count],
                 clears = new MethodInfo?[fields.Count],
             };
             for (int i = 0; i < fields.Count; i++)
@@ -212,6 +229,7 @@ internal sealed class ObjectPool
                     _ when IsEmptyGenericCollection(v) => Kind.EmptyCollection,
                     _ => Kind.Record,
                 };
+                plan.PerInstance[i] = plan.Kinds[i] == Kind.Record && !ReferenceEquals(v, fields[i].GetValue(second));
                 if (plan.Kinds[i] == Kind.EmptyCollection && v is not IList && v is not IDictionary)
                     plan.clears[i] = v!.GetType().GetMethod("Clear", Type.EmptyTypes);
             }
@@ -227,3 +245,8 @@ internal sealed class ObjectPool
         }
     }
 }
+
+/// <summary>Marks an engine cache that a kept copy brings back with it (built shapes checked against the sizes
+/// they were built for): it is not reset when the copy is handed out again.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class KeptOnReuseAttribute : Attribute { }

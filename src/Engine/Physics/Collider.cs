@@ -142,10 +142,36 @@ public abstract class Collider : Behaviour
     /// <summary>True for colliders that are always static ground (meshes).</summary>
     internal virtual bool StaticOnly => false;
 
-    /// <summary>Wraps a shape at a pose: itself when the pose is the frame's origin, else moved and turned.</summary>
-    internal RigidBodyShape Place(Func<RigidBodyShape> plain, Func<RigidBodyShape> owned, Vector3 pos, Quaternion rot)
-        => NearZero(pos) && NearIdentity(rot) && !(movesInBody && body is not null)
-            ? owned() : new OffsetPart(this, plain(), J(pos), M(rot));
+    // The shape built last, kept to be added again when the collider comes back with the same sizes (a copy
+    // handed out again, a body rebuilt): only its pose in the body is set anew.
+    [KeptOnReuse] private RigidBodyShape? lastShape;
+    [KeptOnReuse] private Vector4 lastDims;
+
+    /// <summary>Wraps a shape at a pose: itself when the pose is the frame's origin, else moved and turned. The
+    /// sizes <paramref name="dims"/> are handed to <see cref="NewShape"/>; a free shape built before with the same
+    /// sizes is used again.</summary>
+    internal RigidBodyShape Place(Vector4 dims, Vector3 pos, Quaternion rot)
+    {
+        bool offset = !(NearZero(pos) && NearIdentity(rot) && !(movesInBody && body is not null));
+        if (lastShape is { RigidBody: null } last && lastDims == dims)
+        {
+            if (!offset && last is not OffsetPart) return last;
+            if (offset && last is OffsetPart part)
+            {
+                part.Translation = J(pos);
+                part.Transformation = M(rot);
+                return part;
+            }
+        }
+        var shape = offset ? new OffsetPart(this, NewShape(dims, false), J(pos), M(rot)) : NewShape(dims, true);
+        lastShape = shape;
+        lastDims = dims;
+        return shape;
+    }
+
+    /// <summary>A new shape of the given sizes; <paramref name="owned"/>: it is the collider's own part (else it
+    /// goes inside an offset part).</summary>
+    internal virtual RigidBodyShape NewShape(Vector4 dims, bool owned) => throw new NotSupportedException();
 
     /// <summary>The turn from the shape's own axes to the collider's (a capsule lies along Y in Jitter2).</summary>
     internal virtual Quaternion ShapeTurn => Quaternion.Identity;

@@ -41,7 +41,13 @@ public sealed class BoxCollider : Collider
     {
         var s = Abs(size * scale);
         var js = new JVector(Min(s.X), Min(s.Y), Min(s.Z));
-        into.Add(Place(() => new BoxShape(js), () => new BoxPart(this, js), pos, rot));
+        into.Add(Place(new Vector4(js.X, js.Y, js.Z, 0f), pos, rot));
+    }
+
+    internal override RigidBodyShape NewShape(Vector4 d, bool owned)
+    {
+        var js = new JVector(d.X, d.Y, d.Z);
+        return owned ? new BoxPart(this, js) : new BoxShape(js);
     }
 
     protected internal override void CopyFrom(Component source, CopyContext context)
@@ -79,8 +85,10 @@ public sealed class SphereCollider : Collider
     internal override void Build(List<RigidBodyShape> into, Vector3 pos, Quaternion rot, Vector3 scale)
     {
         float r = ScaledRadius(scale);
-        into.Add(Place(() => new SphereShape(r), () => new SpherePart(this, r), pos, rot));
+        into.Add(Place(new Vector4(r, 0f, 0f, 0f), pos, rot));
     }
+
+    internal override RigidBodyShape NewShape(Vector4 d, bool owned) => owned ? new SpherePart(this, d.X) : new SphereShape(d.X);
 
     protected internal override void CopyFrom(Component source, CopyContext context)
     {
@@ -142,8 +150,11 @@ public sealed class CapsuleCollider : Collider
     {
         var (r, len) = Scaled(scale);
         var turned = Quaternion.Normalize(rot * AxisFromY(direction));
-        into.Add(Place(() => new CapsuleShape(r, len), () => new CapsulePart(this, r, len), pos, turned));
+        into.Add(Place(new Vector4(r, len, 0f, 0f), pos, turned));
     }
+
+    internal override RigidBodyShape NewShape(Vector4 d, bool owned)
+        => owned ? new CapsulePart(this, d.X, d.Y) : new CapsuleShape(d.X, d.Y);
 
     protected internal override void CopyFrom(Component source, CopyContext context)
     {

@@ -240,7 +240,8 @@ public sealed partial class PhysicsSystem
                     if (!Overlaps(tp, (RigidBodyShape)cs)) continue;
                     if (existing is null)
                     {
-                        existing = triggerPool.Count > 0 ? triggerPool.Pop() : new TriggerPair();
+                        if (triggerPool.Count == 0) ReserveTriggerPairs();
+                        existing = triggerPool.Pop();
                         bool tFirst = t.InstanceId < c.InstanceId;
                         existing.A = tFirst ? t : c;
                         existing.B = tFirst ? c : t;
@@ -280,6 +281,16 @@ public sealed partial class PhysicsSystem
             }
         }
         triggerList.RemoveRange(write, count - write);
+    }
+
+    /// <summary>More pairs for the pool: a city's triggers overlap by the dozen, and their number creeps up as it
+    /// fills, so pairs (and room in the tables) come in blocks rather than one at a time in the middle of play.</summary>
+    private void ReserveTriggerPairs()
+    {
+        int more = Math.Max(64, triggerList.Count);
+        for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
+        triggerList.EnsureCapacity(triggerList.Count + more);
+        triggerPairs.EnsureCapacity(triggerPairs.Count + more);
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -29,6 +29,9 @@ public sealed partial class PhysicsSystem : HostSystem
     private readonly List<RigidBodyShape> buildScratch = new();
     private readonly List<Joint> joints = new();
     private readonly List<WheelCollider> wheels = new();
+    // Jitter2 bodies let go of, kept in the world without shapes to carry the next collider or body (a body made
+    // anew costs several collections)
+    private readonly Stack<JBody> spareBodies = new();
     private int substepsLastStep = 1;
     private bool disposed;
 
@@ -196,12 +199,13 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.tr = rb.Transform;
         bodies.Add(rb);
         Watch(rb.tr);
-        var jb = World.CreateRigidBody();
+        var jb = TakeBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
         jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
+        jb.SetActivationState(true);
         SetPose(jb, J(rb.tr.Position), J(rb.tr.Rotation));
         if (!rb.IsKinematic)
         {
@@ -211,8 +215,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.jb = jb;
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
-        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>(true))
-            if (c.registered) MarkDirty(c);
+        MarkCollidersDirty(rb.tr);
         MarkDirty(rb);
     }
 
@@ -231,7 +234,7 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         rb.colliders.Clear();
         for (int i = joints.Count - 1; i >= 0; i--) joints[i].BodyLeaving(rb);
-        World.Remove(jb);
+        GiveBack(jb);
         rb.jb = null;
         bodies.Remove(rb);
         Unwatch(rb.tr);
@@ -312,7 +315,7 @@ public sealed partial class PhysicsSystem : HostSystem
         c.parts.Clear();
         if (c.staticBody is not null)
         {
-            World.Remove(c.staticBody);
+            GiveBack(c.staticBody);
             c.staticBody = null;
         }
         if (c.builtTrigger)
@@ -355,13 +358,58 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         if (buildScratch.Count == 0) return;
         t.HasChanged = false; // built where it stands
-        var jb = World.CreateRigidBody();
+        var jb = TakeBody();
         jb.Tag = c;
-        jb.MotionType = MotionType.Static;
         c.staticBody = jb;
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+    }
+
+    private void MarkCollidersDirty(Transform t)
+    {
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { registered: true } c) MarkDirty(c);
+        for (int i = 0; i < t.ChildCount; i++) MarkCollidersDirty(t.GetChild(i));
+    }
+
+    /// <summary>A Jitter2 body at rest, static and without shapes: a spare one when there is one.</summary>
+    private JBody TakeBody()
+    {
+        while (spareBodies.Count > 0)
+        {
+            var jb = spareBodies.Pop();
+            if (!jb.IsValid) continue;
+            jb.Damping = (0f, 0f);
+            jb.AffectedByGravity = true;
+            jb.AllowedMotion = Rigidbody.Allowed(RigidbodyConstraints.None);
+            return jb;
+        }
+        var made = World.CreateRigidBody();
+        made.MotionType = MotionType.Static;
+        return made;
+    }
+
+    /// <summary>Lets go of a body: its shapes, contacts and constraints are gone; it stays in the world, static,
+    /// still and without shapes, for the next one.</summary>
+    private void GiveBack(JBody jb)
+    {
+        if (!jb.IsValid) return;
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        while (jb.Constraints.Count > 0)
+        {
+            foreach (var k in jb.Constraints) { World.Remove(k); break; }
+        }
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+        }
+        jb.Tag = null!;
+        spareBodies.Push(jb);
     }
 
     private void RebuildBody(Rigidbody rb)

@@ -9,7 +9,9 @@ public enum ShadowCasting { Off, On, TwoSided, ShadowsOnly }
 /// Drawers read <see cref="SharedMaterial"/> / <see cref="SharedMaterials"/>.</summary>
 public abstract class Renderer : Behaviour
 {
-    private Material?[] materials = { null };
+    // kept by a copy handed out again, which refills its own array from the template's
+    [KeptOnReuse] private Material?[] materials = { null };
+    [KeptOnReuse] private bool arrayMine; // the array was made here, not handed in
     private bool ownsMaterials;
 
     /// <summary>The first material, shared with whatever else uses it.</summary>
@@ -18,7 +20,7 @@ public abstract class Renderer : Behaviour
         get => materials.Length > 0 ? materials[0] : null;
         set
         {
-            if (materials.Length == 0) materials = new Material?[1];
+            if (materials.Length == 0) { materials = new Material?[1]; arrayMine = true; }
             materials[0] = value;
             ownsMaterials = false;
         }
@@ -43,13 +45,13 @@ public abstract class Renderer : Behaviour
     public Material?[] SharedMaterials
     {
         get => materials;
-        set { materials = value ?? Array.Empty<Material?>(); ownsMaterials = false; }
+        set { materials = value ?? Array.Empty<Material?>(); ownsMaterials = false; arrayMine = false; }
     }
 
     public Material?[] Materials
     {
         get { MakeOwn(); return materials; }
-        set { materials = value ?? Array.Empty<Material?>(); ownsMaterials = true; }
+        set { materials = value ?? Array.Empty<Material?>(); ownsMaterials = true; arrayMine = false; }
     }
 
     private void MakeOwn()
@@ -59,6 +61,7 @@ public abstract class Renderer : Behaviour
         var own = new Material?[materials.Length];
         for (int i = 0; i < own.Length; i++) own[i] = materials[i]?.Clone();
         materials = own;
+        arrayMine = true;
     }
 
     /// <summary>The material for sub-mesh <paramref name="subMesh"/> (the last one when there are fewer).</summary>
@@ -95,7 +98,13 @@ public abstract class Renderer : Behaviour
     {
         base.CopyFrom(source, context);
         var s = (Renderer)source;
-        materials = (Material?[])s.materials.Clone();
+        if (context.IsReviving && arrayMine && materials.Length == s.materials.Length && materials != s.materials)
+            Array.Copy(s.materials, materials, materials.Length);
+        else
+        {
+            materials = (Material?[])s.materials.Clone();
+            arrayMine = true;
+        }
         ownsMaterials = false;
         ShadowCastingMode = s.ShadowCastingMode;
         ReceiveShadows = s.ReceiveShadows;

@@ -11,171 +11,147 @@ public partial class Ads_Manager
 
     public void InitializeSmallBanner()
     {
+        WireBannerHandlers(true);
+        LoadSmallBanner();
+        LoadSmallBanner2();
+    }
+
+    // Every handler is taken off first, so wiring twice never doubles a notification.
+    private void WireBannerHandlers(bool attach)
+    {
         var b = PrimaryAds.Banner;
         b.OnAdLoadedEvent -= OnBannerAdLoadedEvent;
-        b.OnAdLoadedEvent += OnBannerAdLoadedEvent;
         b.OnAdLoadFailedEvent -= OnBannerAdFailedEvent;
-        b.OnAdLoadFailedEvent += OnBannerAdFailedEvent;
         b.OnAdClickedEvent -= OnBannerAdClickedEvent;
-        b.OnAdClickedEvent += OnBannerAdClickedEvent;
         b.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBanner;
+        if (!attach) return;
+        b.OnAdLoadedEvent += OnBannerAdLoadedEvent;
+        b.OnAdLoadFailedEvent += OnBannerAdFailedEvent;
+        b.OnAdClickedEvent += OnBannerAdClickedEvent;
         b.OnAdRevenuePaidEvent += OnAdRevenuePaidEventBanner;
-        LoadSmallBanner();
-        LoadSmallBanner2();
     }
 
-    public void LoadSmallBanner()
+    // ---- banner n (1 or 2): its unit, its state and the words of its log lines
+
+    private string PrimaryUnit(int n) => n == 1 ? PrimaryBanner : PrimaryBanner2;
+    private ref BannerPosition PrimaryPosition(int n) => ref n == 1 ? ref _BannerPosition : ref _BannerPosition2;
+    private ref bool PrimaryShowing(int n) => ref n == 1 ? ref isBannerShowing : ref isBanner2Showing;
+    private ref bool PrimaryReady(int n) => ref n == 1 ? ref primaryBanner1Ready : ref primaryBanner2Ready;
+    private ref int RetryAttempt(int n) => ref n == 1 ? ref banner1RetryAttempt : ref banner2RetryAttempt;
+    private ref float LastRecreateTime(int n) => ref n == 1 ? ref lastPrimaryBanner1RecreateTime : ref lastPrimaryBanner2RecreateTime;
+    private ref bool ShouldShowFallback(int n) => ref n == 1 ? ref shouldShowFallbackBanner1 : ref shouldShowFallbackBanner2;
+    private ref FallbackBanner? FallbackView(int n) => ref n == 1 ? ref banner : ref banner2;
+    private FallbackAdPosition FallbackPosition(int n) => n == 1 ? FallbackBannerPos : FallbackBanner2Pos;
+    private static PerHost<AdLoadingStatus> FallbackStatus(int n) => n == 1 ? Banner1StatusSlot : Banner2StatusSlot;
+    private static PerHost<bool> FallbackLoaded(int n) => n == 1 ? Banner1LoadedSlot : Banner2LoadedSlot;
+    /// <summary>"Banner" or "Banner2".</summary>
+    private static string Joined(int n) => n == 1 ? "" : "2";
+    /// <summary>"fallback banner" or "fallback banner 2".</summary>
+    private static string Spaced(int n) => n == 1 ? "" : " 2";
+
+    private int PrimaryBannerOf(string adUnitId) => adUnitId == PrimaryBanner ? 1 : adUnitId == PrimaryBanner2 ? 2 : 0;
+
+    // ---- primary banners
+
+    public void LoadSmallBanner() => CreatePrimaryBanner(1);
+    public void LoadSmallBanner2() => CreatePrimaryBanner(2);
+    public void ShowSmallBanner() => ShowPrimaryBanner(1);
+    public void ShowSmallBanner2() => ShowPrimaryBanner(2);
+    public void HideSmallBanner() => HidePrimaryBanner(1);
+    public void HideSmallBanner2() => HidePrimaryBanner(2);
+    public void ForceRetryPrimaryBanner1() => ForceRetryPrimaryBanner(1);
+    public void ForceRetryPrimaryBanner2() => ForceRetryPrimaryBanner(2);
+    public void ResetBannerPos(BannerPosition pos) => ResetPrimaryBannerPos(1, pos);
+    public void ResetBanner2Pos(BannerPosition pos) => ResetPrimaryBannerPos(2, pos);
+
+    private void CreatePrimaryBanner(int n)
     {
         if (!VLN_AdIDs.IfUseSmallBanner) return;
-        Log.Info("Initialized Banner", this);
-        PrimaryAds.CreateBanner(PrimaryBanner, _BannerPosition, false, OpaqueBlack);
+        Log.Info("Initialized Banner" + Joined(n), this);
+        PrimaryAds.CreateBanner(PrimaryUnit(n), PrimaryPosition(n), false, OpaqueBlack);
     }
 
-    public void LoadSmallBanner2()
+    private void ShowPrimaryBanner(int n)
+    {
+        if (!VLN_AdIDs.IfUseSmallBanner || !IsOnline || !PrimaryShowing(n)) return;
+        PrimaryAds.ShowBanner(PrimaryUnit(n));
+        Log.Info("Show Banner" + Joined(n), this);
+    }
+
+    private void HidePrimaryBanner(int n)
+    {
+        PrimaryAds.HideBanner(PrimaryUnit(n));
+        Log.Info("Hide Banner" + Joined(n), this);
+    }
+
+    private void DropPrimaryBanner(int n)
+    {
+        PrimaryAds.HideBanner(PrimaryUnit(n));
+        PrimaryAds.DestroyBanner(PrimaryUnit(n));
+    }
+
+    private void ForceRetryPrimaryBanner(int n)
     {
         if (!VLN_AdIDs.IfUseSmallBanner) return;
-        Log.Info("Initialized Banner2", this);
-        PrimaryAds.CreateBanner(PrimaryBanner2, _BannerPosition2, false, OpaqueBlack);
+        Log.Info($"Re-creating primary banner {n}", this);
+        DropPrimaryBanner(n);
+        CreatePrimaryBanner(n);
     }
 
-    public void ShowSmallBanner()
+    private void ResetPrimaryBannerPos(int n, BannerPosition pos)
     {
-        if (!VLN_AdIDs.IfUseSmallBanner || !IsOnline || !isBannerShowing) return;
-        PrimaryAds.ShowBanner(PrimaryBanner);
-        Log.Info("Show Banner", this);
-    }
-
-    public void ShowSmallBanner2()
-    {
-        if (!VLN_AdIDs.IfUseSmallBanner || !IsOnline || !isBanner2Showing) return;
-        PrimaryAds.ShowBanner(PrimaryBanner2);
-        Log.Info("Show Banner2", this);
-    }
-
-    public void HideSmallBanner()
-    {
-        PrimaryAds.HideBanner(PrimaryBanner);
-        Log.Info("Hide Banner", this);
-    }
-
-    public void HideSmallBanner2()
-    {
-        PrimaryAds.HideBanner(PrimaryBanner2);
-        Log.Info("Hide Banner2", this);
-    }
-
-    public void ForceRetryPrimaryBanner1()
-    {
-        if (!VLN_AdIDs.IfUseSmallBanner) return;
-        Log.Info("Re-creating primary banner 1", this);
-        PrimaryAds.HideBanner(PrimaryBanner);
-        PrimaryAds.DestroyBanner(PrimaryBanner);
-        LoadSmallBanner();
-    }
-
-    public void ForceRetryPrimaryBanner2()
-    {
-        if (!VLN_AdIDs.IfUseSmallBanner) return;
-        Log.Info("Re-creating primary banner 2", this);
-        PrimaryAds.HideBanner(PrimaryBanner2);
-        PrimaryAds.DestroyBanner(PrimaryBanner2);
-        LoadSmallBanner2();
+        DropPrimaryBanner(n);
+        PrimaryPosition(n) = pos;
+        CreatePrimaryBanner(n);
+        Log.Info("Show Banner" + Joined(n) + " on New Position", this);
     }
 
     public bool IsPrimarySmallBanner1Loaded() => isBannerShowing;
     public bool IsPrimarySmallBanner_2Loaded() => isBanner2Showing;
 
-    public bool IsFallbackSmallBannerReady() => isSmallBannerLoaded && banner is not null;
-    public bool IsFallbackSmallBanner2Ready() => isSmallBanner_2Loaded && banner2 is not null;
+    public bool IsFallbackSmallBannerReady() => FallbackReady(1);
+    public bool IsFallbackSmallBanner2Ready() => FallbackReady(2);
+    private bool FallbackReady(int n) => FallbackLoaded(n).Value && FallbackView(n) is not null;
     public bool IsBannerAdAvailable => banner is not null;
     public bool IsBanner2AdAvailable => banner2 is not null;
 
     public void SetBannerPos(BannerPos Pos) => FallbackBannerPos = PositionOf(Pos, FallbackBannerPos);
     public void SetBanner2Pos(BannerPos Pos) => FallbackBanner2Pos = PositionOf(Pos, FallbackBanner2Pos);
 
-    public void ResetBannerPos(BannerPosition pos)
-    {
-        PrimaryAds.HideBanner(PrimaryBanner);
-        PrimaryAds.DestroyBanner(PrimaryBanner);
-        _BannerPosition = pos;
-        LoadSmallBanner();
-        Log.Info("Show Banner on New Position", this);
-    }
-
-    public void ResetBanner2Pos(BannerPosition pos)
-    {
-        PrimaryAds.HideBanner(PrimaryBanner2);
-        PrimaryAds.DestroyBanner(PrimaryBanner2);
-        _BannerPosition2 = pos;
-        LoadSmallBanner2();
-        Log.Info("Show Banner2 on New Position", this);
-    }
-
     // ---- primary banner notifications
 
     public void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
-        if (adUnitId == PrimaryBanner)
-        {
-            banner1RetryAttempt = 0;
-            isBannerShowing = primaryBanner1Ready = true;
-            shouldShowFallbackBanner1 = false;
-            HideFallbackSmallBanner();
-            ShowSmallBanner();
-            Design("banner_shown_right_dw");
-        }
-        else if (adUnitId == PrimaryBanner2)
-        {
-            banner2RetryAttempt = 0;
-            isBanner2Showing = primaryBanner2Ready = true;
-            shouldShowFallbackBanner2 = false;
-            HideFallbackSmallBanner2();
-            ShowSmallBanner2();
-            Design("banner_shown_left_dw");
-        }
+        int n = PrimaryBannerOf(adUnitId);
+        if (n == 0) return;
+        RetryAttempt(n) = 0;
+        PrimaryShowing(n) = PrimaryReady(n) = true;
+        ShouldShowFallback(n) = false;
+        HideFallbackBanner(n);
+        ShowPrimaryBanner(n);
+        Design(n == 1 ? "banner_shown_right_dw" : "banner_shown_left_dw");
     }
 
     public void OnBannerAdFailedEvent(string adUnitId, ErrorInfo errorInfo)
     {
-        if (adUnitId == PrimaryBanner)
+        int n = PrimaryBannerOf(adUnitId);
+        if (n == 0) return;
+        Log.Info($"Primary banner {n} failed to load: " + errorInfo.Code, this);
+        PrimaryShowing(n) = PrimaryReady(n) = false;
+        RetryAttempt(n)++;
+        if (VLN_AdIDs.UseFallbackBanner)
         {
-            Log.Info("Primary banner 1 failed to load: " + errorInfo.Code, this);
-            isBannerShowing = primaryBanner1Ready = false;
-            banner1RetryAttempt++;
-            if (VLN_AdIDs.UseFallbackBanner)
-            {
-                shouldShowFallbackBanner1 = true;
-                if (IsFallbackSmallBannerReady()) ShowFallbackSmallBanner();
-                else LoadFallbackSmallBanner();
-            }
-            else shouldShowFallbackBanner1 = false;
-            if (banner1RetryAttempt >= Tuning.BannerRecreateFailures && Time.Elapsed - lastPrimaryBanner1RecreateTime > Tuning.BannerRecreateWindow)
-            {
-                Log.Info("Primary banner 1 is re-created (rate-limited)", this);
-                lastPrimaryBanner1RecreateTime = Time.Elapsed;
-                banner1RetryAttempt = 0;
-                ForceRetryPrimaryBanner1();
-            }
+            ShouldShowFallback(n) = true;
+            if (FallbackReady(n)) ShowFallbackBanner(n);
+            else LoadFallbackBanner(n);
         }
-        else if (adUnitId == PrimaryBanner2)
+        else ShouldShowFallback(n) = false;
+        if (RetryAttempt(n) >= Tuning.BannerRecreateFailures && Time.Elapsed - LastRecreateTime(n) > Tuning.BannerRecreateWindow)
         {
-            Log.Info("Primary banner 2 failed to load: " + errorInfo.Code, this);
-            isBanner2Showing = primaryBanner2Ready = false;
-            banner2RetryAttempt++;
-            if (VLN_AdIDs.UseFallbackBanner)
-            {
-                shouldShowFallbackBanner2 = true;
-                if (IsFallbackSmallBanner2Ready()) ShowFallbackSmallBanner2();
-                else LoadFallbackSmallBanner2();
-            }
-            else shouldShowFallbackBanner2 = false;
-            if (banner2RetryAttempt >= Tuning.BannerRecreateFailures && Time.Elapsed - lastPrimaryBanner2RecreateTime > Tuning.BannerRecreateWindow)
-            {
-                Log.Info("Primary banner 2 is re-created (rate-limited)", this);
-                lastPrimaryBanner2RecreateTime = Time.Elapsed;
-                banner2RetryAttempt = 0;
-                ForceRetryPrimaryBanner2();
-            }
+            Log.Info($"Primary banner {n} is re-created (rate-limited)", this);
+            LastRecreateTime(n) = Time.Elapsed;
+            RetryAttempt(n) = 0;
+            ForceRetryPrimaryBanner(n);
         }
     }
 
@@ -190,166 +166,105 @@ public partial class Ads_Manager
     private bool FallbackBannerAllowed
         => VLN_AdIDs.IfUseSmallBanner && VLN_AdIDs.UseFallbackBanner && isFallbackBannerInitialized && isFallbackInitialized && IsOnline;
 
-    public void ShowFallbackSmallBanner()
+    public void ShowFallbackSmallBanner() => ShowFallbackBanner(1);
+    public void ShowFallbackSmallBanner2() => ShowFallbackBanner(2);
+    public void LoadFallbackSmallBanner() => LoadFallbackBanner(1);
+    public void LoadFallbackSmallBanner2() => LoadFallbackBanner(2);
+    public void LoadFallbackBannerAd(string ID) => LoadFallbackBannerView(1, ID);
+    public void LoadFallbackBanner2Ad(string ID) => LoadFallbackBannerView(2, ID);
+    public void HideFallbackSmallBanner() => HideFallbackBanner(1);
+    public void HideFallbackSmallBanner2() => HideFallbackBanner(2);
+
+    private void ShowFallbackBanner(int n)
     {
-        if (primaryBanner1Ready || !FallbackBannerAllowed) return;
-        if (banner is not null)
+        if (PrimaryReady(n) || !FallbackBannerAllowed) return;
+        if (FallbackView(n) is { } view)
         {
-            banner.Hide();
-            banner.Show();
-            banner.SetPosition(FallbackBannerPos);
+            view.Hide();
+            view.Show();
+            view.SetPosition(FallbackPosition(n));
             return;
         }
-        Log.Info(VLN_AnalyticsHandler.LogTag + "No fallback banner is loaded; requesting one", this);
-        LoadFallbackSmallBanner();
+        Log.Info(VLN_AnalyticsHandler.LogTag + $"No fallback banner{Spaced(n)} is loaded; requesting one", this);
+        LoadFallbackBanner(n);
     }
 
-    public void ShowFallbackSmallBanner2()
+    private void LoadFallbackBanner(int n)
     {
-        if (primaryBanner2Ready || !FallbackBannerAllowed) return;
-        if (banner2 is not null)
-        {
-            banner2.Hide();
-            banner2.Show();
-            banner2.SetPosition(FallbackBanner2Pos);
-            return;
-        }
-        Log.Info(VLN_AnalyticsHandler.LogTag + "No fallback banner 2 is loaded; requesting one", this);
-        LoadFallbackSmallBanner2();
-    }
-
-    public void LoadFallbackSmallBanner()
-    {
-        if (!isFallbackInitialized || IsFallbackSmallBannerReady() || smallBannerStatus == AdLoadingStatus.Loading
+        if (!isFallbackInitialized || FallbackReady(n) || FallbackStatus(n).Value == AdLoadingStatus.Loading
             || !VLN_AdIDs.IfUseSmallBanner || !VLN_AdIDs.UseFallbackBanner)
         {
-            Log.Info(VLN_AnalyticsHandler.LogTag + "No fallback banner request generated", this);
+            Log.Info(VLN_AnalyticsHandler.LogTag + $"No fallback banner{Spaced(n)} request generated", this);
             return;
         }
         if (!IsOnline) return;
-        Log.Info(VLN_AnalyticsHandler.LogTag + "Requesting the fallback banner", this);
-        smallBannerStatus = AdLoadingStatus.Loading;
-        LoadFallbackBannerAd(FALLBACK_ID.BANNER_AD_ID);
+        Log.Info(VLN_AnalyticsHandler.LogTag + $"Requesting the fallback banner{Spaced(n)}", this);
+        FallbackStatus(n).Value = AdLoadingStatus.Loading;
+        LoadFallbackBannerView(n, n == 1 ? FALLBACK_ID.BANNER_AD_ID : FALLBACK_ID.BANNER2_AD_ID);
     }
 
-    public void LoadFallbackSmallBanner2()
+    private void LoadFallbackBannerView(int n, string ID)
     {
-        if (!isFallbackInitialized || IsFallbackSmallBanner2Ready() || smallBanner_2Status == AdLoadingStatus.Loading
-            || !VLN_AdIDs.IfUseSmallBanner || !VLN_AdIDs.UseFallbackBanner)
+        string what = "banner" + Spaced(n);
+        if (FallbackView(n) is { } old)
         {
-            Log.Info(VLN_AnalyticsHandler.LogTag + "No fallback banner 2 request generated", this);
-            return;
+            Log.Info(VLN_AnalyticsHandler.LogTag + "Destroying the fallback " + what, this);
+            old.Destroy();
+            FallbackView(n) = null;
+            FallbackLoaded(n).Value = false;
+            FallbackStatus(n).Value = AdLoadingStatus.NotLoaded;
         }
-        if (!IsOnline) return;
-        Log.Info(VLN_AnalyticsHandler.LogTag + "Requesting the fallback banner 2", this);
-        smallBanner_2Status = AdLoadingStatus.Loading;
-        LoadFallbackBanner2Ad(FALLBACK_ID.BANNER2_AD_ID);
-    }
-
-    public void LoadFallbackBannerAd(string ID)
-    {
-        if (banner is not null)
-        {
-            Log.Info(VLN_AnalyticsHandler.LogTag + "Destroying the fallback banner", this);
-            banner.Destroy();
-            banner = null;
-            isSmallBannerLoaded = false;
-            smallBannerStatus = AdLoadingStatus.NotLoaded;
-        }
-        var view = new FallbackBanner(ID, bannerSize, FallbackBannerPos);
-        banner = view;
+        var view = new FallbackBanner(ID, n == 1 ? bannerSize : banner2Size, FallbackPosition(n));
+        FallbackView(n) = view;
         view.OnBannerAdLoaded += () =>
         {
-            if (!ReferenceEquals(banner, view)) return;
-            smallBannerStatus = AdLoadingStatus.Loaded;
-            isSmallBannerLoaded = true;
-            if (shouldShowFallbackBanner1 && !primaryBanner1Ready) view.Show();
+            if (!ReferenceEquals(FallbackView(n), view)) return;
+            FallbackStatus(n).Value = AdLoadingStatus.Loaded;
+            FallbackLoaded(n).Value = true;
+            if (ShouldShowFallback(n) && !PrimaryReady(n)) view.Show();
             else view.Hide();
         };
         view.OnBannerAdLoadFailed += e =>
         {
-            if (!ReferenceEquals(banner, view)) return;
-            Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner failed to load: " + e.GetMessage(), this);
-            smallBannerStatus = AdLoadingStatus.NoInventory;
-            isSmallBannerLoaded = false;
+            if (!ReferenceEquals(FallbackView(n), view)) return;
+            Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback " + what + " failed to load: " + e.GetMessage(), this);
+            FallbackStatus(n).Value = AdLoadingStatus.NoInventory;
+            FallbackLoaded(n).Value = false;
         };
-        view.OnAdImpressionRecorded += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner impression", this);
-        view.OnAdClicked += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner clicked", this);
-        view.OnAdFullScreenContentOpened += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner opened", this);
-        view.OnAdFullScreenContentClosed += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner closed", this);
+        view.OnAdImpressionRecorded += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback " + what + " impression", this);
+        view.OnAdClicked += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback " + what + " clicked", this);
+        view.OnAdFullScreenContentOpened += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback " + what + " opened", this);
+        view.OnAdFullScreenContentClosed += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback " + what + " closed", this);
         view.OnAdPaid += v =>
         {
-            Log.Info(PaidLine("Banner ad received a paid event.", v), this);
+            Log.Info(PaidLine("Banner" + Joined(n) + " ad received a paid event.", v), this);
             OnFallbackAdRevenuePaidEvent(v, view.GetResponseInfo(), ID, "Banner");
         };
         view.LoadAd(new FallbackAdRequest());
     }
 
-    public void LoadFallbackBanner2Ad(string ID)
+    private void HideFallbackBanner(int n)
     {
-        if (banner2 is not null)
-        {
-            Log.Info(VLN_AnalyticsHandler.LogTag + "Destroying the fallback banner 2", this);
-            banner2.Destroy();
-            banner2 = null;
-            isSmallBanner_2Loaded = false;
-            smallBanner_2Status = AdLoadingStatus.NotLoaded;
-        }
-        var view = new FallbackBanner(ID, banner2Size, FallbackBanner2Pos);
-        banner2 = view;
-        view.OnBannerAdLoaded += () =>
-        {
-            if (!ReferenceEquals(banner2, view)) return;
-            smallBanner_2Status = AdLoadingStatus.Loaded;
-            isSmallBanner_2Loaded = true;
-            if (shouldShowFallbackBanner2 && !primaryBanner2Ready) view.Show();
-            else view.Hide();
-        };
-        view.OnBannerAdLoadFailed += e =>
-        {
-            if (!ReferenceEquals(banner2, view)) return;
-            Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner 2 failed to load: " + e.GetMessage(), this);
-            smallBanner_2Status = AdLoadingStatus.NoInventory;
-            isSmallBanner_2Loaded = false;
-        };
-        view.OnAdImpressionRecorded += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner 2 impression", this);
-        view.OnAdClicked += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner 2 clicked", this);
-        view.OnAdFullScreenContentOpened += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner 2 opened", this);
-        view.OnAdFullScreenContentClosed += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback banner 2 closed", this);
-        view.OnAdPaid += v =>
-        {
-            Log.Info(PaidLine("Banner2 ad received a paid event.", v), this);
-            OnFallbackAdRevenuePaidEvent(v, view.GetResponseInfo(), ID, "Banner");
-        };
-        view.LoadAd(new FallbackAdRequest());
-    }
-
-    public void HideFallbackSmallBanner()
-    {
-        if (banner is null) return;
-        Log.Info(VLN_AnalyticsHandler.LogTag + "Hiding the fallback banner", this);
-        banner.Hide();
-    }
-
-    public void HideFallbackSmallBanner2()
-    {
-        if (banner2 is null) return;
-        Log.Info(VLN_AnalyticsHandler.LogTag + "Hiding the fallback banner 2", this);
-        banner2.Hide();
+        if (FallbackView(n) is not { } view) return;
+        Log.Info(VLN_AnalyticsHandler.LogTag + $"Hiding the fallback banner{Spaced(n)}", this);
+        view.Hide();
     }
 
     // ---- medium rectangle
 
-    public void InitializeMediumBanner()
+    public void InitializeMediumBanner() => WireMRecHandlers(true);
+
+    private void WireMRecHandlers(bool attach)
     {
         var m = PrimaryAds.MRec;
         m.OnAdLoadedEvent -= OnMRecAdLoadedEvent;
-        m.OnAdLoadedEvent += OnMRecAdLoadedEvent;
         m.OnAdLoadFailedEvent -= OnMRecAdFailedEvent;
-        m.OnAdLoadFailedEvent += OnMRecAdFailedEvent;
         m.OnAdClickedEvent -= OnMRecAdClickedEvent;
-        m.OnAdClickedEvent += OnMRecAdClickedEvent;
         m.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBannerMRec;
+        if (!attach) return;
+        m.OnAdLoadedEvent += OnMRecAdLoadedEvent;
+        m.OnAdLoadFailedEvent += OnMRecAdFailedEvent;
+        m.OnAdClickedEvent += OnMRecAdClickedEvent;
         m.OnAdRevenuePaidEvent += OnAdRevenuePaidEventBannerMRec;
     }
 

@@ -17,20 +17,24 @@ public partial class Ads_Manager
 
     // ---------------------------------------------------------------- interstitials
 
-    public void InitializeInterstitialAds()
+    public void InitializeInterstitialAds() => WireInterstitialHandlers(true);
+
+    // Every handler is taken off first, so wiring twice never doubles a notification.
+    private void WireInterstitialHandlers(bool attach)
     {
         var i = PrimaryAds.Interstitial;
         i.OnAdLoadedEvent -= OnInterstitialLoadedEvent;
-        i.OnAdLoadedEvent += OnInterstitialLoadedEvent;
         i.OnAdLoadFailedEvent -= OnInterstitialFailedEvent;
-        i.OnAdLoadFailedEvent += OnInterstitialFailedEvent;
         i.OnAdDisplayFailedEvent -= InterstitialFailedToDisplayEvent;
-        i.OnAdDisplayFailedEvent += InterstitialFailedToDisplayEvent;
         i.OnAdHiddenEvent -= OnInterstitialDismissedEvent;
-        i.OnAdHiddenEvent += OnInterstitialDismissedEvent;
         i.OnAdRevenuePaidEvent -= OnAdRevenuePaidEvent;
-        i.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
         i.OnAdClickedEvent -= OnInterstitialClickedEvent;
+        if (!attach) return;
+        i.OnAdLoadedEvent += OnInterstitialLoadedEvent;
+        i.OnAdLoadFailedEvent += OnInterstitialFailedEvent;
+        i.OnAdDisplayFailedEvent += InterstitialFailedToDisplayEvent;
+        i.OnAdHiddenEvent += OnInterstitialDismissedEvent;
+        i.OnAdRevenuePaidEvent += OnAdRevenuePaidEvent;
         i.OnAdClickedEvent += OnInterstitialClickedEvent;
     }
 
@@ -175,22 +179,25 @@ public partial class Ads_Manager
 
     // ---------------------------------------------------------------- rewarded videos
 
-    public void InitializeRewardedAds()
+    public void InitializeRewardedAds() => WireRewardedHandlers(true);
+
+    private void WireRewardedHandlers(bool attach)
     {
         var r = PrimaryAds.Rewarded;
         r.OnAdLoadedEvent -= OnRewardedAdLoadedEvent;
-        r.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
         r.OnAdLoadFailedEvent -= OnRewardedAdFailedEvent;
-        r.OnAdLoadFailedEvent += OnRewardedAdFailedEvent;
         r.OnAdDisplayFailedEvent -= OnRewardedAdFailedToDisplayEvent;
-        r.OnAdDisplayFailedEvent += OnRewardedAdFailedToDisplayEvent;
         r.OnAdClickedEvent -= OnRewardedAdClickedEvent;
-        r.OnAdClickedEvent += OnRewardedAdClickedEvent;
         r.OnAdHiddenEvent -= OnRewardedAdDismissedEvent;
-        r.OnAdHiddenEvent += OnRewardedAdDismissedEvent;
         r.OnAdReceivedRewardEvent -= OnRewardedAdReceivedRewardEvent;
-        r.OnAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
         r.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventRewarded;
+        if (!attach) return;
+        r.OnAdLoadedEvent += OnRewardedAdLoadedEvent;
+        r.OnAdLoadFailedEvent += OnRewardedAdFailedEvent;
+        r.OnAdDisplayFailedEvent += OnRewardedAdFailedToDisplayEvent;
+        r.OnAdClickedEvent += OnRewardedAdClickedEvent;
+        r.OnAdHiddenEvent += OnRewardedAdDismissedEvent;
+        r.OnAdReceivedRewardEvent += OnRewardedAdReceivedRewardEvent;
         r.OnAdRevenuePaidEvent += OnAdRevenuePaidEventRewarded;
     }
 
@@ -295,16 +302,19 @@ public partial class Ads_Manager
 
     // ---------------------------------------------------------------- primary app-open ad
 
-    public void InitializeAppOppen()
+    public void InitializeAppOppen() => WireAppOpenHandlers(true);
+
+    private void WireAppOpenHandlers(bool attach)
     {
         var a = PrimaryAds.AppOpen;
         a.OnAdHiddenEvent -= OnAppOpenDismissedEvent;
-        a.OnAdHiddenEvent += OnAppOpenDismissedEvent;
         a.OnAdClickedEvent -= OnAppOpenClickedEvent;
-        a.OnAdClickedEvent += OnAppOpenClickedEvent;
         a.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventAppOpen;
-        a.OnAdRevenuePaidEvent += OnAdRevenuePaidEventAppOpen;
         a.OnAdLoadedEvent -= OnAppOpenLoadedEvent;
+        if (!attach) return;
+        a.OnAdHiddenEvent += OnAppOpenDismissedEvent;
+        a.OnAdClickedEvent += OnAppOpenClickedEvent;
+        a.OnAdRevenuePaidEvent += OnAdRevenuePaidEventAppOpen;
         a.OnAdLoadedEvent += OnAppOpenLoadedEvent;
     }
 

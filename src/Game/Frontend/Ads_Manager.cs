@@ -216,36 +216,11 @@ public partial class Ads_Manager : GameBehaviour
     private void UnregisterPrimaryHandlers()
     {
         PrimaryAds.OnSdkInitializedEvent -= OnPrimaryNetworkInitialized;
-        var b = PrimaryAds.Banner;
-        b.OnAdLoadedEvent -= OnBannerAdLoadedEvent;
-        b.OnAdLoadFailedEvent -= OnBannerAdFailedEvent;
-        b.OnAdClickedEvent -= OnBannerAdClickedEvent;
-        b.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBanner;
-        var m = PrimaryAds.MRec;
-        m.OnAdLoadedEvent -= OnMRecAdLoadedEvent;
-        m.OnAdLoadFailedEvent -= OnMRecAdFailedEvent;
-        m.OnAdClickedEvent -= OnMRecAdClickedEvent;
-        m.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventBannerMRec;
-        var i = PrimaryAds.Interstitial;
-        i.OnAdLoadedEvent -= OnInterstitialLoadedEvent;
-        i.OnAdLoadFailedEvent -= OnInterstitialFailedEvent;
-        i.OnAdDisplayFailedEvent -= InterstitialFailedToDisplayEvent;
-        i.OnAdHiddenEvent -= OnInterstitialDismissedEvent;
-        i.OnAdRevenuePaidEvent -= OnAdRevenuePaidEvent;
-        i.OnAdClickedEvent -= OnInterstitialClickedEvent;
-        var r = PrimaryAds.Rewarded;
-        r.OnAdLoadedEvent -= OnRewardedAdLoadedEvent;
-        r.OnAdLoadFailedEvent -= OnRewardedAdFailedEvent;
-        r.OnAdDisplayFailedEvent -= OnRewardedAdFailedToDisplayEvent;
-        r.OnAdClickedEvent -= OnRewardedAdClickedEvent;
-        r.OnAdHiddenEvent -= OnRewardedAdDismissedEvent;
-        r.OnAdReceivedRewardEvent -= OnRewardedAdReceivedRewardEvent;
-        r.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventRewarded;
-        var a = PrimaryAds.AppOpen;
-        a.OnAdHiddenEvent -= OnAppOpenDismissedEvent;
-        a.OnAdClickedEvent -= OnAppOpenClickedEvent;
-        a.OnAdRevenuePaidEvent -= OnAdRevenuePaidEventAppOpen;
-        a.OnAdLoadedEvent -= OnAppOpenLoadedEvent;
+        WireBannerHandlers(false);
+        WireMRecHandlers(false);
+        WireInterstitialHandlers(false);
+        WireRewardedHandlers(false);
+        WireAppOpenHandlers(false);
     }
 
     /// <summary>To restore play: audio on and the time scale back to 1.</summary>

@@ -22,48 +22,28 @@ public enum AdErrorCode
 }
 
 /// <summary>What the primary network reports with a loaded or shown ad.</summary>
-public sealed class AdInfo
+public sealed class AdInfo(string networkName, string adUnitIdentifier, string adFormat, double revenue)
 {
-    public AdInfo(string networkName, string adUnitIdentifier, string adFormat, double revenue)
-    {
-        NetworkName = networkName;
-        AdUnitIdentifier = adUnitIdentifier;
-        AdFormat = adFormat;
-        Revenue = revenue;
-    }
-
     /// <summary>The demand source that filled the ad.</summary>
-    public string NetworkName { get; }
-    public string AdUnitIdentifier { get; }
-    public string AdFormat { get; }
+    public string NetworkName { get; } = networkName;
+    public string AdUnitIdentifier { get; } = adUnitIdentifier;
+    public string AdFormat { get; } = adFormat;
     /// <summary>Revenue of the impression in US dollars.</summary>
-    public double Revenue { get; }
+    public double Revenue { get; } = revenue;
     public override string ToString() => $"{AdFormat} {AdUnitIdentifier} from {NetworkName} ({Revenue} USD)";
 }
 
-public sealed class ErrorInfo
+public sealed class ErrorInfo(AdErrorCode code, string message)
 {
-    public ErrorInfo(AdErrorCode code, string message)
-    {
-        Code = code;
-        Message = message;
-    }
-
-    public AdErrorCode Code { get; }
-    public string Message { get; }
+    public AdErrorCode Code { get; } = code;
+    public string Message { get; } = message;
     public override string ToString() => $"{Code}: {Message}";
 }
 
-public sealed class AdReward
+public sealed class AdReward(string label, int amount)
 {
-    public AdReward(string label, int amount)
-    {
-        Label = label;
-        Amount = amount;
-    }
-
-    public string Label { get; }
-    public int Amount { get; }
+    public string Label { get; } = label;
+    public int Amount { get; } = amount;
 }
 
 public sealed class SdkConfiguration

@@ -43,16 +43,10 @@ public sealed class FallbackAdSize
     public override string ToString() => Name;
 }
 
-public sealed class AdapterStatus
+public sealed class AdapterStatus(AdapterState state, string description)
 {
-    public AdapterStatus(AdapterState state, string description)
-    {
-        InitializationState = state;
-        Description = description;
-    }
-
-    public AdapterState InitializationState { get; }
-    public string Description { get; }
+    public AdapterState InitializationState { get; } = state;
+    public string Description { get; } = description;
 }
 
 /// <summary>What the fallback network reports when it has initialised: each adapter's state by class name.</summary>
@@ -66,18 +60,12 @@ public sealed class InitializationStatus
 /// <summary>An ad request (the simulator needs nothing in it).</summary>
 public sealed class FallbackAdRequest { }
 
-public sealed class FallbackAdError
+public sealed class FallbackAdError(int code, string message)
 {
     public const int InternalError = 0, InvalidRequest = 1, NetworkError = 2, NoFill = 3, NotReady = 4, AlreadyShowing = 5;
 
-    public FallbackAdError(int code, string message)
-    {
-        Code = code;
-        Message = message;
-    }
-
-    public int Code { get; }
-    public string Message { get; }
+    public int Code { get; } = code;
+    public string Message { get; } = message;
     public int GetCode() => Code;
     public string GetMessage() => Message;
     public override string ToString() => $"{Code}: {Message}";
@@ -92,28 +80,16 @@ public sealed class FallbackAdError
 }
 
 /// <summary>A paid impression: micro-units of <see cref="CurrencyCode"/>.</summary>
-public sealed class AdPaidValue
+public sealed class AdPaidValue(long value, string currencyCode)
 {
-    public AdPaidValue(long value, string currencyCode)
-    {
-        Value = value;
-        CurrencyCode = currencyCode;
-    }
-
-    public long Value { get; }
-    public string CurrencyCode { get; }
+    public long Value { get; } = value;
+    public string CurrencyCode { get; } = currencyCode;
 }
 
-public sealed class AdapterResponseInfo
+public sealed class AdapterResponseInfo(string adSourceName, string adapterClassName)
 {
-    public AdapterResponseInfo(string adSourceName, string adapterClassName)
-    {
-        AdSourceName = adSourceName;
-        AdapterClassName = adapterClassName;
-    }
-
-    public string AdSourceName { get; }
-    public string AdapterClassName { get; }
+    public string AdSourceName { get; } = adSourceName;
+    public string AdapterClassName { get; } = adapterClassName;
 }
 
 public sealed class FallbackResponseInfo

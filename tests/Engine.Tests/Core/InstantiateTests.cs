@@ -19,6 +19,11 @@ public sealed class Wiring : GameBehaviour
     public Transform[] Array = System.Array.Empty<Transform>();
     public Slot Record = new();
     public int Value;
+    public Vector3 Offset;
+    public DayOfWeek Day;
+    public string Label = "";
+    public (Transform? Point, float Weight) Pair;
+    public readonly List<int> Fixed = new();
     [KeepOnCopy] private int kept;
     private int notKept;
     public event Action? Changed;
@@ -63,6 +68,11 @@ public class InstantiateTests
         w.Record.Point = wheel.Transform;
         w.Record.Count = 3;
         w.Value = 7;
+        w.Offset = new Vector3(1, 2, 3);
+        w.Day = DayOfWeek.Friday;
+        w.Label = "left";
+        w.Pair = (wheel.Transform, 0.25f);
+        w.Fixed.Add(4);
         w.Kept = 5;
         w.NotKept = 9;
         w.Changed += () => { };
@@ -91,12 +101,29 @@ public class InstantiateTests
         Assert.Equal(3, w.Record.Count);
         Assert.Equal(7, w.Value);
         Assert.Equal(7, w.AwakeSawValue); // fields are in place before Awake
+        Assert.Equal(new Vector3(1, 2, 3), w.Offset);
+        Assert.Equal(DayOfWeek.Friday, w.Day);
+        Assert.Equal("left", w.Label);
+        Assert.Same(wheel, w.Pair.Point);
+        Assert.Equal(0.25f, w.Pair.Weight);
+        Assert.Equal(new[] { 4 }, w.Fixed);
+        Assert.NotSame(template.GetComponent<Wiring>()!.Fixed, w.Fixed);
         Assert.Equal(5, w.Kept);
         Assert.Equal(0, w.NotKept);
         Assert.False(w.HasSubscribers);
         Assert.Equal("Wheel", wheel.GameObject.Tag);
         Assert.Equal(9, wheel.GameObject.Layer);
         Assert.Equal(new Vector3(1, 0, 2), wheel.LocalPosition);
+    }
+
+    [Fact]
+    public void CopiesAreNamedAfterTheTemplatesNameOfTheMoment()
+    {
+        using var t = new TestHost();
+        var template = GameObject.CreateTemplate("Van");
+        Assert.Equal("Van(Clone)", EngineObject.Instantiate(template).Name);
+        template.Name = "Truck";
+        Assert.Equal("Truck(Clone)", EngineObject.Instantiate(template).Name);
     }
 
     [Fact]

@@ -203,6 +203,116 @@ public class PoolTests
         Assert.Equal(20f, second.Transform.Position.X, 3);
     }
 
+    public sealed class Route : GameBehaviour
+    {
+        public static readonly float[] SharedTable = { 9f, 9f };
+        public float[] Speeds = { 1f, 2f };
+        public Transform[] Stops = System.Array.Empty<Transform>();
+        public List<Vector3> Points = new();
+        public List<Transform> Visited = new();
+        public Leg Next = new();
+        private readonly int[] counts = new int[3];
+        public int[] Counts => counts;
+
+        public sealed class Leg
+        {
+            public Transform? To;
+            public float Minutes = 4f;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReusedCopysArraysAndListsHoldTheTemplatesValuesAndAnArrayFromElsewhereIsLeftAlone(bool pointedElsewhere)
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Bus");
+        template.Poolable = true;
+        var stop = new GameObject("Stop", template.Transform);
+        var r = template.AddComponent<Route>();
+        r.Stops = new[] { stop.Transform };
+        r.Points.Add(new Vector3(1, 2, 3));
+        r.Visited.Add(stop.Transform);
+        r.Next.To = stop.Transform;
+        var paint = new Material("Paint");
+        var mr = template.AddComponent<MeshRenderer>();
+        mr.SharedMaterials = new Material?[] { paint, null };
+
+        var first = EngineObject.Instantiate(template);
+        var r1 = first.GetComponent<Route>()!;
+        var stop1 = first.Transform.GetChild(0);
+        h.Tick();
+        if (pointedElsewhere) r1.Speeds = Route.SharedTable;
+        else r1.Speeds[0] = 5f;
+        r1.Points.Add(Vector3.One);
+        var elsewhere = new GameObject("Elsewhere").Transform;
+        r1.Visited.Add(elsewhere);
+        r1.Next.To = elsewhere;
+        r1.Next.Minutes = 9f;
+        r1.Counts[1] = 6;
+        var handedIn = new Material?[] { new Material("Rust"), null };
+        var mr1 = first.GetComponent<MeshRenderer>()!;
+        if (pointedElsewhere) mr1.SharedMaterials = handedIn;
+        else mr1.SharedMaterials[1] = new Material("Chalk");
+        EngineObject.Destroy(first);
+        h.Tick();
+
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        var r2 = second.GetComponent<Route>()!;
+        Assert.Equal(new[] { 1f, 2f }, r2.Speeds);
+        Assert.Equal(new[] { 9f, 9f }, Route.SharedTable);
+        Assert.NotSame(r.Speeds, r2.Speeds);
+        Assert.Equal(new[] { second.Transform.GetChild(0) }, r2.Stops);
+        Assert.Same(stop1, r2.Stops[0]);
+        Assert.Equal(new[] { new Vector3(1, 2, 3) }, r2.Points);
+        Assert.Equal(new[] { stop1 }, r2.Visited);
+        Assert.Same(stop1, r2.Next.To);
+        Assert.Equal(4f, r2.Next.Minutes);
+        Assert.Equal(new[] { 0, 0, 0 }, r2.Counts);
+        Assert.NotSame(r.Next, r2.Next);
+        Assert.Equal(new[] { paint, null }, second.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.NotSame(mr.SharedMaterials, second.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal("Rust", handedIn[0]!.Name);
+        Assert.Equal(new[] { 1f, 2f }, r.Speeds);
+        Assert.Equal(new[] { stop.Transform }, r.Visited);
+    }
+
+    [Fact]
+    public void AReusedCopysAnimatorStartsOverInItsDefaultStateWithDefaultParameters()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Walker");
+        template.Poolable = true;
+        var c = new AnimatorController("Walk");
+        c.AddFloat("Speed", 0.5f);
+        c.AddState("Idle");
+        c.AddState("Run");
+        c.AddLayer("Upper", 0.25f).AddState("Wave");
+        template.AddComponent<Animator>().Controller = c;
+
+        var first = EngineObject.Instantiate(template);
+        var a1 = first.GetComponent<Animator>()!;
+        h.Tick();
+        a1.SetFloat("Speed", 4f);
+        a1.SetLayerWeight(1, 1f);
+        a1.Play("Run");
+        h.Tick();
+        Assert.True(a1.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        EngineObject.Destroy(first);
+        h.Tick();
+
+        var second = EngineObject.Instantiate(template);
+        Assert.Same(first, second);
+        h.Tick();
+        var a2 = second.GetComponent<Animator>()!;
+        Assert.True(a2.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.True(a2.GetCurrentAnimatorStateInfo(1).IsName("Wave"));
+        Assert.Equal(0.5f, a2.GetFloat("Speed"));
+        Assert.Equal(0.25f, a2.GetLayerWeight(1));
+    }
+
     [Fact]
     public void APoolKeepsNoMoreThanItsCapacity()
     {

@@ -46,6 +46,16 @@ public class TrafficTests : IDisposable
         west[^1].Next.Add(east[0]);
     }
 
+    /// <summary>The long road with traffic of <paramref name="count"/> vehicles kept around the player.</summary>
+    private void TrafficOnLongRoad(int count, float minAddDistance, float removeDistance)
+    {
+        LongRoad();
+        manager.Player = player.Transform;
+        manager.VehicleCount = count;
+        manager.MinAddDistance = minAddDistance;
+        manager.RemoveDistance = removeDistance;
+    }
+
     private TrafficVehicle Place(TrafficWaypoint at)
     {
         var v = new GameObject("car").AddComponent<TrafficVehicle>();
@@ -56,11 +66,7 @@ public class TrafficTests : IDisposable
     [Fact]
     public void KeepsItsVehicleCountAroundAMovingPlayer()
     {
-        LongRoad();
-        manager.Player = player.Transform;
-        manager.VehicleCount = 5;
-        manager.MinAddDistance = 100f;
-        manager.RemoveDistance = 200f;
+        TrafficOnLongRoad(5, 100f, 200f);
         k.Tick();
         Assert.Equal(5, manager.ActiveVehicles);
         var first = manager.Vehicles.ToArray();
@@ -83,12 +89,8 @@ public class TrafficTests : IDisposable
     [Fact]
     public void PooledVehiclesLeftBehindComeBackAheadDrivingAfresh()
     {
-        LongRoad();
         manager.PoolVehicles = true;
-        manager.Player = player.Transform;
-        manager.VehicleCount = 5;
-        manager.MinAddDistance = 100f;
-        manager.RemoveDistance = 200f;
+        TrafficOnLongRoad(5, 100f, 200f);
         k.Tick();
         var first = manager.Vehicles.ToHashSet();
         var made = new HashSet<TrafficVehicle>(first);
@@ -113,11 +115,7 @@ public class TrafficTests : IDisposable
     [Fact]
     public void NewVehiclesAppearOutOfSight()
     {
-        LongRoad();
-        manager.Player = player.Transform;
-        manager.VehicleCount = 8;
-        manager.MinAddDistance = 100f;
-        manager.RemoveDistance = 300f;
+        TrafficOnLongRoad(8, 100f, 300f);
         k.Tick();
         Assert.All(manager.Vehicles, v =>
             Assert.True(Vector3.Distance(v.Transform.Position, player.Transform.Position) >= 100f));
@@ -133,11 +131,7 @@ public class TrafficTests : IDisposable
     [InlineData(50f)]
     public void RemoveDistanceBelowTheAddDistanceActsAsTheAddDistance(float remove)
     {
-        LongRoad();
-        manager.Player = player.Transform;
-        manager.VehicleCount = 5;
-        manager.MinAddDistance = 100f;
-        manager.RemoveDistance = remove;
+        TrafficOnLongRoad(5, 100f, remove);
         k.Run(10f, 0.05f);
         Assert.Equal(5, manager.ActiveVehicles);
         Assert.Equal(100f, manager.EffectiveRemoveDistance);
@@ -149,11 +143,7 @@ public class TrafficTests : IDisposable
     [Fact]
     public void RemovedVehicleLeavesTheRoadAndIsReplaced()
     {
-        LongRoad();
-        manager.Player = player.Transform;
-        manager.VehicleCount = 3;
-        manager.MinAddDistance = 50f;
-        manager.RemoveDistance = 300f;
+        TrafficOnLongRoad(3, 50f, 300f);
         k.Run(1f, 0.05f);
         var car = manager.Vehicles[0];
         var hull = car.Transform.GetChild(0).GameObject;

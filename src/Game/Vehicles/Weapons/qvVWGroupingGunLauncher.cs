@@ -15,22 +15,8 @@ public class qvVWGroupingGunLauncher : qvVWLauncher
     public bool GetWeaponList(out List<qvVWGroupingGunWeapon> list)
     {
         list = typed;
-        typed.Clear();
-        bool any = SelectWeapons(selection);
-        foreach (var w in selection) typed.Add((qvVWGroupingGunWeapon)w);
-        return any;
+        return SelectWeapons(selection, typed);
     }
 
-    public override void Shoot(Transform? target)
-    {
-        if (!isAvailable || !isOnAction || (needTarget && CurrentTarget is null)) return;
-        if (TooSoon || !GetWeaponList(out var weapons)) return;
-        foreach (var weapon in weapons)
-        {
-            weapon.Shoot(sender, null);
-            if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
-        }
-        UpdateTotalRemainAmmo();
-        shootTimestamp = Time.Elapsed;
-    }
+    public override void Shoot(Transform? target) => ShootAhead(() => GetWeaponList(out var weapons) ? weapons : null);
 }

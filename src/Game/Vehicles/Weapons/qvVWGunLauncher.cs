@@ -26,16 +26,5 @@ public class qvVWGunLauncher : qvVWLauncher
         return SelectWeapons(selection);
     }
 
-    public override void Shoot(Transform? target)
-    {
-        if (!isAvailable || !isOnAction || (needTarget && CurrentTarget is null)) return;
-        if (TooSoon || !GetWeaponList(out var weapons)) return;
-        foreach (var weapon in weapons)
-        {
-            weapon.Shoot(sender, null);
-            if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
-        }
-        UpdateTotalRemainAmmo();
-        shootTimestamp = Time.Elapsed;
-    }
+    public override void Shoot(Transform? target) => ShootAhead(() => GetWeaponList(out var weapons) ? weapons : null);
 }

@@ -15,14 +15,7 @@ public class qvVWHomingRocketProjectile : qvVWRocketProjectile
 
     protected override void Steer(float dt)
     {
-        magnitude = Velocity.Length();
-        if (!targetTransform.IsAlive())
-        {
-            targetTransform = null;
-            if (LostTarget()) return;
-            FaceVelocity();
-            return;
-        }
+        if (SteerWithoutTarget()) return;
         homingDelayTimer += dt;
         var rocket = Transform.Position;
         var target = targetTransform!.Position;
@@ -33,16 +26,8 @@ public class qvVWHomingRocketProjectile : qvVWRocketProjectile
             float t = MathEx.Clamp01(homingSpeed * dt);
             Velocity = magnitude * (v + (d - v) * t).Normalized();
         }
-        if (Vector3.Distance(rocket, target) < targetMissDistance && Vector3.Dot(Transform.Forward, target - rocket) < 0.3f)
-        {
-            if (lostTargetBehaviour == VWRocketLostTargetBehaviour.Explosion)
-            {
-                ExploreOnDemand();
-                return;
-            }
-            targetTransform = null;
-            Velocity = Velocity.Normalized() * Launch.Speed;
-        }
+        if (MissedTarget(rocket, target, 0.3f)) return;
+        if (targetTransform is null) Velocity = Velocity.Normalized() * Launch.Speed;
         FaceVelocity();
     }
 }

@@ -265,6 +265,30 @@ public abstract class qvVWLauncher : KitBehaviour
         return list.Count > 0;
     }
 
+    /// <summary>The next weapons to fire, as <typeparamref name="T"/>, in <paramref name="typed"/>.</summary>
+    protected bool SelectWeapons<T>(List<ShooterWeapon> selection, List<T> typed) where T : ShooterWeapon
+    {
+        typed.Clear();
+        bool any = SelectWeapons(selection);
+        foreach (var w in selection) typed.Add((T)w);
+        return any;
+    }
+
+    /// <summary>One shot of the weapons <paramref name="nextWeapons"/> picks (null when none), each straight ahead of
+    /// its muzzle, once the launcher may shoot again.</summary>
+    protected void ShootAhead(Func<IEnumerable<ShooterWeapon>?> nextWeapons)
+    {
+        if (!isAvailable || !isOnAction || (needTarget && CurrentTarget is null)) return;
+        if (TooSoon || nextWeapons() is not { } weapons) return;
+        foreach (var weapon in weapons)
+        {
+            weapon.Shoot(sender, null);
+            if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
+        }
+        UpdateTotalRemainAmmo();
+        shootTimestamp = Time.Elapsed;
+    }
+
     /// <summary>Less than the shot interval has passed since the last shot.</summary>
     protected bool TooSoon => Time.Elapsed - shootTimestamp < shootFrequency;
 

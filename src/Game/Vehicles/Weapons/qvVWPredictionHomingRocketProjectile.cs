@@ -28,14 +28,7 @@ public class qvVWPredictionHomingRocketProjectile : qvVWRocketProjectile
 
     protected override void Steer(float dt)
     {
-        magnitude = Velocity.Length();
-        if (!targetTransform.IsAlive())
-        {
-            targetTransform = null;
-            if (LostTarget()) return;
-            FaceVelocity();
-            return;
-        }
+        if (SteerWithoutTarget()) return;
         homingDelayTimer += dt;
         var rocket = Transform.Position;
         var target = targetTransform!.Position;
@@ -56,15 +49,7 @@ public class qvVWPredictionHomingRocketProjectile : qvVWRocketProjectile
             if (debugMode && GameHost.Current is { } host)
                 host.Logger.AddDebugLine(rocket, rocket + Velocity, new Vector4(0f, 1f, 1f, 1f), host.Time.UnscaledElapsed);
         }
-        if (dist < targetMissDistance && Vector3.Dot(Transform.Forward, target - rocket) < 0f)
-        {
-            if (lostTargetBehaviour == VWRocketLostTargetBehaviour.Explosion)
-            {
-                ExploreOnDemand();
-                return;
-            }
-            targetTransform = null;
-        }
+        if (MissedTarget(rocket, target, 0f)) return;
         FaceVelocity();
     }
 }

@@ -48,10 +48,7 @@ public class qvVWRocketLauncher : qvVWLauncher
     public bool GetWeaponList(out List<qvVWRocketWeapon> list)
     {
         list = typed;
-        typed.Clear();
-        bool any = SelectWeapons(selection);
-        foreach (var w in selection) typed.Add((qvVWRocketWeapon)w);
-        return any;
+        return SelectWeapons(selection, typed);
     }
 
     /// <summary>The target's position when it lies within the aim cone.</summary>

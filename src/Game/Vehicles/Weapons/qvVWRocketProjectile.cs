@@ -81,12 +81,30 @@ public class qvVWRocketProjectile : Projectile
     /// <summary>Raised with the damage of a rocket blown up in the air.</summary>
     public SceneEvent<Damage> OnExplodeDamage = new();
 
-    /// <summary>The target is gone: blow up, or fly on unguided. True when the rocket blew up.</summary>
-    protected bool LostTarget()
+    /// <summary>Takes the rocket's speed; when the target is gone, lets go of it and blows up or flies on unguided.
+    /// True when there is nothing to steer at this step.</summary>
+    protected bool SteerWithoutTarget()
     {
-        if (lostTargetBehaviour != VWRocketLostTargetBehaviour.Explosion) return false;
-        ExploreOnDemand();
+        magnitude = Velocity.Length();
+        if (targetTransform.IsAlive()) return false;
+        targetTransform = null;
+        if (lostTargetBehaviour == VWRocketLostTargetBehaviour.Explosion) ExploreOnDemand();
+        else FaceVelocity();
         return true;
+    }
+
+    /// <summary>The rocket is within the miss distance with the target behind it (the forward dot below
+    /// <paramref name="facing"/>): it blows up when set so, else lets go of the target. True when it blew up.</summary>
+    protected bool MissedTarget(Vector3 rocket, Vector3 target, float facing)
+    {
+        if (!(Vector3.Distance(rocket, target) < targetMissDistance && Vector3.Dot(Transform.Forward, target - rocket) < facing)) return false;
+        if (lostTargetBehaviour == VWRocketLostTargetBehaviour.Explosion)
+        {
+            ExploreOnDemand();
+            return true;
+        }
+        targetTransform = null;
+        return false;
     }
 
     /// <summary>Turns the rocket to look along its flight.</summary>
