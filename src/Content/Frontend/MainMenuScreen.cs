@@ -58,6 +58,7 @@ public sealed class MainMenuScreen
         menu.RateUsUrl = MenuLinks.RateUs;
 
         Canvas("MainMenuCanvas", out var root);
+        root.AddComponent<uGUITools>();
         var t = root.Transform;
         s.BuildMain(t);
         s.BuildModes(t);
@@ -91,6 +92,8 @@ public sealed class MainMenuScreen
     {
         var main = Stretch("MainMenuPannel", t);
         Menu.MainMenuPannel = main;
+        // Back on the main panel, both small banners return.
+        main.AddComponent<EnableMEdiumBanner>();
         Label(main.Transform, "Title", "CITY HERO", new Vector2(0f, 220f), new Vector2(900f, 110f), 84);
         PlayButton = Button(main.Transform, "PlayButton", "Play", SpriteIcon.Play, new Vector2(0f, 40f), GoColour, new Vector2(260f, 96f));
         var pulse = PlayButton.GameObject.AddComponent<ScaleTween>();
@@ -221,7 +224,7 @@ public sealed class MainMenuScreen
 
     private void BuildCoins(Transform t)
     {
-        var panel = Place("CoinsPanel", t, new Vector2(-130f, -40f), new Vector2(220f, 56f), new Vector2(1f, 1f));
+        var panel = Place("CoinsPanel", t, new Vector2(-130f, -100f), new Vector2(220f, 56f), new Vector2(1f, 1f));
         panel.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, PanelColour);
         var icon = Place("CoinIcon", panel.Transform, new Vector2(-80f, 0f), new Vector2(40f, 40f)).AddComponent<Image>();
         icon.Sprite = Sprites.Icon(SpriteIcon.Coin, GoldColour, Color.White);
@@ -247,8 +250,8 @@ public sealed class MainMenuScreen
             day.AddComponent<Image>().Sprite = Sprites.Icon(SpriteIcon.Gift, ButtonColour, Color.White, "Day " + (i + 1));
             Daily.rewards[i] = new DailyRewardSystem.DailyReward
             {
-                blueRewardImage = Mark(day.Transform, "Claimed", SpriteIcon.Check, new Color(0.2f, 0.5f, 0.95f)),
-                greenRewardImage = Mark(day.Transform, "Today", SpriteIcon.Star, new Color(0.2f, 0.8f, 0.3f)),
+                blueRewardImage = Mark(day.Transform, "Claimed", SpriteIcon.Check, new Color(0.2f, 0.5f, 0.95f), 44f),
+                greenRewardImage = Mark(day.Transform, "Today", SpriteIcon.Star, new Color(0.2f, 0.8f, 0.3f), 44f),
                 particleEffect = Mark(day.Transform, "Sparkle", SpriteIcon.Star, new Color(1f, 0.9f, 0.3f, 0.6f), 40f),
             };
         }
@@ -258,9 +261,9 @@ public sealed class MainMenuScreen
         DailyPanel.SetActive(false);
     }
 
-    private static GameObject Mark(Transform day, string name, SpriteIcon icon, Color colour, float size = 52f)
+    private static GameObject Mark(Transform day, string name, SpriteIcon icon, Color colour, float size = 44f)
     {
-        var go = Place(name, day, new Vector2(0f, -40f), new Vector2(size, size));
+        var go = Place(name, day, new Vector2(40f, 40f), new Vector2(size, size));
         var image = go.AddComponent<Image>();
         image.Sprite = Sprites.Icon(icon, colour, Color.White);
         image.RaycastTarget = false;

@@ -6,7 +6,7 @@ namespace Content.Frontend;
 /// <summary>
 /// The menu from the keyboard: Enter presses the shown panel's forward button (Play, Next, Claim, OK), Escape or
 /// Backspace its back button, Left and Right turn the hero carousel or move along a row of choices, 1-9 pick a
-/// choice of the shown row, D opens the daily rewards, C claims today's reward, F asks for free coins, Q the exit dialog.
+/// choice of the shown row; a full-screen ad that may be closed is closed with Enter or Escape. D opens the daily rewards, C claims today's reward, F asks for free coins, Q the exit dialog.
 /// </summary>
 public sealed class MenuKeyboard : GameBehaviour
 {
@@ -17,6 +17,13 @@ public sealed class MenuKeyboard : GameBehaviour
         var s = Screen;
         if (s is null || s.Menu.LoadStarted) return;
         var m = s.Menu;
+        // A full-screen ad in front takes Enter and Escape for its close button, once it may be closed.
+        if (Kits.Ads.AdSurface.Current?.Showing is { IsOpen: true } ad)
+        {
+            bool close = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Escape);
+            if (close && ad.Remaining <= 0f) Click(Kits.Ads.AdSurface.Current.CloseButton);
+            return;
+        }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) Forward(s, m);
         else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Backspace)) Back(s, m);
         else if (Input.GetKeyDown(Key.LeftArrow)) Move(s, m, -1);

@@ -143,7 +143,7 @@ public static class FrontEndRoute
             if (Time.FrameCount % 12 == 0) game.Host.Input.SetKeyState(Key.Enter, true);
             else game.Host.Input.SetKeyState(Key.Enter, false);
             return false;
-        }, 2400, "Enter did not lead into the city");
+        }, 6000, "Enter did not lead into the city");
         game.KeyUp(Key.Enter);
         game.AssertRunUntil(() => GW_HeroPlayerSkinsHandler.Instance?.SelectedPlayer is not null, 120, "the hero is not up");
         CloseAds(game);
