@@ -82,6 +82,10 @@ public static class AllocBench
         host.Run(300);
 
         Measure(host, 1_200);
+        Console.WriteLine("with the rope aimed at a building and both rope lines thrown:");
+        GrapplingInUse.Start(host);
+        Measure(host, 1_200);
+        GrapplingInUse.Stop(host);
         Console.WriteLine("with the hero flying over the city:");
         FlightInUse.Start(host);
         Measure(host, 1_200);
@@ -104,7 +108,9 @@ public static class AllocBench
         sampler.On = false;
         Console.WriteLine($"allocation samples over {sampled:N0} more frames:");
         sampler.Print(sampled);
+        ArenaDemoInUse.Run(dir + "-arena");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir + "-arena", true); } catch (IOException) { }
     }
 
     /// <summary>The hero's forms out: the robot mounted and walking, then the dolphin swimming with its companions.</summary>

@@ -531,7 +531,7 @@ public sealed class FormsBuilder
 }
 
 /// <summary>The forms from the keyboard: 3 to 9 take the robot, dino, bull, gorilla, helicopter, dolphin and
-/// boat; 0 leaves the form taken last; Y accepts the offer on screen.</summary>
+/// boat; 0 leaves the form taken last; Enter accepts the offer on screen.</summary>
 public sealed class FormKeys : GameBehaviour
 {
     public GW_HeroPlayerSkinsHandler? Hub;
@@ -554,7 +554,7 @@ public sealed class FormKeys : GameBehaviour
             else if (Input.GetKeyDown(Key.Alpha9)) hub.SpawnBoat();
         }
         if (Input.GetKeyDown(Key.Alpha0)) LeaveForm(hub);
-        if (Input.GetKeyDown(Key.Y) && OfferOpen(hub)) hub.WatchVideoReward();
+        if (Input.GetKeyDown(Key.Enter) && OfferOpen(hub)) hub.WatchVideoReward();
     }
 
     /// <summary>The ridden form first, then the overlay, then the gorilla.</summary>

@@ -62,6 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
+        GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
 
         // The city's own crowd follows whoever the pedestrian manager follows.
@@ -159,6 +160,7 @@ public static class GamePlayBuilder
         hero.AddComponent<ItemManager>();
         hero.AddComponent<qvVehicleRider>();
         FlightControls.AddTo(hero);
+        GrapplingControls.AddTo(hero);
 
         var laser = new GameObject("LaserLine", hero.Transform);
         var line = laser.AddComponent<LineRenderer>();

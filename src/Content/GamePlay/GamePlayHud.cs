@@ -131,7 +131,7 @@ public sealed class GamePlayHud
         h.CancelVehicleButton = Hidden(Button(column, "CancelVehicleButton", "Cancel", SpriteIcon.Close, bottomRight, Slot(3), ActionColour));
         h.MotorCycleEnterButton = Hidden(Button(column, "MotorCycleEnterButton", "Ride", SpriteIcon.Car, bottomRight, Slot(3), ActionColour));
         h.BoatExitButton = Hidden(Button(column, "BoatExitButton", "Exit", SpriteIcon.Close, bottomRight, Slot(2), ActionColour));
-        h.ThrowRopeButton = Hidden(Button(column, "ThrowRopeButton", "Rope", SpriteIcon.ArrowUp, bottomRight, Slot(3), ActionColour));
+        h.ThrowRopeButton = Hidden(Button(column, "ThrowRopeButton", "Rope", SpriteIcon.ArrowUp, bottomRight, Slot(3), ActionColour, hold: Game.Core.ButtonNames.ThrowRope));
 
         var rope = new GameObject("RopeImage", controls) { Layer = 5 };
         RectTransform.Of(rope).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -48f), new Vector2(32f, 32f));
@@ -270,7 +270,8 @@ public sealed class GamePlayHud
         hub.FlyButton = Need(FlyButton, nameof(FlyButton));
         hub.MotorCycleEnterButton = Need(MotorCycleEnterButton, nameof(MotorCycleEnterButton));
         hub.BoatExitButton = Need(BoatExitButton, nameof(BoatExitButton));
-        hub.ThrowRopeButton = Need(ThrowRopeButton, nameof(ThrowRopeButton));
+        // Held, it is the rope's aim input; clicked, the hub frames the throw.
+        hub.ThrowRopeButton = Clicks(ThrowRopeButton, nameof(ThrowRopeButton), hub.ThrowRope);
         hub.RopeImage = Need(RopeImage, nameof(RopeImage));
         hub.LoadingPannel = Need(LoadingPannel, nameof(LoadingPannel));
 

@@ -268,8 +268,9 @@ public static class HeroAnimator
         ropeThrow.AddEvent(0.35f, "ThrowRope");
         ropeThrow.AddEvent(0.8f, "ReadyToGrappleRope");
         var ropeMove = State(layer, "GrapplingRopeMove", 1f, true);
-        layer.AddAnyStateTransition(ropeThrow).WhenEquals("GrapplingRopeState", 1).Over(0.1f);
-        layer.AddAnyStateTransition(ropeMove).WhenEquals("GrapplingRopeState", 2).Over(0.15f);
+        // Aiming (1) keeps the pose the hero has; the throw (2) plays the throw, the pull (3) the move.
+        layer.AddAnyStateTransition(ropeThrow).WhenEquals("GrapplingRopeState", 2).Over(0.1f);
+        layer.AddAnyStateTransition(ropeMove).WhenEquals("GrapplingRopeState", 3).Over(0.15f);
         ropeThrow.AddTransition(falling).WhenEquals("GrapplingRopeState", 0).Over(0.2f);
         ropeMove.AddTransition(falling).WhenEquals("GrapplingRopeState", 0).Over(0.2f);
     }

@@ -192,6 +192,20 @@ public partial class GW_HeroPlayerSkinsHandler
         if (Flying) Flying = false;
     }
 
+    /// <summary>The rope's throw ended or was cancelled: the bars and the on-foot framing come back.</summary>
+    public void RopeFinished()
+    {
+        if (Flying) return;
+        bool mission = MissionManager.IsMissionActive;
+        HudObjects.Show(MotorCycleSpwanButton, !mission);
+        HudObjects.Show(PlayerAbilititesButton, !mission);
+        HudObjects.Show(PlayerGunsButton, true);
+        HudObjects.Show(MobileButton, !mission);
+        if (GorillaSpawnBool) HudObjects.Show(GorillaCanvas, true);
+        GetDefaultCameraValues();
+        EnableAbilityIntracton();
+    }
+
     /// <summary>The hero entered the home trigger.</summary>
     public void EnterHome() => Invoke(nameof(EnterHomeWait), EnterHomeDelay);
 

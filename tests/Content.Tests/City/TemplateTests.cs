@@ -74,7 +74,7 @@ public class TemplateTests : IDisposable
     [InlineData("FlyingState", 2f, "SoftFlying")]
     [InlineData("SwimMode", 1f, "AboveWater_Idle")]
     [InlineData("WallRunState", 2f, "WallRun_R")]
-    [InlineData("GrapplingRopeState", 2f, "GrapplingRopeMove")]
+    [InlineData("GrapplingRopeState", 3f, "GrapplingRopeMove")]
     [InlineData("RiderState", 3f, "RidingMotorcycle")]
     [InlineData("IsGrounded", 0f, "Falling")]
     public void TheHeroAnimatorFollowsItsParameters(string parameter, float value, string state)

@@ -50,7 +50,7 @@ public class FormPlayTests
         // The robot walks with the hero and leaves with 0.
         Tap(s, Key.Alpha3);
         Assert.True(hub.RobotRewardPannel!.ActiveSelf);
-        Tap(s, Key.Y);
+        Tap(s, Key.Enter);
         Assert.True(hub.SpwanRobotBool);
         var from = hero.Transform.Position;
         Hold(s, Key.W, 1.5f);
@@ -79,7 +79,7 @@ public class FormPlayTests
 
         // The dolphin swims with its companions; the next dolphin takes the camera; 0 lands the hero on the beach.
         Tap(s, Key.Alpha8);
-        Tap(s, Key.Y);
+        Tap(s, Key.Enter);
         Assert.True(hub.CrocodileSpawnBool);
         Assert.True(hub.CrocodileCamera!.ActiveSelf);
         s.RunSeconds(0.5f);
@@ -99,7 +99,7 @@ public class FormPlayTests
 
         // The helicopter climbs on R and sets the hero down when left.
         Tap(s, Key.Alpha7);
-        Tap(s, Key.Y);
+        Tap(s, Key.Enter);
         var heli = hub.InstantiatedHelicopter!;
         float y = heli.Transform.Position.Y;
         Hold(s, Key.R, 2f);
@@ -115,7 +115,7 @@ public class FormPlayTests
                  })
         {
             Tap(s, key);
-            Tap(s, Key.Y);
+            Tap(s, Key.Enter);
             Assert.True(isOut(), $"{key} gave no form");
             s.RunSeconds(1f);
             Tap(s, Key.Alpha0);

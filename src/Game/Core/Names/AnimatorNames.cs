@@ -59,6 +59,9 @@ public static class CameraStateNames
     /// <summary>The wall run's side views: the wall on the left, on the right.</summary>
     public const string WallRunL = "WallRunL";
     public const string WallRunR = "WallRunR";
+    /// <summary>The hook's pull and the rope's pull.</summary>
+    public const string GrapplingHookMove = "GrapplingHookMove";
+    public const string GrapplingRope = "GrapplingRope";
 }
 
 /// <summary>Names of the virtual buttons the on-screen controls press and the game presses itself.</summary>
@@ -68,5 +71,7 @@ public static class ButtonNames
     public const string Jump = "X";
     /// <summary>Flight's toggle.</summary>
     public const string Fly = "Fly";
+    /// <summary>The grappling rope's aim (the Rope button).</summary>
+    public const string ThrowRope = "ThrowRope";
     public const string ExitBike = "ExitBike";
 }

@@ -70,6 +70,9 @@ public class qvThirdPersonMotor : ThirdPersonMotor
     public bool IsGrapplingRopeOnAction => IsGrapplingRopeAvailable && qorGrapplingRope!.isOnAction;
     public bool IsGrapplingRopeOnMoveAction => IsGrapplingRopeAvailable && qorGrapplingRope!.isOnMoveAction;
 
+    /// <summary>The hook or the rope pulls the hero.</summary>
+    public bool IsGrapplingPull => IsGrapplingHookOnMoveAction || IsGrapplingRopeOnMoveAction;
+
     public bool IsLandingRollAvailable => qorLandingRoll.IsAlive() && qorLandingRoll!.IsAvailable;
     public bool IsLandingRollOnAction => IsLandingRollAvailable && qorLandingRoll!.isOnAction;
 
@@ -170,10 +173,10 @@ public class qvThirdPersonMotor : ThirdPersonMotor
     // ------------------------------------------------------------------ the kit's steps
 
     /// <summary>Starts the landing roll just above the ground in a hard fall; otherwise the kit's air control.
-    /// Flight and the wall run move the body themselves while they act.</summary>
+    /// Flight, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
     public override void AirControl()
     {
-        if (IsSoftFlyingOnAction || IsWallRunOnAction) return;
+        if (IsSoftFlyingOnAction || IsWallRunOnAction || IsGrapplingPull) return;
         if (IsLandingRollAvailable && !IsGrounded && VerticalVelocity <= FallMinVerticalVelocity
             && GroundDistance > GroundMinDistance && GroundDistance < qorLandingRoll!.maxActionGroundDistance)
         {
@@ -183,10 +186,10 @@ public class qvThirdPersonMotor : ThirdPersonMotor
         base.AirControl();
     }
 
-    /// <summary>Flight and the wall run move the body themselves while they act.</summary>
+    /// <summary>Flight, the wall run and the hook's and rope's pulls move the body themselves while they act.</summary>
     public override void MoveCharacter(Vector3 direction)
     {
-        if (IsSoftFlyingOnAction || IsWallRunOnAction) return;
+        if (IsSoftFlyingOnAction || IsWallRunOnAction || IsGrapplingPull) return;
         base.MoveCharacter(direction);
     }
 
