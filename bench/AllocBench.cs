@@ -96,6 +96,10 @@ public static class AllocBench
         VehicleWeaponsInUse.Start(host);
         Measure(host, 1_200);
         VehicleWeaponsInUse.Stop(host);
+        Console.WriteLine("carrying a car with the laser eye on, the tornado spinning a traffic car:");
+        AbilitiesInUse.Start(host);
+        Measure(host, 600);
+        AbilitiesInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.

@@ -64,6 +64,8 @@ public static class GamePlayBuilder
         FlightControls.Build(hub, gameplayHud);
         GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
+        AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
+        new GameObject("AbilityKeys").AddComponent<AbilityKeys>().Hub = hub;
 
         // The city's own crowd follows whoever the pedestrian manager follows.
         var follow = hub._PedestrianManager!.GameObject.AddComponent<CrowdFollowsPlayer>();
