@@ -96,6 +96,14 @@ public static class AllocBench
         VehicleWeaponsInUse.Start(host);
         Measure(host, 1_200);
         VehicleWeaponsInUse.Stop(host);
+        Console.WriteLine("in the armed test car after getting in through its door, rolling with the gun firing:");
+        CarRidingInUse.Start(host);
+        Measure(host, 1_200);
+        CarRidingInUse.Stop(host);
+        Console.WriteLine("carrying a car with the laser eye on, the tornado spinning a traffic car:");
+        AbilitiesInUse.Start(host);
+        Measure(host, 600);
+        AbilitiesInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.
@@ -108,7 +116,9 @@ public static class AllocBench
         sampler.On = false;
         Console.WriteLine($"allocation samples over {sampled:N0} more frames:");
         sampler.Print(sampled);
+        ArenaDemoInUse.Run(dir + "-arena");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        try { Directory.Delete(dir + "-arena", true); } catch (IOException) { }
     }
 
     /// <summary>The hero's forms out: the robot mounted and walking, then the dolphin swimming with its companions.</summary>

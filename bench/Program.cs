@@ -9,6 +9,7 @@ public static class Program
         ("core", CoreBench.Run),
         ("city", CityBench.Run),
         ("allocs", AllocBench.Run),
+        ("arena-allocs", ArenaDemoInUse.Run),
         ("physics", PhysicsBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),

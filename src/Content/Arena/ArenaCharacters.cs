@@ -155,6 +155,8 @@ public static class ArenaCharacters
         Part("Rifle Body", rifle.Transform, Vector3.Zero, new Vector3(0.07f, 0.1f, 0.7f), new Color(0.12f, 0.12f, 0.12f));
         var muzzle = new GameObject("Muzzle", rifle.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        var grip = new GameObject("Rifle Grip", rifle.Transform);
+        grip.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.25f);
         var gun = rifle.AddComponent<ShooterWeapon>();
         gun.Muzzle = muzzle.Transform;
         gun.ProjectileTemplate = BulletTemplate();
@@ -165,6 +167,9 @@ public static class ArenaCharacters
         gun.Ammo = gun.ClipSize = 8;
         gun.ReserveAmmo = 1000;
         gun.Dispersion = 2f;
+        var arms = go.AddComponent<Game.Hero.PlayerIKController>(); // the left hand holds the rifle's fore-grip
+        arms.animator = go.GetComponent<Animator>();
+        arms.leftHandTarget = grip.Transform;
         var ai = go.AddComponent<qvControlAIShooter>();
         ai.MaxHealth = 80f;
         ai.ShootDistance = 14f;

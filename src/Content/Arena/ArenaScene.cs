@@ -42,9 +42,10 @@ public static class ArenaScene
         BuildEffects();
         var poses = BuildRig();
         var dropper = new GameObject("Ball Dropper").AddComponent<BallDropper>();
-        ArenaCanvas.Build(light, dropper, poses);
-        ArenaCharacters.Build();
+        var screen = ArenaCanvas.Build(light, dropper, poses);
+        var hero = ArenaCharacters.Build();
         ArenaWeaponDemo.Build();
+        ArenaDemoHud.Build(screen.Canvas.Transform, ArenaDemo.Build(hero));
     }
 
     // ---------------------------------------------------------------- world
@@ -197,6 +198,9 @@ public static class ArenaScene
         BlockRig(figure, skin, suit);
         var player = figure.AddComponent<ClipPlayer>();
         foreach (var clip in PoseCycle.Clips) player.AddClip(clip, 1.2f, loop: true);
+        var wave = figure.AddComponent<Game.Hero.AnimSpeedAdjustment>(); // the wave is shown at a lively pace
+        wave.animName = "Wave";
+        wave.animSpeed = 1.6f;
         return figure.AddComponent<PoseCycle>();
     }
 

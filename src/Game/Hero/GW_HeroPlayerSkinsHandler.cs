@@ -60,6 +60,8 @@ public partial class GW_HeroPlayerSkinsHandler : GameBehaviour
     public ThirdPersonCamera? _vThirdPersonCamera;
     /// <summary>The gorilla form, when it is out.</summary>
     public GameObject? InstantiatedGorilla;
+    /// <summary>Spare cars the hero lifts when no traffic car stands near.</summary>
+    public List<GameObject?> DummyVehicle = new();
 
     // ------------------------------------------------------------------ selections, counters, prices
 
@@ -183,6 +185,8 @@ public partial class GW_HeroPlayerSkinsHandler : GameBehaviour
     public GameObject? FlyButton;
     public GameObject? BoatExitButton;
     public GameObject? GorillaCanvas;
+    /// <summary>The minimap's canvas; panels that cover it move it behind themselves while shown.</summary>
+    public Canvas? MinimapCanvas;
     public GameObject? LoadingPannel;
     public GameObject? ThrowRopeButton;
     public GameObject? RopeImage;

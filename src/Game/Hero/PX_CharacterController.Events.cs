@@ -16,18 +16,5 @@ public partial class PX_CharacterController
     public bool RefusesInteraction
         => PunchAttackBool || PickVehicleBool || isStonePickedUp || attackbool || isVehiclePickedUp || currentStone is not null;
 
-    // Animation events. Their abilities fill them in; until then they keep the clips quiet (the area abilities'
-    // events are in the area abilities' file).
-    public void PickUpNearestVehicle() { }
-    public void Vehilceinhand() { }
-    public void DelayedThrowStone() { }
-    public void Drag() { }
     public void DisableWait() { }
-
-    /// <summary>The end of a punch or kick: both hit boxes go off.</summary>
-    public void DisableHandAndFootCollider()
-    {
-        if (RightHandCollider is not null) RightHandCollider.GetComponent<FootCollider>()?.Disarm();
-        if (RightFootCollider is not null) RightFootCollider.GetComponent<FootCollider>()?.Disarm();
-    }
 }

@@ -109,20 +109,21 @@ public partial class PX_CharacterController
         attackbool = true;
     }
 
-    /// <summary>The run toward a punch target; the punch moves come with the punch combo.</summary>
-    public void MoveTowardPunchTarget()
-    {
-    }
-
     // ------------------------------------------------------------------ laser eye
 
     /// <summary>Makes the laser beam at the eye.</summary>
     public void CreateLaser()
     {
+        if (!fireEffectInstance.IsAlive() && fireEffectPrefab.IsAlive())
+        {
+            fireEffectInstance = Instantiate(fireEffectPrefab!);
+            fireEffectInstance.SetActive(false);
+        }
         if (laserInstance.IsAlive() || !laserPrefab.IsAlive()) return;
         var eye = eyePosition ?? head ?? Transform;
         laserInstance = Instantiate(laserPrefab!, eye.Position, eye.Rotation);
         laserInstance.SetActive(true);
+        if (laserInstance.GetComponent<LineRenderer>() is { } line) lineRenderer = line;
     }
 
     /// <summary>Draws the beam from the eye to the focus point.</summary>
@@ -134,6 +135,8 @@ public partial class PX_CharacterController
             laserInstance!.Transform.Position = eye.Position;
             var d = endPosition - eye.Position;
             if (d.LengthSquared() > 1e-6f) laserInstance.Transform.Rotation = Quat.LookRotation(d);
+            var sound = laserInstance.GetComponent<AudioSource>();
+            if (sound is not null && !sound.Enabled) sound.Enabled = true;
         }
         if (lineRenderer.IsAlive())
         {
@@ -144,22 +147,34 @@ public partial class PX_CharacterController
         }
     }
 
+    /// <summary>Ends the beam; the burn mark fades <see cref="fireEffectDuration"/> seconds later. Runs every
+    /// frame the laser is off.</summary>
     public void DestroyLaser()
     {
-        if (laserInstance.IsAlive()) Destroy(laserInstance!);
-        laserInstance = null;
+        if (laserInstance is not null)
+        {
+            if (laserInstance.IsAlive()) Destroy(laserInstance);
+            laserInstance = null;
+            if (!lineRenderer.IsAlive()) lineRenderer = ownLine;
+        }
+        if (fireEffectInstance is not null)
+        {
+            if (fireEffectInstance.IsAlive())
+            {
+                fireEffectInstance.Transform.SetParent(null, true);
+                Destroy(fireEffectInstance, fireEffectDuration);
+            }
+            fireEffectInstance = null;
+        }
         if (lineRenderer.IsAlive() && !isRopeAttached) lineRenderer!.Enabled = false;
     }
 
-    /// <summary>The laser on a focused car; its burning comes with the laser's damage.</summary>
-    public void LaserOnVehicle(GameObject vehicle) => _ = vehicle;
+    /// <summary>The laser on a focused car.</summary>
+    public void LaserOnVehicle(GameObject vehicle) => DestroyVehicleWithLaser();
 
-    /// <summary>The laser on a focused person; its burning comes with the laser's damage.</summary>
-    public void SetOnFire(GameObject person) => _ = person;
+    /// <summary>The laser on a focused person.</summary>
+    public void SetOnFire(GameObject person) => FireUpPedestrian(person);
 
     /// <summary>Moves the burn mark to where the laser touches a surface.</summary>
-    public void MoveBurnMark(Vector3 point)
-    {
-        if (fireEffectInstance.IsAlive()) fireEffectInstance!.Transform.Position = point;
-    }
+    public void MoveBurnMark(Vector3 point) => ApplyFireEffect(point);
 }

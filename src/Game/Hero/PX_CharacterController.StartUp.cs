@@ -14,6 +14,9 @@ public partial class PX_CharacterController
     public static readonly Vector3 HandBoxSize = new(0.7f, 0.5f, 0.7f);
     public const float GrondelSprintSpeed = 25f;
 
+    // The hero's own line (rope and beam), taken back when a laser's own line goes with it.
+    private LineRenderer? ownLine;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -36,6 +39,7 @@ public partial class PX_CharacterController
         if (RightHand is not null) RightHandCollider = LimbBox(RightHand, ObjectNames.RightHandHitBox, HandBoxSize);
 
         player = Transform;
+        ownLine = lineRenderer;
         if (lineRenderer.IsAlive())
         {
             lineRenderer!.StartWidth = 0.1f;

@@ -7,9 +7,65 @@ namespace Game.Hero;
 // Contacts of the hero: the relay's limb contacts, and the car zones the hero's own body walks into.
 public partial class PX_CharacterController
 {
-    /// <summary>A contact of the hero's relay collider. Ending approach runs and smashing cars on the run come
-    /// with the punches and the pick; until then a contact changes nothing.</summary>
-    public void k_OnCollisionEnter(Collider other) => _ = other;
+    /// <summary>A contact of the hero's relay collider: it ends a punch or pick run at its target (landing the
+    /// next combo move or the lift), and a wall ends the run without either.</summary>
+    public void k_OnCollisionEnter(Collider other)
+    {
+        if (!other.IsAlive()) return;
+        bool running = PunchAttackBool || PickVehicleBool;
+        var hub = _HeroPlayerSkinsHandler;
+        var parent = other.Transform.Parent;
+        if (PunchAttackBool && currentTarget.IsAlive() && (IsTarget(other.Transform) || (parent is not null && IsTarget(parent))))
+        {
+            attackbool = false;
+            HaltRun();
+            if (hub.IsAlive()) HudObjects.Show(hub!.CancelPunchButton, false);
+            ChooseAttak();
+            return;
+        }
+        if (PickVehicleBool && currentTarget.IsAlive() && UpFrom(other.Transform, 4))
+        {
+            attackbool = false;
+            PickVehicleBool = false;
+            HaltRun();
+            if (hub.IsAlive()) HudObjects.Show(hub!.CancelVehicleButton, false);
+            PickNearestVehicle();
+            return;
+        }
+        if (running && other.GameObject.CompareTag(Tags.WallRun))
+        {
+            attackbool = false;
+            PunchAttackBool = false;
+            PickVehicleBool = false;
+            SetAnimatorFloat(Game.ThirdPersonKit.AnimatorParameters.InputMagnitude, 0f);
+            SetKitControl(true);
+            SetRotateWithCamera(false);
+            ReleaseTargetBody();
+            currentTarget = null;
+            StopIdleWatch();
+        }
+    }
+
+    private bool IsTarget(Transform t) => t.GameObject == currentTarget;
+
+    // The collider's object or one of its first ancestors is the target.
+    private bool UpFrom(Transform t, int levels)
+    {
+        for (var x = t; x is not null && levels > 0; x = x.Parent, levels--)
+            if (IsTarget(x)) return true;
+        return false;
+    }
+
+    private void HaltRun()
+    {
+        SetAnimatorFloat(Game.ThirdPersonKit.AnimatorParameters.InputMagnitude, 0f);
+        if (_qvThirdPersonMotor.IsAlive()) _qvThirdPersonMotor!.BodyVelocity = System.Numerics.Vector3.Zero;
+        if (_rigidbody.IsAlive() && !_rigidbody!.IsKinematic)
+        {
+            _rigidbody.Velocity = System.Numerics.Vector3.Zero;
+            _rigidbody.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+    }
 
     public void k_OnCollisionStay(Collider other) => _ = other;
 

@@ -25,6 +25,22 @@ public static class AnimatorStates
     public const string JumpToFlying = "JumpToFlying";
     public const string SoftFlying = "SoftFlying";
     public const string LandHard = "LandHard";
+    /// <summary>The stone's pull from the ground and its throw.</summary>
+    public const string PickStone = "PickStone";
+    public const string ThrowStone = "ThrowStone";
+    /// <summary>The punch follow's moves, the four of the combo first.</summary>
+    public const string PushBackPunch = "PushBackPunch";
+    public const string PushUpPunch = "PushUpPunch";
+    public const string PushBackKick = "PushBackKick";
+    public const string PushupKick = "PushupKick";
+    public const string PushRollPunch = "PushRollPunch";
+}
+
+/// <summary>The hero's own animator parameters.</summary>
+public static class HeroParameters
+{
+    /// <summary>A car is being lifted or carried.</summary>
+    public const string Pick = "Pick";
 }
 
 /// <summary>Animator layers the game weighs by name.</summary>
