@@ -142,8 +142,9 @@ public static class SwimmingControls
         var root = new GameObject("SwimmingProps");
         // A jetty from the beach out over the sea, its end a diving board facing the open water.
         var jetty = new GameObject(DivingJetty, root.Transform) { Layer = CityLayers.Default };
-        jetty.Transform.Position = new Vector3(DivingBoardAt.X, -8f, (DivingBoardAt.Z - 600f) * 0.5f + 0.5f);
-        shapes.Block(jetty, new Vector3(3f, 9.2f, 600f - DivingBoardAt.Z + 1f), new Color(0.55f, 0.4f, 0.25f), solid: true);
+        const float beachZ = -598f;
+        jetty.Transform.Position = new Vector3(DivingBoardAt.X, -8f, (beachZ + DivingBoardAt.Z) * 0.5f);
+        shapes.Block(jetty, new Vector3(3f, 9.2f, beachZ - DivingBoardAt.Z), new Color(0.55f, 0.4f, 0.25f), solid: true);
         var board = new GameObject(DivingBoard, root.Transform) { Layer = CityLayers.IgnoreQueries };
         board.Transform.Position = DivingBoardAt;
         board.Transform.Rotation = Quat.Euler(0f, 180f, 0f);

@@ -7,6 +7,9 @@ namespace Tarvik.Games;
 
 public partial class qvSwimming
 {
+    private const float DivingJumpRunSpeed = 4f;
+    private const float DivingJumpLift = 3f;
+
     private static readonly Vector4 DebugGreen = new(0.2f, 1f, 0.2f, 1f);
     private static readonly Vector4 DebugRed = new(1f, 0.2f, 0.2f, 1f);
     private static readonly Vector4 DebugYellow = new(1f, 1f, 0.2f, 1f);
@@ -310,6 +313,15 @@ public partial class qvSwimming
         EnterActionState(SwimModeAnimatorState.DivingJump, SwimStateAnimatorState.None);
         if (!isOnAction) return;
         SetSwimRigidbody();
+        // The leap off the board: the run's speed carried on (at least a brisk run's), a little lift.
+        if (rb is not null)
+        {
+            var t = tr ?? Transform;
+            var v = rb.Velocity;
+            float run = MathF.Max(new Vector3(v.X, 0f, v.Z).Length(), DivingJumpRunSpeed);
+            var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+            if (flat.LengthSquared() > 1e-8f) rb.Velocity = Vector3.Normalize(flat) * run + Vec3.Up * DivingJumpLift;
+        }
         if (!string.IsNullOrEmpty(divingTrigger.swimDivingAnimation)) Animator?.CrossFadeInFixedTime(divingTrigger.swimDivingAnimation, 0.25f);
     }
 

@@ -71,4 +71,46 @@ public class SwimmingPlayTests
         g.Host.Input.SetKeyState(Key.W, false);
         Assert.False(swim.oxygenSlider.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void RunningOffTheJettyDivesInAndTheDashKeyDashesUnderWater()
+    {
+        using var g = new GamePlayHost();
+        g.RunSeconds(1f);
+        var hero = g.Hub.SelectedPlayer!;
+        var swim = hero.GetComponent<qvSwimming>()!;
+        hero.Transform.Position = new Vector3(Content.GamePlay.SwimmingControls.DivingBoardAt.X, 1.3f, -635f);
+        hero.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        g.RunSeconds(0.5f);
+
+        bool dived = false;
+        g.Host.Input.SetKeyState(Key.S, true);
+        Assert.True(RunUntil(g, () => (dived |= swim.swimMode == SwimModeAnimatorState.DivingJump) && swim.swimMode == SwimModeAnimatorState.UnderWater, 10f),
+            $"no dive: {swim.swimMode} at {hero.Transform.Position}");
+        Assert.True(swim.isOnAction);
+        Assert.True(RunUntil(g, () => swim.swimState == SwimStateAnimatorState.Swim, 2f));
+        g.Host.Input.SetKeyState(Key.Q, true);
+        g.Tick();
+        g.Host.Input.SetKeyState(Key.Q, false);
+        Assert.True(RunUntil(g, () => swim.swimState == SwimStateAnimatorState.SwimDash, 0.2f), $"no dash: {swim.swimState}");
+        Assert.True(RunUntil(g, () => swim.swimState != SwimStateAnimatorState.SwimDash, 2f), "the dash never ended");
+        g.Host.Input.SetKeyState(Key.S, false);
+    }
+
+    [Fact]
+    public void HoldingBreathTooLongDrownsTheHero()
+    {
+        using var g = new GamePlayHost();
+        var (hero, swim) = OnTheBeach(g);
+        hero.Transform.Position = new Vector3(40f, -4f, -680f);
+        g.RunSeconds(0.5f);
+        Assert.Equal(SwimModeAnimatorState.UnderWater, swim.swimMode);
+        // Nearly out of breath, the player keeps diving.
+        swim.oxygen.current = 1f;
+        g.Host.Input.SetKeyState(Key.LeftControl, true);
+        Assert.True(RunUntil(g, () => swim.swimState == SwimStateAnimatorState.Drown, 3f), $"no drowning: {swim.oxygen.current}");
+        g.Host.Input.SetKeyState(Key.LeftControl, false);
+        Assert.True(g.Hub._qvThirdPersonMotor!.CurrentHealth <= 0f);
+        Assert.False(swim.oxygenSlider!.GameObject.ActiveSelf);
+    }
 }
