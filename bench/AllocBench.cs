@@ -86,6 +86,10 @@ public static class AllocBench
         GrapplingInUse.Start(host);
         Measure(host, 1_200);
         GrapplingInUse.Stop(host);
+        Console.WriteLine("with the hero swimming under the sea:");
+        SwimmingInUse.Start(host);
+        Measure(host, 1_200);
+        SwimmingInUse.Stop(host);
         Console.WriteLine("with the hero flying over the city:");
         FlightInUse.Start(host);
         Measure(host, 1_200);

@@ -62,7 +62,7 @@ public static class GamePlayBuilder
         foreach (var h in heroes) h.GetComponent<PX_CharacterController>()!._vThirdPersonCamera = camera;
         HeroControls.Build(hub, ui, hud, palette);
         FlightControls.Build(hub, gameplayHud);
-        SwimmingControls.Build(hub, gameplayHud, palette);
+        SwimmingControls.Build(hub, gameplayHud, map, palette);
         GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);

@@ -77,14 +77,14 @@ public static class SwimmingControls
 
     /// <summary>The camera's swimming views, the water's sound around it, the oxygen bar each swimmer shows and
     /// the sea's props: the diving jetty, the air bubbles and the no-swimming zone.</summary>
-    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud, CityPalette palette)
+    public static void Build(GW_HeroPlayerSkinsHandler hub, Content.Hud.GameplayHud hud, CityMap map, CityPalette palette)
     {
         if (hub._vThirdPersonCamera is { } cam)
         {
             CameraStates(cam);
             Ambience(cam.Transform);
         }
-        Props(new CityShapes(palette));
+        Props(new CityShapes(palette), map.Transform);
         var slider = hud.OnFoot is { } onFoot ? Bar(onFoot.Transform) : null;
         if (slider is null) Log.Error("The HUD has no on-foot group for the oxygen bar");
         foreach (var p in hub._PlayerHandler)
@@ -137,9 +137,10 @@ public static class SwimmingControls
         ambient.underWaterAudioSource = under;
     }
 
-    private static void Props(CityShapes shapes)
+    /// <summary>Static scenery under the city's root, so it merges with the rest of the city.</summary>
+    private static void Props(CityShapes shapes, Transform city)
     {
-        var root = new GameObject("SwimmingProps");
+        var root = new GameObject("SwimmingProps", city);
         // A jetty from the beach out over the sea, its end a diving board facing the open water.
         var jetty = new GameObject(DivingJetty, root.Transform) { Layer = CityLayers.Default };
         const float beachZ = -598f;

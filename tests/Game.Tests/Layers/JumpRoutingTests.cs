@@ -140,13 +140,15 @@ public class JumpRoutingTests
         {
             go.AddComponent<qvMeleeCombatInput>();
             if (melee) go.AddComponent<MeleeManager>();
-            if (swim != Swim.None)
-            {
-                var s = go.AddComponent<qvSwimming>();
-                s.isAvailable = swim != Swim.Unavailable;
-                s.isOnAction = swim != Swim.NotOnAction;
-            }
+            if (swim != Swim.None) go.AddComponent<qvSwimming>();
         });
+        // The swimmer's state once its start-up has run.
+        t.Tick();
+        if (c.GetComponent<qvSwimming>() is { } s)
+        {
+            s.isAvailable = swim != Swim.Unavailable;
+            s.isOnAction = swim != Swim.NotOnAction;
+        }
         var input = c.GetComponent<qvMeleeCombatInput>()!;
         c.IsGrounded = grounded;
         c.IsJumping = !grounded;
