@@ -46,13 +46,15 @@ public static class SwimmingControls
         var go = new GameObject(MouthBubbles, hero.Transform);
         go.Transform.LocalPosition = new Vector3(0f, 1.6f, 0.15f);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Main.Loop = false;
+        ps.Main.Loop = true;
+        ps.Main.Duration = 1f;
         ps.Main.StartLifetime = new MinMaxValue(1f, 1.6f);
         ps.Main.StartSpeed = new MinMaxValue(0.6f, 1.2f);
         ps.Main.StartSize = new MinMaxValue(0.04f, 0.1f);
         ps.Main.StartColor = new Color(0.85f, 0.95f, 1f, 0.8f);
         ps.Main.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Emission.RateOverTime = 0f;
+        // The emitter's value is the rate: each puff sets how many bubbles a second rise until the next.
+        ps.Emission.RateOverTime = 1f;
         ps.Shape.ShapeType = ParticleShapeType.Cone;
         ps.Shape.Radius = 0.05f;
         ps.Shape.Angle = 15f;
