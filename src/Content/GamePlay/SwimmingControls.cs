@@ -23,7 +23,7 @@ public static class SwimmingControls
     /// <summary>Puts swimming on a hero before it is copied (the copies carry it).</summary>
     public static void AddTo(GameObject hero)
     {
-        var swim = hero.AddComponent<qvSwimming>();
+        var swim = hero.AddComponent<qvSwimmingShooter>();
         var target = new GameObject(WaterSurfaceTarget, hero.Transform) { Layer = hero.Layer };
         target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
         swim.waterSurfaceTarget = target.Transform;

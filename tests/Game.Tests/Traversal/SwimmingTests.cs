@@ -192,4 +192,67 @@ public class SwimmingTests
         s.StartSwimDash();
         Assert.Equal(SwimStateAnimatorState.Swim, s.swimState);
     }
+
+    /// <summary>A gun-carrying swimmer started under water in the pool, a pistol in its right hand.</summary>
+    private static (KitHost t, qvThirdPersonController c, qvSwimmingShooter s) Gunner(qvSwimmingMelee.LockWeaponMode mode)
+    {
+        var t = new KitHost(ground: false);
+        t.Box("Floor", new Vector3(0f, Floor - 0.5f, 0f), new Vector3(200f, 1f, 200f));
+        var pool = new GameObject("Pool") { Tag = Tags.Water, Layer = LayerIds.Water };
+        var box = pool.AddComponent<BoxCollider>();
+        box.Size = new Vector3(200f, 20f, 200f);
+        box.Center = new Vector3(0f, -10f, 0f);
+        box.IsTrigger = true;
+        qvSwimmingShooter? swim = null;
+        var c = LayerRig.Player<qvThirdPersonController>(t, new Vector3(0f, -6f, 0f), animated: false, before: go =>
+        {
+            go.AddComponent<qvShooterMeleeInput>();
+            var shooter = go.AddComponent<ShooterManager>();
+            var gun = new GameObject("Pistol", go.Transform);
+            shooter.SetRightWeapon(gun.AddComponent<ShooterWeapon>());
+            swim = go.AddComponent<qvSwimmingShooter>();
+            swim.lockWeaponMode = mode;
+            var target = new GameObject("WaterSurfaceTarget", go.Transform);
+            target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+            swim.waterSurfaceTarget = target.Transform;
+        });
+        t.RunUntil(() => swim!.isOnAction, 1f);
+        Assert.True(swim!.isOnAction);
+        return (t, c, swim);
+    }
+
+    [Theory]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.None, "", SwimStateAnimatorState.None, false)]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.None, "W", SwimStateAnimatorState.Swim, false)]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.None, "Space", SwimStateAnimatorState.SwimUp, true)]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.None, "LeftControl", SwimStateAnimatorState.SwimDown, true)]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.SwimMove, "W", SwimStateAnimatorState.Swim, true)]
+    [InlineData(qvSwimmingMelee.LockWeaponMode.SwimMove, "", SwimStateAnimatorState.None, false)]
+    public void AGunnerInTheWaterShootsUnlessTheLockModeAndTheStrokeSayOtherwise(qvSwimmingMelee.LockWeaponMode mode, string key,
+        SwimStateAnimatorState state, bool locked)
+    {
+        var (t, c, s) = Gunner(mode);
+        using var _ = t;
+        Assert.True(s.HasWeapon());
+        if (key != "") t.Host.Input.SetKeyState(Enum.Parse<Key>(key), true);
+        t.Tick(3);
+        Assert.Equal(state, s.swimState);
+        Assert.Equal(locked, s.shooterMeleeInput!.IsShooterInputLocked);
+    }
+
+    [Fact]
+    public void AGunnerSwimsSlowerAndLeavingTheWaterUnlocksTheGun()
+    {
+        var (t, c, s) = Gunner(qvSwimmingMelee.LockWeaponMode.None);
+        using var _ = t;
+        t.Host.Input.SetKeyState(Key.LeftControl, true);
+        t.Tick(2);
+        Assert.True(s.shooterMeleeInput!.IsShooterInputLocked, "locked diving down");
+        s.SwimState = SwimStateAnimatorState.SwimDown;
+        s.SetSwimMovement(true);
+        s.SetTargetSpeed();
+        Assert.Equal(s.swimDownSpeed * s.holdingWeaponSpeedMultiplier, s.targetSwimSpeed, 3);
+        s.ExitWater();
+        Assert.False(s.shooterMeleeInput.IsShooterInputLocked);
+    }
 }
