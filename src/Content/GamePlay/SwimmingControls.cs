@@ -38,6 +38,8 @@ public static class SwimmingControls
         swim.mouthBubbleMClip = ClipGenerator.Sweep("BubblesMid", 320f, 160f, 0.35f, 0.25f);
         swim.mouthBubbleSClip = ClipGenerator.Sweep("BubblesSmall", 520f, 300f, 0.2f, 0.2f);
         swim.mouthBubbleFX = Bubbles(hero);
+        // Slows the hero's ragdoll in water (a hero without a ragdoll drops it at start-up).
+        hero.AddComponent<qvRagdollWaterResistance>();
     }
 
     /// <summary>Bubbles rising from the mouth, switched on under water.</summary>

@@ -255,4 +255,44 @@ public class SwimmingTests
         s.ExitWater();
         Assert.False(s.shooterMeleeInput.IsShooterInputLocked);
     }
+
+    [Theory]
+    [InlineData(true, 4.75f)]    // keeps 95 % a step at 2.5 per second
+    [InlineData(false, 5f)]      // not ragdolled: untouched, even in water
+    public void ARagdollInTheWaterSlowsDown(bool ragdolled, float after)
+    {
+        var t = new KitHost(ground: false);
+        using var _ = t;
+        var pool = new GameObject("Pool") { Tag = Tags.Water, Layer = LayerIds.Water };
+        var box = pool.AddComponent<BoxCollider>();
+        box.Size = new Vector3(200f, 20f, 200f);
+        box.Center = new Vector3(0f, -10f, 0f);
+        box.IsTrigger = true;
+        Rigidbody? limb = null;
+        var c = LayerRig.Player<qvThirdPersonController>(t, new Vector3(0f, -6f, 0f), animated: false, before: go =>
+        {
+            go.AddComponent<qvThirdPersonInput>();
+            var swim = go.AddComponent<qvSwimming>();
+            var target = new GameObject("WaterSurfaceTarget", go.Transform);
+            target.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+            swim.waterSurfaceTarget = target.Transform;
+            go.AddComponent<Ragdoll>();
+            go.AddComponent<qvRagdollWaterResistance>();
+            var arm = new GameObject("Arm", go.Transform);
+            arm.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            limb = arm.AddComponent<Rigidbody>();
+            limb.UseGravity = false;
+            limb.Drag = 0f;
+            arm.AddComponent<SphereCollider>().Radius = 0.1f;
+        });
+        var s = c.GetComponent<qvSwimming>()!;
+        t.RunUntil(() => s.isOnAction, 1f);
+        var resistance = c.GetComponent<qvRagdollWaterResistance>()!;
+        Assert.True(resistance.isAvailable);
+        if (ragdolled) c.GetComponent<Ragdoll>()!.ActivateRagdoll();
+        limb!.Velocity = new Vector3(0f, 0f, 5f);
+        t.Host.Tick(KitHost.Step);
+        Assert.Equal(after, limb.Velocity.Z, 2);
+        Assert.Equal(ragdolled, resistance.isOnAction);
+    }
 }
