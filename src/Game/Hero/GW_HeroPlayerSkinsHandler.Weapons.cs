@@ -99,7 +99,12 @@ public partial class GW_HeroPlayerSkinsHandler
     /// <summary>Puts the gun in the hand away and gives back the melee HUD's buttons.</summary>
     public void UnequipWeapon()
     {
-        if (_ItemManager.IsAlive()) _ItemManager!.UnequipItemOfEquipArea(0, true);
+        if (_ItemManager.IsAlive())
+        {
+            _ItemManager!.UnequipItemOfEquipArea(0, true);
+            // A hero without equip areas holds its gun straight in the hand.
+            if (_ItemManager.EquipAreas.Length == 0) _ItemManager.UnequipCurrentItem();
+        }
         Strafe(false);
         CloseWheel();
         TargetOutlineOff();

@@ -1,0 +1,107 @@
+using Engine;
+using Game.Hero;
+using TestSupport;
+
+namespace Game.Tests.Hero;
+
+/// <summary>The motorbike and the hero's guns as a player meets them in "GW_GamePlay": the Bike button (or M)
+/// spawns and seats, Get off (or N) parks; the gun bar (or G, H) equips or offers, Unequip (or X) puts away.</summary>
+[ParallelCases]
+public class BikeAndGunPlayTests
+{
+    [Fact]
+    public void APlayerRidesTheBikeParksItAndTheParkedBikeGoesAfterItsDelay()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+        var hero = hub.SelectedPlayer!;
+
+        game.PressControl("MotorCycleSpwanButton");
+        game.Tick();
+        Assert.True(hub.MotorbikeBool);
+        var bike = hub.MotorbikePrefab!;
+        Assert.True(bike.ActiveInHierarchy);
+        Assert.False(hero.ActiveInHierarchy);
+        Assert.True(hub.MotorCycleCanvas!.ActiveInHierarchy);
+        Assert.False(hub.MotorCycleExitButton!.ActiveSelf);
+
+        var from = bike.Transform.Position;
+        game.Hold(Key.W, 60);
+        Assert.True((bike.Transform.Position - from).Length() > 2f, "the bike did not ride");
+
+        game.AssertRunUntil(() => hub.MotorCycleExitButton.ActiveInHierarchy, 200, "the get-off button never showed");
+        game.PressControl("MotorCycleExitButton");
+        game.Tick();
+        Assert.False(hub.MotorbikeBool);
+        Assert.True(hero.ActiveInHierarchy);
+        var parked = hub.ParkedBike!;
+        Assert.True(parked.IsAlive());
+        Assert.False(bike.IsAlive());
+
+        game.RunSeconds(hub.ParkedBikeLifetime + 0.5f);
+        Assert.False(parked.IsAlive());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnEarlierParkingsClearingLeavesANewerParkedBike()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.Press(Key.M);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        game.RunSeconds(6f);
+        game.Press(Key.M);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        game.Tick();
+        var newer = hub.ParkedBike!;
+        // The first parking's 10 s run out now; the second bike was parked only 2 s ago.
+        game.RunSeconds(3f);
+        Assert.True(newer.IsAlive(), "the first parking's clearing took the newer bike");
+        game.RunSeconds(hub.ParkedBikeLifetime);
+        Assert.False(newer.IsAlive());
+    }
+
+    [Fact]
+    public void APlayerEquipsAGunPutsItAwayAndALockedGunOpensItsOffer()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.PressControl("PlayerGunsButton");
+        game.PressControl("GunButton0");
+        game.RunSeconds(0.5f);
+        Assert.True(hub.EquipGunBool);
+        Assert.True(hub.PlayerShootingControls!.ActiveSelf);
+        Assert.False(hub.PlayerMeleeControls!.ActiveSelf);
+        Assert.True(hub._ItemManager!.ItemIsEquipped(0));
+
+        game.PressControl("UnequipWeapnsButton");
+        game.Tick();
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.PlayerMeleeControls.ActiveSelf);
+        Assert.False(hub._ItemManager.ItemIsEquipped(0));
+
+        // Gun 2 is locked: its offer opens and nothing is equipped; accepting unlocks and equips it.
+        game.Press(Key.H);
+        game.RunSeconds(0.5f);
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.GunRewardPannel!.ActiveInHierarchy);
+        Assert.Equal(GW_HeroPlayerSkinsHandler.GunUnlockReward, hub.RewardCount);
+        game.PressControl("GunWatchButton");
+        game.RunSeconds(0.5f);
+        Assert.Equal(0, hub.GunPrice[1]);
+        Assert.True(hub.EquipGunBool);
+        Assert.True(hub._ItemManager.ItemIsEquipped(1));
+        game.AssertNoErrors();
+    }
+}
