@@ -1,6 +1,8 @@
 using System.Numerics;
 using Content.City;
 using Engine;
+using Content.Templates;
+using Game.Core;
 using Game.Hero;
 using Game.ThirdPersonKit;
 using Kits.Motorbike;
@@ -30,7 +32,18 @@ public static class BikeAndGuns
         hub.MobileBikes = new List<GameObject?> { ridable };
 
         var parked = GameObject.CreateTemplate("DummyBike");
+        parked.Tag = Tags.MotorCycle;
+        parked.Layer = CityLayers.IgnoreQueries;
         Body(parked.Transform);
+        CharacterShapes.TriggerBox(parked, new Vector3(2.5f, 2f, 3f));
+
+        // A bike stand beside the start: walking up to it offers the bike.
+        var stand = new GameObject("BikeStand") { Tag = Tags.MotorCycle, Layer = CityLayers.IgnoreQueries };
+        stand.Transform.Position = hero.Transform.Position - hero.Transform.Right * 6f + hero.Transform.Forward * 6f;
+        stand.Transform.Rotation = hero.Transform.Rotation;
+        Body(stand.Transform);
+        CharacterShapes.TriggerBox(stand, new Vector3(2.5f, 2f, 3f));
+        hub.BikeStand = stand;
         hub.DummyBikes = new List<GameObject?> { parked };
 
         var camGo = new GameObject("MotorCycleCamera");
@@ -84,6 +97,27 @@ public static class BikeAndGuns
         offer.SetActive(false);
         hub.GunRewardPannel = offer;
 
+        // The ammo refill: the Ammo button among the shooting controls offers it, Refill grants it.
+        var shooting = hud.PlayerShootingControls?.Transform ?? onFoot;
+        var ammo = Button(shooting, "GunAmmoButton", "Ammo", SpriteIcon.Bolt, new Color(0.5f, 0.4f, 0.1f), new Vector2(1f, 0f), new Vector2(-260f, 160f));
+        ammo.OnClick.AddPersistentListener(hub.Enable_GunBullet_Reload);
+        var refill = new GameObject("BulletRewardPannel", hudRoot) { Layer = 5 };
+        RectTransform.Of(refill).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 160f));
+        var label = new GameObject("BulletText", refill.Transform) { Layer = 5 };
+        RectTransform.Of(label).Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(260f, 40f));
+        var text = label.AddComponent<Text>();
+        text.FontSize = 22;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        hub.BulletText = text;
+        var refillWatch = Button(refill.Transform, "BulletWatchButton", "Refill", SpriteIcon.Play, new Color(0.2f, 0.5f, 0.2f), new Vector2(0.5f, 0f), new Vector2(-60f, 40f));
+        refillWatch.OnClick.AddPersistentListener(hub.WatchVideoReward);
+        var refillClose = Button(refill.Transform, "BulletCloseButton", "Close", SpriteIcon.Close, new Color(0.5f, 0.2f, 0.2f), new Vector2(0.5f, 0f), new Vector2(60f, 40f));
+        refillClose.OnClick.AddPersistentListener(() => refill.SetActive(false));
+        refill.SetActive(false);
+        hub.BulletRewardPannel = refill;
+
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 
@@ -92,6 +126,7 @@ public static class BikeAndGuns
     {
         var items = hero.GetComponent<ItemManager>();
         if (items is null) return;
+        if (hero.GetComponent<ShooterManager>() is null) hero.AddComponent<ShooterManager>().IgnoreTags.Add(CityTags.Player);
         foreach (var id in GunIds)
         {
             var gun = GameObject.CreateTemplate($"Hand Gun {id + 1}");
@@ -144,7 +179,7 @@ public static class BikeAndGuns
 }
 
 /// <summary>Keys: M spawns the motorbike, N gets off it; G equips the first gun, H the second (locked: its offer),
-/// X puts the gun away.</summary>
+/// X puts the gun away, O offers the ammo refill (Enter accepts an offer on screen).</summary>
 public sealed class BikeAndGunKeys : GameBehaviour
 {
     public GW_HeroPlayerSkinsHandler? Hub;
@@ -158,5 +193,8 @@ public sealed class BikeAndGunKeys : GameBehaviour
         if (Input.GetKeyDown(Key.G)) hub.EquipGunGeneric(BikeAndGuns.GunIds[0]);
         if (Input.GetKeyDown(Key.H)) hub.EquipGunGeneric(BikeAndGuns.GunIds[1]);
         if (Input.GetKeyDown(Key.X) && hub.EquipGunBool) hub.UnquipWeapons_Reference();
+        if (Input.GetKeyDown(Key.O) && hub.EquipGunBool) hub.Enable_GunBullet_Reload();
+        bool offer = (hub.GunRewardPannel.IsAlive() && hub.GunRewardPannel!.ActiveSelf) || (hub.BulletRewardPannel.IsAlive() && hub.BulletRewardPannel!.ActiveSelf);
+        if (Input.GetKeyDown(Key.Enter) && offer) hub.WatchVideoReward();
     }
 }

@@ -26,6 +26,8 @@ public partial class GW_HeroPlayerSkinsHandler
     public GameObject? BikeRampTemplate;
     public GameObject? currentRamp;
     public GameObject? BikeRewardPannel;
+    /// <summary>The city's bike stand, whose zone offers the bike.</summary>
+    public GameObject? BikeStand;
     public bool RewardVideo_SpawnBike;
     private int parkedBikeGeneration;
 

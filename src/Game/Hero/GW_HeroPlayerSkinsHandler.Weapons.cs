@@ -201,7 +201,7 @@ public partial class GW_HeroPlayerSkinsHandler
 
     // ------------------------------------------------------------------ ammo refill offers
 
-    public void Enable_GunBullet_Reload() => RefillOffer(BulletRewardPannel, GunBulletReward, HeroGunAmmo().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void Enable_GunBullet_Reload() => RefillOffer(BulletRewardPannel, GunBulletReward, GunRefillAmount().ToString(System.Globalization.CultureInfo.InvariantCulture));
     public void Enable_VehicleBullet_Reload() => RefillOffer(VehicleBulletRewardPannel, VehicleBulletReward, "100");
     public void Enable_TankBullet_Reload() => RefillOffer(VehicleBulletRewardPannel, TankRocketReward, "20");
     public void Enable_BikeBullet_Reload() => RefillOffer(BikeBulletRewardPannel, BikeBulletReward, "100");
@@ -223,7 +223,7 @@ public partial class GW_HeroPlayerSkinsHandler
         var weapon = shooter.CurrentWeapon;
         if (weapon is not null)
         {
-            // A refill tops up the clip and the reserve, not only what the reserve could reload.
+            // A refill fills the clip and the reserve, not only what the reserve could reload.
             weapon.ReserveAmmo = Math.Max(weapon.ReserveAmmo, weapon.ClipSize * 4);
             weapon.Ammo = weapon.ClipSize;
         }
@@ -259,7 +259,13 @@ public partial class GW_HeroPlayerSkinsHandler
 
     // ------------------------------------------------------------------ helpers
 
-    private int HeroGunAmmo() => SelectedPlayer?.GetComponent<ShooterManager>()?.AmmoCount ?? 0;
+    /// <summary>The rounds a refill of the gun in hand adds (the offer shows this, not what is left).</summary>
+    public int GunRefillAmount()
+    {
+        var weapon = SelectedPlayer?.GetComponent<ShooterManager>()?.CurrentWeapon;
+        if (weapon is null) return 0;
+        return Math.Max(0, weapon.ClipSize - weapon.Ammo) + Math.Max(0, weapon.ClipSize * 4 - weapon.ReserveAmmo);
+    }
 
     private Animator? SelectedAnimator() => SelectedPlayer.IsAlive() ? SelectedPlayer!.GetComponent<Animator>() : null;
 

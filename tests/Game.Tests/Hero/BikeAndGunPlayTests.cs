@@ -102,6 +102,54 @@ public class BikeAndGunPlayTests
         Assert.Equal(0, hub.GunPrice[1]);
         Assert.True(hub.EquipGunBool);
         Assert.True(hub._ItemManager.ItemIsEquipped(1));
+
+        // The refill offer names the rounds it adds; accepting fills the gun again.
+        var gun = hub.SelectedPlayer!.GetComponent<Game.ThirdPersonKit.ShooterManager>()!.CurrentWeapon!;
+        gun.Ammo = 3;
+        gun.ReserveAmmo = 0;
+        game.Press(Key.O);
+        Assert.True(hub.BulletRewardPannel!.ActiveInHierarchy);
+        Assert.Equal((gun.ClipSize - 3 + gun.ClipSize * 4).ToString(), hub.BulletText!.Value);
+        game.PressControl("BulletWatchButton");
+        Assert.Equal(gun.ClipSize, gun.Ammo);
+        Assert.Equal(gun.ClipSize * 4, gun.ReserveAmmo);
+        Assert.False(hub.BulletRewardPannel.ActiveSelf);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void WalkingUpToTheBikeStandOffersTheBikeAndWalkingIntoHomeGivesTheHomeControls()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+        var hero = hub.SelectedPlayer!;
+
+        hub.MotorCycleSpwanButton!.SetActive(false);
+        var stand = hub.BikeStand!.Transform;
+        hero.Transform.Position = stand.Position - stand.Forward * 4f;
+        hero.Transform.Rotation = stand.Rotation;
+        game.KeyDown(Key.W);
+        game.AssertRunUntil(() => hub.MotorCycleSpwanButton.ActiveInHierarchy, 200, "walking to the stand did not offer the bike");
+        game.KeyUp(Key.W);
+        Assert.Equal(GW_HeroPlayerSkinsHandler.BikeReward, hub.RewardCount);
+        game.PressControl("MotorCycleSpwanButton");
+        game.Tick();
+        Assert.True(hub.MotorbikeBool);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        Assert.False(hub.MotorbikeBool);
+
+        var home = GameObject.FindWithTag(Game.Core.Tags.Home)!.Transform;
+        // The home door is behind the camera: S walks back towards it from five metres out.
+        var look = hub._vThirdPersonCamera!.Transform.Forward;
+        var ahead = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(look.X, 0f, look.Z));
+        hero.Transform.Position = home.Position + ahead * 5f + System.Numerics.Vector3.UnitY * 0.2f;
+        game.KeyDown(Key.S);
+        game.AssertRunUntil(() => hub.EnterHomeBool, 400, "walking into home was not noticed");
+        game.KeyUp(Key.S);
+        game.AssertRunUntil(() => hub.EnterHomeControls.IsAlive() && hub.EnterHomeControls!.ActiveInHierarchy, 300, "the home controls did not come up");
         game.AssertNoErrors();
     }
 }
