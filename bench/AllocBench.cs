@@ -96,6 +96,10 @@ public static class AllocBench
         VehicleWeaponsInUse.Start(host);
         Measure(host, 1_200);
         VehicleWeaponsInUse.Stop(host);
+        Console.WriteLine("in the armed test car after getting in through its door, rolling with the gun firing:");
+        CarRidingInUse.Start(host);
+        Measure(host, 1_200);
+        CarRidingInUse.Stop(host);
         Console.WriteLine("carrying a car with the laser eye on, the tornado spinning a traffic car:");
         AbilitiesInUse.Start(host);
         Measure(host, 600);

@@ -14,9 +14,9 @@ public static class SceneRegistry
     public static void RegisterAll(GameHost host)
     {
         var scenes = host.Scenes;
-        scenes.Register(0, Loading, s => PlaceholderScreen.Build(s, "Loading", next: 1));
-        scenes.Register(1, Splash, s => PlaceholderScreen.Build(s, "Splash", next: 2));
-        scenes.Register(2, MainMenu, s => PlaceholderScreen.Build(s, "Main Menu", next: 3));
+        scenes.Register(0, Loading, Content.Frontend.LoadingScene.Build);
+        scenes.Register(1, Splash, Content.Frontend.SplashScene.Build);
+        scenes.Register(2, MainMenu, s => Content.Frontend.MainMenuScreen.Build(s));
         scenes.Register(3, GamePlay, Content.City.GamePlayScene.Build);
         scenes.Register(4, Arena, Content.Arena.ArenaScene.Build);
     }

@@ -105,7 +105,24 @@ public static class ArmedCar
         rockets.rotationMode = RotationMode.Lerp;
 
         // ---- the driver's entry and the views
-        var assistant = car.GetComponent<qvVehicleAssistant>() ?? car.AddComponent<qvVehicleAssistant>();
+        var assistant = car.GetComponent<qvCarAssistantCPK>() ?? car.AddComponent<qvCarAssistantCPK>();
+        assistant.vehicleType = VehicleType.Car;
+        assistant.useCrashRagdoll = true;
+        assistant.gunLauncher = guns;
+        assistant.rocketLauncher = rockets;
+        // The crash test: a box the car's width sweeps ahead of its nose.
+        assistant.obstacleLayerMask = (1 << LayerIds.Default) | (1 << LayerIds.Vehicle);
+        assistant.crashCaster = new qvQORBoxCast(new Vector3(0f, size.Y * 0.5f, size.Z * 0.5f - 0.3f), new Vector3(size.X * 0.45f, size.Y * 0.3f, 0.1f), 1.2f);
+        assistant.groundCaster = new qvQORBoxCast(new Vector3(0f, 0.6f, 0f), new Vector3(size.X * 0.4f, 0.05f, size.Z * 0.4f), 2f);
+        // The driver's door, found by the hero's door cast, and the zone beside it that chooses it.
+        var door = car.Transform.Find("DoorLeft")!.GameObject;
+        door.Layer = LayerIds.VehicleDoor;
+        var doorBox = door.AddComponent<BoxCollider>();
+        doorBox.Size = new Vector3(0.15f, 1.1f, 1.3f);
+        doorBox.IsTrigger = true;
+        var zone = car.Transform.Find("EntryTrigger")!.GameObject.AddComponent<qvVehicleEntryTrigger>();
+        zone.entryName = "Driver";
+        zone.seatName = "Driver";
         var seatPivot = new GameObject("InsideCameraPivot", car.Transform);
         seatPivot.Transform.LocalPosition = new Vector3(-0.4f, 1.25f, 0.15f);
         var outside = new GameObject("OutsideCameraPivot", car.Transform);
@@ -116,7 +133,8 @@ public static class ArmedCar
         {
             entryName = "Driver",
             canDrive = true,
-            doorModel = car.Transform.Find("DoorLeft")?.GameObject,
+            doorModel = door,
+            doorAxis = Vector3.UnitY,
             exitCheckPoint = car.Transform.Find("ExitPoint"),
             seatList =
             {

@@ -232,18 +232,29 @@ public partial class Ads_Manager : GameBehaviour
 
     // ---------------------------------------------------------------- the rewarded-coins panel
 
-    /// <summary>Opens the rewarded-coins panel.</summary>
+    /// <summary>Opens the rewarded-coins panel; with <paramref name="ShowMediumBannerAfterVideo"/> the medium
+    /// rectangle is hidden until the panel's message is closed.</summary>
     public void ShowRewardVideo2x(bool ShowMediumBannerAfterVideo)
     {
-        if (rewardedLoading.IsAlive()) { rewardedLoading!.SetActive(true); return; }
-        NotBuiltYet("the rewarded-coins panel");
+        if (ShowMediumBannerAfterVideo)
+        {
+            HideMediumBanner();
+            Reward_Video_Loading.ShowMRECAfterVideo = true;
+        }
+        if (rewardedLoading.IsAlive()) rewardedLoading!.SetActive(true);
+        else NotBuiltYet("the rewarded-coins panel");
     }
 
-    /// <summary>Closes the rewarded-coins panel's message.</summary>
+    /// <summary>Closes the rewarded-coins panel's message, and brings the medium rectangle back when it was hidden for the video.</summary>
     public void CloseRewardVideoNotification()
     {
-        if (rewardedLoading.IsAlive()) { rewardedLoading!.SetActive(false); return; }
-        NotBuiltYet("the rewarded-coins panel");
+        var panel = Reward_Video_Loading.ins;
+        if (panel.IsAlive() && panel!.MessagePanel.IsAlive()) panel.MessagePanel!.SetActive(false);
+        if (Reward_Video_Loading.ShowMRECAfterVideo)
+        {
+            ShowMediumBanner();
+            Reward_Video_Loading.ShowMRECAfterVideo = false;
+        }
     }
 
     private readonly HashSet<string> notBuiltLogged = new();

@@ -185,6 +185,8 @@ public partial class GW_HeroPlayerSkinsHandler : GameBehaviour
     public GameObject? FlyButton;
     public GameObject? BoatExitButton;
     public GameObject? GorillaCanvas;
+    /// <summary>The minimap's canvas; panels that cover it move it behind themselves while shown.</summary>
+    public Canvas? MinimapCanvas;
     public GameObject? LoadingPannel;
     public GameObject? ThrowRopeButton;
     public GameObject? RopeImage;

@@ -5,6 +5,7 @@ using Game.ThirdPersonKit;
 using Game.Vehicles;
 using Game.World;
 using Kits.CarPhysics;
+using Tarvik.Games;
 
 namespace Game.Hero;
 
@@ -264,7 +265,8 @@ public class GW_HeroUIManager : GameBehaviour
 
         // The driving camera and HUD come up and the hero sits hidden in the car, until a way out gives it all back.
         var player = hub?.SelectedPlayer;
-        var ride = new CarRide(this, car!, hub);
+        var ride = new CarRide(this, car!, hub, nextRideSettings);
+        nextRideSettings = null;
         if (!player.IsAlive() || !Rider.Of(player!).Mount(ride, FollowCamera?.GameObject)) SwitchView(hub, driving: true);
         else ride.Started(player!);
 
@@ -323,6 +325,25 @@ public class GW_HeroUIManager : GameBehaviour
             tracker.StartDistanceCount();
         }
     }
+
+    /// <summary>A hero that got in through a door and sat down: the car's HUD and camera come up as for the
+    /// get-in button, and the hero stays seated, seen and still, in the car.</summary>
+    public void SeatRider(GameObject car, qvVehicleRider rider)
+    {
+        LastInstantiatedTrafficCarModel = car;
+        nextRideSettings = CarTuning with { HideRider = false, DisableColliders = true, MakeKinematic = true, LockRiderInput = true };
+        enter();
+    }
+
+    /// <summary>A hero getting out through the door (or thrown out): the HUD and camera come back at once and the
+    /// car is switched off where it stands; the hero's rider places the hero.</summary>
+    public void RiderLeftCar()
+    {
+        CancelInvoke(nameof(DelayVehicleExit));
+        LeaveCar(killEngine: true, restoreNavigation: true, scheduleRemoval: false, dismount: true);
+    }
+
+    private RideSettings? nextRideSettings;
 
     public void EnableWeapons()
     {

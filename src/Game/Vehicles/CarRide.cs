@@ -31,7 +31,7 @@ public sealed class CarRide : IRide
 
     private readonly GW_HeroUIManager manager;
 
-    public CarRide(GW_HeroUIManager manager, GameObject car, GW_HeroPlayerSkinsHandler? hub)
+    public CarRide(GW_HeroUIManager manager, GameObject car, GW_HeroPlayerSkinsHandler? hub, RideSettings? settings = null)
     {
         this.manager = manager;
         Seat = car;
@@ -43,7 +43,7 @@ public sealed class CarRide : IRide
             UI_OnObj = { manager.CPK_Canvas, hub?.VehicleTouchPad },
             UI_OffObj = { hub?.PlayerCanvas, hub?.PlayerTouchPad },
         };
-        Settings = manager.CarTuning;
+        Settings = settings ?? manager.CarTuning;
     }
 
     public GameObject? Seat { get; }
@@ -63,9 +63,18 @@ public sealed class CarRide : IRide
     public void Started(GameObject hero)
     {
         if (assistant is null || Seat is not { } car) return;
-        if (!VehicleEntryExtension.TryGetEmptyEntrySeat(assistant.entryList, out _, out seat, out _, true)) return;
         var rider = hero.GetComponent<qvVehicleRider>();
-        if (rider is not null) rider.isPlayer = true;
+        // A hero that came in through a door already holds its seat; the get-in button takes the first free one.
+        seat = VehicleEntryExtension.GetRiderEntrySeat(assistant.entryList, rider);
+        if (seat is null)
+        {
+            if (!VehicleEntryExtension.TryGetEmptyEntrySeat(assistant.entryList, out int entryIndex, out seat, out int seatIndex, true)) return;
+            if (rider is not null)
+            {
+                rider.isPlayer = true;
+                rider.SeatedByRide(assistant, assistant.entryList[entryIndex], seatIndex);
+            }
+        }
         seat!.rider = rider;
         seat.seatState = VehicleSeatState.Occupied;
         if (assistant.vehicleCamera.IsAlive() && ReferenceEquals(Camera, assistant.vehicleCamera!.GameObject))

@@ -102,7 +102,6 @@ internal sealed class RideSession
     private bool? ownCameraWasActive;
     private bool? rideCameraWasActive;
     private qvVehicleRider? carRider;
-    private qvVehicleAssistant? oldAssistant;
     private HealthController? health;
     private RideSeat? seatMark;
 
@@ -119,13 +118,9 @@ internal sealed class RideSession
         var hero = rider.GameObject;
         var seat = Ride.Seat!;
 
+        // The car rider keeps its own riding state: a ride that did not come through a car door seats it.
         carRider = hero.GetComponent<qvVehicleRider>();
-        if (carRider is not null)
-        {
-            oldAssistant = carRider.vehicleAssistant;
-            carRider.vehicleAssistant = seat.GetComponent<qvVehicleAssistant>() ?? oldAssistant;
-            carRider.isOnAction = true;
-        }
+        if (carRider is not null && !carRider.isOnAction) carRider.SeatedByRide(seat.GetComponent<qvVehicleAssistant>(), null, -1);
         health = hero.GetComponent<HealthController>();
         health?.OnDead.AddListener(rider.RiderDied);
         seatMark = RideSeat.Attach(seat, rider);
@@ -175,18 +170,17 @@ internal sealed class RideSession
         Ride.Controls.Release();
         health?.OnDead.RemoveListener(rider.RiderDied);
         if (seatMark.IsAlive()) seatMark!.Release(rider);
-        if (carRider.IsAlive())
-        {
-            carRider!.isOnAction = false;
-            carRider.vehicleAssistant = oldAssistant;
-        }
 
         var rideCamera = Ride.Camera;
         if (rideCameraWasActive is bool rideWas && rideCamera.IsAlive()) rideCamera!.SetActive(rideWas);
         Ride.Hud.Set(false);
         if (ownCameraWasActive is bool ownWas && ownCamera.IsAlive()) ownCamera!.SetActive(ownWas);
 
-        if (!RiderStays(rider, Ride)) return;
+        if (!RiderStays(rider, Ride))
+        {
+            if (carRider.IsAlive()) carRider!.RideGivenBack();
+            return;
+        }
         var hero = rider.GameObject;
         if (parented && ReferenceEquals(hero.Transform.Parent, Ride.Seat?.Transform))
             hero.Transform.SetParent(oldParent.IsAlive() ? oldParent : null, true);
@@ -195,6 +189,8 @@ internal sealed class RideSession
         if (wasKinematic is bool kinematic && hero.GetComponent<Rigidbody>() is { } body) body.IsKinematic = kinematic;
         if (wasInputLocked is bool locked && hero.GetComponent<ThirdPersonInput>() is { } input) input.SetLockAllInput(locked);
         hero.SetActive(wasActive);
+        // Last, so that a hero the car rider had made still for the ride is itself again.
+        if (carRider.IsAlive()) carRider!.RideGivenBack();
     }
 
     /// <summary>False for a hero that goes with its scene or with the seat it sits in: it is not put back

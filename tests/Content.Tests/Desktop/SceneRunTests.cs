@@ -30,20 +30,20 @@ public sealed class SceneRunTests : IDisposable
     }
 
     [Fact]
-    public void The_start_up_scenes_follow_each_other_after_two_seconds()
+    public void The_loading_screen_and_the_splash_pass_by_themselves_and_the_menu_waits_for_the_player()
     {
         var options = new DesktopOptions { Headless = true, DataDir = dir };
         using var s = GameSession.Start(options, headless: true, 1280, 720, logToConsole: false)!;
         var seen = new List<(string Scene, int Frame)> { (s.Host.Scenes.Active.Name, 0) };
         s.Host.Scenes.SceneLoaded += scene => seen.Add((scene.Name, s.Host.Time.FrameCount));
-        for (int i = 0; i < 480; i++)
+        for (int i = 0; i < 1800; i++)
         {
             s.BeforeFrame();
             s.Host.Tick(HeadlessRunner.FrameTime);
         }
-        Assert.Equal(new[] { SceneRegistry.Loading, SceneRegistry.Splash, SceneRegistry.MainMenu, SceneRegistry.GamePlay },
-            seen.Select(x => x.Scene));
-        // two seconds apart at 60 frames a second, give or take a frame for the load at the end of the frame
-        for (int i = 1; i < seen.Count; i++) Assert.InRange(seen[i].Frame - seen[i - 1].Frame, 119, 122);
+        Assert.Equal(new[] { SceneRegistry.Loading, SceneRegistry.Splash, SceneRegistry.MainMenu }, seen.Select(x => x.Scene));
+        // five seconds of loading and fourteen of splash at 60 frames a second, give or take a frame for the load
+        Assert.InRange(seen[1].Frame - seen[0].Frame, 299, 302);
+        Assert.InRange(seen[2].Frame - seen[1].Frame, 839, 842);
     }
 }

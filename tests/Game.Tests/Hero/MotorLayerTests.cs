@@ -183,7 +183,7 @@ public class MotorLayerTests : IClassFixture<CityFixture>
     [Fact]
     public void RidersStartAvailableAndTheRideTellsTheVehicleType()
     {
-        var c = city.Character(CityFixture.OpenGround, typeof(qvVehicleRider), typeof(qvMotorcycleRider));
+        var c = city.Character(CityFixture.OpenGround, typeof(qvVehicleRider), typeof(qvMotorcycleRider), typeof(qvThirdPersonInput));   // the car rider needs the hero's input layer
         Assert.True(c.IsVehicleRiderAvailable);
         Assert.True(c.IsRiderAvailable);
         var car = new GameObject("Heli").AddComponent<qvVehicleAssistant>();

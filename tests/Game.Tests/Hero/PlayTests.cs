@@ -12,14 +12,12 @@ namespace Game.Tests.Hero;
 [ParallelCases]
 public class PlayTests
 {
-    /// <summary>The program started on <paramref name="dir"/> (null: a fresh folder) at the loading screen, run
-    /// until the city is up.</summary>
+    /// <summary>The program started on <paramref name="dir"/> (null: a fresh folder) at the loading screen, and
+    /// the menu passed with Enter until the city is up.</summary>
     private static HeadlessGame Start(string? dir = null)
     {
-        var game = new HeadlessGame(seed: 3, fixedStep: GamePlayHost.Step, dataDir: dir);
-        SceneRegistry.RegisterAll(game.Host);
-        game.Host.Scenes.LoadNow(SceneRegistry.Loading);
-        game.AssertRunUntil(() => game.Host.Scenes.Active.Name == SceneRegistry.GamePlay, 1000, "the city is not up");
+        var game = Game.Tests.Frontend.FrontEndRoute.AtTheMenu(dir);
+        Game.Tests.Frontend.FrontEndRoute.EnterUntilTheCity(game);
         return game;
     }
 
@@ -43,7 +41,7 @@ public class PlayTests
         // The follow camera came along.
         var cam = hub._vThirdPersonCamera!.Transform.Position;
         Assert.True(Vector3.Distance(cam, to) < 12f, $"camera at {cam}, hero at {to}");
-        game.AssertNoErrors();
+        Game.Tests.Frontend.FrontEndRoute.AssertNoErrorsButRevenue(game);
     }
 
     [Fact]
@@ -67,8 +65,8 @@ public class PlayTests
 
         var to = hero.Transform.Position;
         Assert.True(new Vector2(to.X - from.X, to.Z - from.Z).Length() > 2f, $"the hero stayed at {from}");
-        Assert.Equal("FB_AbilititesButton2", VLN_AnalyticsHandler.Instance!.SentEvents[^1]);
-        game.AssertNoErrors();
+        Assert.Contains("FB_AbilititesButton2", VLN_AnalyticsHandler.Instance!.SentEvents);
+        Game.Tests.Frontend.FrontEndRoute.AssertNoErrorsButRevenue(game);
     }
 
     [Fact]
@@ -92,7 +90,7 @@ public class PlayTests
             Assert.Equal(Content.GamePlay.GamePlayBuilder.StartCounters[3] - 1, again.ThrowStoneCounter);
             Assert.Equal((Content.GamePlay.GamePlayBuilder.StartCounters[3] - 1).ToString(), again.ThrowStoneText!.Value);
             Assert.Equal(Content.GamePlay.GamePlayBuilder.StartCounters[0], again.ThunderClapCounter);
-            second.AssertNoErrors();
+            Game.Tests.Frontend.FrontEndRoute.AssertNoErrorsButRevenue(second);
         }
         finally { HeadlessGame.DeleteDataDir(dir); }
     }

@@ -44,8 +44,9 @@ public class ServiceTests
         camGo.Transform.LocalPosition = new Vector3(0f, 3f, -8f);
         cam.CullingMask = -1;
         rider.vehicleAssistant = assistant;
-        rider.vehicleEntry = car.Transform;
+        rider.vehicleEntry = new qvVehicleEntry();
         rider.isOnAction = true;
+        rider.IsAvailable = true;   // no input layer here to make it available
         carBody.Velocity = new Vector3(6f, 0f, 0f);
         return (hero, rider, assistant, cam);
     }
@@ -57,7 +58,7 @@ public class ServiceTests
         var (hero, rider, car, cam) = Riding(g);
         Assert.True(hero.IsVehicleRiderOnAction);
         int finished = 0, left = 0;
-        rider.onFinishAction.AddListener(() => finished++);
+        rider.OnInterruptedAction.AddListener(() => finished++);
         car.onRiderExit.AddListener(_ => left++);
         rider.Interrupt();
         Assert.False(hero.IsVehicleRiderOnAction);

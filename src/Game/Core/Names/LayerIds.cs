@@ -12,6 +12,8 @@ public static class LayerIds
     public const int Vehicle = 10;
     /// <summary>People: pedestrians and enemies.</summary>
     public const int Pedestrian = 11;
+    /// <summary>Car doors, found by the hero's door cast.</summary>
+    public const int VehicleDoor = 29;
 }
 
 /// <summary>Names of <see cref="LayerIds"/>. Each layer is named like the tag its objects carry.</summary>

@@ -18,5 +18,8 @@ public class qvVWGroupingGunLauncher : qvVWLauncher
         return SelectWeapons(selection, typed);
     }
 
-    public override void Shoot(Transform? target) => ShootAhead(() => GetWeaponList(out var weapons) ? weapons : null);
+    // Made once: a fire button held down asks for a shot every frame.
+    [SkipOnCopy] private Func<IEnumerable<ShooterWeapon>?>? nextWeapons;
+
+    public override void Shoot(Transform? target) => ShootAhead(nextWeapons ??= () => GetWeaponList(out var weapons) ? weapons : null);
 }

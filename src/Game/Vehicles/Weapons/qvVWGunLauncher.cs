@@ -26,5 +26,8 @@ public class qvVWGunLauncher : qvVWLauncher
         return SelectWeapons(selection);
     }
 
-    public override void Shoot(Transform? target) => ShootAhead(() => GetWeaponList(out var weapons) ? weapons : null);
+    // Made once: a fire button held down asks for a shot every frame.
+    [SkipOnCopy] private Func<IEnumerable<ShooterWeapon>?>? nextWeapons;
+
+    public override void Shoot(Transform? target) => ShootAhead(nextWeapons ??= () => GetWeaponList(out var weapons) ? weapons : null);
 }
