@@ -44,6 +44,28 @@ public partial class PX_CharacterController
             currentTarget = null;
             StopIdleWatch();
         }
+        if (attackbool) SmashOnContact(other);
+    }
+
+    /// <summary>A run or sprint still under way barges into what it touches: a traffic car is swapped for its
+    /// wreck, which is thrown away from the hero and up, and the wreck in hand goes off a second later.</summary>
+    private void SmashOnContact(Collider other)
+    {
+        Log.Info(other.GameObject.Name, this);
+        var parent = other.Transform.Parent;
+        if (parent is not null && parent.GameObject.CompareTag(TrafficCarTag))
+        {
+            var body = parent.GameObject.GetComponent<Rigidbody>();
+            var wreck = SwapForWreck(body is not null ? body.Transform : parent);
+            if (wreck is not null)
+            {
+                if (!heldVehicles.Contains(wreck)) heldVehicles.Add(wreck);
+                var d = other.Transform.Position - Transform.Position;
+                d = d.Length() > 1e-5f ? System.Numerics.Vector3.Normalize(d) : System.Numerics.Vector3.Zero;
+                wreck.GetComponent<Rigidbody>()?.AddForce(d * CollisonAttackForce + System.Numerics.Vector3.UnitY * 1000f, ForceMode.Impulse);
+            }
+        }
+        if (heldVehicle.IsAlive()) StartRoutine(DestroyHeldVehicleAfterSeconds(heldVehicle!, 1f));
     }
 
     private bool IsTarget(Transform t) => t.GameObject == currentTarget;
