@@ -152,4 +152,36 @@ public class BikeAndGunPlayTests
         game.AssertRunUntil(() => hub.EnterHomeControls.IsAlive() && hub.EnterHomeControls!.ActiveInHierarchy, 300, "the home controls did not come up");
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void TheGorillaRidesTheBikeAsItsOwnRiderModelAndGetsItsHudBack()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.Press(Key.Alpha6);
+        game.Press(Key.Enter);
+        game.AssertRunUntil(() => hub.GorillaSpawnBool, 200, "the gorilla did not come");
+        game.RunSeconds(1f);
+        var gorilla = hub.InstantiatedGorilla!;
+
+        game.Press(Key.M);
+        Assert.True(hub.MotorbikeBool);
+        var models = hub.MotorbikePrefab!.GetComponent<Kits.Motorbike.BikeController>()!.settings;
+        Assert.Same(models.RiderModelTransform!.GetChild(1).GameObject, models.RiderModel);
+        Assert.True(models.RiderModel!.ActiveSelf);
+        Assert.False(models.RiderModelTransform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(hub.GorillaCanvas!.ActiveSelf);
+        Assert.False(gorilla.ActiveInHierarchy);
+
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        Assert.False(hub.MotorbikeBool);
+        Assert.True(gorilla.ActiveInHierarchy);
+        Assert.True(hub.GorillaCanvas.ActiveSelf);
+        Assert.True(hub.GorillaSpawnBool);
+        game.AssertNoErrors();
+    }
 }
