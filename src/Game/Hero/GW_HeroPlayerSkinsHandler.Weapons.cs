@@ -75,7 +75,12 @@ public partial class GW_HeroPlayerSkinsHandler
                 Show(UnequipWeapnsButton, !minigame);
                 ShowBuiltInGuns(false);
             }
-            else Log.Error($"{Name}: the hero has no item manager, no gun can be equipped", this);
+            else
+            {
+                // Nothing was put in the hand: the HUD stays on the melee controls.
+                Log.Error($"{Name}: the hero has no item manager, no gun can be equipped", this);
+                yield break;
+            }
             if (minigame) Show(UnequipWeapnsButton, false);
 
             Show(MotorCycleSpwanButton, false);

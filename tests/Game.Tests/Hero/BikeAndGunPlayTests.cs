@@ -184,4 +184,19 @@ public class BikeAndGunPlayTests
         Assert.True(hub.GorillaSpawnBool);
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void AGunKeyWithoutAnItemManagerLogsAndLeavesTheMeleeHud()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        hub._ItemManager = null;
+        s.Headless.Press(Key.G);
+        s.RunSeconds(0.5f);
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.PlayerMeleeControls!.ActiveSelf);
+        Assert.False(hub.PlayerShootingControls!.ActiveSelf);
+        Assert.Contains(s.Headless.Errors, e => e.Contains("no item manager"));
+    }
 }
