@@ -108,6 +108,13 @@ public static class AllocBench
         AbilitiesInUse.Start(host);
         Measure(host, 600);
         AbilitiesInUse.Stop(host);
+        Console.WriteLine("riding the motorbike:");
+        BikeAndGunsInUse.StartBike(host);
+        Measure(host, 600);
+        Console.WriteLine("on foot with a hand gun drawn and firing:");
+        BikeAndGunsInUse.StartGun(host);
+        Measure(host, 600);
+        BikeAndGunsInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.

@@ -65,6 +65,7 @@ public static class GamePlayBuilder
         SwimmingControls.Build(hub, gameplayHud, map, palette);
         GrapplingControls.Build(hub, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
+        BikeAndGuns.Build(hub, heroes[0], gameplayHud);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
         new GameObject("AbilityKeys").AddComponent<AbilityKeys>().Hub = hub;
 
@@ -185,6 +186,7 @@ public static class GamePlayBuilder
         px.CollsionDetection = hero.Transform.Find(HeroTemplate.CollisionDetection)?.GameObject;
         px.handTransform = hero.GetComponent<Animator>()?.GetBoneTransform(HumanBone.RightHand);
         px.guns = BuiltInGuns(hero);
+        BikeAndGuns.AddGuns(hero, BulletTemplate());
     }
 
     /// <summary>The hero's two guns, one on each shoulder, firing where the hero faces. They never run dry.</summary>

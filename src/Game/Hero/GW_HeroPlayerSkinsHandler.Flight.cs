@@ -25,7 +25,6 @@ public partial class GW_HeroPlayerSkinsHandler
 
     private Routine? flyButtonRoutine;
     private float jumpHeightBeforeHome = float.NaN;
-    private bool motorCycleLogged;
 
     /// <summary>Hides the flight button; with <paramref name="isEnable"/> it comes back 5 s later.</summary>
     public void SetFlyingButton(bool isEnable)
@@ -248,13 +247,5 @@ public partial class GW_HeroPlayerSkinsHandler
         }
         jumpHeightBeforeHome = float.NaN;
         EnterHomeBool = false;
-    }
-
-    /// <summary>Leaves the motorbike of the hub. Until the hub's motorbike is built there is none to leave.</summary>
-    public void ExitMotorCycle()
-    {
-        if (motorCycleLogged) return;
-        motorCycleLogged = true;
-        Log.Info("ExitMotorCycle: the hub's motorbike is not built yet", this);
     }
 }

@@ -25,6 +25,27 @@ public partial class GW_HeroPlayerSkinsHandler
     {
         switch (RewardCount)
         {
+            case BikeReward:
+                RewardVideo_SpawnBike = true;
+                Show(BikeRewardPannel, false);
+                SpawnMotorbike();
+                break;
+            case GunUnlockReward:
+                if (GunCounter >= 0 && GunCounter < GunPrice.Length)
+                {
+                    GunPrice[GunCounter] = 0;
+                    Prefs.SetInt(GunPriceKey + GunCounter.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+                }
+                Show(GunRewardPannel, false);
+                EquipGunGeneric(GunCounter);
+                Show(PlayerMeleeControls, true);
+                break;
+            case GunBulletReward: ReloadGunBullets(); break;
+            case VehicleBulletReward: ReloadVehicleGunBullets(); break;
+            case BikeBulletReward: ReloadBikeGunBullets(); break;
+            case RobotBulletReward: ReloadRobotGunBullets(); break;
+            case TankRocketReward: ReloadTankGunRockets(); break;
+            case HelicopterBulletReward: ReloadHelicopterGunBullets(); break;
             case AbilityRefillReward:
                 if (AbilitiesRecountPannel.IsAlive()) AbilitiesRecountPannel!.SetActive(false);
                 AbiltitesRecount_Reward(AbiltitesRecount);

@@ -932,11 +932,6 @@ public partial class GW_HeroPlayerSkinsHandler
 
     // ------------------------------------------------------------------ the rest of the hub's exits
 
-    /// <summary>The motorbike's rider has left it: the hub no longer counts the hero as on the bike.</summary>
-    public void CrashMotorCycle()
-    {
-    }
-
     /// <summary>The shooting mini-games end.</summary>
     public void EndBottleShooting() => BottleShootingBool = false;
 

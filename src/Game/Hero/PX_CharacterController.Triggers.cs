@@ -44,6 +44,28 @@ public partial class PX_CharacterController
             currentTarget = null;
             StopIdleWatch();
         }
+        if (attackbool) SmashOnContact(other);
+    }
+
+    /// <summary>A run or sprint still under way barges into what it touches: a traffic car is swapped for its
+    /// wreck, which is thrown away from the hero and up, and the wreck in hand goes off a second later.</summary>
+    private void SmashOnContact(Collider other)
+    {
+        Log.Info(other.GameObject.Name, this);
+        var parent = other.Transform.Parent;
+        if (parent is not null && parent.GameObject.CompareTag(TrafficCarTag))
+        {
+            var body = parent.GameObject.GetComponent<Rigidbody>();
+            var wreck = SwapForWreck(body is not null ? body.Transform : parent);
+            if (wreck is not null)
+            {
+                if (!heldVehicles.Contains(wreck)) heldVehicles.Add(wreck);
+                var d = other.Transform.Position - Transform.Position;
+                d = d.Length() > 1e-5f ? System.Numerics.Vector3.Normalize(d) : System.Numerics.Vector3.Zero;
+                wreck.GetComponent<Rigidbody>()?.AddForce(d * CollisonAttackForce + System.Numerics.Vector3.UnitY * 1000f, ForceMode.Impulse);
+            }
+        }
+        if (heldVehicle.IsAlive()) StartRoutine(DestroyHeldVehicleAfterSeconds(heldVehicle!, 1f));
     }
 
     private bool IsTarget(Transform t) => t.GameObject == currentTarget;
@@ -78,31 +100,7 @@ public partial class PX_CharacterController
         if (!other.IsAlive() || !hub.IsAlive() || !ui.IsAlive() || CarTriggers.HeroBusy(hub!)) return;
         if (other.CompareTag(CarTriggers.DummyCarTag)) CarTriggers.TrafficCarEnter(hub!, ui!, other);
         if (CarTriggers.IsCarDoor(other) && !StoryLevelRunning) CarTriggers.CarDoorEnter(hub!, ui!, other);
-        if (other.CompareTag(Tags.Robot) && other.GetComponent<DummyRobots>() is { } marker) MarkerEnter(hub!, marker);
-    }
-
-    /// <summary>A marker offers its form: the first of robot, bull, gorilla, helicopter, water creature and boat
-    /// that it carries, then the dino. Markers of modes and missions offer nothing yet.</summary>
-    private void MarkerEnter(GW_HeroPlayerSkinsHandler hub, DummyRobots marker)
-    {
-        if (hub.Flying || hub.MotorbikeBool) return;
-        foreach (var panel in new[] { hub.RobotRewardPannel, hub.GorillaRewardPannel, hub.HelicopterRewardPannel, hub.BulletRewardPannel, hub.VehicleRewardPannel, hub.BuffaloRewardPannel, hub.SpwanRobotButton })
-            HudObjects.Show(panel, false);
-        void Offer(GameObject? panel, int code)
-        {
-            HudObjects.Show(panel, true);
-            hub.RewardCount = code;
-        }
-        if (marker.RobotBool) { Offer(hub.RobotRewardPannel, GW_HeroPlayerSkinsHandler.RobotReward); hub.EnviormentRobot = marker; hub.RobotCount = marker.Count; }
-        else if (marker.BullBool) { Offer(hub.BuffaloRewardPannel, GW_HeroPlayerSkinsHandler.BullReward); hub.EnviormentBull = marker; }
-        else if (marker.GorillaBool) { Offer(hub.GorillaRewardPannel, GW_HeroPlayerSkinsHandler.GorillaReward); hub.EnviormentGorilla = marker; }
-        else if (marker.HelicopterBool) { Offer(hub.HelicopterRewardPannel, GW_HeroPlayerSkinsHandler.HelicopterReward); hub.EnviormentHeliCopter = marker; hub.HelicopterCount = marker.Count; }
-        else if (marker.CrocodileBool) { Offer(hub.CrocodileRewardPannel, GW_HeroPlayerSkinsHandler.CrocodileReward); hub.EnviormentCrocodile = marker; hub.CrocodileCount = marker.Count; }
-        else if (marker.BoatBool) { Offer(hub.BoatRewardPannel, GW_HeroPlayerSkinsHandler.BoatReward); hub.EnviormentBoat = marker; hub.BoatCount = marker.Count; }
-        if (marker.DinoBool) { Offer(hub.DinoRewardPannel, GW_HeroPlayerSkinsHandler.DinoReward); hub.EnviormentDino = marker; hub.DinoCount = marker.Count; }
-        else if (marker.CrocodileMissionBool || marker.BottleModeBool || marker.CarParkingModeBool || marker.MegaRampModeBool || marker.CarMissionBool
-            || marker.HeliCopterMissionBool || marker.BoatMissionBool || marker.DuckModeBool || marker.WarZoneModeBool || marker.TramBool)
-            Log.Info($"{marker.Name}: mode and mission offers are not built yet", this);
+        WorldTriggers.Enter(hub!, other, relay: false);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -117,6 +115,7 @@ public partial class PX_CharacterController
         }
         if (other.CompareTag(CarTriggers.DummyCarTag)) CarTriggers.TrafficCarExit(hub!, ui!, other);
         if (CarTriggers.IsCarDoor(other)) CarTriggers.CarDoorExit(ui!);
+        WorldTriggers.Exit(hub!, other, relay: false);
     }
 
     private static bool StoryLevelRunning => LevelsManager.Instance.IsAlive() && LevelsManager.Instance!.currentLevel.IsAlive();

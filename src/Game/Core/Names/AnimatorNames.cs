@@ -113,4 +113,5 @@ public static class ButtonNames
     /// <summary>The grappling rope's aim (the Rope button).</summary>
     public const string ThrowRope = "ThrowRope";
     public const string ExitBike = "ExitBike";
+    public const string EnterBike = "EnterBike";
 }

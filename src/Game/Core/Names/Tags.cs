@@ -32,6 +32,8 @@ public static class Tags
     public const string Flare = "Flare";
     /// <summary>A world marker that offers a form, a vehicle or a mode.</summary>
     public const string Robot = "Robot";
+    /// <summary>A motorbike zone: beside it the Bike button shows.</summary>
+    public const string MotorCycle = "MotorCycle";
     /// <summary>The dolphin the player steers; companions look for it.</summary>
     public const string PlayerDolphin = "PlayerDolphin";
 }

@@ -36,6 +36,7 @@ public class colliiondetection : GameBehaviour
         if (!Ready(out var hub, out var ui) || CarTriggers.HeroBusy(hub)) return;
         if (other.CompareTag(CarTriggers.TrafficCarDoorTag)) CarTriggers.TrafficCarEnter(hub, ui, other);
         if (CarTriggers.IsCarDoor(other)) CarTriggers.CarDoorEnter(hub, ui, other);
+        WorldTriggers.Enter(hub, other, relay: true);
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -54,5 +55,6 @@ public class colliiondetection : GameBehaviour
         if (characterController.IsAlive()) characterController!.k_OnTriggerExit(other);
         if (other.CompareTag(CarTriggers.TrafficCarDoorTag)) CarTriggers.TrafficCarExit(hub, ui, other);
         if (CarTriggers.IsCarDoor(other)) CarTriggers.CarDoorExit(ui);
+        WorldTriggers.Exit(hub, other, relay: true);
     }
 }

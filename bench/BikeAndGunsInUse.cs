@@ -1,0 +1,43 @@
+using Engine;
+using Game.Hero;
+
+namespace Bench;
+
+/// <summary>The hero on the motorbike riding on, then on foot again with a hand gun drawn and firing, so a
+/// measurement covers the bike's riding and camera and the gun's shots.</summary>
+public static class BikeAndGunsInUse
+{
+    public static void StartBike(GameHost host)
+    {
+        host.MakeCurrent();
+        var hub = GW_HeroPlayerSkinsHandler.Instance;
+        if (hub is null) return;
+        hub.SpawnMotorbike();
+        host.Input.SetKeyState(Key.W, true);
+        host.Run(120);
+        if (!hub.MotorbikeBool) Console.WriteLine("the hero is not on the bike");
+    }
+
+    public static void StartGun(GameHost host)
+    {
+        host.MakeCurrent();
+        host.Input.SetKeyState(Key.W, false);
+        var hub = GW_HeroPlayerSkinsHandler.Instance;
+        if (hub is null) return;
+        hub.ExitMotorCycle();
+        host.Run(30);
+        hub.EquipGunGeneric(0);
+        host.Run(90);
+        if (!hub.EquipGunBool) Console.WriteLine("the hero did not draw the gun");
+        host.Input.SetMouseButton(0, true);
+        host.Run(30);
+    }
+
+    public static void Stop(GameHost host)
+    {
+        host.MakeCurrent();
+        host.Input.SetMouseButton(0, false);
+        GW_HeroPlayerSkinsHandler.Instance?.UnquipWeapons_Reference();
+        host.Run(30);
+    }
+}

@@ -1,0 +1,202 @@
+using Engine;
+using Game.Hero;
+using TestSupport;
+
+namespace Game.Tests.Hero;
+
+/// <summary>The motorbike and the hero's guns as a player meets them in "GW_GamePlay": the Bike button (or M)
+/// spawns and seats, Get off (or N) parks; the gun bar (or G, H) equips or offers, Unequip (or X) puts away.</summary>
+[ParallelCases]
+public class BikeAndGunPlayTests
+{
+    [Fact]
+    public void APlayerRidesTheBikeParksItAndTheParkedBikeGoesAfterItsDelay()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+        var hero = hub.SelectedPlayer!;
+
+        game.PressControl("MotorCycleSpwanButton");
+        game.Tick();
+        Assert.True(hub.MotorbikeBool);
+        var bike = hub.MotorbikePrefab!;
+        Assert.True(bike.ActiveInHierarchy);
+        Assert.False(hero.ActiveInHierarchy);
+        Assert.True(hub.MotorCycleCanvas!.ActiveInHierarchy);
+        Assert.False(hub.MotorCycleExitButton!.ActiveSelf);
+
+        var from = bike.Transform.Position;
+        game.Hold(Key.W, 60);
+        Assert.True((bike.Transform.Position - from).Length() > 2f, "the bike did not ride");
+
+        game.AssertRunUntil(() => hub.MotorCycleExitButton.ActiveInHierarchy, 200, "the get-off button never showed");
+        game.PressControl("MotorCycleExitButton");
+        game.Tick();
+        Assert.False(hub.MotorbikeBool);
+        Assert.True(hero.ActiveInHierarchy);
+        var parked = hub.ParkedBike!;
+        Assert.True(parked.IsAlive());
+        Assert.False(bike.IsAlive());
+
+        game.RunSeconds(hub.ParkedBikeLifetime + 0.5f);
+        Assert.False(parked.IsAlive());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AnEarlierParkingsClearingLeavesANewerParkedBike()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.Press(Key.M);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        game.RunSeconds(6f);
+        game.Press(Key.M);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        game.Tick();
+        var newer = hub.ParkedBike!;
+        // The first parking's 10 s run out now; the second bike was parked only 2 s ago.
+        game.RunSeconds(3f);
+        Assert.True(newer.IsAlive(), "the first parking's clearing took the newer bike");
+        game.RunSeconds(hub.ParkedBikeLifetime);
+        Assert.False(newer.IsAlive());
+    }
+
+    [Fact]
+    public void APlayerEquipsAGunPutsItAwayAndALockedGunOpensItsOffer()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.PressControl("PlayerGunsButton");
+        game.PressControl("GunButton0");
+        game.RunSeconds(0.5f);
+        Assert.True(hub.EquipGunBool);
+        Assert.True(hub.PlayerShootingControls!.ActiveSelf);
+        Assert.False(hub.PlayerMeleeControls!.ActiveSelf);
+        Assert.True(hub._ItemManager!.ItemIsEquipped(0));
+
+        game.PressControl("UnequipWeapnsButton");
+        game.Tick();
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.PlayerMeleeControls.ActiveSelf);
+        Assert.False(hub._ItemManager.ItemIsEquipped(0));
+
+        // Gun 2 is locked: its offer opens and nothing is equipped; accepting unlocks and equips it.
+        game.Press(Key.H);
+        game.RunSeconds(0.5f);
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.GunRewardPannel!.ActiveInHierarchy);
+        Assert.Equal(GW_HeroPlayerSkinsHandler.GunUnlockReward, hub.RewardCount);
+        game.PressControl("GunWatchButton");
+        game.RunSeconds(0.5f);
+        Assert.Equal(0, hub.GunPrice[1]);
+        Assert.True(hub.EquipGunBool);
+        Assert.True(hub._ItemManager.ItemIsEquipped(1));
+
+        // The refill offer names the rounds it adds; accepting fills the gun again.
+        var gun = hub.SelectedPlayer!.GetComponent<Game.ThirdPersonKit.ShooterManager>()!.CurrentWeapon!;
+        gun.Ammo = 3;
+        gun.ReserveAmmo = 0;
+        game.Press(Key.O);
+        Assert.True(hub.BulletRewardPannel!.ActiveInHierarchy);
+        Assert.Equal((gun.ClipSize - 3 + gun.ClipSize * 4).ToString(), hub.BulletText!.Value);
+        game.PressControl("BulletWatchButton");
+        Assert.Equal(gun.ClipSize, gun.Ammo);
+        Assert.Equal(gun.ClipSize * 4, gun.ReserveAmmo);
+        Assert.False(hub.BulletRewardPannel.ActiveSelf);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void WalkingUpToTheBikeStandOffersTheBikeAndWalkingIntoHomeGivesTheHomeControls()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+        var hero = hub.SelectedPlayer!;
+
+        hub.MotorCycleSpwanButton!.SetActive(false);
+        var stand = hub.BikeStand!.Transform;
+        hero.Transform.Position = stand.Position - stand.Forward * 4f;
+        hero.Transform.Rotation = stand.Rotation;
+        game.KeyDown(Key.W);
+        game.AssertRunUntil(() => hub.MotorCycleSpwanButton.ActiveInHierarchy, 200, "walking to the stand did not offer the bike");
+        game.KeyUp(Key.W);
+        Assert.Equal(GW_HeroPlayerSkinsHandler.BikeReward, hub.RewardCount);
+        game.PressControl("MotorCycleSpwanButton");
+        game.Tick();
+        Assert.True(hub.MotorbikeBool);
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        Assert.False(hub.MotorbikeBool);
+
+        var home = GameObject.FindWithTag(Game.Core.Tags.Home)!.Transform;
+        // The home door is behind the camera: S walks back towards it from five metres out.
+        var look = hub._vThirdPersonCamera!.Transform.Forward;
+        var ahead = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(look.X, 0f, look.Z));
+        hero.Transform.Position = home.Position + ahead * 5f + System.Numerics.Vector3.UnitY * 0.2f;
+        game.KeyDown(Key.S);
+        game.AssertRunUntil(() => hub.EnterHomeBool, 400, "walking into home was not noticed");
+        game.KeyUp(Key.S);
+        game.AssertRunUntil(() => hub.EnterHomeControls.IsAlive() && hub.EnterHomeControls!.ActiveInHierarchy, 300, "the home controls did not come up");
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheGorillaRidesTheBikeAsItsOwnRiderModelAndGetsItsHudBack()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        var game = s.Headless;
+
+        game.Press(Key.Alpha6);
+        game.Press(Key.Enter);
+        game.AssertRunUntil(() => hub.GorillaSpawnBool, 200, "the gorilla did not come");
+        game.RunSeconds(1f);
+        var gorilla = hub.InstantiatedGorilla!;
+
+        game.Press(Key.M);
+        Assert.True(hub.MotorbikeBool);
+        var models = hub.MotorbikePrefab!.GetComponent<Kits.Motorbike.BikeController>()!.settings;
+        Assert.Same(models.RiderModelTransform!.GetChild(1).GameObject, models.RiderModel);
+        Assert.True(models.RiderModel!.ActiveSelf);
+        Assert.False(models.RiderModelTransform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(hub.GorillaCanvas!.ActiveSelf);
+        Assert.False(gorilla.ActiveInHierarchy);
+
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        Assert.False(hub.MotorbikeBool);
+        Assert.True(gorilla.ActiveInHierarchy);
+        Assert.True(hub.GorillaCanvas.ActiveSelf);
+        Assert.True(hub.GorillaSpawnBool);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void AGunKeyWithoutAnItemManagerLogsAndLeavesTheMeleeHud()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var hub = s.Hub;
+        hub._ItemManager = null;
+        s.Headless.Press(Key.G);
+        s.RunSeconds(0.5f);
+        Assert.False(hub.EquipGunBool);
+        Assert.True(hub.PlayerMeleeControls!.ActiveSelf);
+        Assert.False(hub.PlayerShootingControls!.ActiveSelf);
+        Assert.Contains(s.Headless.Errors, e => e.Contains("no item manager"));
+    }
+}
