@@ -88,7 +88,9 @@ public static class SwimmingControls
             CameraStates(cam);
             Ambience(cam.Transform);
         }
-        Props(new CityShapes(palette), map.Transform);
+        var shapes = new CityShapes(palette);
+        Props(shapes, map.Transform);
+        Flock(shapes);
         var slider = hud.OnFoot is { } onFoot ? Bar(onFoot.Transform) : null;
         if (slider is null) Log.Error("The HUD has no on-foot group for the oxygen bar");
         foreach (var p in hub._PlayerHandler)
@@ -184,6 +186,35 @@ public static class SwimmingControls
             buoy.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -15f : 15f, 3.2f, i < 2 ? -15f : 15f);
             shapes.Block(buoy, new Vector3(0.8f, 0.8f, 0.8f), new Color(0.9f, 0.15f, 0.1f), solid: false);
         }
+    }
+
+    public const string DemoFlock = "DemoFlock";
+    public const string DemoFish = "DemoFish";
+    /// <summary>The shoal's box in the sea off the beach, between the jetty and the air bubbles.</summary>
+    public static readonly Vector3 DemoFlockAt = new(20f, -3f, -665f);
+    public static readonly Vector3 DemoFlockSize = new(14f, 3f, 14f);
+
+    /// <summary>A shoal of small fish swimming in a box of sea water; a hit makes one flinch, a kill drops it.</summary>
+    private static void Flock(CityShapes shapes)
+    {
+        var go = new GameObject(DemoFlock);
+        go.Transform.Position = DemoFlockAt;
+        go.Transform.LocalScale = DemoFlockSize;
+        var flock = go.AddComponent<qvSimpleDemoFlock>();
+        flock.fishCount = 20;
+        flock.fishHolder = new GameObject("DemoFishHolder").Transform;
+        var fish = new GameObject(DemoFish) { Layer = CityLayers.IgnoreQueries };
+        var body = new GameObject("Body", fish.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        shapes.Block(body, new Vector3(0.15f, 0.2f, 0.45f), new Color(0.95f, 0.6f, 0.15f), solid: false);
+        var sphere = fish.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        sphere.IsTrigger = true;
+        var health = fish.AddComponent<qvSimpleDemoFish>();
+        health.MaxHealth = 10f;
+        health.OnReceiveDamage.AddPersistentListener(health.GetHit);
+        fish.SetActive(false);
+        flock.fishPrefab = fish;
     }
 
     private static void CameraStates(ThirdPersonCamera cam)

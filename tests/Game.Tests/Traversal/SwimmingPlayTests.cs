@@ -113,4 +113,34 @@ public class SwimmingPlayTests
         Assert.True(g.Hub._qvThirdPersonMotor!.CurrentHealth <= 0f);
         Assert.False(swim.oxygenSlider!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void SwimmingOutFromTheBeachMeetsTheShoalSwimmingInItsBox()
+    {
+        using var g = new GamePlayHost();
+        var (hero, swim) = OnTheBeach(g);
+        var flock = Content.GamePlay.SwimmingControls.DemoFlockAt;
+        hero.Transform.Position = new Vector3(flock.X, 0.2f, -595f);
+        g.RunSeconds(0.5f);
+        var shoal = g.Host.AllObjects().Single(o => o.Name == Content.GamePlay.SwimmingControls.DemoFlock).GetComponent<qvSimpleDemoFlock>()!;
+        Assert.Equal(20, shoal.fishes.Count);
+        var first = shoal.fishes[0].Transform.Position;
+
+        g.Host.Input.SetKeyState(Key.S, true);
+        Assert.True(RunUntil(g, () => hero.Transform.Position.Z < flock.Z + 7f, 40f), $"the swimmer did not reach the shoal: {hero.Transform.Position}");
+        g.Host.Input.SetKeyState(Key.S, false);
+        g.Host.Input.SetKeyState(Key.LeftControl, true);
+        Assert.True(RunUntil(g, () => swim.swimMode == SwimModeAnimatorState.UnderWater, 5f), $"no dive at {hero.Transform.Position}");
+        g.Host.Input.SetKeyState(Key.LeftControl, false);
+
+        // The fish are around the swimmer, still swimming, and none has strayed far from its box.
+        var size = Content.GamePlay.SwimmingControls.DemoFlockSize;
+        Assert.Contains(shoal.fishes, f => Vector3.Distance(f.Transform.Position, hero.Transform.Position) < 15f);
+        Assert.NotEqual(first, shoal.fishes[0].Transform.Position);
+        foreach (var f in shoal.fishes)
+        {
+            var d = Vector3.Abs(f.Transform.Position - flock);
+            Assert.True(d.X < size.X && d.Y < size.Y + 2f && d.Z < size.Z, $"a fish strayed to {f.Transform.Position}");
+        }
+    }
 }
