@@ -207,6 +207,8 @@ public static class SwimmingControls
         var body = new GameObject("Body", fish.Transform);
         body.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
         shapes.Block(body, new Vector3(0.15f, 0.2f, 0.45f), new Color(0.95f, 0.6f, 0.15f), solid: false);
+        // The fish swim, so they stay out of the merged scenery.
+        body.GetComponent<MeshRenderer>()!.Static = false;
         var sphere = fish.AddComponent<SphereCollider>();
         sphere.Radius = 0.3f;
         sphere.IsTrigger = true;
