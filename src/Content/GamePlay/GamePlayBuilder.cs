@@ -235,33 +235,8 @@ public static class GamePlayBuilder
         b.AddComponent<Projectile>().LifeTime = 2f;
         var splash = b.AddComponent<qvProjectileWaterSplash>();
         splash.waterLayerMask = 1 << CityLayers.Water;
-        splash.bulletWaterSplashFXPrefab = BulletWaterSplash();
+        splash.bulletWaterSplashFXPrefab = SwimmingControls.Splash("BulletWaterSplash", 0.6f, 24);
         return b;
-    }
-
-    /// <summary>A short burst of spray where a bullet hits the sea.</summary>
-    private static GameObject BulletWaterSplash()
-    {
-        var go = GameObject.CreateTemplate("BulletWaterSplash");
-        // The spray spouts up from a child, since the splash itself is placed unrotated.
-        var spout = new GameObject("Spray", go.Transform);
-        spout.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        var ps = spout.AddComponent<ParticleSystem>();
-        ps.Main.Loop = false;
-        ps.Main.Duration = 0.2f;
-        ps.Main.StartLifetime = new MinMaxValue(0.4f, 0.7f);
-        ps.Main.StartSpeed = new MinMaxValue(2f, 4f);
-        ps.Main.StartSize = new MinMaxValue(0.05f, 0.12f);
-        ps.Main.StartColor = new Color(0.85f, 0.95f, 1f, 0.9f);
-        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Emission.RateOverTime = 120f;
-        ps.Shape.ShapeType = ParticleShapeType.Cone;
-        ps.Shape.Radius = 0.05f;
-        ps.Shape.Angle = 25f;
-        var player = go.AddComponent<qvParticlePlayer>();
-        player.useAutoDestroy = true;
-        player.onlyDeactivate = false;
-        return go;
     }
 
     /// <summary>The kit's follow camera on the city's main camera; the city's rig keeps only its fixed viewpoints.</summary>

@@ -38,8 +38,41 @@ public static class SwimmingControls
         swim.mouthBubbleMClip = ClipGenerator.Sweep("BubblesMid", 320f, 160f, 0.35f, 0.25f);
         swim.mouthBubbleSClip = ClipGenerator.Sweep("BubblesSmall", 520f, 300f, 0.2f, 0.2f);
         swim.mouthBubbleFX = Bubbles(hero);
+        swim.swimWaterSplashFXPrefab = Splash("SwimWaterSplash", 0.5f, 12);
+        var dive = Splash("DivingWaterSplash", 1.5f, 60);
+        dive.AddComponent<qvParticleSizeAdjust>();
+        swim.divingWaterSplashFXPrefab = dive;
+        swim.shockWaveReadyFxPrefab = Splash("ShockWaveReady", 0.4f, 20, new Color(0.7f, 0.9f, 1f, 0.6f));
+        swim.shockWaveFxPrefab = Splash("ShockWave", 1f, 40, new Color(0.7f, 0.9f, 1f, 0.6f));
         // Slows the hero's ragdoll in water (a hero without a ragdoll drops it at start-up).
         hero.AddComponent<qvRagdollWaterResistance>();
+    }
+
+    /// <summary>A burst of spray thrown upward, removed once it has settled; <paramref name="strength"/> scales its
+    /// speed and droplet size.</summary>
+    public static GameObject Splash(string name, float strength, int droplets, Color? colour = null)
+    {
+        var go = GameObject.CreateTemplate(name);
+        // The spray spouts from a child, since splashes are placed with the swimmer's rotation or none.
+        var spout = new GameObject("Spray", go.Transform);
+        spout.Transform.LocalRotation = Quat.Euler(-90f, 0f, 0f);
+        var ps = spout.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.Duration = 0.3f;
+        ps.Main.StartLifetime = new MinMaxValue(0.4f, 0.8f);
+        ps.Main.StartSpeed = new MinMaxValue(2f * strength, 5f * strength);
+        ps.Main.StartSize = new MinMaxValue(0.05f * strength + 0.03f, 0.15f * strength + 0.05f);
+        ps.Main.StartColor = colour ?? new Color(0.85f, 0.95f, 1f, 0.9f);
+        ps.Main.GravityModifier = 1f;
+        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, droplets, droplets + droplets / 2));
+        ps.Shape.ShapeType = ParticleShapeType.Cone;
+        ps.Shape.Radius = 0.1f * strength;
+        ps.Shape.Angle = 30f;
+        go.AddComponent<qvParticlePlayer>();
+        go.AddComponent<TimedRemoval>().Seconds = 1.5f;
+        return go;
     }
 
     /// <summary>Bubbles rising from the mouth, switched on under water.</summary>
