@@ -93,6 +93,8 @@ public class SwimmingPlayTests
         g.Tick();
         g.Host.Input.SetKeyState(Key.Q, false);
         Assert.True(RunUntil(g, () => swim.swimState == SwimStateAnimatorState.SwimDash, 0.2f), $"no dash: {swim.swimState}");
+        // The dash's shock wave shows around the swimmer.
+        Assert.Contains(g.Host.AllObjects(), o => o.Name.StartsWith("ShockWaveReady") && o.ActiveInHierarchy && !o.IsTemplate);
         Assert.True(RunUntil(g, () => swim.swimState != SwimStateAnimatorState.SwimDash, 2f), "the dash never ended");
         g.Host.Input.SetKeyState(Key.S, false);
     }
