@@ -75,15 +75,7 @@ public partial class GW_HeroPlayerSkinsHandler
 
         SelectedPlayer = GorillaSpawnBool && InstantiatedGorilla.IsAlive() ? InstantiatedGorilla : hero;
         var player = SelectedPlayer!;
-        _SuperHeroController = player.GetComponent<PX_CharacterController>();
-        _qvThirdPersonMotor = player.GetComponent<qvThirdPersonMotor>();
-        _vThirdPersonController = player.GetComponent<qvThirdPersonController>();
-        _vThirdPersonAnimator = player.GetComponent<qvThirdPersonAnimator>();
-        _vThirdPersonInput = player.GetComponent<qvThirdPersonInput>();
-        _vGenericAnimation = player.GetComponent<GenericAnimationAction>();
-        _rigidbody = player.GetComponent<Rigidbody>();
-        _ItemManager = player.GetComponent<ItemManager>();
-        _qvVehicleRider = player.GetComponent<qvVehicleRider>();
+        ReadHeroComponents(player);
 
         var t = hero.Transform;
         if (TrafficComponenet.IsAlive()) TrafficComponenet!.Player = t;

@@ -102,8 +102,15 @@ public partial class GW_HeroPlayerSkinsHandler
         if (_SuperHeroController.IsAlive()) _SuperHeroController!.Enabled = on;
     }
 
-    /// <summary>The hub's hero references, read from <paramref name="player"/>.</summary>
+    /// <summary>The hub's hero references, read from <paramref name="player"/>, and the camera on it.</summary>
     private void ReadHeroReferences(GameObject player)
+    {
+        ReadHeroComponents(player);
+        if (_vThirdPersonCamera.IsAlive()) _vThirdPersonCamera!.SetMainTarget(player.Transform);
+    }
+
+    /// <summary>The hub's references to the components of <paramref name="player"/>.</summary>
+    private void ReadHeroComponents(GameObject player)
     {
         _SuperHeroController = player.GetComponent<PX_CharacterController>();
         _qvThirdPersonMotor = player.GetComponent<qvThirdPersonMotor>();
@@ -114,7 +121,6 @@ public partial class GW_HeroPlayerSkinsHandler
         _rigidbody = player.GetComponent<Rigidbody>();
         _ItemManager = player.GetComponent<ItemManager>();
         _qvVehicleRider = player.GetComponent<qvVehicleRider>();
-        if (_vThirdPersonCamera.IsAlive()) _vThirdPersonCamera!.SetMainTarget(player.Transform);
     }
 
     /// <summary>The hero of <see cref="CharacterCounter"/>, or null (and an error) when there is none.</summary>
