@@ -64,6 +64,7 @@ public static class GamePlayBuilder
         FlightControls.Build(hub, gameplayHud);
         SwimmingControls.Build(hub, gameplayHud, map, palette);
         GrapplingControls.Build(hub, map);
+        TargetingControls.Build(hub, gameplayHud, map);
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
         BikeAndGuns.Build(hub, heroes[0], gameplayHud);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
@@ -167,6 +168,7 @@ public static class GamePlayBuilder
         FlightControls.AddTo(hero);
         SwimmingControls.AddTo(hero);
         GrapplingControls.AddTo(hero);
+        TargetingControls.AddTo(hero);
 
         var laser = new GameObject("LaserLine", hero.Transform);
         var line = laser.AddComponent<LineRenderer>();

@@ -54,6 +54,8 @@ public sealed class GameplayHud : Component
     public GameObject? CrocodileCanvas;
     public GameObject? MobileCanvas;
     public GameObject? MissionPanel;
+    /// <summary>Holds the lock-on marks of the targets, under every control.</summary>
+    public RectTransform? TargetIndicators;
 
     // The character's own HUD.
     public HudController? CharacterHud;
@@ -85,6 +87,7 @@ public sealed class GameplayHud : Component
         var hud = root.AddComponent<GameplayHud>();
         hud.Canvas = canvas;
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        hud.TargetIndicators = Stretch("TargetIndicators", root.Transform);
 
         var onFoot = Stretch("PlayerCanvas", root.Transform);
         hud.OnFoot = onFoot.GameObject;

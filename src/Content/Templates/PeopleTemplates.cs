@@ -122,6 +122,8 @@ public static class PeopleTemplates
         CharacterShapes.TriggerBox(hitBox, new Vector3(0.6f, 1.8f, 0.5f));
         var muzzle = new GameObject("ShootingPoint", go.Transform);
         muzzle.Transform.LocalPosition = new Vector3(0.25f, 1.35f, 0.7f);
+        // The hero's lock-on finds the soldier by its chest.
+        Lockable.Enemy(go, 1.3f);
         return go;
     }
 }

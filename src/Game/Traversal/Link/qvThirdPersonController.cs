@@ -40,6 +40,19 @@ public class qvThirdPersonController : ThirdPersonController
         }
     }
 
+    private bool airJump;
+
+    /// <summary>A jump a feature has already cleared (multi-jump in the air, or out of the water): the kit's jump
+    /// without its ground tests.</summary>
+    public virtual void AirJump(bool consumeStamina)
+    {
+        airJump = true;
+        try { Jump(consumeStamina); }
+        finally { airJump = false; }
+    }
+
+    public override bool JumpConditions() => airJump ? !Ragdolled && !IsDead : base.JumpConditions();
+
     public override void EnableGravity() => LockGravity = false;
 
     public override void DisableGravity() => LockGravity = true;
