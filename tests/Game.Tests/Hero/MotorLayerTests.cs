@@ -11,6 +11,12 @@ public sealed class LockedOn : qvLockOn
     public bool Locked = true;
 
     public override bool HasTarget() => Locked;
+
+    // The test decides availability itself.
+    protected override System.Collections.IEnumerator StartUp()
+    {
+        yield break;
+    }
 }
 
 /// <summary>A swimmer whose mode the test sets.</summary>
