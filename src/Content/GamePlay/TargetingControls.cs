@@ -18,11 +18,6 @@ public static class TargetingControls
 {
     public const string LockOnKey = "Mouse2";
     public const string EnemiesName = "LockOnEnemies";
-    /// <summary>The enemies stand this far from the spawn (metres)...</summary>
-    public const float EnemiesFrom = 12f;
-    /// <summary>...to this far.</summary>
-    public const float EnemiesTo = 32f;
-    public const int EnemyCount = 4;
 
     /// <summary>Puts multi-jump, the landing roll and lock-on on a hero before it is copied (the copies carry them).</summary>
     public static void AddTo(GameObject hero)
@@ -43,30 +38,30 @@ public static class TargetingControls
         Enemies(map);
     }
 
-    /// <summary>Soldiers on the pavements around the spawn, spread round it; each can be shot down, and its mark
-    /// goes when it dies.</summary>
+    /// <summary>Where the soldiers stand, in the spawn's frame: three on the open ground ahead, where the camera
+    /// looks at the start, and one off to the left, out of view.</summary>
+    public static readonly Vector3[] EnemyPlaces =
+    {
+        new(-5f, 0f, 15f), new(1f, 0f, 21f), new(7f, 0f, 17f), new(-16f, 0f, -2f),
+    };
+
+    /// <summary>Soldiers around the spawn, facing it; each can be shot down, and its mark goes when it dies.</summary>
     public static GameObject? Enemies(CityMap map)
     {
         var spawn = map.HeroSpawn;
-        var places = map.Crowd?.Graph?.Positions;
-        if (spawn is null || places is null || places.Length == 0)
+        if (spawn is null)
         {
-            Log.Warning("No spawn or pavements in the city: no enemies for lock-on");
+            Log.Warning("No spawn in the city: no enemies for lock-on");
             return null;
         }
         var centre = spawn.Position;
-        var near = places
-            .Where(p => Flat(p - centre) is var d && d >= EnemiesFrom && d <= EnemiesTo)
-            .OrderBy(p => Bearing(spawn, p))
-            .ToList();
-        if (near.Count == 0) near = places.OrderBy(p => Vector3.DistanceSquared(p, centre)).Take(EnemyCount).ToList();
         // built asleep, so each soldier's mark wakes with its health already there
         var root = new GameObject(EnemiesName);
         root.SetActive(false);
         var template = PeopleTemplates.EnemySoldier();
-        for (int i = 0; i < EnemyCount; i++)
+        for (int i = 0; i < EnemyPlaces.Length; i++)
         {
-            var at = near[(int)((long)i * near.Count / EnemyCount) % near.Count];
+            var at = spawn.TransformPoint(EnemyPlaces[i]);
             var look = centre - at;
             look.Y = 0f;
             var turn = look.LengthSquared() > 1e-6f ? Quat.LookRotation(Vector3.Normalize(look)) : Quaternion.Identity;
@@ -81,13 +76,5 @@ public static class TargetingControls
         }
         root.SetActive(true);
         return root;
-    }
-
-    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
-
-    private static float Bearing(Transform spawn, Vector3 p)
-    {
-        var local = spawn.InverseTransformPoint(p);
-        return MathF.Atan2(local.X, local.Z);
     }
 }

@@ -103,6 +103,8 @@ public partial class qvSwimming
         if (!isAvailable || Motor is not { } m) return false;
         if (m.CurrentHealth <= 0f) return false;
         if (genericAction is not null && genericAction.IsPlaying) return false;
+        // A hero jumping out of the water (multi-jump at the surface) is not caught again on the way up.
+        if (m.IsJumping && rb is not null && rb.Velocity.Y > 0f) return false;
         return !(m.IsVehicleRiderOnAction || m.IsRiderOnAction || m.IsVFreeClimbOnAction);
     }
 
