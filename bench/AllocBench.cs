@@ -82,6 +82,10 @@ public static class AllocBench
         host.Run(300);
 
         Measure(host, 1_200);
+        Console.WriteLine("at the spawn, the lock switching between the soldiers, the hero jumping three times and rolling:");
+        LockOnInUse.Start(host);
+        Measure(host, 1_200);
+        LockOnInUse.Stop(host);
         Console.WriteLine("with the rope aimed at a building and both rope lines thrown:");
         GrapplingInUse.Start(host);
         Measure(host, 1_200);
