@@ -170,7 +170,7 @@ public class qvTarget : KitBehaviour
             if (metres != shownDistance)
             {
                 shownDistance = metres;
-                text.Value = FormatDistance(distance);
+                text.Value = DistanceText(metres);
             }
         }
         else if (text is not null) text.Enabled = false;
@@ -178,6 +178,16 @@ public class qvTarget : KitBehaviour
 
     /// <summary>A distance as the indicator writes it: whole metres with thousands separators ("1,234m").</summary>
     public static string FormatDistance(float distance) => distance.ToString("###,##0", CultureInfo.InvariantCulture) + "m";
+
+    /// <summary>The text of a whole number of metres, made once per value, so a moving target makes no garbage.</summary>
+    public static string DistanceText(int metres)
+    {
+        var texts = DistanceTexts.Value ??= new Dictionary<int, string>();
+        if (!texts.TryGetValue(metres, out var text)) texts[metres] = text = FormatDistance(metres);
+        return text;
+    }
+
+    private static readonly PerHost<Dictionary<int, string>?> DistanceTexts = new();
 
     public virtual void OnDamage(Damage damage)
     {
