@@ -6,8 +6,8 @@ using Tarvik.Games;
 
 namespace Game.Tests.Traversal;
 
-/// <summary>Multi-jump, the landing roll and lock-on as the player meets them in "GW_GamePlay": Space three
-/// times climbs higher than one jump and the fall from there ends in a roll that spares the hero; the middle mouse
+/// <summary>Multi-jump, the landing roll and lock-on as the player meets them in "GW_GamePlay": the Jump button
+/// and Space, three jumps in all, climb higher than one jump and the fall from there ends in a roll that spares the hero; the middle mouse
 /// button locks the soldier ahead and moves the lock round the soldiers in view, their marks on and off screen.</summary>
 public class TargetingPlayTests
 {
@@ -40,7 +40,9 @@ public class TargetingPlayTests
         float highest = ground;
         for (int press = 0; press < 4; press++)
         {
-            g.Headless.Press(Key.Space);
+            // the first jump from the HUD's Jump button, the rest from Space
+            if (press == 0) g.Headless.PressControl("JumpButton");
+            else g.Headless.Press(Key.Space);
             for (int i = 0; i < 15; i++)
             {
                 g.Tick();
