@@ -122,7 +122,7 @@ public static class HeroAnimator
         var land = State(layer, "Land", 0.3f, false);
         var landHard = State(layer, "LandHard", 0.9f, false);
         var roll = State(layer, AnimatorStates.Roll, 0.8f, false);
-        var landingRoll = State(layer, "LandingRoll", 0.9f, false);
+        var landingRoll = State(layer, AnimatorStates.LandingRoll, 0.9f, false);
         landingRoll.AddEvent(0.9f, "FinishAction");
         var slide = State(layer, "Slide", 1f, true);
         var climb = State(layer, "FreeClimb", 1f, true);

@@ -10,7 +10,7 @@ namespace Tarvik.Games;
 /// end event finishes it.</summary>
 public class qvLandingRoll : KitBehaviour
 {
-    public const string LandingRollState = "LandingRoll";
+    public const string LandingRollState = Game.Core.AnimatorStates.LandingRoll;
 
     /// <summary>The roll starts only while the ground is nearer than this.</summary>
     public float maxActionGroundDistance = 2.5f;

@@ -25,6 +25,10 @@ public class qvLockOn : KitBehaviour
     public Transform? tr;
     public qvHealthController? healthController;
 
+    /// <summary>The eye point given to the registry at start-up, given again when the character comes back.</summary>
+    private Vector3 eyeOffset;
+    private bool registered;
+
     public virtual bool IsAvailable
     {
         get => isAvailable;
@@ -71,13 +75,16 @@ public class qvLockOn : KitBehaviour
         if (!isPlayer)
         {
             // one registry serves the player: a character that is not the player only stands in while none is set
-            if (!registry.playerTransform.IsAlive()) registry.SetPlayer(tr, tr.InverseTransformPoint(nonPlayerCharacterOffset));
+            eyeOffset = tr.InverseTransformPoint(nonPlayerCharacterOffset);
+            if (!registry.playerTransform.IsAlive()) registry.SetPlayer(tr, eyeOffset);
         }
         else if (GetComponent<qvThirdPersonInput>() is not null)
         {
             var head = GetComponent<Animator>()?.GetBoneTransform(HumanBone.Head);
             var eye = head is not null ? head.Position : tr.Position + Vector3.UnitY * 1.6f;
-            registry.SetPlayer(tr, tr.InverseTransformPoint(eye));
+            eyeOffset = tr.InverseTransformPoint(eye);
+            registry.SetPlayer(tr, eyeOffset);
+            registered = true;
         }
         registry.SetIndicatorVisible(true);
         healthController = GetComponentInParent<qvHealthController>();
@@ -87,6 +94,25 @@ public class qvLockOn : KitBehaviour
             healthController.OnDead.AddListener(ResetPlayer);
         }
         IsAvailable = true;
+    }
+
+    /// <summary>A player hidden (riding a bike, in a form) takes its marks off the screen; back, it is the
+    /// registry's player again and they show.</summary>
+    protected override void OnDisable()
+    {
+        var registry = qvTargetManager.Instance;
+        if (registry is not null && registry.playerTransform.IsAlive() && ReferenceEquals(registry.playerTransform, tr)) registry.SetIndicatorVisible(false);
+        base.OnDisable();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!registered || !IsAvailable || tr is null) return;
+        var registry = Registry;
+        if (registry is null) return;
+        registry.SetPlayer(tr, eyeOffset);
+        registry.SetIndicatorVisible(useIndicator);
     }
 
     protected override void Update() => LockOnStep();

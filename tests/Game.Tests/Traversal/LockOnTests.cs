@@ -74,6 +74,26 @@ public class LockOnTests
     }
 
     [Fact]
+    public void AHiddenPlayerTakesItsMarksOffTheScreenAndBringsThemBack()
+    {
+        using var t = new KitHost();
+        var registry = Registry(t);
+        var box = new GameObject("Indicators");
+        registry.indicatorContainer = RectTransform.Of(box);
+        var hero = Character(t, "Hero", Vector3.Zero, isPlayer: true);
+        var other = Character(t, "Other hero", Vector3.Zero, isPlayer: true);
+        Assert.Same(other.Transform, registry.playerTransform);
+        other.GameObject.SetActive(false);
+        Assert.False(box.ActiveSelf);
+        // the first hero comes back as the player: the registry follows it and shows its marks
+        hero.GameObject.SetActive(false);
+        hero.GameObject.SetActive(true);
+        Assert.Same(hero.Transform, registry.playerTransform);
+        Assert.True(box.ActiveSelf);
+        Assert.True(registry.UseIndicator);
+    }
+
+    [Fact]
     public void TheMiddleButtonLocksAndSwitchesOnlyOutsideAutoMode()
     {
         using var t = new KitHost();

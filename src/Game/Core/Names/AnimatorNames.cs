@@ -10,6 +10,8 @@ public static class AnimatorStates
     public const string Crouch = "Crouch";
     public const string Jump = "Jump";
     public const string Roll = "Roll";
+    /// <summary>The roll out of a hard fall; its clip's end event finishes it.</summary>
+    public const string LandingRoll = "LandingRoll";
     public const string Punch = "Punch";
     public const string Throw = "Throw";
     public const string Clap = "Clap";
