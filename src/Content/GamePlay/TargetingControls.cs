@@ -26,6 +26,7 @@ public static class TargetingControls
         hero.AddComponent<qvLandingRoll>();
         var lockOn = hero.AddComponent<qvLockOnShooter>();
         lockOn.lockOnInput = new GenericInput(LockOnKey, "", "");
+        AngelWings.AddTo(hero);
     }
 
     /// <summary>The registry's indicator container and camera, and the soldiers the hero meets ahead of the spawn.</summary>
@@ -36,6 +37,7 @@ public static class TargetingControls
         registry.indicatorContainer = hud.TargetIndicators;
         if (hub.targetCamera is { } cam) registry.LockOnCamera = cam;
         Enemies(map);
+        AngelWings.Build(hub);
     }
 
     /// <summary>Where the soldiers stand, in the spawn's frame: three on the open ground ahead, where the camera

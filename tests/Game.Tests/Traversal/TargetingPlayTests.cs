@@ -134,4 +134,28 @@ public class TargetingPlayTests
         Assert.Same(first, seen[^1]);
         g.Headless.AssertNoErrors();
     }
+
+    [Fact]
+    public void TheWingsBeatInFlightFasterInABoostAndFoldOnLanding()
+    {
+        using var g = new GamePlayHost();
+        g.RunSeconds(1f);
+        var hero = g.Hub.SelectedPlayer!;
+        var flight = hero.GetComponent<qvSoftFlying>()!;
+        var wing = hero.GetComponentInChildren<qvAngelWing>()!;
+        var animator = wing.GetComponent<Animator>()!;
+        bool In(string state) => animator.GetCurrentAnimatorStateInfo(0).IsName(state) || animator.GetNextAnimatorStateInfo(0).IsName(state);
+        Assert.True(In("Null"));
+
+        g.Headless.Press(Key.F);
+        Assert.True(RunUntil(g, () => In("SlowFlap"), 2f), "no wing beat on take-off");
+        g.RunSeconds(1.5f);
+        g.Headless.Press(Key.LeftControl);
+        Assert.True(RunUntil(g, () => In("FastFlap"), 2f), "no fast beat in the boost");
+        Assert.True(RunUntil(g, () => In("SlowFlap"), 6f), "the beat did not slow after the boost");
+        g.Headless.Press(Key.F);
+        Assert.True(RunUntil(g, () => !flight.isOnAction, 10f), "never landed");
+        Assert.True(RunUntil(g, () => In("Null"), 1f), "the wings did not fold");
+        g.Headless.AssertNoErrors();
+    }
 }
