@@ -117,6 +117,37 @@ public class LockOnTests
         Assert.Same(chosen, registry.CurrentTarget);
     }
 
+    [Fact]
+    public void AimingLocksTheCameraOnTheTargetAndLettingGoFreesIt()
+    {
+        using var t = new KitHost();
+        var registry = Registry(t);
+        var camera = registry.LockOnCamera!.GameObject.AddComponent<ThirdPersonCamera>();
+        var c = LayerRig.Player<qvThirdPersonController>(t, before: go =>
+        {
+            go.Name = "Shooter";
+            var gun = new GameObject("Gun", go.Transform).AddComponent<ShooterWeapon>();
+            gun.InfiniteAmmo = true;
+            go.AddComponent<ShooterManager>().SetRightWeapon(gun);
+            go.AddComponent<qvShooterMeleeInput>();
+            go.AddComponent<qvLockOnShooter>();
+        });
+        camera.MainTarget = c.Transform;
+        t.Tick(3);
+        var target = Target(new Vector3(0f, 1f, 12f));
+        t.Tick(3);
+        Assert.Same(target, registry.CurrentTarget);
+        Assert.Null(camera.LockTargetTransform);
+
+        t.Headless.KeyDown(Key.Mouse1);
+        t.Tick(2);
+        Assert.True(c.GetComponent<qvShooterMeleeInput>()!.IsAiming);
+        Assert.Same(target.trRoot, camera.LockTargetTransform);
+        t.Headless.KeyUp(Key.Mouse1);
+        t.Tick(2);
+        Assert.Null(camera.LockTargetTransform);
+    }
+
     private static qvTarget Target(Vector3 at)
     {
         var thing = new GameObject("Thing");

@@ -94,6 +94,21 @@ public class TargetRegistryTests
         Assert.Equal(locked, current.isLocked);
     }
 
+    [Fact]
+    public void ALockedTargetThatIsNoLongerACandidateGivesWay()
+    {
+        using var rig = new Rig();
+        var locked = rig.At("Locked", 0f, 20f);
+        var other = rig.At("Other", 10f, 30f);
+        rig.Registry.FindTarget();
+        rig.Registry.ChangeLockOnTarget();
+        Assert.True(locked.isLocked);
+        locked.Transform.Parent!.Position = new Vector3(0f, 0f, 80f);
+        rig.Registry.FindTarget();
+        Assert.Same(other, rig.Registry.CurrentTarget);
+        Assert.False(locked.isLocked);
+    }
+
     [Theory]
     // distance, kept
     [InlineData(50f, true)]
