@@ -9,10 +9,10 @@ using Tarvik.Games;
 namespace Content.GamePlay;
 
 /// <summary>
-/// Jumping, landing and lock-on in the city: Space jumps up to three times before landing (and out of the water
-/// at the surface), a hard fall ends in a landing roll, and the hero's lock-on marks the enemy soldiers. The
-/// soldiers on the pavements ahead of the spawn carry their marks; the middle mouse button locks the selected one
-/// and moves the lock to the next.
+/// Jumping, landing and lock-on in the city: Space (or the Jump button) jumps up to three times before landing,
+/// and out of the water at the surface; a hard fall ends in a landing roll; the hero's lock-on marks the enemy
+/// soldiers, four of which stand round the spawn; the middle mouse button locks the selected one and moves the
+/// lock to the next. The hero's wings come with it.
 /// </summary>
 public static class TargetingControls
 {
