@@ -27,6 +27,7 @@ public class qvLandingRoll : KitBehaviour
     public bool isOnAction;
     public qvThirdPersonInput? tpInput;
     public Animator? animator;
+    private int framesOnAction;
 
     public virtual bool IsAvailable
     {
@@ -65,6 +66,7 @@ public class qvLandingRoll : KitBehaviour
     {
         if (isOnAction) return;
         isOnAction = true;
+        framesOnAction = 0;
         CheckChainedAction();
         var m = Motor;
         if (m is not null)
@@ -77,6 +79,20 @@ public class qvLandingRoll : KitBehaviour
         }
         if (animator.IsAlive()) animator!.CrossFadeInFixedTime(LandingRollState, 0.2f);
         OnStartAction.Invoke();
+    }
+
+    /// <summary>A roll whose clip was cut off by another state (a jump, a hit) never sees its end event: it ends
+    /// when the animator has left the roll, so the hero is not left protected for good.</summary>
+    protected override void Update()
+    {
+        if (!isOnAction || !animator.IsAlive()) return;
+        if (framesOnAction < 2)
+        {
+            framesOnAction++;
+            return;
+        }
+        if (animator!.GetCurrentAnimatorStateInfo(0).IsName(LandingRollState) || animator.GetNextAnimatorStateInfo(0).IsName(LandingRollState)) return;
+        FinishAction();
     }
 
     /// <summary>Ends the roll (the roll clip's end event); the finish is announced even when no roll ran.</summary>

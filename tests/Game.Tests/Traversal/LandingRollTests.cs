@@ -105,6 +105,23 @@ public class LandingRollTests
     }
 
     [Fact]
+    public void ARollCutOffByAnotherStateEndsWithoutItsEvent()
+    {
+        using var t = new KitHost();
+        var c = Faller(t, 0f, withRoll: true);
+        var roll = c.qorLandingRoll!;
+        roll.StartAction();
+        t.Tick(4);
+        Assert.True(roll.isOnAction);
+        c.Animator!.CrossFadeInFixedTime(c.Animator.Controller!.BaseLayer.DefaultState!.Name, 0f);
+        t.Tick(3);
+        Assert.False(roll.isOnAction);
+        // the hero takes damage again
+        c.TakeDamage(new Damage(10));
+        Assert.Equal(c.MaxHealth - 10f, c.CurrentHealth);
+    }
+
+    [Fact]
     public void TheFinishIsAnnouncedEvenWithoutARoll()
     {
         using var t = new KitHost();
