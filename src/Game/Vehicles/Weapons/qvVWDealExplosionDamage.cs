@@ -52,13 +52,15 @@ public class qvVWDealExplosionDamage : qvVWDealDamage
                 ApplyDamage(target, hitPoint, value, ragdoll);
             }
 
+            // The force already falls off with distance, so it acts in full (radius 0) from the blast's centre,
+            // pushing the nearest point of the body away from it.
             float force = d <= explosionRadius.min ? explosionForce : GetPercentageForce(d, explosionForce);
             var receiver = target.GetComponentInParent<qvVWExternalForceReceiver>();
             if (receiver is not null)
             {
                 if (targetObjectList.Contains(receiver.GameObject)) continue;
                 targetObjectList.Add(receiver.GameObject);
-                receiver.SetExplosionForce(targetMass, force, hitPoint, d, upwardsModifier, forceMode);
+                receiver.SetExplosionForce(targetMass, force, centre, 0f, upwardsModifier, forceMode);
                 if (debugMode) Log.Info($"[qvVWDealExplosionDamage] pushed {receiver.GameObject.Name} through its receiver", this);
                 continue;
             }
@@ -67,7 +69,7 @@ public class qvVWDealExplosionDamage : qvVWDealDamage
             if (body is null || body.IsKinematic || targetObjectList.Contains(body.GameObject)) continue;
             targetObjectList.Add(body.GameObject);
             if (targetMass > 0f) body.Mass = targetMass;
-            body.AddExplosionForce(force, hitPoint, d, upwardsModifier, forceMode);
+            body.AddExplosionForce(force, centre, 0f, upwardsModifier, forceMode);
             if (debugMode) Log.Info($"[qvVWDealExplosionDamage] pushed {body.GameObject.Name}", this);
         }
         damagedThisBlast.Clear();
