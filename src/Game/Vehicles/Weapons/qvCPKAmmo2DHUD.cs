@@ -23,6 +23,9 @@ public class qvCPKAmmo2DHUD : KitBehaviour
     // what the row shows now, so a steady count is not written (or formatted) again each frame
     private int shownAmmo = int.MinValue;
     private bool ready;
+    // the counts up to the gun's full load, written out once, so a shot costs no new text
+    private string[] counts = Array.Empty<string>();
+    private const int MaxCachedCount = 2000;
 
     protected override void Start() => StartRoutine(FirstFrameEnd());
 
@@ -38,7 +41,12 @@ public class qvCPKAmmo2DHUD : KitBehaviour
         if (vehicleAssistant.gunLauncher.IsAlive())
         {
             cannon = InstantiateItem();
-            if (cannon?.nameText is { } name) name.Value = vehicleAssistant.gunLauncher!.weaponName;
+            var gun = vehicleAssistant.gunLauncher!;
+            if (cannon?.nameText is { } name) name.Value = gun.weaponName;
+            gun.Create();
+            int full = Math.Clamp(gun.totalAmmo, 0, MaxCachedCount);
+            counts = new string[full + 1];
+            for (int i = 0; i <= full; i++) counts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         ready = true;
     }
@@ -67,6 +75,8 @@ public class qvCPKAmmo2DHUD : KitBehaviour
         int left = vehicleAssistant.gunLauncher!.remainAmmo;
         if (left == shownAmmo) return;
         shownAmmo = left;
-        amount.Value = left == qvVWLauncher.INFINITE_AMMO ? "-" : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        amount.Value = left == qvVWLauncher.INFINITE_AMMO ? "-"
+            : left >= 0 && left < counts.Length ? counts[left]
+            : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }
