@@ -33,6 +33,10 @@ public class VehicleWeaponsPlayTests
         game.AssertRunUntil(() => tower.IsOnAction, 800, "the tower never saw the hero");
         game.KeyUp(Key.W);
         game.AssertRunUntil(() => detector.targetRocket == tower.Transform, 200, "the tower never fired at the hero");
+        // its rocket homes in on the hero standing in the open
+        var health = hero.GetComponent<HealthController>()!;
+        float before = health.CurrentHealth;
+        game.AssertRunUntil(() => health.CurrentHealth < before, 400, "no tower rocket reached the hero");
         game.AssertNoErrors();
     }
 
@@ -67,6 +71,30 @@ public class VehicleWeaponsPlayTests
         game.Tick();
         Assert.True(guns.remainAmmo < full);
         Assert.Equal(guns.remainAmmo.ToString(), display.cannon.amountText.Value);
+
+        // a rocket fired at a wall of crates ahead: it blasts where it hits, hurting and throwing it
+        var wall = new GameObject("CrateWall") { Layer = Game.Core.LayerIds.Default };
+        wall.Transform.Position = car.Transform.TransformPoint(new Vector3(0f, 1.5f, 14f));
+        wall.Transform.Rotation = car.Transform.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 3f, 1f);
+        var wallBody = wall.AddComponent<Rigidbody>();
+        wallBody.Mass = 200f;
+        var wallHealth = wall.AddComponent<HealthController>();
+        wallHealth.MaxHealth = 1000f;
+        var blasts = new List<string>();
+        wallHealth.OnReceiveDamage.AddListener(d => blasts.Add(d.DamageType));
+        var rockets = car.GetComponent<qvVWRocketLauncher>()!;
+        int racks = rockets.remainAmmo;
+        // the car's own weapon (CapsLock), then its rocket button
+        game.Press(Key.CapsLock);
+        game.Tick();
+        game.Hold(Key.Mouse1, 3);
+        game.AssertRunUntil(() => blasts.Count(t => t == WeaponEffects.Explosion) >= 2, 200, "no rocket and its blast reached the wall");
+        Assert.Equal(racks - 1, rockets.remainAmmo);
+        game.Tick(2);
+        Assert.True(wallBody.Mass == 50f && wallBody.Velocity.Length() > 0.5f, $"the wall was not thrown ({wallBody.Velocity.Length()})");
+        EngineObject.Destroy(wall);
+        game.Tick();
 
         // a crate ahead of the car: driving into it throws it and hurts it
         var crate = new GameObject("Crate") { Layer = Game.Core.LayerIds.Default };
