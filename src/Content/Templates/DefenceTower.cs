@@ -27,11 +27,10 @@ public static class DefenceTower
     {
         var go = new GameObject(name) { Layer = LayerIds.Default };
         go.Transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
-        var column = Part("Column", go.Transform, new Vector3(0f, Height * 0.5f, 0f), PrimitiveType.Cylinder, new Vector3(1.6f, Height * 0.5f, 1.6f), Concrete);
+        Part("Column", go.Transform, new Vector3(0f, Height * 0.5f, 0f), PrimitiveType.Cylinder, new Vector3(1.6f, Height * 0.5f, 1.6f), Concrete);
         var box = go.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, Height * 0.5f + 0.3f, 0f);
         box.Size = new Vector3(1.8f, Height + 0.6f, 1.8f);
-        _ = column;
 
         // the aim marker: where the tower looks from, and what the hero locks on to
         var eye = new GameObject("TowerEye", go.Transform);

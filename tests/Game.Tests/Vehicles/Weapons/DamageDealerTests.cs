@@ -137,15 +137,13 @@ public class DamageDealerTests
         car.AddComponent<qvVWExternalForceReceiver>();
         var dealer = Blast(10);
         dealer.targetLayerMask = 1 << Layer;
-        int pushes = 0;
         g.Tick();
         g.Tick();
         var receiver = car.GetComponent<qvVWExternalForceReceiver>()!;
         dealer.ApplyExplosionForce();
-        pushes += receiver.UnderExternalForce ? 1 : 0;
+        Assert.True(receiver.UnderExternalForce);
         Assert.Equal(990f, health.CurrentHealth);
         Assert.Equal(new[] { car }, dealer.targetObjectList);
-        Assert.Equal(1, pushes);
     }
 
     [Fact]

@@ -68,7 +68,6 @@ public class TowerTests
     {
         using var g = new GamePlayHost(load: false);
         var (tower, launcher, player) = Tower(new Vector3(0f, 0f, 40f), shootFrequency: 2f);
-        var weapon = launcher.GetComponentInChildren<qvVWRocketWeapon>()!;
         var shots = new List<float>();
         launcher.OnLaunch.AddListener(() => shots.Add(Time.Elapsed));
         g.RunSeconds(7.1f);
@@ -84,7 +83,6 @@ public class TowerTests
         tower.TakeDamage(new Damage(1000));
         g.RunSeconds(3f);
         Assert.Equal(3, shots.Count);
-        _ = weapon;
     }
 
     [Fact]
