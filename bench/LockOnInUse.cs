@@ -4,7 +4,7 @@ using Tarvik.Games;
 
 namespace Bench;
 
-/// <summary>The hero at the spawn facing the soldiers: the lock moves to the next soldier twice a second, and
+/// <summary>The hero at the spawn, the camera turned toward the soldiers: the lock moves to the next soldier twice a second, and
 /// every two seconds the hero jumps three times and comes down in a landing roll.</summary>
 public static class LockOnInUse
 {
@@ -40,7 +40,7 @@ public static class LockOnInUse
         hero.Transform.Rotation = spawn.Rotation;
         if (hub._vThirdPersonCamera is { } cam)
         {
-            cam.MouseX = spawn.EulerAngles.Y;
+            cam.MouseX = spawn.EulerAngles.Y + Content.GamePlay.TargetingControls.TowardEnemies;
             cam.MouseY = 10f;
         }
         host.RunSeconds(1f);

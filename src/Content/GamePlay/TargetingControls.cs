@@ -40,12 +40,16 @@ public static class TargetingControls
         AngelWings.Build(hub);
     }
 
-    /// <summary>Where the soldiers stand, in the spawn's frame: three on the open ground ahead, where the camera
-    /// looks at the start, and one off to the left, out of view.</summary>
+    /// <summary>Where the soldiers stand, in the spawn's frame: three on the open ground ahead and to the left, off
+    /// the armed car's way out (its rockets would fly at them), and one off to the right; at the start the screen's
+    /// edges point to them.</summary>
     public static readonly Vector3[] EnemyPlaces =
     {
-        new(-5f, 0f, 15f), new(1f, 0f, 21f), new(7f, 0f, 17f), new(-16f, 0f, -2f),
+        new(-20f, 0f, 8f), new(-25f, 0f, 15f), new(-15f, 0f, 18f), new(18f, 0f, 0f),
     };
+
+    /// <summary>The camera's turn from the spawn's facing that brings the three on the left into view (degrees).</summary>
+    public const float TowardEnemies = -55f;
 
     /// <summary>Soldiers around the spawn, facing it; each can be shot down, and its mark goes when it dies.</summary>
     public static GameObject? Enemies(CityMap map)

@@ -35,7 +35,10 @@ public static class DefenceTower
         // the aim marker: where the tower looks from, and what the hero locks on to
         var eye = new GameObject("TowerEye", go.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, Height + 0.4f, 1.3f);
-        eye.AddComponent<qvTarget>();
+        var mark = eye.AddComponent<qvTarget>();
+        mark.indicatorTemplate = TargetIndicatorTemplate.Get();
+        mark.targetName = "Tower";
+        mark.debugMode = false;
 
         var turret = Part("Turret", go.Transform, new Vector3(0f, Height + 0.4f, 0f), PrimitiveType.Cube, new Vector3(1.4f, 0.7f, 1.4f), Olive);
         var holders = new List<Transform>();

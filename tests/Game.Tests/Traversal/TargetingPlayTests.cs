@@ -102,6 +102,16 @@ public class TargetingPlayTests
         var registry = qvTargetManager.Instance!;
         Assert.True(registry.EnemyCount >= TargetingControls.EnemyPlaces.Length, $"{registry.EnemyCount} enemies registered");
         Assert.Same(g.Hub.SelectedPlayer!.Transform, registry.playerTransform);
+        // at the start most soldiers are off to the sides: the screen's edges point to them
+        Assert.True(registry.targetIndicatorList.Count >= TargetingControls.EnemyPlaces.Length);
+        var aside = registry.targetIndicatorList.Where(t => !t.isOnScreen).ToList();
+        Assert.True(aside.Count >= 2, $"{aside.Count} soldiers off screen at the start");
+        Assert.All(aside, t => Assert.True(t.indicator!.offScreenRect!.GameObject.ActiveInHierarchy));
+
+        // the camera turned toward the three on the left
+        var cam = g.Hub._vThirdPersonCamera!;
+        cam.MouseX += TargetingControls.TowardEnemies;
+        g.RunSeconds(1f);
         Assert.True(registry.targetList.Count >= 2, $"{registry.targetList.Count} soldiers in view");
         var first = registry.CurrentTarget!;
         Assert.NotNull(first);
