@@ -97,13 +97,13 @@ public sealed class WingBeat : GameBehaviour
         {
             phase = 0f;
             spread = 0f;
-            open = 0.35f;
+            open = 0f;
         }
-        // folded, the halves tuck in along the back; open, they stretch out and beat up and down
-        float fold = (1f - open) * 70f;
+        // folded, the halves tuck in small along the back; open, they stretch out and beat up and down
+        float fold = (1f - open) * 85f;
         Left.LocalRotation = Quat.Euler(0f, -fold, spread);
         Right.LocalRotation = Quat.Euler(0f, fold, -spread);
-        var scale = new Vector3(0.4f + 0.6f * open, 1f, 1f);
+        var scale = open >= 1f ? Vector3.One : new Vector3(0.25f, 0.5f, 1f);
         Left.LocalScale = scale;
         Right.LocalScale = scale;
     }
