@@ -125,6 +125,9 @@ public class qvTargetManager : KitBehaviour
     {
         base.Start();
         halfBackFacingAngle = 180f - backFacingAngle;
+        // the distance texts of the range, made now rather than while the hero moves
+        int range = maxDistance > 0f ? (int)MathF.Min(MathF.Ceiling(maxDistance), 1000f) : 0;
+        for (int m = 0; m <= range; m++) qvTarget.DistanceText(m);
     }
 
     protected override void OnDestroy()
