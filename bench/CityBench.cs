@@ -6,7 +6,7 @@ namespace Bench;
 
 /// <summary>The gameplay city headless at given populations (cars, people, fighting soldiers) beside one at twice
 /// them, the two ticked in turns: frame times, the cost ratio of the two, and the bytes allocated per frame, spawn
-/// frames included (`--probe 1` adds where the time and the bytes go in the first).</summary>
+/// frames included (`--probe 1` adds where the time and the bytes go in each, to compare section by section).</summary>
 public static class CityBench
 {
     private readonly record struct Figures(double Median, double Mean, double P99, double Max, double BytesPerFrame,
@@ -40,8 +40,8 @@ public static class CityBench
             Measure(once, n);
             Measure(twice, n);
         }
-        var a = Print(once, probe: true);
-        var b = Print(twice, probe: false);
+        var a = Print(once);
+        var b = Print(twice);
         Console.WriteLine($"200 % of the populations costs {b.Median / a.Median:F2}x the median frame of 100 % " +
             $"(mean {b.Mean / a.Mean:F2}x)");
         foreach (var c in new[] { once, twice })
@@ -88,7 +88,7 @@ public static class CityBench
         }
     }
 
-    private static Figures Print(City c, bool probe)
+    private static Figures Print(City c)
     {
         var host = c.Host;
         host.MakeCurrent();
@@ -103,7 +103,7 @@ public static class CityBench
         Console.WriteLine($"  managed bytes per frame: {f.BytesPerFrame:F0} (spawn frames included); {f.FramesAllocating} of {frames} frames " +
             $"allocated, the worst {f.WorstFrameBytes:N0} bytes; kept for reuse: {host.PooledCopies(c.Squad.TemplateA!) + host.PooledCopies(c.Squad.TemplateB!)} soldiers, " +
             $"{c.Map.Traffic.VehicleTemplates.Sum(host.PooledCopies)} cars, {c.Map.Crowd.Templates.Sum(host.PooledCopies)} people");
-        if (probe && Program.Option("probe", 0) > 0) AllocBench.Measure(host, 600);
+        if (Program.Option("probe", 0) > 0) AllocBench.Measure(host, 600);
         return f;
     }
 }
