@@ -71,6 +71,8 @@ public static class WindowRunner
             frames++;
             fpsFrames++;
             double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
+            // the world's frame is worked out while the rasteriser may still be busy with the last one
+            renderer.Prepare();
 
             long swapStart = Stopwatch.GetTimestamp();
             if (!shown) { Raylib.EndDrawing(); shown = true; }
@@ -86,7 +88,7 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             GpuFlush.Flush();
             shown = false;
-            split.Add(tickMs, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
+            split.Add(tickMs, renderer.PrepareMilliseconds, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
@@ -138,12 +140,13 @@ public static class WindowRunner
     /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
     private sealed class FrameSplit
     {
-        private double tick, world, canvases, swap;
+        private double tick, prepare, world, canvases, swap;
         private int frames;
 
-        public void Add(double tickMs, double worldMs, double canvasMs, double swapMs)
+        public void Add(double tickMs, double prepareMs, double worldMs, double canvasMs, double swapMs)
         {
             tick += tickMs;
+            prepare += prepareMs;
             world += worldMs;
             canvases += canvasMs;
             swap += swapMs;
@@ -155,8 +158,8 @@ public static class WindowRunner
         {
             int n = Math.Max(1, frames);
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"ms per frame: tick {tick / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
-            tick = world = canvases = swap = 0;
+                $"ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
+            tick = prepare = world = canvases = swap = 0;
             frames = 0;
             return text;
         }

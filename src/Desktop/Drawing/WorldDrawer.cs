@@ -33,11 +33,14 @@ public sealed class WorldDrawer : IDisposable
     private readonly List<Engine.Camera> cameras = new();
     private readonly List<Vector3> points = new();
     private readonly StaticRenderers statics = new();
+    private readonly HashSet<Engine.Transform> outlineHolders = new(ReferenceEqualityComparer.Instance);
     /// <summary>Kept static scenery is still looked at again, a share of it each frame, over this many frames
     /// (so a static object moved or recoloured after all is drawn right within that time).</summary>
     private const int RecheckFrames = 30;
     private Scene? scene;
     private int frame;
+    private bool prepared;
+    private int preparedWidth, preparedHeight;
 
     public WorldDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
@@ -55,15 +58,17 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
     public List<(Engine.Camera Camera, View View)> Views { get; } = new();
 
-    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
-    public bool Draw(int width, int height)
+    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera.
+    /// Nothing here waits for the graphics driver, so the window runs it while the last frame is still being
+    /// rasterised. <see cref="Draw"/> does it itself when it wasn't done.</summary>
+    public void Prepare(int width, int height)
     {
         frame++;
-        DrawCalls = 0;
-        Triangles = 0;
+        prepared = true;
+        (preparedWidth, preparedHeight) = (width, height);
         Views.Clear();
         var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return false;
+        if (sys is null) return;
         if (!ReferenceEquals(scene, host.Scenes.Active))
         {
             scene = host.Scenes.Active;
@@ -74,24 +79,42 @@ public sealed class WorldDrawer : IDisposable
 
         Gather(sys);
         sys.GetCamerasInDrawOrder(cameras);
-        bool drew = false;
         foreach (var cam in cameras)
         {
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
             var t = cam.Transform;
             var view = new View(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, width, height);
+            meshes.Cull(view, cam.CullingMask, Views.Count);
             Views.Add((cam, view));
+        }
+    }
+
+    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
+    public bool Draw(int width, int height)
+    {
+        // the window may have changed size since (a frame that turns full screen)
+        if (!prepared || width != preparedWidth || height != preparedHeight) Prepare(width, height);
+        prepared = false;
+        DrawCalls = 0;
+        Triangles = 0;
+        var sys = host.FindSystem<RenderSystem>();
+        if (sys is null) return false;
+        bool drew = false;
+        for (int slot = 0; slot < Views.Count; slot++)
+        {
+            var (cam, view) = Views[slot];
             Clear(cam, sys, view, first: !drew);
             drew = true;
             Raylib.BeginMode3D(view.Camera);
             view.Apply();
             SetLight(sys);
-            meshes.Draw(view, cam.CullingMask);
+            meshes.Draw(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            DrawEffects(sys, view, cam.CullingMask);
+            int mask = cam.IsAlive() ? cam.CullingMask : 0;
+            DrawEffects(sys, view, mask);
             Raylib.EndMode3D();
-            DrawTexts(sys, view, cam.CullingMask);
+            DrawTexts(sys, view, mask);
         }
         return drew;
     }
@@ -104,20 +127,27 @@ public sealed class WorldDrawer : IDisposable
     {
         bool keep = statics.Unchanged(sys);
         meshes.BeginList(keep);
-        int slice = frame % RecheckFrames, i = 0;
-        foreach (var r in sys.MeshRenderers)
+        FindOutlines(sys);
+        var movers = statics.Movers;
+        for (int i = 0; i < movers.Count; i++) AddRenderer(movers[i], StaticRenderers.MeshOf(movers[i]));
+        var scenery = statics.Scenery;
+        for (int i = keep ? frame % RecheckFrames : 0; i < scenery.Count; i += keep ? RecheckFrames : 1)
         {
-            var mesh = r.Mesh;
-            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
-            AddRenderer(r, mesh);
-        }
-        foreach (var r in sys.SkinnedRenderers)
-        {
-            var mesh = r.SharedMesh;
-            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
+            var r = scenery[i];
+            var mesh = StaticRenderers.MeshOf(r);
+            // no longer scenery after all (its mesh was changed): the lists are made again next frame
+            if (!StaticRenderers.Settled(r, mesh)) statics.Invalidate();
             AddRenderer(r, mesh);
         }
         meshes.EndList();
+    }
+
+    /// <summary>The objects carrying an enabled outline marker this frame (none, mostly: then no renderer looks
+    /// up its parents).</summary>
+    private void FindOutlines(RenderSystem sys)
+    {
+        outlineHolders.Clear();
+        foreach (var o in sys.Outlines) outlineHolders.Add(o.Transform);
     }
 
     private void AddRenderer(Engine.Renderer r, Mesh? mesh)
@@ -129,7 +159,7 @@ public sealed class WorldDrawer : IDisposable
         // scenery marked static is never highlighted: only things that move are looked up
         Vector4 outlineColour = default;
         float outlineWidth = 0f;
-        bool outlined = !r.Static && OutlineOf(r.Transform, out outlineColour, out outlineWidth);
+        bool outlined = !r.Static && outlineHolders.Count > 0 && OutlineOf(r.Transform, out outlineColour, out outlineWidth);
         for (int s = 0; s < subs; s++)
         {
             var material = r.MaterialFor(s);
@@ -141,11 +171,11 @@ public sealed class WorldDrawer : IDisposable
     }
 
     /// <summary>The nearest enabled outline marker on the renderer's object or one of its parents.</summary>
-    private static bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
+    private bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
     {
         for (; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Engine.Outline>() is { Enabled: true } marker)
+            if (outlineHolders.Contains(t) && t.GameObject.GetComponent<Engine.Outline>() is { Enabled: true } marker)
             {
                 colour = marker.Color.ToVector4();
                 width = marker.Width;
