@@ -734,6 +734,7 @@ public sealed class SceneDrawer : IDisposable
 
     private unsafe void Prepare(bool instanced, in Surface s)
     {
+        shader.Select(instanced, s.TextureId != 0);
         ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
         var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
