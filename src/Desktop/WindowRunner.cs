@@ -142,6 +142,7 @@ public static class WindowRunner
     {
         private double tick, prepare, world, canvases, swap;
         private int frames;
+        private long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
 
         public void Add(double tickMs, double prepareMs, double worldMs, double canvasMs, double swapMs)
         {
@@ -157,9 +158,12 @@ public static class WindowRunner
         public string Take()
         {
             int n = Math.Max(1, frames);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
+                $"ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}; {(allocated - allocatedAtStart) / n} bytes allocated per frame");
             tick = prepare = world = canvases = swap = 0;
+            // the report itself is not counted
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             frames = 0;
             return text;
         }
