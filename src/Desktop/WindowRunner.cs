@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Desktop.Drawing;
 
 namespace Desktop;
 
@@ -114,27 +115,6 @@ public static class WindowRunner
                 $"fps: {(s > 0 ? frames / s : 0):F1} average ({frames} frames in {s:F2} s)"));
         }
         return shotFailed ? 1 : 0;
-    }
-
-    /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
-    /// while the next tick runs (the swap would otherwise start it). Does nothing where it isn't found.</summary>
-    private static unsafe class GpuFlush
-    {
-        private static readonly delegate* unmanaged<void> flush = Find();
-
-        public static void Flush()
-        {
-            if (flush != null) flush();
-        }
-
-        private static delegate* unmanaged<void> Find()
-        {
-            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
-                    return (delegate* unmanaged<void>)f;
-            return null;
-        }
     }
 
     /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
