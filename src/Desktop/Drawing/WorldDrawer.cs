@@ -290,8 +290,7 @@ public sealed class WorldDrawer : IDisposable
             for (int i = 0; i < line.PositionCount; i++) points.Add(line.GetWorldPosition(i));
             if (line.Loop) points.Add(points[0]);
             var tint = line.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            var l = line;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, t => (l.WidthAt(t), l.ColorAt(t).ToVector4() * tint));
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
             DrawCalls++;
         }
 
@@ -304,16 +303,7 @@ public sealed class WorldDrawer : IDisposable
             if (trail.Emitting) points.Add(trail.Transform.Position);
             if (points.Count < 2) continue;
             var tint = trail.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            var tr = trail;
-            int count = trail.PositionCount;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, u =>
-            {
-                // u runs from the oldest point (0) to the head (1); age runs the other way
-                int i = Math.Min((int)(u * (points.Count - 1)), count - 1);
-                float age = u >= 1f ? 0f : tr.AgeOf(i, now);
-                float w = MathEx.Lerp(tr.StartWidth, tr.EndWidth, age) * tr.WidthMultiplier;
-                return (w, EngineColor.Lerp(tr.StartColor, tr.EndColor, age).ToVector4() * tint);
-            });
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
             DrawCalls++;
         }
 
@@ -340,6 +330,23 @@ public sealed class WorldDrawer : IDisposable
 
     private static bool Draws(int mask, int layer) => (mask & (1 << layer)) != 0;
 
+    private readonly struct LineStyle(LineRenderer line, Vector4 tint) : IRibbonStyle
+    {
+        public (float Width, Vector4 Colour) At(float t) => (line.WidthAt(t), line.ColorAt(t).ToVector4() * tint);
+    }
+
+    private readonly struct TrailStyle(TrailRenderer trail, Vector4 tint, int points, float now) : IRibbonStyle
+    {
+        public (float Width, Vector4 Colour) At(float u)
+        {
+            // u runs from the oldest point (0) to the head (1); age runs the other way
+            int i = Math.Min((int)(u * (points - 1)), trail.PositionCount - 1);
+            float age = u >= 1f ? 0f : trail.AgeOf(i, now);
+            float w = MathEx.Lerp(trail.StartWidth, trail.EndWidth, age) * trail.WidthMultiplier;
+            return (w, EngineColor.Lerp(trail.StartColor, trail.EndColor, age).ToVector4() * tint);
+        }
+    }
+
     /// <summary>3D texts are drawn as screen text at their projected place and size (after the world, so they
     /// read clearly), facing the camera.</summary>
     private void DrawTexts(RenderSystem sys, in View view, int mask)
@@ -354,13 +361,16 @@ public sealed class WorldDrawer : IDisposable
             float pixels = worldHeight / (2f * p.Z * MathF.Tan(view.FieldOfView * MathF.PI / 360f)) * view.Height;
             if (pixels < 3f || pixels > view.Height * 2f) continue;
             if (!text.Billboard && Vector3.Dot(t.Forward, t.Position - view.Position) < 0f) continue; // seen from behind
-            var lines = text.Text.Split('\n');
+            // a text of one line (most) is drawn as it is, without splitting it every frame
+            var lines = text.Text.Contains('\n') ? text.Text.Split('\n') : null;
+            int count = lines?.Length ?? 1;
             float lineHeight = pixels * 1.15f;
-            float total = lineHeight * lines.Length;
+            float total = lineHeight * count;
             float y = p.Y - Anchor(text.Anchor).Y * total;
             var colour = Primitives.ToColour(text.Color.ToVector4());
-            foreach (var line in lines)
+            for (int k = 0; k < count; k++)
             {
+                var line = lines is null ? text.Text : lines[k];
                 var size = fonts.Measure(line, pixels);
                 float x = p.X - Anchor(text.Anchor).X * size.X;
                 fonts.Draw(line, new Vector2(x, y), pixels, colour);
