@@ -27,13 +27,14 @@ public sealed unsafe class StreamMesh : IDisposable
         Raylib.UpdateMeshBuffer(mesh, PositionBuffer, CollectionsMarshal.AsSpan(chunk.Positions), 0);
         Raylib.UpdateMeshBuffer(mesh, NormalBuffer, CollectionsMarshal.AsSpan(chunk.Normals), 0);
         Raylib.UpdateMeshBuffer(mesh, ColourBuffer, CollectionsMarshal.AsSpan(chunk.Colours), 0);
+        if (texCoords.Length < n) texCoords = new Vector2[Math.Max(n, texCoords.Length * 2)];
         if (chunk.TexCoords.Count == n)
         {
-            if (texCoords.Length < n) texCoords = new Vector2[Math.Max(n, texCoords.Length * 2)];
             // the engine's textures run bottom-up, as the library's texture coordinates do once flipped
             for (int i = 0; i < n; i++) texCoords[i] = new Vector2(chunk.TexCoords[i].X, 1f - chunk.TexCoords[i].Y);
-            Raylib.UpdateMeshBuffer(mesh, TexCoordBuffer, new ReadOnlySpan<Vector2>(texCoords, 0, n), 0);
         }
+        else Array.Clear(texCoords, 0, n); // none: what an earlier frame wrote there must not show
+        Raylib.UpdateMeshBuffer(mesh, TexCoordBuffer, new ReadOnlySpan<Vector2>(texCoords, 0, n), 0);
         Raylib.UpdateMeshBuffer(mesh, IndexBuffer, CollectionsMarshal.AsSpan(chunk.Indices), 0);
         drawn = mesh;
         drawn.VertexCount = n;
