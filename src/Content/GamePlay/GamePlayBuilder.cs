@@ -67,6 +67,7 @@ public static class GamePlayBuilder
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
         BikeAndGuns.Build(hub, heroes[0], gameplayHud);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
+        PhoneMenu.Build(hub, gameplayHud, palette);
         new GameObject("AbilityKeys").AddComponent<AbilityKeys>().Hub = hub;
 
         // The city's own crowd follows whoever the pedestrian manager follows.
