@@ -15,7 +15,9 @@ namespace Content.GamePlay;
 /// </summary>
 public sealed class PhoneMenu
 {
-    public const float ListRow = 60f;
+    public const float ListRow = 48f;
+    /// <summary>Rows a list shows at once; longer lists scroll.</summary>
+    public const int ListRowsShown = 4;
     private const float Size = 88f;
     private static readonly Color PanelColour = new(0.05f, 0.08f, 0.15f, 0.92f);
     private static readonly Color MenuColour = new(0.2f, 0.35f, 0.55f);
@@ -43,7 +45,7 @@ public sealed class PhoneMenu
         var onFoot = hud.ThirdPersonControls?.Transform ?? root;
 
         hub.MobileCars = new[] { VehicleTemplates.Drivable(palette) }
-            .Concat(Enumerable.Range(0, Math.Min(3, VehicleTemplates.TrafficCars(palette).Length)).Select(k => VehicleTemplates.DrivableTwin(palette, k)))
+            .Concat(Enumerable.Range(0, VehicleTemplates.TrafficCarKinds).Select(k => VehicleTemplates.DrivableTwin(palette, k)))
             .Select(t => (GameObject?)t).ToArray();
 
         // The lists, each a titled panel with its scrolling list of entries and a Back button.
@@ -56,8 +58,8 @@ public sealed class PhoneMenu
         m.MobileGunsPannel = List(root, "MobileGunsPannel", "Guns", hub.DisableMobileGunPannel,
             BikeAndGuns.GunIds.Select(id => ($"MobileGun {id + 1}", $"Gun {id + 1}", (Action)(() => hub.SelectMobileGuns(id)))));
         var airAndSea = Enumerable.Range(0, hub.Helicopter.Length).Select(i => ($"MobileHelicopter {i + 1}", "Helicopter", (Action)(() => hub.SelectMobileHelicopter(i))))
-            .Concat(Enumerable.Range(0, hub.Crocodile.Length).Select(i => ($"Mobile{Label(CrocodileLabels, i, "Creature")}", Label(CrocodileLabels, i, "Creature"), (Action)(() => hub.SelectMobileCrocodile(i)))))
-            .Concat(Enumerable.Range(0, hub.Boat.Length).Select(i => ($"MobileBoat {i + 1}", "Boat", (Action)(() => hub.SelectMobileBoat(i)))));
+            .Concat(Enumerable.Range(0, hub.Boat.Length).Select(i => ($"MobileBoat {i + 1}", "Boat", (Action)(() => hub.SelectMobileBoat(i)))))
+            .Concat(Enumerable.Range(0, hub.Crocodile.Length).Select(i => ($"Mobile{Label(CrocodileLabels, i, "Creature")}", Label(CrocodileLabels, i, "Creature"), (Action)(() => hub.SelectMobileCrocodile(i)))));
         m.MobileHelicoptersPannel = List(root, "MobileHelicoptersPannel", "Air and sea", hub.DisableMobileHelicopterPannel, airAndSea);
         m.MobileAbilitesPannel = List(root, "MobileAbilitesPannel", "Powers", hub.DisableMobileAbilitiesPannel,
             Enumerable.Range(0, GamePlayHud.AbilityLabels.Length).Select(k => ($"MobilePower {GamePlayHud.AbilityLabels[k]}", GamePlayHud.AbilityLabels[k], (Action)(() => hub.SelectMobileAbilities(k)))));
@@ -91,7 +93,8 @@ public sealed class PhoneMenu
             m.MenuClose.OnClick.AddPersistentListener(hub.DeActiveMobilePannel);
         }
         else Log.Error("Gameplay HUD: the control MobileCanvas is missing; the phone menu is left out");
-        var phone = Button(onFoot, "MobileButton", "Phone", SpriteIcon.Menu, MenuColour, new Vector2(1f, 1f), new Vector2(-40f, -140f), new Vector2(Size, Size));
+        // The Phone, Pause and Music buttons stand along the top between the counters and the menu row.
+        var phone = Button(onFoot, "MobileButton", "Phone", SpriteIcon.Menu, MenuColour, new Vector2(0.5f, 1f), new Vector2(-8f, -24f), new Vector2(64f, 64f));
         phone.OnClick.AddPersistentListener(hub.ActiveMobilePannel);
         m.MobileButton = phone.GameObject;
 
@@ -109,13 +112,13 @@ public sealed class PhoneMenu
         hub.UnMuteButtonSprite = Sprites.Icon(SpriteIcon.Sound, MenuColour, Color.White, "Music");
         hub.MuteButtonSprite = Sprites.Icon(SpriteIcon.Mute, CloseColour, Color.White, "Muted");
         var top = new Vector2(0.5f, 1f);
-        var music = Button(root, "MuteButton", "Music", SpriteIcon.Sound, MenuColour, top, new Vector2(150f, -24f), new Vector2(72f, 72f));
+        var music = Button(root, "MuteButton", "Music", SpriteIcon.Sound, MenuColour, top, new Vector2(140f, -24f), new Vector2(64f, 64f));
         music.GetComponent<Image>()!.Sprite = hub.UnMuteButtonSprite;
         music.OnClick.AddPersistentListener(hub.ToggleSound);
         m.MuteButton = music.GameObject;
 
         // Pause: the button, the loading bar on the loading panel, then the pause panel.
-        var pause = Button(root, "PauseButton", "Pause", SpriteIcon.Pause, MenuColour, top, new Vector2(66f, -24f), new Vector2(72f, 72f));
+        var pause = Button(root, "PauseButton", "Pause", SpriteIcon.Pause, MenuColour, top, new Vector2(66f, -24f), new Vector2(64f, 64f));
         pause.OnClick.AddPersistentListener(hub.PauseGame);
         m.PauseButton = pause.GameObject;
         if (hub.LoadingPannel is { } loading)
@@ -163,9 +166,9 @@ public sealed class PhoneMenu
     private static GameObject List(Transform root, string name, string title, Action back, IEnumerable<(string Name, string Label, Action Choose)> entries)
     {
         var mid = new Vector2(0.5f, 0.5f);
-        var panel = Rect(name, root, mid, Vector2.Zero, new Vector2(380f, 320f));
-        var frame = Rect("Frame", panel.Transform, mid, new Vector2(0f, -24f), new Vector2(340f, 3 * ListRow + 12f));
-        var view = Rect("List", frame.Transform, mid, Vector2.Zero, new Vector2(340f, 3 * ListRow + 12f));
+        var panel = Rect(name, root, mid, Vector2.Zero, new Vector2(380f, ListRowsShown * ListRow + 100f));
+        var frame = Rect("Frame", panel.Transform, mid, new Vector2(0f, -24f), new Vector2(340f, ListRowsShown * ListRow + 12f));
+        var view = Rect("List", frame.Transform, mid, Vector2.Zero, new Vector2(340f, ListRowsShown * ListRow + 12f));
         view.GameObject.AddComponent<RectMask2D>();
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
