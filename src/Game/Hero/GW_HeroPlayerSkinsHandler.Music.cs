@@ -110,9 +110,12 @@ public partial class GW_HeroPlayerSkinsHandler
         while (!isLocked && audioClips.Count > 0)
         {
             NextTrack(stopRoutine: false);
-            yield return new WaitSeconds(changeInterval);
+            if (trackWait is null || trackWait.Seconds != changeInterval) trackWait = new WaitSeconds(changeInterval);
+            yield return trackWait;
         }
     }
+
+    private WaitSeconds? trackWait;
 
     private void StopPlaylistRoutine()
     {
