@@ -179,8 +179,19 @@ public sealed class PhoneMenu
         scroll.Content = content;
         for (int i = 0; i < rows.Count; i++)
         {
-            var entry = Button(content.Transform, rows[i].Name, rows[i].Label, SpriteIcon.Play, EntryColour, topMid, new Vector2(0f, -6f - i * ListRow), new Vector2(320f, ListRow - 8f));
-            entry.OnClick.AddPersistentListener(rows[i].Choose);
+            var entry = Rect(rows[i].Name, content.Transform, topMid, new Vector2(0f, -6f - i * ListRow), new Vector2(320f, ListRow - 8f));
+            var face = entry.GameObject.AddComponent<Image>();
+            face.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, EntryColour);
+            var label = Rect("Label", entry.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, ListRow - 8f));
+            var text = label.GameObject.AddComponent<Text>();
+            text.Value = rows[i].Label;
+            text.FontSize = 24;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Color = Color.White;
+            text.RaycastTarget = false;
+            var button = entry.GameObject.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.OnClick.AddPersistentListener(rows[i].Choose);
         }
         panel.GameObject.AddComponent<Image>().Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, PanelColour);
         Title(panel.Transform, title);
