@@ -119,6 +119,13 @@ public static class AllocBench
         BikeAndGunsInUse.StartGun(host);
         Measure(host, 600);
         BikeAndGunsInUse.Stop(host);
+        Console.WriteLine("with the phone's cars list open and the gameplay music changing tracks:");
+        PhoneAndPauseInUse.StartPhone(host);
+        Measure(host, 600);
+        Console.WriteLine("paused behind the pause panel:");
+        PhoneAndPauseInUse.StartPause(host);
+        Measure(host, 600);
+        PhoneAndPauseInUse.Stop(host);
         FormsInUse(host);
 
         // Allocation samples come about once per 100 KB, so they need a long run to name the types.

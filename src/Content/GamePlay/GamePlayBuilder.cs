@@ -69,6 +69,7 @@ public static class GamePlayBuilder
         BikeAndGuns.Build(hub, heroes[0], gameplayHud);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
         VehicleWeaponsContent.Build(map.HeroSpawn ?? heroes[0].Transform);
+        PhoneMenu.Build(hub, gameplayHud, palette);
         new GameObject("AbilityKeys").AddComponent<AbilityKeys>().Hub = hub;
 
         // The city's own crowd follows whoever the pedestrian manager follows.

@@ -1,12 +1,48 @@
+using System.Collections;
 using Engine;
 using Game.Activities;
 using Game.Frontend;
 
 namespace Game.Hero;
 
-// Gameplay ad pacing: a tick every InterstitalTimer seconds.
+/// <summary>What one pacing tick does.</summary>
+public enum PacingChoice
+{
+    /// <summary>A story mission runs: nothing, and no further tick.</summary>
+    Stopped,
+    /// <summary>Free roam, panel turn: the next mobile selection panel opens.</summary>
+    MobilePanel,
+    /// <summary>Free roam, level turn (or riding outside a busy mode): the mega ramp or the car parking is offered.</summary>
+    LevelOffer,
+    /// <summary>On the amusement ride on foot: the period only restarts.</summary>
+    WaitOnly,
+    /// <summary>Busy: an interstitial.</summary>
+    Interstitial,
+}
+
+// Gameplay ad pacing: a tick every InterstitalTimer seconds offers a panel or a level to a hero roaming on foot,
+// or shows an interstitial while the hero is busy.
 public partial class GW_HeroPlayerSkinsHandler
 {
+    /// <summary>Seconds a level offer stays before it closes itself.</summary>
+    public const float LevelOfferSeconds = 5f;
+    /// <summary>Seconds after an interstitial before the loading panel goes.</summary>
+    public const float LoadingPanelSeconds = 3f;
+
+    /// <summary>0: the next level offer is the mega ramp; otherwise the car parking.</summary>
+    public int RampandParkingCount;
+    /// <summary>The next mobile panel of the rotation, 0 to 4.</summary>
+    public int MobilePanelOpenCounter;
+    /// <summary>The list the scroll animation moves.</summary>
+    public ScrollRect? scrollRect;
+    public Routine? scrollingCoroutine;
+    public GameObject? MobileCarsPannel;
+    public GameObject? MobileBikesPannel;
+    public GameObject? MobileHelicoptersPannel;
+    public GameObject? MobileAbilitesPannel;
+    public GameObject? MobileGunsPannel;
+    public GameObject? MobileRidesPannel;
+
     /// <summary>Restarts the pacing period.</summary>
     public void AdWaiting()
     {
@@ -14,18 +50,91 @@ public partial class GW_HeroPlayerSkinsHandler
         Invoke(nameof(WaitingLoadingPannel), InterstitalTimer);
     }
 
-    /// <summary>The pacing tick. No offers run yet: the tick only keeps the period going, and stops while a story
-    /// mission runs.</summary>
+    private bool InCarNow => _UIManager.IsAlive() && _UIManager!.EnterCarBool;
+    private bool LevelRuns => MegaRampBool || CarParkingBool;
+
+    /// <summary>What the next tick does, from the hero's state now.</summary>
+    public PacingChoice PacingDecision()
+    {
+        if (MissionManager.IsMissionActive) return PacingChoice.Stopped;
+        if (IsFreeRoam()) return PannelSwitchBool ? PacingChoice.LevelOffer : PacingChoice.MobilePanel;
+        bool car = InCarNow;
+
+        bool formOrVehicle = (CrocodileSpawnBool || SpwanDinoBool || BoatSpawnBool || GorillaSpawnBool || SpwanRobotBool
+            || BuffaloSpawnBool || HelicopterSpawnBool || car) && !LevelRuns;
+        if (!RideJhulaBool) return PacingChoice.Interstitial;
+        if (!formOrVehicle) return PacingChoice.WaitOnly;
+
+        bool fishMode = _FishModeController.IsAlive() && _FishModeController!.isFishModeActive;
+        bool heliMode = _HelicopterModeController.IsAlive() && _HelicopterModeController!.isHelicopterModeActive;
+        bool boatMode = _BoatModeController.IsAlive() && _BoatModeController!.isBoatModeActive;
+        bool busyMode = !LevelRuns && ((CrocodileMissionBool && fishMode) || BottleShootingBool || DuckShootingBool || WarZoneBool
+            || (HelicopterSpawnBool && heliMode) || (car && heliMode) || (BoatSpawnBool && boatMode) || Flying);
+        return busyMode ? PacingChoice.Interstitial : PacingChoice.LevelOffer;
+    }
+
+    /// <summary>On foot, no panel open, no form, vehicle, flight, home, mode or level.</summary>
+    public bool IsFreeRoam()
+        => !(ScrollBool || EnterHomeBool || Flying || DuckShootingBool || WarZoneBool || BottleShootingBool
+            || CrocodileSpawnBool || CrocodileMissionBool || SpwanDinoBool || BoatSpawnBool || MotorbikeBool || GorillaSpawnBool
+            || SpwanRobotBool || BuffaloSpawnBool || HelicopterSpawnBool || MegaRampBool || CarParkingBool || InCarNow);
+
+    /// <summary>The pacing tick.</summary>
     public void WaitingLoadingPannel()
     {
-        if (MissionManager.IsMissionActive) return;
+        bool free = IsFreeRoam();
+        switch (PacingDecision())
+        {
+            case PacingChoice.Stopped:
+                return;
+            case PacingChoice.MobilePanel:
+                HideMobilePanels();
+                MobilePanelOpen();
+                PannelSwitchBool = true;
+                break;
+            case PacingChoice.LevelOffer:
+                if (free) HideMobilePanels();
+                OfferLevel();
+                break;
+            case PacingChoice.Interstitial:
+                ShowAdd();
+                break;
+        }
         AdWaiting();
+    }
+
+    /// <summary>The mega ramp and the car parking take turns; each offer closes itself after 5 s.</summary>
+    private void OfferLevel()
+    {
+        if (RampandParkingCount != 0)
+        {
+            Show(CarParkingPannel, true);
+            Invoke(nameof(DisableCarParkingLevel), LevelOfferSeconds);
+            RampandParkingCount = 0;
+        }
+        else
+        {
+            Show(MegaRampPannel, true);
+            Invoke(nameof(DisableMegaRampLevel), LevelOfferSeconds);
+            RampandParkingCount = 1;
+        }
+        PannelSwitchBool = false;
+    }
+
+    private void HideMobilePanels()
+    {
+        Show(MobileCarsPannel, false);
+        Show(MobileBikesPannel, false);
+        Show(MobileHelicoptersPannel, false);
+        Show(MobileAbilitesPannel, false);
+        Show(MobileGunsPannel, false);
+        Show(MobileRidesPannel, false);
     }
 
     /// <summary>Shows an interstitial now (the loading panel closes 3 s later).</summary>
     public void ShowAdd()
     {
-        Invoke(nameof(LoadingPannelDIsable), 3f);
+        Invoke(nameof(LoadingPannelDIsable), LoadingPanelSeconds);
         var ads = Ads_Manager.instance;
         if (ads.IsAlive() && VLN_AdIDs.IfUseInterinsidegameplay) ads!.ShowInterstitial();
     }
@@ -41,5 +150,64 @@ public partial class GW_HeroPlayerSkinsHandler
             ads.LoadInterstitial();
             if (!PauseMediumBanner) ads.HideMediumBanner();
         }
+    }
+
+    /// <summary>Opens the next mobile panel of the rotation: cars (scrolling), helicopters, abilities, guns, bikes.</summary>
+    public void MobilePanelOpen()
+    {
+        int k = MobilePanelOpenCounter is >= 0 and <= 4 ? MobilePanelOpenCounter : 0;
+        var panel = k switch
+        {
+            0 => MobileCarsPannel,
+            1 => MobileHelicoptersPannel,
+            2 => MobileAbilitesPannel,
+            3 => MobileGunsPannel,
+            _ => MobileBikesPannel,
+        };
+        if (panel.IsAlive())
+        {
+            panel!.SetActive(true);
+            scrollRect = ListOf(panel);
+        }
+        else Log.Warning($"{Name}: mobile panel {k} is missing", this);
+        if (k == 0) StartScroll();
+        MobilePanelOpenCounter = k == 4 ? 0 : k + 1;
+        ScrollBool = true;
+    }
+
+    /// <summary>The scroll list on the first child of the panel's first child.</summary>
+    private static ScrollRect? ListOf(GameObject panel)
+    {
+        var t = panel.Transform;
+        if (t.ChildCount == 0) return null;
+        var first = t.GetChild(0);
+        return first.ChildCount == 0 ? null : first.GetChild(0).GameObject.GetComponent<ScrollRect>();
+    }
+
+    public void StartScroll()
+    {
+        StopScrolling();
+        if (!scrollRect.IsAlive() || !GameObject.ActiveInHierarchy) return;
+        scrollingCoroutine = StartRoutine(ScrollRectVertically());
+    }
+
+    public void StopScrolling()
+    {
+        if (scrollingCoroutine is not null) StopRoutine(scrollingCoroutine);
+        scrollingCoroutine = null;
+    }
+
+    /// <summary>Moves the list from its bottom to its top in <see cref="scrollDuration"/> seconds.</summary>
+    public IEnumerator ScrollRectVertically()
+    {
+        float elapsed = 0f;
+        while (elapsed < scrollDuration)
+        {
+            elapsed += Time.DeltaTime;
+            if (scrollRect.IsAlive())
+                scrollRect!.VerticalNormalizedPosition = scrollDuration > 0f ? Math.Clamp(elapsed / scrollDuration, 0f, 1f) : 1f;
+            yield return null;
+        }
+        scrollingCoroutine = null;
     }
 }

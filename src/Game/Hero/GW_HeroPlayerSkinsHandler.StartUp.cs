@@ -196,9 +196,10 @@ public partial class GW_HeroPlayerSkinsHandler
         }
     }
 
-    /// <summary>Per frame: sprint diagnostics, the jump button of armed flight, and the car's gun.</summary>
+    /// <summary>Per frame: the pause held, sprint diagnostics, the jump button of armed flight, and the car's gun.</summary>
     protected override void Update()
     {
+        HoldPause();
         LogSprintState();
         if (EquipGunBool && Flying)
         {
