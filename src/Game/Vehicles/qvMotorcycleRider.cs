@@ -3,6 +3,8 @@ using Game.ThirdPersonKit;
 
 namespace Tarvik.Games;
 
+public enum MotorcycleRidingState { None = 0, WaitingAutoEnter = 1, Enter = 2, Riding = 3, Exit = 4 }
+
 /// <summary>The hero's motorcycle rider: on the bike while <see cref="isOnAction"/> is set. Other features take
 /// the hero off at once with <see cref="ExitByForce"/>.</summary>
 public class qvMotorcycleRider : KitBehaviour
@@ -13,6 +15,8 @@ public class qvMotorcycleRider : KitBehaviour
     /// <summary>The bike ridden.</summary>
     public qvMotorcycle? motorcycle;
     public SceneEvent onFinishAction = new();
+
+    public MotorcycleRidingState RiderState => isOnAction ? MotorcycleRidingState.Riding : MotorcycleRidingState.None;
 
     public virtual bool IsAvailable
     {
@@ -28,7 +32,7 @@ public class qvMotorcycleRider : KitBehaviour
     }
 
     /// <summary>Off the seat: unparented, the body free again.</summary>
-    protected virtual void ExitEntry(bool ragdolled)
+    public virtual void ExitEntry(bool ragdolled)
     {
         _ = ragdolled;
         if (!isOnAction) return;
@@ -44,14 +48,15 @@ public class qvMotorcycleRider : KitBehaviour
         }
     }
 
+    public virtual void ExitActionState(bool ragdolled) => ExitRiding(ragdolled);
+
     /// <summary>The riding action ends; the bike hears that its rider left.</summary>
     protected virtual void ExitRiding(bool ragdolled)
     {
-        _ = ragdolled;
         if (!isOnAction) return;
         isOnAction = false;
         var bike = motorcycle is not null && motorcycle.IsAlive() ? motorcycle : null;
-        bike?.RiderLeft(this);
+        bike?.ExitActionState(ragdolled);
         onFinishAction.Invoke();
     }
 }
