@@ -42,9 +42,11 @@ public class qvSpeedometer : qvComponent
 
     public void InitilaizeMaxStamina(float maxStamina) => InitSlider(staminaSlider, maxStamina);
 
+    /// <summary>Shows or hides <see cref="speedometerBG"/>, or the instrument's own object when it has none.</summary>
     public void DisplaySpeedometer(bool enable)
     {
-        if (speedometerBG.IsAlive()) speedometerBG!.SetActive(enable);
+        var shown = speedometerBG.IsAlive() ? speedometerBG! : GameObject;
+        shown.SetActive(enable);
     }
 
     /// <summary>Shows <paramref name="speed"/> km/h, turns the needle to <paramref name="rpm"/> (past its end

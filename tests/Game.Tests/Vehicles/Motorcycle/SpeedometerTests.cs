@@ -109,6 +109,7 @@ public class SpeedometerTests
         meter.SetSpeed(10, 3000f, 1);
         meter.OnChangeMaxHealth(5f);
         meter.DisplaySpeedometer(false);
+        Assert.False(meter.GameObject.ActiveSelf);   // without a panel the instrument hides itself
         h.Tick();
         h.Headless.AssertNoErrors();
     }
