@@ -119,6 +119,7 @@ public static class BikeAndGuns
         refill.SetActive(false);
         hub.BulletRewardPannel = refill;
 
+        BikeEffects.Build(hub, hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 
