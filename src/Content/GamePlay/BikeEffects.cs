@@ -169,7 +169,18 @@ public static class BikeEffects
         var manager = GameObject.CreateTemplate("SkidmarkManager");
         manager.AddComponent<qvSkidmarkManager>();
         foreach (var wheel in bike.GetComponentsInChildren<qvMotorcycleWheel>(true))
+        {
             if (!wheel.skidmarkManagerTemplate.IsAlive()) wheel.skidmarkManagerTemplate = manager;
+            // The tyre's squeal: the wheel sets its clip, volume and pitch as it slips.
+            if (wheel.GetComponent<AudioSource>() is null)
+            {
+                var squeal = wheel.GameObject.AddComponent<AudioSource>();
+                squeal.Loop = true;
+                squeal.SpatialBlend = 1f;
+                squeal.MinDistance = 3f;
+                squeal.Volume = 0f;
+            }
+        }
     }
 
     /// <summary>Light crates near <paramref name="at"/> that the bike's jump wind blows away.</summary>
