@@ -29,6 +29,7 @@ public static class BikeAndGuns
         var controller = ridable.AddComponent<BikeController>();
         controller.settings.RiderModelTransform = models.Transform;
         ridable.AddComponent<qvMotorcycle>();
+        MotorcycleRiding.EquipBike(ridable);
         hub.MobileBikes = new List<GameObject?> { ridable };
 
         var parked = GameObject.CreateTemplate("DummyBike");
@@ -118,6 +119,7 @@ public static class BikeAndGuns
         refill.SetActive(false);
         hub.BulletRewardPannel = refill;
 
+        MotorcycleRiding.Buttons(hub, hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 

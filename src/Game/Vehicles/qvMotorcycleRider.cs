@@ -554,7 +554,7 @@ public abstract class qvMotorcycleRider : KitBehaviour
         // The bike's camera and HUD go back with the ride.
         if (GetComponent<Rider>() is { Ride: BikeRide } rider) rider.Dismount(RideExit.Leave);
         var hub = GW_HeroPlayerSkinsHandler.Instance;
-        if (hub.IsAlive()) hub!.RiderLeftMotorcycle(this, bike.IsAlive() ? bike!.GameObject : null);
+        if (hub.IsAlive()) hub!.RiderLeftMotorcycle(this, vehicleGetOnOff.IsAlive() ? vehicleGetOnOff!.GameObject : bike?.GameObject);
         if (!byRagdoll)
         {
             vcInput = null;
@@ -606,7 +606,7 @@ public abstract class qvMotorcycleRider : KitBehaviour
     private void TellHubOfGetOn()
     {
         var hub = GW_HeroPlayerSkinsHandler.Instance;
-        var bike = Motorcycle;
-        if (hub.IsAlive() && bike is not null) hub!.RiderGetsOnMotorcycle(this, bike.GameObject);
+        var bike = vehicleGetOnOff.IsAlive() ? vehicleGetOnOff!.GameObject : Motorcycle?.GameObject;
+        if (hub.IsAlive() && bike is not null) hub!.RiderGetsOnMotorcycle(this, bike);
     }
 }
