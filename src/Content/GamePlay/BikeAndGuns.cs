@@ -30,6 +30,7 @@ public static class BikeAndGuns
         // The motorcycle drives itself on its wheels; the controller only holds the rider models.
         controller.Enabled = false;
         MotorcycleBuild.Make(ridable, models.Transform);
+        MotorcycleRiding.EquipBike(ridable);
         hub.MobileBikes = new List<GameObject?> { ridable };
 
         var parked = GameObject.CreateTemplate("DummyBike");
@@ -120,6 +121,7 @@ public static class BikeAndGuns
         hub.BulletRewardPannel = refill;
 
         BikeEffects.Build(hub, hud);
+        MotorcycleRiding.Buttons(hub, hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 

@@ -180,7 +180,7 @@ public static class ArmedCar
         return go;
     }
 
-    private static GameObject BulletTemplate() => TemplateStore.GetOrCreate(Bullet, () =>
+    internal static GameObject BulletTemplate() => TemplateStore.GetOrCreate(Bullet, () =>
     {
         var go = GameObject.CreateTemplate(Bullet);
         Part("Tracer", go.Transform, Vector3.Zero, PrimitiveType.Cube, new Vector3(0.06f, 0.06f, 0.5f), new Color(1f, 0.9f, 0.4f))
@@ -190,7 +190,7 @@ public static class ArmedCar
         return go;
     });
 
-    private static GameObject RocketTemplate() => TemplateStore.GetOrCreate(Rocket, () =>
+    internal static GameObject RocketTemplate() => TemplateStore.GetOrCreate(Rocket, () =>
     {
         var go = GameObject.CreateTemplate(Rocket);
         RocketShape("Shell", go.Transform, Vector3.Zero);
@@ -210,7 +210,7 @@ public static class ArmedCar
         return go;
     });
 
-    private static GameObject RocketShape(string name, Transform parent, Vector3 at)
+    internal static GameObject RocketShape(string name, Transform parent, Vector3 at)
     {
         var go = Part(name, parent, at, PrimitiveType.Cylinder, new Vector3(0.14f, 0.3f, 0.14f), RocketRed);
         go.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);

@@ -87,14 +87,22 @@ public class ServiceTests
         sound.acEngineStop = ClipGenerator.Tone("Stop", 300f, 0.5f);
         var bike = bikeGo.AddComponent<qvMotorcycle>();
         bike.speedometer = new GameObject("Speedometer").AddComponent<qvSpeedometer>();
-        bike.gunLauncher = bikeGo.AddComponent<qvVWGunLauncher>();
+        var guns = bikeGo.AddComponent<qvVWGunLauncher>();
+        var holder = new GameObject("Guns", bikeGo.Transform);
+        holder.AddComponent<Game.ThirdPersonKit.ShooterWeapon>().Ammo = 10;
+        guns.weaponHolderContainerList.Add(holder.Transform);
+        bike.gunLauncher = guns;
+        var bikeInput = bikeGo.AddComponent<qvMotorcycleInput>();
         var heroGo = new GameObject("Biker", bikeGo.Transform);
-        var rider = heroGo.AddComponent<qvMotorcycleRider>();
+        var rider = heroGo.AddComponent<qvMotorcycleRiderBasic>();
         var hero = heroGo.AddComponent<qvThirdPersonController>();
         g.Tick();
-        rider.motorcycle = bike;
+        // Seated by hand: this hero has no input layer to get on with.
+        rider.isAvailable = true;
+        rider.vcInput = rider.vcBikeInput = bikeInput;
         bike.EnterActionState(rider);
         rider.isOnAction = true;
+        rider.RiderState = MotorcycleRidingState.Riding;
         Assert.True(bike.isEngineOn);
         Assert.True(bike.gunLauncher.isOnAction);
         var leavers = new List<GameObject>();
