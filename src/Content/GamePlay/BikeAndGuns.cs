@@ -120,8 +120,8 @@ public static class BikeAndGuns
         refill.SetActive(false);
         hub.BulletRewardPannel = refill;
 
-        MotorcycleRiding.Buttons(hub, hud);
         BikeEffects.Build(hub, hud);
+        MotorcycleRiding.Buttons(hub, hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 
