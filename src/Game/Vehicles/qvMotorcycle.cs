@@ -119,7 +119,14 @@ public class qvMotorcycle : qvMotorcycleBase
         leaningRotate = roll > 90f && roll < 270f ? 180f : 0f;
         wheelieAngle.current = Math.Clamp(wheelieAngle.current, 0f, wheelieAngle.origin);
         leaningRotateRigidbody = Quat.AngleAxis(leaningRotate - roll, Vector3.UnitZ);
-        if (rb is not null) rb.MoveRotation(rb.Rotation * leaningRotateRigidbody);
+        if (rb is not null)
+        {
+            rb.MoveRotation(rb.Rotation * leaningRotateRigidbody);
+            // The roll is cancelled, and so is its spin: left alone, the spin would roll the body again each step.
+            var spin = rb.AngularVelocity;
+            var along = Transform.Forward;
+            rb.AngularVelocity = spin - along * Vector3.Dot(spin, along);
+        }
         leaningRotateBody = Quat.Euler(-wheelieAngle.current, 0f, leaningAngle + leaningRotate - roll);
         if (bodyTransform.IsAlive()) bodyTransform!.LocalRotation = leaningRotateBody;
 
