@@ -25,6 +25,8 @@ public static class BikeAndGunsInUse
         var hub = GW_HeroPlayerSkinsHandler.Instance;
         if (hub is null) return;
         hub.ExitMotorCycle();
+        // The hero steps off the bike over its get-off.
+        for (int i = 0; i < 200 && hub.MotorbikeBool; i++) host.Run(1);
         host.Run(30);
         hub.EquipGunGeneric(0);
         host.Run(90);

@@ -137,7 +137,8 @@ public abstract class qvMotorcycleRider : KitBehaviour
             }
             return _isPlayingAnimation;
         }
-        set => _isPlayingAnimation = value;
+        // Set when a get-on or get-off animation starts; the getter alone clears it.
+        set => _isPlayingAnimation = true;
     }
 
     public abstract bool HasWeapon { get; }
