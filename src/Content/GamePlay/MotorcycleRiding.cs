@@ -28,7 +28,7 @@ public static class MotorcycleRiding
     public static void EquipBike(GameObject bike)
     {
         var seat = new GameObject(SeatName, bike.Transform);
-        seat.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.25f);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.4f, -0.25f);
         var left = new GameObject("GetOnLeft", bike.Transform);
         left.Transform.LocalPosition = new Vector3(-0.9f, 0f, -0.25f);
         var right = new GameObject("GetOnRight", bike.Transform);

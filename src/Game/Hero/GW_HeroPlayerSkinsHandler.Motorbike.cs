@@ -143,7 +143,15 @@ public partial class GW_HeroPlayerSkinsHandler
         ParkedBike = bike;
         int generation = ++parkedBikeGeneration;
         StartRoutine(ClearParkedBike(generation));
+        StartRoutine(OfferRide(generation));
         PlayWindSound();
+    }
+
+    // The Ride button beside the parked bike, once the bike's own leaving has put the riding buttons away.
+    private System.Collections.IEnumerator OfferRide(int generation)
+    {
+        yield return null;
+        if (generation == parkedBikeGeneration && !MotorbikeBool && ParkedBike.IsAlive()) Show(MotorCycleEnterButton, true);
     }
 
     // The HUD, camera and buttons of riding; riderShown: the hero sits on the bike itself, so no rider model shows.
@@ -170,6 +178,7 @@ public partial class GW_HeroPlayerSkinsHandler
         }
         PlayNextAudio();
         Show(MotorCycleExitButton, false);
+        Show(MotorCycleEnterButton, false);
         Show(MotorCycleSpwanButton, false);
         if (_UIManager.IsAlive())
         {
@@ -263,6 +272,7 @@ public partial class GW_HeroPlayerSkinsHandler
         if (ParkedBike.IsAlive()) EngineObject.Destroy(ParkedBike!);
         if (ReferenceEquals(MotorbikePrefab, ParkedBike)) MotorbikePrefab = null;
         ParkedBike = null;
+        Show(MotorCycleEnterButton, false);
         Show(MotorCycleSpwanButton, false);
     }
 
