@@ -7,7 +7,8 @@ namespace Engine;
 public class SceneEvent : ICopyable
 {
     private readonly List<(Action Call, bool Persistent)> listeners = new();
-    // The listeners as an invocation sees them, made again only after a change, so raising costs nothing.
+    // The listeners as they stood at the last change: an invoke walks it, so raising an event allocates nothing
+    // and a listener added or removed during the call takes effect from the next one.
     private (Action Call, bool Persistent)[]? snapshot;
 
     public int ListenerCount => listeners.Count;
@@ -19,21 +20,16 @@ public class SceneEvent : ICopyable
 
     public void RemoveListener(Action call)
     {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            if (listeners[i].Call != call) continue;
-            listeners.RemoveAt(i);
-            snapshot = null;
-            return;
-        }
+        int i = listeners.FindIndex(l => l.Call == call);
+        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
     }
 
     public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
 
     public void Invoke()
     {
-        var snapshot = this.snapshot ??= listeners.ToArray();
-        foreach (var (call, _) in snapshot)
+        var calls = snapshot ??= listeners.ToArray();
+        foreach (var (call, _) in calls)
         {
             if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
             try { call(); }
@@ -53,7 +49,6 @@ public class SceneEvent : ICopyable
 public class SceneEvent<T> : ICopyable
 {
     private readonly List<(Action<T> Call, bool Persistent)> listeners = new();
-    // The listeners as an invocation sees them, made again only after a change, so raising costs nothing.
     private (Action<T> Call, bool Persistent)[]? snapshot;
 
     public int ListenerCount => listeners.Count;
@@ -63,21 +58,16 @@ public class SceneEvent<T> : ICopyable
 
     public void RemoveListener(Action<T> call)
     {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            if (listeners[i].Call != call) continue;
-            listeners.RemoveAt(i);
-            snapshot = null;
-            return;
-        }
+        int i = listeners.FindIndex(l => l.Call == call);
+        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
     }
 
     public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
 
     public void Invoke(T value)
     {
-        var snapshot = this.snapshot ??= listeners.ToArray();
-        foreach (var (call, _) in snapshot)
+        var calls = snapshot ??= listeners.ToArray();
+        foreach (var (call, _) in calls)
         {
             if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
             try { call(value); }
