@@ -122,6 +122,7 @@ public static class BikeAndGuns
 
         BikeEffects.Build(hub, hud);
         MotorcycleRiding.Buttons(hub, hud);
+        MotorcycleReset.Build(hub, hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 

@@ -219,6 +219,18 @@ public class qvMotorcycle : qvMotorcycleBase
         }
     }
 
+    // The wheels' contacts as their colliders see them now, then the ground check.
+    protected override bool GroundedNow()
+    {
+        for (int i = 0; i < wheelList.Count; i++)
+        {
+            var w = wheelList[i];
+            if (w.IsAlive() && w.wheelCollider.IsAlive()) w.isGrounded = w.wheelCollider!.IsGrounded;
+        }
+        CheckGround();
+        return isGrounded;
+    }
+
     /// <summary>Sideways slip of the front (0) and rear (1) wheels against <see cref="qvMotorcycleBase.ESPThreshold"/>.</summary>
     public virtual void CheckESP()
     {
@@ -259,18 +271,45 @@ public class qvMotorcycle : qvMotorcycleBase
         else isOverturned = false;
     }
 
-    /// <summary>Stands the bike up where it lies, keeping its heading (the reset control).</summary>
+    /// <summary>Stands the bike up where it lies, keeping its heading (the reset control), with its wheels on the
+    /// ground under it.</summary>
     public virtual void AutoRecoverOverturned()
     {
         var e = Transform.LocalEulerAngles;
         var upright = Quat.Euler(0f, e.Y, 0f);
         Transform.LocalRotation = upright;
+        if (GroundUnder(Transform.Position) is float ground) Transform.Position = new Vector3(Transform.Position.X, ground, Transform.Position.Z);
         if (rb is not null)
         {
             rb.Rotation = Transform.Rotation;
             rb.AngularVelocity = Vector3.Zero;
         }
         isOverturned = false;
+        if (rider is null)
+        {
+            // Nobody aboard: it stands where it was put, as the stabiliser would have left it, ready to be got on.
+            if (stabilizerRoutine is not null) StopRoutine(stabilizerRoutine);
+            stabilizerRoutine = null;
+            FreezeBody();
+        }
+    }
+
+    private readonly RaycastHit[] groundHits = new RaycastHit[8];
+
+    // The height of the nearest fixed ground below a point, passing over bodies (the bike's own, a fallen rider).
+    private float? GroundUnder(Vector3 at)
+    {
+        int n = Physics.RaycastNonAlloc(at + Vector3.UnitY * 3f, -Vector3.UnitY, groundHits, 8f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        float best = float.MaxValue;
+        float? y = null;
+        for (int i = 0; i < n; i++)
+        {
+            var h = groundHits[i];
+            if (h.Collider is null || h.Collider.AttachedRigidbody is not null || h.Distance >= best) continue;
+            best = h.Distance;
+            y = h.Point.Y;
+        }
+        return y;
     }
 
     /// <summary>One move input from the rider: (steer, 0, throttle), each in −1..1.</summary>

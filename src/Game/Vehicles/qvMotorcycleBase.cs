@@ -327,16 +327,20 @@ public abstract class qvMotorcycleBase : qvHealthController
         return stabilizerRoutine is null;
     }
 
+    /// <summary>Whether the bike stands on the ground now.</summary>
+    protected virtual bool GroundedNow() => isGrounded;
+
     /// <summary>Waits <see cref="stabilierCheckDelay"/> s, then, at the end of a frame on which the bike is on the
     /// ground, clears the routine's handle and calls <paramref name="callback"/>.</summary>
-    /// <remarks>A bike at rest is frozen as well as a moving one, so a bike left standing can be ridden again.</remarks>
+    /// <remarks>A bike at rest is frozen as well as a moving one, and the ground is looked at afresh each time
+    /// (the drive stops updating it with the engine), so a bike left standing can always be ridden again.</remarks>
     public IEnumerator VehicleStabilizer(Action? callback)
     {
         yield return new WaitSeconds(stabilierCheckDelay);
         while (true)
         {
             yield return WaitEndOfFrame.Instance;
-            if (isGrounded)
+            if (GroundedNow())
             {
                 stabilizerRoutine = null;
                 callback?.Invoke();

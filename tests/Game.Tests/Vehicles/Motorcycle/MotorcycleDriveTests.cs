@@ -152,6 +152,40 @@ public class MotorcycleDriveTests
         Assert.False(bike.isOverturned);
         Assert.True(bike.Transform.Up.Y > 0.999f);
         Assert.True(Vector3.Dot(heading, bike.Transform.Forward) > 0.999f, "the heading changed");
+        // Unridden, it is left standing on the ground, frozen and free to be got on.
+        Assert.Equal(0f, bike.Transform.Position.Y, 1);
+        Assert.True(bike.rb.IsKinematic);
+        Assert.True(bike.IsAvailableGetOn(null!));
+    }
+
+    [Fact]
+    public void GettingOffWhileTheEngineStartsLeavesTheEngineOff()
+    {
+        using var w = new BikeWorld(b =>
+        {
+            var sound = b.GameObject.AddComponent<qvEngineSound>();
+            sound.nonSpatialSource = b.GameObject.AddComponent<AudioSource>();
+            sound.acEngineStart = ClipGenerator.Tone("Start", 200f, 0.5f);
+            sound.acEngineStop = ClipGenerator.Tone("Stop", 150f, 0.3f);
+        });
+        var bike = w.Bike;
+        var rider = new GameObject("Rider").AddComponent<qvMotorcycleRiderBasic>();
+        w.G.Tick();
+        bike.EnterActionState(rider);
+        Assert.False(bike.isEngineOn);
+        w.G.RunSeconds(0.1f);
+        bike.ExitActionState(false);
+        w.G.RunSeconds(1f);
+        Assert.False(bike.isEngineOn, "the late start ran the engine of a bike nobody rides");
+
+        // A whole start and a whole stop still switch it on and off.
+        bike.EnterActionState(rider);
+        w.G.RunSeconds(0.6f);
+        Assert.True(bike.isEngineOn);
+        bike.ExitActionState(false);
+        Assert.True(bike.isEngineOn);
+        w.G.RunSeconds(0.4f);
+        Assert.False(bike.isEngineOn);
     }
 
     [Fact]
