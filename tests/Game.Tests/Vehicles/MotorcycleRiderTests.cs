@@ -325,7 +325,7 @@ public class MotorcycleRiderTests
         Assert.Equal(0, w.Hero.GetComponent<Animator>()!.GetInteger(qvMotorcycleRider.RiderStateParameter));
     }
 
-    public static TheoryData<string> ForcedWays => new() { "chained out", "thrown", "ragdoll hit", "overturned", "bike dies" };
+    public static TheoryData<string> ForcedWays => new() { "chained out", "thrown", "ragdoll hit", "overturned", "bike dies", "hero dies" };
 
     [Theory]
     [MemberData(nameof(ForcedWays))]
@@ -346,6 +346,7 @@ public class MotorcycleRiderTests
                 w.Motorcycle.CheckOverturned();
                 break;
             case "bike dies": w.Motorcycle.OnActiveRagdoll(null); break;
+            case "hero dies": w.Controller.TakeDamage(new Damage(100_000)); break;
         }
         AssertFree(w);
         // Thrown off, the rider still knows its bike and entry point; the next get-on replaces them.
