@@ -96,8 +96,34 @@ public partial class GW_HeroPlayerSkinsHandler
             BikeHudOn(bike, null);
             var ride = new BikeRide(bike, MotorCycleCamera, new UIOnOff { UI_OnObj = { MotorCycleCanvas } }, _ => BikeGone());
             Rider.Of(rider).Mount(ride, OwnCameraObject);
+            StartFormRide(bike);
         }
         if (EquipGunBool) UnequipWeapon();
+    }
+
+    // A form (the gorilla) rides hidden, with no rider of its own: the hub starts the bike and hands it the
+    // steer and throttle every physics step.
+    private Tarvik.Games.qvMotorcycleInput? formBikeInput;
+
+    private void StartFormRide(GameObject bike)
+    {
+        var moto = bike.GetComponent<Tarvik.Games.qvMotorcycle>();
+        formBikeInput = bike.GetComponent<Tarvik.Games.qvMotorcycleInput>();
+        if (moto is null || formBikeInput is null) return;
+        if (moto.rb is not null) moto.rb.IsKinematic = false;
+        moto.EngineOn();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var input = formBikeInput;
+        if (input is null) return;
+        if (!input.IsAlive() || !MotorbikeBool || !ReferenceEquals(input.GameObject, MotorbikePrefab))
+        {
+            formBikeInput = null;
+            return;
+        }
+        input.MoveInput(new Vector3(Input.GetAxisRaw(InputAxes.Horizontal), 0f, Input.GetAxisRaw(InputAxes.Vertical)));
     }
 
     private System.Collections.IEnumerator GetOnWhenStarted(Tarvik.Games.qvMotorcycleRider rider, GameObject bike)

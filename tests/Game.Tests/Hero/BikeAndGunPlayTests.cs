@@ -178,6 +178,11 @@ public class BikeAndGunPlayTests
         Assert.False(models.RiderModelTransform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(hub.GorillaCanvas!.ActiveSelf);
         Assert.False(gorilla.ActiveInHierarchy);
+        // The gorilla has no rider of its own; the bike still takes its throttle.
+        var bike = hub.MotorbikePrefab!;
+        var from = bike.Transform.Position;
+        game.Hold(Key.W, 150);
+        Assert.True((bike.Transform.Position - from).Length() > 2f, "the gorilla's bike did not ride");
 
         game.RunSeconds(2.5f);
         game.Press(Key.N);

@@ -24,6 +24,12 @@ public class MotorcycleRiderTests
         public override void LaunchRocket() { Rockets++; base.LaunchRocket(); }
     }
 
+    /// <summary>The shooter rider with its inverse-kinematics pass callable from a test.</summary>
+    private sealed class ProbeRider : qvMotorcycleRiderShooter
+    {
+        public void RunIK() => OnAnimatorIK(0);
+    }
+
     private sealed class World : IDisposable
     {
         public readonly HeadlessGame G = new(frameTime: 0.02f);
@@ -31,7 +37,7 @@ public class MotorcycleRiderTests
         public CountingMotorcycle Motorcycle = null!;
         public qvMotorcycleInput BikeInput = null!;
         public qvVehicleGetOnOff GetOnOff = null!;
-        public qvMotorcycleRiderShooter Rider = null!;
+        public ProbeRider Rider = null!;
         public qvThirdPersonController Controller = null!;
         public qvShooterMeleeInput Input = null!;
         public GW_HeroPlayerSkinsHandler Hub = null!;
@@ -63,6 +69,10 @@ public class MotorcycleRiderTests
                     new EntryPoint { point = Child("Left", new Vector3(-0.9f, 0f, -0.2f)), side = EntrySide.Left, seat = seat, useAnimation = animated },
                     new EntryPoint { point = Child("Right", new Vector3(0.9f, 0f, -0.2f)), side = EntrySide.Right, seat = seat, useAnimation = animated },
                 };
+                Motorcycle.ikLeftHand = Child("GripLeft", new Vector3(-0.35f, 1f, 0.6f));
+                Motorcycle.ikRightHand = Child("GripRight", new Vector3(0.35f, 1f, 0.6f));
+                Motorcycle.ikLeftFoot = Child("PegLeft", new Vector3(-0.25f, 0.35f, 0f));
+                Motorcycle.ikRightFoot = Child("PegRight", new Vector3(0.25f, 0.35f, 0f));
                 if (launchers)
                 {
                     Motorcycle.gunLauncher = Launcher<qvVWGunLauncher>("Guns");
@@ -77,7 +87,7 @@ public class MotorcycleRiderTests
                 Input = Hero.AddComponent<qvShooterMeleeInput>();
                 Controller = Hero.AddComponent<qvThirdPersonController>();
                 Hero.AddComponent<ShooterManager>();
-                Rider = Hero.AddComponent<qvMotorcycleRiderShooter>();
+                Rider = Hero.AddComponent<ProbeRider>();
                 Hero.SetActive(true);
 
                 var hubGo = new GameObject("Hub");
@@ -315,7 +325,7 @@ public class MotorcycleRiderTests
         Assert.Equal(0, w.Hero.GetComponent<Animator>()!.GetInteger(qvMotorcycleRider.RiderStateParameter));
     }
 
-    public static TheoryData<string> ForcedWays => new() { "chained out", "thrown", "ragdoll hit", "overturned", "bike dies" };
+    public static TheoryData<string> ForcedWays => new() { "chained out", "thrown", "ragdoll hit", "overturned", "bike dies", "hero dies" };
 
     [Theory]
     [MemberData(nameof(ForcedWays))]
@@ -336,6 +346,7 @@ public class MotorcycleRiderTests
                 w.Motorcycle.CheckOverturned();
                 break;
             case "bike dies": w.Motorcycle.OnActiveRagdoll(null); break;
+            case "hero dies": w.Controller.TakeDamage(new Damage(100_000)); break;
         }
         AssertFree(w);
         // Thrown off, the rider still knows its bike and entry point; the next get-on replaces them.
@@ -457,5 +468,51 @@ public class MotorcycleRiderTests
         Assert.Equal(w.Rider.inputSmooth.Z, w.Hero.GetComponent<Animator>()!.GetFloat(AnimatorParameters.InputVertical), 3);
         w.G.KeyUp(Key.W);
         w.G.KeyUp(Key.D);
+    }
+
+    // ------------------------------------------------------------------ hands and feet
+
+    public static TheoryData<string, float, bool, bool, float, float> Limbs => new()
+    {
+        // case, smoothed throttle, attacking, gun in the left hand, feet weight, left hand weight
+        { "riding on", 0.5f, false, false, 1f, 1f },
+        { "coasting", 0.05f, false, false, 0f, 1f },
+        { "attacking while coasting", 0.05f, true, false, 1f, 1f },
+        { "a gun in the left hand", 0.5f, false, true, 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limbs))]
+    public void HandsHoldTheGripsAndFeetThePegsAsTheRideAllows(string _, float throttle, bool attacking, bool leftGun, float feet, float leftHand)
+    {
+        using var w = new World(animated: false);
+        w.Stand(new Vector3(-1.5f, 0f, -0.2f));
+        Assert.True(w.Rider.RequestGetOn());
+        var animator = w.Hero.GetComponent<Animator>()!;
+        if (attacking)
+        {
+            // A controller whose second layer plays an attack.
+            var c = new AnimatorController("Attacking");
+            c.AddInt(qvMotorcycleRider.RiderStateParameter);
+            c.BaseLayer.DefaultState = c.BaseLayer.AddState("RidingMotorcycle");
+            var upper = c.AddLayer("Upper");
+            var punch = upper.AddState("Punch");
+            punch.Tag = AnimatorParameters.AttackTag;
+            upper.DefaultState = punch;
+            animator.Controller = c;
+            w.G.Tick();
+        }
+        if (leftGun)
+        {
+            var gun = new GameObject("Gun", w.Hero.Transform).AddComponent<ShooterWeapon>();
+            w.Hero.GetComponent<ShooterManager>()!.SetLeftWeapon(gun);
+        }
+        w.Rider.inputSmooth = new Vector3(0f, 0f, throttle);
+        w.Rider.RunIK();
+        Assert.Equal(feet, animator.GetIKPositionWeight(IKGoal.LeftFoot));
+        Assert.Equal(feet, animator.GetIKPositionWeight(IKGoal.RightFoot));
+        Assert.Equal(leftHand, animator.GetIKPositionWeight(IKGoal.LeftHand));
+        Assert.Equal(1f, animator.GetIKPositionWeight(IKGoal.RightHand));
+        if (leftHand > 0f) Assert.Equal(w.Motorcycle.ikLeftHand!.Position, animator.GetIKPosition(IKGoal.LeftHand));
     }
 }
