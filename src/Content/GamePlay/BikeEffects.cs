@@ -70,6 +70,8 @@ public static class BikeEffects
         meter.staminaSlider = stamina;
         speed.Value = "0";
         gear.Value = "N";
+        // Shown by the bike while its engine runs.
+        panel.SetActive(false);
 
         var statusHolder = Place("BikeStatus", parent.Transform, top, top, new Vector2(150f, -40f), new Vector2(48f, 48f));
         var icon = Place(StatusIconName, statusHolder.Transform, centre, centre, Vector2.Zero, new Vector2(48f, 48f));

@@ -66,6 +66,14 @@ public class BikeEffectsPlayTests
         var rear = moto.wheelList[1];
         Assert.True(rear.skidmarkManager!.skidmarks[0]!.QuadCount > 0, "the sliding rear wheel left no marks");
         game.KeyUp(Key.Space);
+
+        // Getting off: the engine stops, its loops go quiet and the instrument goes.
+        game.RunSeconds(2f);
+        game.Press(Key.N);
+        game.AssertRunUntil(() => !moto.isEngineOn, 400, "the engine kept running after getting off");
+        Assert.False(meter.speedometerBG.ActiveSelf);
+        Assert.False(sound.idleAudioSource.IsPlaying);
+        Assert.Equal(0f, bike.GetComponentInChildren<qvHeadLight>()!.vcLight!.Intensity);
         game.AssertNoErrors();
     }
 }
