@@ -27,10 +27,10 @@ public static class MotorcycleBuild
         var body = new GameObject("Body", bike.Transform);
         Part(body.Transform, "Frame", new Vector3(0.35f, 0.6f, 1.8f), Frame, new Vector3(0f, 0.6f, 0f));
         var handlebar = Part(body.Transform, "Handlebar", new Vector3(0.8f, 0.08f, 0.08f), Tyre, new Vector3(0f, 1.05f, 0.6f));
-        var front = Part(body.Transform, "FrontWheelModel", new Vector3(0.15f, 0.6f, 0.6f), Tyre, new Vector3(0f, WheelRadius, WheelBase / 2f));
+        var front = WheelModel(body.Transform, "FrontWheelModel", new Vector3(0f, WheelRadius, WheelBase / 2f));
         var suspension = new GameObject("RearSuspension", body.Transform);
         suspension.Transform.LocalPosition = new Vector3(0f, WheelRadius, -WheelBase / 2f);
-        var rear = Part(suspension.Transform, "RearWheelModel", new Vector3(0.15f, 0.6f, 0.6f), Tyre, Vector3.Zero);
+        var rear = WheelModel(suspension.Transform, "RearWheelModel", Vector3.Zero);
         var swingArm = new GameObject("SwingArmPivot", body.Transform);
         swingArm.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.1f);
         var arm = Part(swingArm.Transform, "SwingArm", new Vector3(0.1f, 0.08f, 0.6f), Tyre, new Vector3(0f, 0f, -0.3f));
@@ -130,6 +130,15 @@ public static class MotorcycleBuild
         var wheel = go.AddComponent<qvMotorcycleWheel>();
         wheel.wheelModel = model;
         return wheel;
+    }
+
+    private static Transform WheelModel(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.AddComponent<MeshFilter>().Mesh = new ShapeMesh().Wheel(Vector3.Zero, WheelRadius, 0.16f, Tyre, new Color(0.7f, 0.7f, 0.72f)).Build(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, Tyre);
+        return go.Transform;
     }
 
     private static Transform Point(Transform parent, string name, Vector3 at)

@@ -119,16 +119,16 @@ public class qvMotorcycleRiderBasic : qvMotorcycleRider
         vcBikeInput = vcInput;
         IgnoreMotorcycle(true);
         var animator = HeroAnimator;
-        if (point.useAnimation)
+        if (point.useAnimation && CanPlay(animator, ExpectedAnimation))
         {
             IsPlayingAnimation = true;
             appliedLift = 0f;
-            animator?.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
+            animator!.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
             OnStartGetOn.Invoke();
             return;
         }
         if (point.seat.IsAlive()) Transform.SetPositionAndRotation(point.seat!.Position, point.seat.Rotation);
-        animator?.CrossFadeInFixedTime(getOnDummyAnimation.animationHash, 0f, 0);
+        if (animator is not null && animator.HasState(0, getOnDummyAnimation.animationHash)) animator.CrossFadeInFixedTime(getOnDummyAnimation.animationHash, 0f, 0);
         FinishEnterExitAction();
     }
 
@@ -138,15 +138,23 @@ public class qvMotorcycleRiderBasic : qvMotorcycleRider
         base.ExitEntry(ragdolled);
         if (ragdolled || before is MotorcycleRidingState.None or MotorcycleRidingState.Exit || entryPoint is null) return;
         var animator = HeroAnimator;
-        if (entryPoint.useAnimation)
+        if (entryPoint.useAnimation && CanPlay(animator, ExpectedAnimation))
         {
             IsPlayingAnimation = true;
-            animator?.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
+            animator!.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
             OnStartGetOff.Invoke();
             return;
         }
         if (entryPoint.point.IsAlive()) Transform.SetPositionAndRotation(entryPoint.point!.Position, entryPoint.point.Rotation);
         FinishEnterExitAction();
+    }
+
+    // A hero whose animator lacks the state would wait for it for ever: it gets on or off at once instead.
+    private bool CanPlay(Animator? animator, AnimationHash state)
+    {
+        if (animator is not null && animator.Enabled && state.animationHash != -1 && animator.HasState(0, state.animationHash)) return true;
+        Log.Warning($"{Name}: no \"{state}\" animation to play; the move is made at once", this);
+        return false;
     }
 
     public override void EnterActionState()

@@ -251,6 +251,24 @@ public class MotorcycleRiderTests
         Assert.Equal(w.Rider.riderHeight, w.Controller.CapsuleCollider!.Height);
     }
 
+    [Fact]
+    public void AHeroWithoutTheRidingAnimationsGetsOnAndOffAtOnceAndSaysSo()
+    {
+        using var w = new World();
+        var c = new AnimatorController("Plain");
+        c.AddInt(qvMotorcycleRider.RiderStateParameter);
+        c.BaseLayer.DefaultState = c.BaseLayer.AddState("Idle");
+        w.Hero.GetComponent<Animator>()!.Controller = c;
+        w.G.Tick();
+        w.Stand(new Vector3(-1.5f, 0f, -0.2f));
+        Assert.True(w.Rider.RequestGetOn());
+        Assert.Equal(MotorcycleRidingState.Riding, w.Rider.RiderState);
+        Assert.True(w.G.Log.Contains("Hero: no \"GetOnMotorcycle_L_Near\" animation to play; the move is made at once", LogLevel.Warning));
+        Assert.True(w.Rider.RequestGetOff());
+        Assert.Equal(MotorcycleRidingState.None, w.Rider.RiderState);
+        AssertFree(w);
+    }
+
     public static TheoryData<EntrySide, float, string> Sides => new()
     {
         { EntrySide.Left, -1.5f, "GetOnMotorcycle_L_Near" },
@@ -293,12 +311,15 @@ public class MotorcycleRiderTests
         Assert.Equal(MotorcycleRidingState.Riding, w.Rider.RiderState);
 
         EngineObject.Destroy(block);
+        // The hero ends facing the way the exit point faces.
+        w.Left.point!.LocalRotation = Quat.Euler(0f, -90f, 0f);
         w.G.Tick();
         w.G.Press(Key.Q);
         w.G.AssertRunUntil(() => w.Rider.RiderState == MotorcycleRidingState.Exit, 5, "the get-off did not start");
         w.G.AssertRunUntil(() => w.Rider.RiderState == MotorcycleRidingState.None, 200, "the get-off never ended");
         AssertFree(w);
         Assert.True(Vector3.Distance(w.Left.point!.Position, w.Hero.Transform.Position) < 0.05f);
+        Assert.True(Vec3.Angle(w.Left.point.Forward, w.Hero.Transform.Forward) < 5f, "the hero does not face the exit point's way");
         Assert.Null(w.Rider.vcInput);
         Assert.Null(w.Rider.entryPoint);
         // Said once for the press, not on every frame of the ride.
