@@ -123,6 +123,7 @@ public static class BikeAndGuns
         BikeEffects.Build(hub, hud);
         MotorcycleRiding.Buttons(hub, hud);
         MotorcycleReset.Build(hub, hud);
+        MotorcycleBuild.TouchButtons(hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 

@@ -101,7 +101,7 @@ public static class BikeEffects
         flame.AddComponent<qvBoostPlayer>();
 
         var kick = Child(bike, "BoostKick", new Vector3(0f, 0.5f, -1.1f), Quat.Euler(0f, 180f, 0f));
-        Particles(kick, new Color(1f, 0.7f, 0.2f, 0.9f), 0.4f, 0.35f, 5f, 25f).Main.Loop = false;
+        Particles(kick, new Color(1f, 0.7f, 0.2f, 0.9f), 0.3f, 0.15f, 5f, 20f).Main.Loop = false;
         kick.AddComponent<qvBoostOneShotPlayer>();
 
         var bursts = Child(bike, "BoostBursts", new Vector3(0f, 0.5f, -1.2f));
@@ -109,7 +109,7 @@ public static class BikeEffects
         for (int i = 0; i < burstPlayers.Length; i++)
         {
             var b = Child(bursts, "Burst" + i, new Vector3(0f, 0.1f * i, -0.3f * i), Quat.Euler(0f, 180f, 0f));
-            Particles(b, new Color(1f, 0.45f + 0.15f * i, 0.1f, 0.9f), 0.35f, 0.3f + 0.1f * i, 4f, 15f).Main.Loop = false;
+            Particles(b, new Color(1f, 0.45f + 0.15f * i, 0.1f, 0.9f), 0.3f, 0.12f + 0.04f * i, 4f, 12f).Main.Loop = false;
             burstPlayers[i] = b.AddComponent<qvParticlePlayer>();
         }
         bursts.AddComponent<qvBoostExplostionPlayer>().boostExplosionPlayers = burstPlayers;
@@ -169,7 +169,18 @@ public static class BikeEffects
         var manager = GameObject.CreateTemplate("SkidmarkManager");
         manager.AddComponent<qvSkidmarkManager>();
         foreach (var wheel in bike.GetComponentsInChildren<qvMotorcycleWheel>(true))
+        {
             if (!wheel.skidmarkManagerTemplate.IsAlive()) wheel.skidmarkManagerTemplate = manager;
+            // The tyre's squeal: the wheel sets its clip, volume and pitch as it slips.
+            if (wheel.GetComponent<AudioSource>() is null)
+            {
+                var squeal = wheel.GameObject.AddComponent<AudioSource>();
+                squeal.Loop = true;
+                squeal.SpatialBlend = 1f;
+                squeal.MinDistance = 3f;
+                squeal.Volume = 0f;
+            }
+        }
     }
 
     /// <summary>Light crates near <paramref name="at"/> that the bike's jump wind blows away.</summary>
@@ -275,8 +286,18 @@ public static class BikeEffects
         flare.Color = colour;
         flare.Brightness = 0f;
         var glass = new GameObject("Lens", go.Transform);
-        glass.AddComponent<MeshFilter>().Mesh = new ShapeMesh().Box(Vector3.Zero, new Vector3(0.18f, 0.1f, 0.05f), colour).Build("Lens");
-        glass.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lens", colour) { EmissionColor = colour * 0.6f };
+        glass.AddComponent<MeshFilter>().Mesh = new ShapeMesh().Box(Vector3.Zero, new Vector3(0.18f, 0.1f, 0.05f), Color.White).Build("Lens");
+        var lens = glass.AddComponent<MeshRenderer>();
+        lens.SharedMaterial = new Material("Lens", colour * 0.35f);
+        var glow = new GameObject("Glow", go.Transform);
+        glow.AddComponent<MeshFilter>().Mesh = new ShapeMesh().Box(Vector3.Zero, new Vector3(0.4f, 0.28f, 0.12f), Color.White).Build("Glow");
+        var halo = glow.AddComponent<MeshRenderer>();
+        halo.SharedMaterial = new Material("Glow", new Color(colour.R, colour.G, colour.B, 0f)) { Transparent = true, Unlit = true };
+        halo.CastShadows = false;
+        var lamp = go.AddComponent<LampGlow>();
+        lamp.Lens = lens;
+        lamp.Halo = halo;
+        lamp.Lit = colour;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 at, Quaternion? rotation = null)
@@ -365,5 +386,42 @@ public sealed class BikeEffectsWiring : KitBehaviour
         moto.OnJumpOnAir.RemoveListener(JumpInAir);
         moto.OnStartAction.RemoveListener(RiderOn);
         moto.OnReceiveDamage.RemoveListener(Hit);
+    }
+}
+
+/// <summary>How a bike lamp shows on screen: its lens lights up with the light's intensity and a glow around it
+/// follows the lens flare's brightness (fading in and out as the flare does).</summary>
+public sealed class LampGlow : KitBehaviour
+{
+    public MeshRenderer? Lens;
+    public MeshRenderer? Halo;
+    public Color Lit = Color.White;
+    /// <summary>The intensity and flare brightness that show fully lit.</summary>
+    public float FullIntensity = 5f;
+    public float FullFlare = 1.5f;
+    private Light? lamp;
+    private Flare? flare;
+    private Material? lens;
+    private Material? halo;
+
+    protected override void Start()
+    {
+        lamp = GetComponent<Light>();
+        flare = GetComponent<Flare>();
+        // Each bike's lamps glow on their own, not through the template's shared materials.
+        lens = Lens.IsAlive() ? Lens!.Material : null;
+        halo = Halo.IsAlive() ? Halo!.Material : null;
+    }
+
+    protected override void LateUpdate()
+    {
+        float on = lamp.IsAlive() ? Math.Clamp(lamp!.Intensity / FullIntensity, 0f, 1f) : 0f;
+        float glow = flare.IsAlive() ? Math.Clamp(flare!.Brightness / FullFlare, 0f, 1f) : 0f;
+        if (lens is not null)
+        {
+            lens.Color = Lit * (0.35f + 0.65f * on);
+            lens.EmissionColor = Lit * on;
+        }
+        if (halo is not null) halo.Color = new Color(Lit.R, Lit.G, Lit.B, 0.45f * glow);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Content.City;
+using Game.Core;
+using Game.ThirdPersonKit;
 using Tarvik.Games;
 
 namespace Content.GamePlay;
@@ -25,10 +27,10 @@ public static class MotorcycleBuild
         var body = new GameObject("Body", bike.Transform);
         Part(body.Transform, "Frame", new Vector3(0.35f, 0.6f, 1.8f), Frame, new Vector3(0f, 0.6f, 0f));
         var handlebar = Part(body.Transform, "Handlebar", new Vector3(0.8f, 0.08f, 0.08f), Tyre, new Vector3(0f, 1.05f, 0.6f));
-        var front = Part(body.Transform, "FrontWheelModel", new Vector3(0.15f, 0.6f, 0.6f), Tyre, new Vector3(0f, WheelRadius, WheelBase / 2f));
+        var front = WheelModel(body.Transform, "FrontWheelModel", new Vector3(0f, WheelRadius, WheelBase / 2f));
         var suspension = new GameObject("RearSuspension", body.Transform);
         suspension.Transform.LocalPosition = new Vector3(0f, WheelRadius, -WheelBase / 2f);
-        var rear = Part(suspension.Transform, "RearWheelModel", new Vector3(0.15f, 0.6f, 0.6f), Tyre, Vector3.Zero);
+        var rear = WheelModel(suspension.Transform, "RearWheelModel", Vector3.Zero);
         var swingArm = new GameObject("SwingArmPivot", body.Transform);
         swingArm.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.1f);
         var arm = Part(swingArm.Transform, "SwingArm", new Vector3(0.1f, 0.08f, 0.6f), Tyre, new Vector3(0f, 0f, -0.3f));
@@ -83,8 +85,35 @@ public static class MotorcycleBuild
         moto.wheelList.Add(frontWheel);
         moto.wheelList.Add(rearWheel);
 
-        bike.AddComponent<qvMotorcycleInput>();
+        var input = bike.AddComponent<qvMotorcycleInput>();
+        input.boostInput = new GenericInput("LeftShift", "", ButtonNames.BikeBoost);
+        input.handBrakeInput = new GenericInput("Space", "", ButtonNames.BikeHandbrake);
+        input.jumpInput = new GenericInput("LeftControl", "", ButtonNames.BikeJump);
         return moto;
+    }
+
+    /// <summary>The bike's touch buttons on its HUD, held like the keys: Boost, Brake (the handbrake) and Jump.</summary>
+    public static void TouchButtons(Content.Hud.GameplayHud hud)
+    {
+        var canvas = hud.MotorCycleCanvas;
+        if (canvas is null)
+        {
+            Log.Error("MotorcycleBuild: the bike's HUD is missing");
+            return;
+        }
+        var corner = new Vector2(1f, 0f);
+        HoldButton(canvas.Transform, "MotorCycleJumpButton", "Jump", SpriteIcon.ArrowUp, new Color(0.2f, 0.45f, 0.3f), corner, new Vector2(-160f, 160f), ButtonNames.BikeJump);
+        HoldButton(canvas.Transform, "MotorCycleBoostButton", "Boost", SpriteIcon.Bolt, new Color(0.7f, 0.45f, 0.1f), corner, new Vector2(-260f, 160f), ButtonNames.BikeBoost);
+        HoldButton(canvas.Transform, "MotorCycleBrakeButton", "Brake", SpriteIcon.Stop, new Color(0.5f, 0.2f, 0.2f), corner, new Vector2(-360f, 160f), ButtonNames.BikeHandbrake);
+    }
+
+    private static void HoldButton(Transform parent, string name, string label, SpriteIcon icon, Color colour, Vector2 corner, Vector2 at, string virtualButton)
+    {
+        var go = new GameObject(name, parent) { Layer = 5 };
+        RectTransform.Of(go).Set(corner, corner, corner, at, new Vector2(80f, 80f));
+        var image = go.AddComponent<Image>();
+        image.Sprite = Sprites.Icon(icon, colour, Color.White, label);
+        go.AddComponent<Kits.Touch.TouchButton>().ButtonName = virtualButton;
     }
 
     // The wheel collider's top sits so that the bike rests with its wheels' centres one radius off the ground.
@@ -101,6 +130,15 @@ public static class MotorcycleBuild
         var wheel = go.AddComponent<qvMotorcycleWheel>();
         wheel.wheelModel = model;
         return wheel;
+    }
+
+    private static Transform WheelModel(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.AddComponent<MeshFilter>().Mesh = new ShapeMesh().Wheel(Vector3.Zero, WheelRadius, 0.16f, Tyre, new Color(0.7f, 0.7f, 0.72f)).Build(name);
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, Tyre);
+        return go.Transform;
     }
 
     private static Transform Point(Transform parent, string name, Vector3 at)

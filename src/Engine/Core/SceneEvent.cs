@@ -7,26 +7,29 @@ namespace Engine;
 public class SceneEvent : ICopyable
 {
     private readonly List<(Action Call, bool Persistent)> listeners = new();
+    // The listeners as they stood at the last change: an invoke walks it, so raising an event allocates nothing
+    // and a listener added or removed during the call takes effect from the next one.
+    private (Action Call, bool Persistent)[]? snapshot;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action call) => listeners.Add((call, false));
+    public void AddListener(Action call) { listeners.Add((call, false)); snapshot = null; }
 
     /// <summary>A listener that is part of the scene's wiring (kept when the object is copied).</summary>
-    public void AddPersistentListener(Action call) => listeners.Add((call, true));
+    public void AddPersistentListener(Action call) { listeners.Add((call, true)); snapshot = null; }
 
     public void RemoveListener(Action call)
     {
         int i = listeners.FindIndex(l => l.Call == call);
-        if (i >= 0) listeners.RemoveAt(i);
+        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
     }
 
-    public void RemoveAllListeners() => listeners.RemoveAll(l => !l.Persistent);
+    public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
 
     public void Invoke()
     {
-        var snapshot = listeners.ToArray();
-        foreach (var (call, _) in snapshot)
+        var calls = snapshot ??= listeners.ToArray();
+        foreach (var (call, _) in calls)
         {
             if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
             try { call(); }
@@ -46,24 +49,25 @@ public class SceneEvent : ICopyable
 public class SceneEvent<T> : ICopyable
 {
     private readonly List<(Action<T> Call, bool Persistent)> listeners = new();
+    private (Action<T> Call, bool Persistent)[]? snapshot;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> call) => listeners.Add((call, false));
-    public void AddPersistentListener(Action<T> call) => listeners.Add((call, true));
+    public void AddListener(Action<T> call) { listeners.Add((call, false)); snapshot = null; }
+    public void AddPersistentListener(Action<T> call) { listeners.Add((call, true)); snapshot = null; }
 
     public void RemoveListener(Action<T> call)
     {
         int i = listeners.FindIndex(l => l.Call == call);
-        if (i >= 0) listeners.RemoveAt(i);
+        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
     }
 
-    public void RemoveAllListeners() => listeners.RemoveAll(l => !l.Persistent);
+    public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
 
     public void Invoke(T value)
     {
-        var snapshot = listeners.ToArray();
-        foreach (var (call, _) in snapshot)
+        var calls = snapshot ??= listeners.ToArray();
+        foreach (var (call, _) in calls)
         {
             if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
             try { call(value); }

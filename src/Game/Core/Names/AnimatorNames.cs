@@ -119,4 +119,8 @@ public static class ButtonNames
     /// <summary>The bike's gun and rocket launchers, fired while held.</summary>
     public const string BikeGun = "BikeGun";
     public const string BikeRocket = "BikeRocket";
+    /// <summary>The motorcycle's boost, handbrake and jump from its touch buttons.</summary>
+    public const string BikeBoost = "BikeBoost";
+    public const string BikeHandbrake = "BikeHandbrake";
+    public const string BikeJump = "BikeJump";
 }

@@ -227,6 +227,39 @@ public class MotorcycleDriveTests
     }
 
     [Fact]
+    public void TheBikesButtonsAreReadOnlyWithARiderAboardAndAnUnusedBindingKeepsBoostOff()
+    {
+        using var w = new BikeWorld();
+        var bike = w.Bike;
+        w.G.KeyDown(Key.LeftShift);
+        w.G.KeyDown(Key.Space);
+        w.G.Tick(2);
+        Assert.False(bike.boostInput);
+        Assert.False(bike.handBrakeInput);
+
+        bike.rider = new GameObject("Rider").AddComponent<qvMotorcycleRiderBasic>();
+        w.G.Tick(2);
+        Assert.True(bike.boostInput);
+        Assert.True(bike.handBrakeInput);
+
+        // Without a rider the flags keep their last values.
+        bike.rider = null;
+        w.G.KeyUp(Key.LeftShift);
+        w.G.Tick(2);
+        Assert.True(bike.boostInput);
+
+        bike.rider = new GameObject("Rider").AddComponent<qvMotorcycleRiderBasic>();
+        w.Input.boostInput.UseInput = false;
+        w.G.KeyDown(Key.LeftShift);
+        w.G.Tick(2);
+        Assert.False(bike.boostInput);
+        w.Input.SetLockAllInput(true);
+        w.G.KeyUp(Key.Space);
+        w.G.Tick(2);
+        Assert.True(bike.handBrakeInput);
+    }
+
+    [Fact]
     public void WithTimeStoppedNeitherTheDriveNorTheUpdateEventRuns()
     {
         using var w = new BikeWorld();

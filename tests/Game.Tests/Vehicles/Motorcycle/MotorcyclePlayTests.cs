@@ -8,7 +8,7 @@ using TestSupport;
 namespace Game.Tests.Vehicles.Motorcycle;
 
 /// <summary>The motorcycle as a player rides it in "GW_GamePlay": M brings it and the hero gets on, W rides,
-/// Left Shift boosts, Left Ctrl jumps, A / D lean, S brakes and reverses; overturned it throws the hero off and
+/// Left Shift boosts, Left Ctrl jumps, A / D lean, S brakes and reverses (or the bike HUD's Boost, Brake and Jump); overturned it throws the hero off and
 /// the "Reset bike" button (or Backspace) stands it up to be ridden again.</summary>
 [ParallelCases]
 public class MotorcyclePlayTests
@@ -73,6 +73,39 @@ public class MotorcyclePlayTests
         g.AssertRunUntil(() => bike.gear == -1 && bike.localVelocityZ < -0.3f, 600, "the bike never reversed");
         g.KeyUp(Key.S);
         g.AssertRunUntil(() => bike.brakeInput == 0f, 50, "the brakes held on with the stick released");
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheBikesTouchButtonsBoostBrakeAndJumpWhileHeld()
+    {
+        using var r = new Ride();
+        var g = r.G;
+        var bike = r.Bike;
+        g.KeyDown(Key.W);
+        g.RunSeconds(3f);
+
+        g.PointerDown("MotorCycleBoostButton");
+        g.Tick(3);
+        Assert.True(bike.boostInput);
+        g.PointerUp();
+        g.Tick(2);
+        Assert.False(bike.boostInput);
+
+        g.PointerDown("MotorCycleBrakeButton");
+        g.Tick(3);
+        Assert.True(bike.handBrakeInput);
+        Assert.Equal(bike.maxBrakeTorque, bike.wheelList[1].wheelCollider!.BrakeTorque);
+        g.PointerUp();
+        g.Tick(2);
+        Assert.False(bike.handBrakeInput);
+
+        int jumps = 0;
+        bike.OnJumpOnGround.AddListener(() => jumps++);
+        g.PressControl("MotorCycleJumpButton");
+        g.Tick(2);
+        Assert.Equal(1, jumps);
+        g.KeyUp(Key.W);
         g.AssertNoErrors();
     }
 

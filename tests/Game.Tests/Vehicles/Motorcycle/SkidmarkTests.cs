@@ -123,6 +123,52 @@ public class SkidmarkTests
         Assert.NotEqual(version, mesh.Version);
     }
 
+    [Fact]
+    public void AManagerKeepsAStripPerGroundAndEndsTheStripWhenTheGroundChanges()
+    {
+        using var h = new CoreHost();
+        var template = GameObject.CreateTemplate("Strip");
+        var stripTemplate = template.AddComponent<qvSkidmark>();
+        var grounds = new qvGroundData
+        {
+            groundFrictions = new[]
+            {
+                new GroundFrictions { skidmark = stripTemplate },
+                new GroundFrictions { skidmark = stripTemplate, physicsMaterial = new PhysicMaterial("Sand") },
+                new GroundFrictions(),   // no strip: no marks there
+            },
+        };
+        var go = new GameObject("RearWheelMarks");
+        var manager = go.AddComponent<qvSkidmarkManager>();
+        manager.Initialize(grounds);
+        h.Tick();
+
+        Assert.Equal(3, manager.skidmarks.Length);
+        Assert.Equal("RearWheelMarks_Default", manager.skidmarks[0]!.GameObject.Name);
+        Assert.Equal("RearWheelMarks_Sand", manager.skidmarks[1]!.GameObject.Name);
+        Assert.Null(manager.skidmarks[2]);
+        Assert.NotSame(manager.skidmarks[0]!.mesh, manager.skidmarks[1]!.mesh);
+        Assert.Same(go.Transform, manager.skidmarks[0]!.Transform.Parent);
+
+        int last = -1;
+        last = manager.AddSkidMark(new Vector3(0f, 0f, 0f), Vector3.UnitY, 0.5f, last, 0, 0.275f);
+        last = manager.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 0.5f, last, 0, 0.275f);
+        Assert.Equal(1, last);
+        Assert.Equal(0.275f, manager.skidmarks[0]!.markWidth);
+        Assert.Equal(1, manager.skidmarksIndexes[0]);
+        // Onto the sand: -1 once, then a new strip there.
+        Assert.Equal(-1, manager.AddSkidMark(new Vector3(0f, 0f, 2f), Vector3.UnitY, 0.5f, last, 1, 0.3f));
+        Assert.Equal(0, manager.AddSkidMark(new Vector3(0f, 0f, 2.5f), Vector3.UnitY, 0.5f, -1, 1, 0.3f));
+        Assert.Equal(-1, manager.skidmarks[1]!.skidmarks[0].lastIndex);
+        Assert.Equal(2, manager.skidmarks[0]!.numMarks);
+        // Ground without a strip, and one past the records.
+        Assert.Equal(-1, manager.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1, 2, 0.3f));
+        Assert.Equal(-1, manager.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1, 2, 0.3f));
+        Assert.Equal(-1, manager.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1, 7, 0.3f));
+        Assert.Equal(-1, manager.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0.5f, -1, 7, 0.3f));
+        h.Headless.AssertNoErrors();
+    }
+
     private sealed class Vec3Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-8f;

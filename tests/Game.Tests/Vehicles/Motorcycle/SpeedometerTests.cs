@@ -143,4 +143,23 @@ public class SpeedometerTests
         for (int i = 0; i < 130; i++) h.Tick(1f / 60f);
         Assert.Equal(later, icon.ActiveSelf);
     }
+
+    [Fact]
+    public void AStatusShownAgainIsNotHiddenByAnEarlierRedOnesDelay()
+    {
+        using var h = new CoreHost();
+        var icon = new GameObject("VehicleIcon");
+        icon.AddComponent<Image>();
+        var s = new GameObject("Status").AddComponent<qvVehicleStatus>();
+        s.vehicleIconObj = icon;
+        s.vehicleIcon = icon.GetComponent<Image>();
+        h.Tick();
+        s.SetStatus(1);
+        s.SetStatus(2);
+        for (int i = 0; i < 60; i++) h.Tick(1f / 60f);
+        s.SetStatus(1);
+        for (int i = 0; i < 90; i++) h.Tick(1f / 60f);
+        Assert.True(icon.ActiveSelf, "the red status's delay hid the green one set after it");
+        Assert.Equal(s.positiveColor, s.vehicleIcon!.Color);
+    }
 }
