@@ -27,7 +27,9 @@ public static class MotorcycleRiding
     /// <summary>Gives the bike template its seat, entry points and launchers.</summary>
     public static void EquipBike(GameObject bike)
     {
-        var seat = new GameObject(SeatName, bike.Transform);
+        // The seat rides on the leaning body, so the rider leans with the bike in turns.
+        var seatParent = bike.GetComponent<qvMotorcycle>()?.bodyTransform ?? bike.Transform;
+        var seat = new GameObject(SeatName, seatParent);
         seat.Transform.LocalPosition = new Vector3(0f, 0.4f, -0.25f);
         var left = new GameObject("GetOnLeft", bike.Transform);
         left.Transform.LocalPosition = new Vector3(-0.9f, 0f, -0.25f);
@@ -39,17 +41,17 @@ public static class MotorcycleRiding
             new EntryPoint { point = left.Transform, side = EntrySide.Left, seat = seat.Transform },
             new EntryPoint { point = right.Transform, side = EntrySide.Right, seat = seat.Transform },
         };
-        Arm(bike);
+        Arm(bike, seatParent);
     }
 
-    // Two guns under the headlamp and two rocket tubes on the flanks, all firing ahead.
-    private static void Arm(GameObject bike)
+    // Two guns under the headlamp and two rocket tubes on the flanks, all on the leaning body, firing ahead.
+    private static void Arm(GameObject bike, Transform body)
     {
         var motorcycle = bike.GetComponent<qvMotorcycleBase>();
         var gunHolders = new List<Transform>();
         foreach (float side in new[] { -1f, 1f })
         {
-            var holder = new GameObject(side < 0f ? "BikeGunLeft" : "BikeGunRight", bike.Transform) { Layer = bike.Layer };
+            var holder = new GameObject(side < 0f ? "BikeGunLeft" : "BikeGunRight", body) { Layer = bike.Layer };
             holder.Transform.LocalPosition = new Vector3(side * 0.22f, 0.7f, 0.95f);
             Part("Barrel", holder.Transform, new Vector3(0f, 0f, 0.2f), new Vector3(0.07f, 0.07f, 0.45f), Gunmetal);
             var muzzle = new GameObject("Muzzle", holder.Transform);
@@ -77,7 +79,7 @@ public static class MotorcycleRiding
         var racks = new List<Transform>();
         foreach (float side in new[] { -1f, 1f })
         {
-            var rack = new GameObject(side < 0f ? "BikeRocketsLeft" : "BikeRocketsRight", bike.Transform) { Layer = bike.Layer };
+            var rack = new GameObject(side < 0f ? "BikeRocketsLeft" : "BikeRocketsRight", body) { Layer = bike.Layer };
             rack.Transform.LocalPosition = new Vector3(side * 0.38f, 0.55f, 0.2f);
             Part("Tube", rack.Transform, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.6f), new Color(0.3f, 0.34f, 0.28f));
             var muzzle = new GameObject("Muzzle", rack.Transform);
