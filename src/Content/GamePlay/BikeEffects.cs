@@ -352,11 +352,13 @@ public static class BikeEffects
 }
 
 /// <summary>The bike's scene wiring: a jump from the ground or in the air blows the jump wind once; the status
-/// icon turns green when a rider gets on and red when the bike is hit (then goes after a while).</summary>
+/// icon turns green when a rider gets on and red when the bike is hit (then goes after a while). The wheels' skid
+/// marks stay on the road for <see cref="MarksLinger"/> seconds after the bike has gone, then go with it.</summary>
 public sealed class BikeEffectsWiring : KitBehaviour
 {
     public qvJumpForce? Wind;
     public qvVehicleStatus? Status;
+    public float MarksLinger = 20f;
     private qvMotorcycle? moto;
 
     protected override void Start()
@@ -384,6 +386,9 @@ public sealed class BikeEffectsWiring : KitBehaviour
     protected override void OnDestroy()
     {
         if (moto is null) return;
+        // Each bike makes its wheels' skid-mark strips: they must not outlive it for good.
+        foreach (var wheel in moto.wheelList)
+            if (wheel.IsAlive() && wheel.skidmarkManager.IsAlive()) Destroy(wheel.skidmarkManager!.GameObject, MarksLinger);
         moto.OnJumpOnGround.RemoveListener(JumpFromGround);
         moto.OnJumpOnAir.RemoveListener(JumpInAir);
         moto.OnStartAction.RemoveListener(RiderOn);
