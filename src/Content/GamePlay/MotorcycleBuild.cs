@@ -33,7 +33,8 @@ public static class MotorcycleBuild
         var rear = WheelModel(suspension.Transform, "RearWheelModel", Vector3.Zero);
         var swingArm = new GameObject("SwingArmPivot", body.Transform);
         swingArm.Transform.LocalPosition = new Vector3(0f, 0.45f, -0.1f);
-        var arm = Part(swingArm.Transform, "SwingArm", new Vector3(0.1f, 0.08f, 0.6f), Tyre, new Vector3(0f, 0f, -0.3f));
+        // The axle turns the pivot to look at the wheel, so the arm runs along the pivot's forward axis.
+        var arm = Part(swingArm.Transform, "SwingArm", new Vector3(0.1f, 0.08f, 0.6f), Tyre, new Vector3(0f, 0f, 0.3f));
         var shockPivot = new GameObject("ShockPivot", body.Transform);
         shockPivot.Transform.LocalPosition = new Vector3(0f, 0.85f, -0.3f);
         var shock = Part(shockPivot.Transform, "Shock", new Vector3(0.06f, 0.06f, 0.5f), new Color(0.7f, 0.7f, 0.2f), new Vector3(0f, 0f, 0.25f));
