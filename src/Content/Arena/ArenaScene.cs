@@ -45,10 +45,21 @@ public static class ArenaScene
         var screen = ArenaCanvas.Build(light, dropper, poses);
         var hero = ArenaCharacters.Build();
         ArenaWeaponDemo.Build();
-        ArenaDemoHud.Build(screen.Canvas.Transform, ArenaDemo.Build(hero));
+        var demo = ArenaDemo.Build(hero);
+        ArenaDemoHud.Build(screen.Canvas.Transform, demo);
+        ArenaWeaponPanel.Build(screen.Canvas.Transform, hero, demo);
+        BuildTower(hero);
     }
 
     // ---------------------------------------------------------------- world
+
+    /// <summary>A defence tower in the north-east corner, watching the arena for the kit's hero.</summary>
+    private static void BuildTower(Game.ThirdPersonKit.ThirdPersonController? hero)
+    {
+        Content.Templates.DefenceTower.Build(new Vector3(16f, 0f, 16f), 225f);
+        var registry = Tarvik.Games.qvTargetManager.Instance;
+        if (registry is not null && hero is not null) registry.playerTransform = hero.Transform;
+    }
 
     public static GameObject Solid(string name, PrimitiveType shape, Vector3 position, Vector3 scale, Color colour, Transform? parent = null)
     {

@@ -67,6 +67,7 @@ public static class GamePlayBuilder
         FormsBuilder.Build(hub, ui, gameplayHud, palette, heroes[0]);
         BikeAndGuns.Build(hub, heroes[0], gameplayHud);
         AbilityObjects.Build(hub, palette, map.HeroSpawn ?? heroes[0].Transform);
+        VehicleWeaponsContent.Build(map.HeroSpawn ?? heroes[0].Transform);
         new GameObject("AbilityKeys").AddComponent<AbilityKeys>().Hub = hub;
 
         // The city's own crowd follows whoever the pedestrian manager follows.
@@ -163,6 +164,7 @@ public static class GamePlayBuilder
         hero.AddComponent<GenericAnimationAction>();
         hero.AddComponent<ItemManager>();
         // The door the hero faces is found by a capsule swept from its hips to its shoulders, an arm's length ahead.
+        hero.AddComponent<qvVWRocketDetector>();
         hero.AddComponent<qvVehicleRiderShooter>().doorCheckCaster = new qvQORCapsuleCast(new Vector3(0f, 0.6f, 0f), new Vector3(0f, 1.4f, 0f), 0.3f, 1.2f);
         MotorcycleRiding.AddRider(hero);
         FlightControls.AddTo(hero);

@@ -89,6 +89,7 @@ public static class ArmedCar
             weapon.Velocity = 28f;
             weapon.MinDamage = 60;
             weapon.MaxDamage = 120;
+            weapon.DamageType = WeaponEffects.Explosion;
             weapon.IgnoreTags.Add(Tags.Player);
             weapon.dummyRocket = RocketShape("DummyRocket", rack.Transform, new Vector3(0f, 0f, 0.42f));
             racks.Add(rack.Transform);
@@ -154,7 +155,95 @@ public static class ArmedCar
         assistant.insideModeData = new qvInsideModeData { Name = "Inside View" };
         assistant.outsideModeData = new qvOutsideModeData { Name = "Outside View" };
         assistant.orbitModeData = new qvOrbitModeData { Name = "Orbit View" };
+        assistant.MaxHealth = Health;
+
+        Hardened(car, size);
+        AmmoDisplay(car);
     }
+
+    /// <summary>The armed car's health: a few tower rockets, or a blast or two of its own at close range.</summary>
+    public const float Health = 500f;
+    public const string AmmoCanvas = "CarAmmoCanvas";
+    public const string AmmoPanel = "AmmoPanel";
+    public const string AmmoRow = "VW Ammo Row";
+
+    /// <summary>A ram on the front bumper, a body that flies when struck and a blast when the car dies.</summary>
+    private static void Hardened(GameObject car, Vector3 size)
+    {
+        var ram = car.AddComponent<qvVWDealPhysicalDamage>();
+        ram.damage = new Damage(100, true) { DamageType = "Ram" };
+        ram.targetLayerMask = WeaponEffects.TargetLayers;
+        ram.dealCaster = new qvQORBoxCast(new Vector3(0f, 0.75f, size.Z * 0.5f - 0.1f), new Vector3(size.X * 0.45f, 0.4f, 0.1f), 0.8f);
+        car.AddComponent<qvVWExternalForceReceiver>();
+        var death = car.AddComponent<qvVWDeadExplosion>();
+        death.explosionFx = DeathFx();
+    }
+
+    /// <summary>The car's own ammunition counter: a screen panel under the car, shown while it is driven.</summary>
+    private static void AmmoDisplay(GameObject car)
+    {
+        var root = new GameObject(AmmoCanvas, car.Transform) { Layer = 5 };
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = 5;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 0.5f;
+        var panel = new GameObject(AmmoPanel, root.Transform) { Layer = 5 };
+        // top middle, clear of the get-out button and the character's bars
+        RectTransform.Of(panel).Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(300f, 48f));
+        var back = panel.AddComponent<Image>();
+        back.Sprite = Sprites.Shape(SpriteShape.RoundedRectangle, new Color(0.05f, 0.08f, 0.15f, 0.65f));
+        back.RaycastTarget = false;
+        panel.SetActive(false);
+        var hud = root.AddComponent<qvCPKAmmo2DHUD>();
+        hud.ammoPanel = panel.Transform;
+        hud.weaponItemPrefab = AmmoRowTemplate();
+    }
+
+    private static GameObject AmmoRowTemplate() => TemplateStore.GetOrCreate(AmmoRow, () =>
+    {
+        var row = GameObject.CreateTemplate(AmmoRow);
+        row.Layer = 5;
+        RectTransform.Of(row).Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var item = row.AddComponent<qvVehicleAmmoItem>();
+        item.nameText = RowText(row.Transform, "WeaponName", new Vector2(0f, 0f), new Vector2(0.7f, 1f), TextAnchor.MiddleLeft);
+        item.amountText = RowText(row.Transform, "WeaponAmmo", new Vector2(0.7f, 0f), new Vector2(1f, 1f), TextAnchor.MiddleRight);
+        item.amountText.Value = "-";
+        return row;
+    });
+
+    private static Text RowText(Transform row, string name, Vector2 min, Vector2 max, TextAnchor alignment)
+    {
+        var go = new GameObject(name, row) { Layer = 5 };
+        RectTransform.Of(go).Set(min, max, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24f, 0f));
+        var text = go.AddComponent<Text>();
+        text.FontSize = 24;
+        text.Alignment = alignment;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>The fire and smoke of a car blowing up.</summary>
+    private static GameObject DeathFx() => TemplateStore.GetOrCreate("VW Car Death Blast", () =>
+    {
+        var go = GameObject.CreateTemplate("VW Car Death Blast");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Main.Loop = false;
+        ps.Main.Duration = 1f;
+        ps.Main.StartLifetime = new MinMaxValue(0.6f, 1.4f);
+        ps.Main.StartSpeed = new MinMaxValue(3f, 9f);
+        ps.Main.StartSize = new MinMaxValue(0.8f, 1.8f);
+        ps.Main.StartColor = new Color(1f, 0.5f, 0.1f, 1f);
+        ps.Main.StartColorMax = new Color(0.25f, 0.25f, 0.25f, 1f);
+        ps.Main.GravityModifier = -0.2f;
+        ps.Main.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.AddBurst(new ParticleBurst(0f, 70, 90));
+        return go;
+    });
 
     /// <summary>The scene's one vehicle camera, off until a car with views of its own is ridden.</summary>
     public static qvVehicleCamera VehicleCamera(Action<GameObject>? dress = null)
@@ -207,6 +296,7 @@ public static class ArmedCar
         trail.StartWidth = 0.25f;
         trail.StartColor = new Color(1f, 0.9f, 0.8f, 0.8f);
         trail.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+        WeaponEffects.BlastOnEnd(go);
         return go;
     });
 

@@ -57,8 +57,18 @@ public class qvCarAssistantCPK : qvVehicleAssistant
     {
         base.Update();
         if (!IsAvailable || !isOnAction) return;
+        WeaponToggleOfHiddenRiders();
         GunLaunchInput();
         RocketLaunchInput();
+    }
+
+    // A hero that rides hidden in the car takes no frames of its own, so the car reads its weapon toggle for it.
+    private void WeaponToggleOfHiddenRiders()
+    {
+        foreach (var entry in entryList)
+            foreach (var seat in entry.seatList)
+                if (seat.rider is qvVehicleRiderShooter { isPlayer: true } rider && rider.IsAlive() && !rider.GameObject.ActiveInHierarchy)
+                    rider.ToggleWeaponInput();
     }
 
     protected override void FixedUpdate()

@@ -1,18 +1,32 @@
+using System.Collections;
 using Engine;
 using Game.ThirdPersonKit;
 
 namespace Tarvik.Games;
 
-/// <summary>Warns its carrier of rockets launched at it. Only the notice is taken for now; the warning itself
-/// comes with the defence tower.</summary>
+/// <summary>Sits on the rider (the hero with its vehicle rider): an enemy rocket launcher tells it about each
+/// rocket launched at it, and it remembers who fired the last one. The warning sound is the scene's.</summary>
 public class qvVWRocketDetector : KitBehaviour
 {
-    private bool told;
+    public AudioSource? audioSource;
+    public AudioClip? warningClip;
+    public bool debugMode;
+    public qvVehicleRider? vehicleRider;
+    /// <summary>The sender of the last rocket launched at this object.</summary>
+    public Transform? targetRocket;
 
-    public virtual void OnDetectedRocketLaunch(Transform? sender)
+    protected override void Start() => StartRoutine(FirstFrameEnd());
+
+    private IEnumerator FirstFrameEnd()
     {
-        if (told) return;
-        told = true;
-        Log.Info("[qvVWRocketDetector] rocket warnings are not built yet", this);
+        yield return WaitEndOfFrame.Instance;
+        vehicleRider = GetComponent<qvVehicleRider>();
+        if (vehicleRider is null) Destroy(this);
+    }
+
+    public virtual void OnDetectedRocketLaunch(Transform? rocket)
+    {
+        targetRocket = rocket;
+        if (debugMode) Log.Info($"[qvVWRocketDetector] rocket launched by {rocket?.GameObject.Name ?? "nobody"}", this);
     }
 }

@@ -285,6 +285,8 @@ public class RocketTests
         using var g = new GamePlayHost(load: false);
         var hero = new GameObject("Hero");
         hero.Transform.Position = new Vector3(0f, 0f, 20f);
+        // the detector sits on the rider; without one it removes itself
+        hero.AddComponent<qvVehicleRider>();
         var detector = hero.AddComponent<CountingDetector>();
         var target = Target(new Vector3(0f, 0f, 20f));
         target.tr = hero.Transform;
