@@ -6,7 +6,8 @@ using Tarvik.Games;
 namespace Bench;
 
 /// <summary>Armed soldiers in two sides fighting each other near the hero: each side hunts the other's tag, a
-/// fallen soldier is taken away after a while and a fresh one comes in (so copies and destroys go on).</summary>
+/// fallen soldier is taken away after a while and a fresh one of the smaller side comes in (so copies and destroys
+/// go on, and each side's fallen are reused for its own).</summary>
 public sealed class CityEnemies : GameBehaviour
 {
     public const string SideA = "Enemy";
@@ -44,7 +45,11 @@ public sealed class CityEnemies : GameBehaviour
         }
         while (alive.Count + fallen.Count < Count && Around is not null && TemplateA is not null && TemplateB is not null)
         {
-            bool a = spawned % 2 == 0;
+            // the side with fewer standing or falling comes in, so both keep half and each reuses its own fallen
+            int sideA = 0;
+            foreach (var s in alive) if (s.GameObject.CompareTag(SideA)) sideA++;
+            foreach (var (s, _) in fallen) if (s.IsAlive() && s.GameObject.CompareTag(SideA)) sideA++;
+            bool a = sideA * 2 < alive.Count + fallen.Count || (sideA * 2 == alive.Count + fallen.Count && spawned % 2 == 0);
             float angle = spawned * 2.3999631f; // golden angle: spread round the hero
             float r = Radius * (0.5f + 0.5f * ((spawned * 7) % 10) / 10f);
             var at = Around.Position + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);

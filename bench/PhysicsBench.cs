@@ -71,7 +71,7 @@ public static class PhysicsBench
             var (step, rawStep) = MeasurePair(() => host.Run(10, 0.02f), () => raw.Step(10), 10);
             raw.Dispose();
             Console.WriteLine($"a 0.02 s fixed step (two sub-steps, {awake} bodies awake): {step.Micros:F1} us, {step.Bytes:F1} bytes " +
-                $"(the same world stepped by Jitter2 directly, {rawAwake} awake: {rawStep.Micros:F1} us)");
+                $"(the same world stepped by Jitter2 directly, {rawAwake} awake: {rawStep.Micros:F1} us, {rawStep.Bytes:F1} bytes; ratio {step.Micros / rawStep.Micros:F2})");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -110,7 +110,8 @@ public static class PhysicsBench
 
     private readonly record struct Result(double Micros, double Bytes);
 
-    /// <summary>Two pieces of work measured in turns: each one's best of seven runs after warm-ups.</summary>
+    /// <summary>Two pieces of work measured in turns: each one's best of fifteen runs after warm-ups (the machine is
+    /// shared, so a best of few is often caught by a busy moment).</summary>
     private static (Result, Result) MeasurePair(Action ours, Action raw, int count = Queries)
     {
         for (int i = 0; i < 3; i++) { ours(); raw(); } // warm up, and let the compiler's second tier take over
@@ -123,7 +124,7 @@ public static class PhysicsBench
         raw();
         long rawBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         double bestOurs = double.MaxValue, bestRaw = double.MaxValue;
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 15; i++)
         {
             var sw = Stopwatch.StartNew();
             ours();

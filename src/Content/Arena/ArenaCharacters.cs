@@ -106,6 +106,7 @@ public static class ArenaCharacters
     private static GameObject BulletTemplate()
     {
         var b = GameObject.CreateTemplate("Bullet");
+        b.Poolable = true; // spent bullets come back for the next shots
         b.Transform.LocalScale = new Vector3(0.06f);
         b.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(PrimitiveType.Sphere);
         var mat = new Material("Bullet", new Color(1f, 0.85f, 0.4f)) { EmissionColor = new Color(0.9f, 0.6f, 0.2f) };

@@ -64,7 +64,7 @@ public sealed class PedestrianCrowd : GameBehaviour
             int pick = rng.Range(0, candidates.Count);
             int point = candidates[pick];
             candidates.RemoveAt(pick);
-            var template = Templates[rng.Range(0, Templates.Count)];
+            var template = Templates[Host.PreferKept(Templates, rng.Range(0, Templates.Count))];
             if (!template.IsAlive()) continue;
             var copy = Instantiate(template, Graph.Positions[point], Quaternion.Identity, Container ?? Transform);
             if (!copy.ActiveSelf) copy.SetActive(true);

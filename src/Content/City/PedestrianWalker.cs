@@ -57,18 +57,25 @@ public sealed class PedestrianWalker : GameBehaviour
             to = next;
             if (to < 0) break;
         }
-        Transform.Position = pos;
-        FaceTarget(instant: false);
+        // one move of the whole figure for the step and the turn
+        if (Facing(pos, instant: false) is { } turn) Transform.SetPositionAndRotation(pos, turn);
+        else Transform.Position = pos;
     }
 
     private void FaceTarget(bool instant)
     {
-        if (Graph is null || to < 0) return;
-        var d = Graph.Positions[to] - Transform.Position;
+        if (Facing(Transform.Position, instant) is { } turn) Transform.Rotation = turn;
+    }
+
+    /// <summary>The rotation toward the target point from <paramref name="pos"/>; none when there or without one.</summary>
+    private Quaternion? Facing(Vector3 pos, bool instant)
+    {
+        if (Graph is null || to < 0) return null;
+        var d = Graph.Positions[to] - pos;
         d.Y = 0f;
-        if (d.LengthSquared() < 1e-6f) return;
+        if (d.LengthSquared() < 1e-6f) return null;
         var look = Quat.LookRotation(Vector3.Normalize(d));
-        Transform.Rotation = instant ? look : Quat.RotateTowards(Transform.Rotation, look, TurnDegreesPerSecond * Time.DeltaTime);
+        return instant ? look : Quat.RotateTowards(Transform.Rotation, look, TurnDegreesPerSecond * Time.DeltaTime);
     }
 
     private int PickNext(int at, int cameFrom)

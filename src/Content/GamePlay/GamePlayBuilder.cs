@@ -227,6 +227,7 @@ public static class GamePlayBuilder
     private static GameObject BulletTemplate()
     {
         var b = GameObject.CreateTemplate("Hero Bullet");
+        b.Poolable = true; // spent bullets come back for the next shots
         b.Transform.LocalScale = new Vector3(0.08f);
         b.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(PrimitiveType.Sphere);
         b.AddComponent<MeshRenderer>().SharedMaterial = new Material("Hero Bullet", new Color(1f, 0.85f, 0.4f)) { EmissionColor = new Color(0.9f, 0.6f, 0.2f) };

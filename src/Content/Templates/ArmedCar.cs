@@ -272,6 +272,7 @@ public static class ArmedCar
     internal static GameObject BulletTemplate() => TemplateStore.GetOrCreate(Bullet, () =>
     {
         var go = GameObject.CreateTemplate(Bullet);
+        go.Poolable = true; // spent bullets come back for the next shots
         Part("Tracer", go.Transform, Vector3.Zero, PrimitiveType.Cube, new Vector3(0.06f, 0.06f, 0.5f), new Color(1f, 0.9f, 0.4f))
             .GetComponent<MeshRenderer>()!.SharedMaterial!.EmissionColor = new Color(1f, 0.8f, 0.3f);
         var p = go.AddComponent<Projectile>();
@@ -282,6 +283,7 @@ public static class ArmedCar
     internal static GameObject RocketTemplate() => TemplateStore.GetOrCreate(Rocket, () =>
     {
         var go = GameObject.CreateTemplate(Rocket);
+        go.Poolable = true;
         RocketShape("Shell", go.Transform, Vector3.Zero);
         var shell = go.AddComponent<SphereCollider>();
         shell.Radius = 0.2f;

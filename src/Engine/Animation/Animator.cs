@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Reflection;
 
@@ -992,8 +993,28 @@ public sealed partial class Animator : Behaviour
         else if (!any) Log.Warning($"Animation event '{method}' of {fromKind} '{fromName}' on '{go.Name}' has no receiver", source);
     }
 
-    internal void WarnOnce(int key, string message)
+    /// <summary>Logs the warning the first time its key comes up; the line is not even made after that.</summary>
+    internal void WarnOnce(int key, [InterpolatedStringHandlerArgument("", "key")] ref OnceMessage message)
     {
-        if (warnedHashes.Add(key)) Log.Warning(message, this);
+        if (message.Wanted) Log.Warning(message.ToStringAndClear(), this);
+    }
+
+    /// <summary>A warning's text, built only when the animator has not given that warning yet.</summary>
+    [InterpolatedStringHandler]
+    internal ref struct OnceMessage
+    {
+        private DefaultInterpolatedStringHandler inner;
+        public readonly bool Wanted;
+
+        public OnceMessage(int literalLength, int formattedCount, Animator owner, int key, out bool wanted)
+        {
+            Wanted = wanted = owner.warnedHashes.Add(key);
+            inner = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        }
+
+        public void AppendLiteral(string value) => inner.AppendLiteral(value);
+        public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+        public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+        public string ToStringAndClear() => inner.ToStringAndClear();
     }
 }

@@ -42,6 +42,22 @@ public sealed class ClipEvent
 public sealed class AnimationClip : DataAsset
 {
     private readonly List<ClipEvent> events = new();
+    // the pose its name resolves to, worked out once per name
+    private PoseKind pose;
+    private string? poseOf;
+
+    internal PoseKind Pose
+    {
+        get
+        {
+            if (!ReferenceEquals(poseOf, Name))
+            {
+                pose = PoseLibrary.ForClip(Name);
+                poseOf = Name;
+            }
+            return pose;
+        }
+    }
 
     public AnimationClip(string name, float length = 1f, bool loop = true)
     {

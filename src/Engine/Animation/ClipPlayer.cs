@@ -174,8 +174,9 @@ public sealed class ClipPlayer : Behaviour
             if (k1 - k0 > 64) k0 = k1 - 64;
             for (long k = k0; k <= k1; k++)
             {
-                foreach (var e in evs)
+                for (int j = 0; j < evs.Count; j++)
                 {
+                    var e = evs[j];
                     double t = k + (double)e.NormalizedTime;
                     if ((inclusive ? t >= prev : t > prev) && t <= cur)
                     {
@@ -195,7 +196,7 @@ public sealed class ClipPlayer : Behaviour
         {
             var pose = rig.PoseA;
             float phase = clip.Loop ? cur - MathF.Floor(cur) : MathEx.Clamp01(cur);
-            rig.Evaluate(PoseLibrary.ForClip(clip.Name), phase, pose);
+            rig.Evaluate(clip.Pose, phase, pose);
             rig.Apply(pose);
         }
         if (!s.IsPlaying && playing == s) playing = null;

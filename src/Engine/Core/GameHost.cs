@@ -61,6 +61,20 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
     public int PooledCopies(GameObject template) => Pool.Count(template);
+
+    /// <summary>Of templates picked among at random, the one at <paramref name="pick"/>; when it is poolable and
+    /// has no copy waiting, the next one after it that has (so spawners reuse before they build), else the pick.</summary>
+    public int PreferKept(IReadOnlyList<GameObject?> templates, int pick)
+    {
+        var t = templates[pick];
+        if (t is null || !t.Poolable || Pool.Count(t) > 0) return pick;
+        for (int i = 1; i < templates.Count; i++)
+        {
+            int k = (pick + i) % templates.Count;
+            if (templates[k] is { Poolable: true } other && Pool.Count(other) > 0) return k;
+        }
+        return pick;
+    }
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count;
 

@@ -75,6 +75,12 @@ public sealed class CopyContext
             else for (int i = 0; i < from.Length; i++) to.SetValue(Remap(from.GetValue(i)), i);
             return to;
         }
+        if (value is ICopyable copyable)
+        {
+            if (!copyable.CopyOnto(current, this)) return Remap(value);
+            cloned[value] = current;
+            return current;
+        }
         if (ListFiller.For(value.GetType()) is { } fill)
         {
             cloned[value] = current;
@@ -111,6 +117,7 @@ public sealed class CopyContext
                 if (cloned.TryGetValue(value, out var done)) return done;
                 var copyResult = copyable.CopyFor(this);
                 cloned[value] = copyResult;
+                if (!ReferenceEquals(copyResult, value)) MadeByCopy.AddOrUpdate(copyResult, null);
                 return copyResult;
         }
         var type = value.GetType();
@@ -297,6 +304,10 @@ internal static class CollectionCopier
 public interface ICopyable
 {
     object CopyFor(CopyContext context);
+
+    /// <summary>Makes <paramref name="target"/> (one of the copy's own, from its last life in the pool) what
+    /// <see cref="CopyFor"/> would return; false when it cannot, and a new copy is made instead.</summary>
+    bool CopyOnto(object target, CopyContext context) => false;
 }
 
 internal static class FieldPlan

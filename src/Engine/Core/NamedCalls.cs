@@ -97,6 +97,8 @@ internal sealed class NamedCallScheduler
     private readonly GameHost host;
     private readonly List<NamedCall> calls = new();
     private readonly List<NamedCall> added = new();
+    // calls done or cancelled, kept for the next ones (delayed calls are made all the time)
+    private readonly Stack<NamedCall> spare = new();
     private bool iterating;
 
     public NamedCallScheduler(GameHost host) => this.host = host;
@@ -109,11 +111,13 @@ internal sealed class NamedCallScheduler
             Log.Warning($"Trying to invoke method {owner.GetType().Name}.{name} couldn't be called.", owner);
             return;
         }
-        var call = new NamedCall
-        {
-            Owner = owner, Name = name, Method = m,
-            Due = host.Time.Elapsed + MathF.Max(0f, delay), Period = MathF.Max(0f, period),
-        };
+        var call = spare.Count > 0 ? spare.Pop() : new NamedCall();
+        call.Owner = owner;
+        call.Name = name;
+        call.Method = m;
+        call.Due = host.Time.Elapsed + MathF.Max(0f, delay);
+        call.Period = MathF.Max(0f, period);
+        call.Cancelled = false;
         if (iterating) added.Add(call); else calls.Add(call);
     }
 
@@ -130,7 +134,7 @@ internal sealed class NamedCallScheduler
         return false;
     }
 
-    public void Clear() { calls.Clear(); added.Clear(); }
+    public void Clear() { calls.Clear(); added.Clear(); spare.Clear(); }
 
     public void Run()
     {
@@ -150,6 +154,15 @@ internal sealed class NamedCallScheduler
         iterating = false;
         calls.AddRange(added);
         added.Clear();
-        calls.RemoveAll(static c => c.Cancelled);
+        int write = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled) { calls[write++] = c; continue; }
+            c.Owner = null!;
+            c.Method = null!;
+            spare.Push(c);
+        }
+        calls.RemoveRange(write, calls.Count - write);
     }
 }

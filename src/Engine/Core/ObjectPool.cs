@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
@@ -140,29 +141,7 @@ internal sealed class ObjectPool
     {
         var plan = BlankPlan.For(target.GetType());
         if (plan is null) return;
-        for (int i = 0; i < plan.Fields.Length; i++)
-        {
-            var f = plan.Fields[i];
-            object? blank = plan.Values[i];
-            switch (plan.Kinds[i])
-            {
-                case BlankPlan.Kind.Plain:
-                    f.SetValue(target, blank);
-                    break;
-                case BlankPlan.Kind.EmptyCollection:
-                    var current = f.GetValue(target);
-                    if (current is not null && current.GetType() == blank!.GetType()) plan.Clear(i, current);
-                    else f.SetValue(target, Activator.CreateInstance(blank!.GetType()));
-                    break;
-                case BlankPlan.Kind.SelfDelegate:
-                    break; // made by the constructor for this very instance: keep it
-                default:
-                    var now = f.GetValue(target);
-                    var value = ctx.RemapOnto(blank, now);
-                    if (!ReferenceEquals(value, now)) f.SetValue(target, value);
-                    break;
-            }
-        }
+        plan.Reset(target, plan.Blank, ctx);
     }
 
     /// <summary>On a component just made for a copy: the records its constructor made for it are its own, to be
@@ -183,21 +162,13 @@ internal sealed class ObjectPool
         private static readonly ConcurrentDictionary<Type, BlankPlan?> Plans = new();
 
         public FieldInfo[] Fields = Array.Empty<FieldInfo>();
-        public object?[] Values = Array.Empty<object?>();
         public Kind[] Kinds = Array.Empty<Kind>();
         /// <summary>Records (arrays, lists, plain objects) that every new instance makes for itself.</summary>
         public bool[] PerInstance = Array.Empty<bool>();
-        private MethodInfo?[] clears = Array.Empty<MethodInfo?>();
-
-        public void Clear(int i, object collection)
-        {
-            switch (collection)
-            {
-                case IList list: list.Clear(); break;
-                case IDictionary dict: dict.Clear(); break;
-                default: clears[i]?.Invoke(collection, null); break;
-            }
-        }
+        /// <summary>A new instance of the type, never woken: the values a reused one takes.</summary>
+        public Component Blank = null!;
+        /// <summary>Copies the blank's fields onto a reused instance without boxing (emitted once per type).</summary>
+        public Action<Component, Component, CopyContext> Reset = null!;
 
         public static BlankPlan? For(Type type) => Plans.GetOrAdd(type, static t =>
         {
@@ -211,15 +182,14 @@ internal sealed class ObjectPool
             var plan = new BlankPlan
             {
                 Fields = fields.ToArray(),
-                Values = new object?[fields.Count],
                 Kinds = new Kind[fields.Count],
                 PerInstance = new bool[fields.Count],
-                clears = new MethodInfo?[fields.Count],
+                Blank = (Component)blank,
             };
+            var collections = new Type?[fields.Count];
             for (int i = 0; i < fields.Count; i++)
             {
                 var v = fields[i].GetValue(blank);
-                plan.Values[i] = v;
                 plan.Kinds[i] = v switch
                 {
                     null or string => Kind.Plain,
@@ -230,11 +200,95 @@ internal sealed class ObjectPool
                     _ => Kind.Record,
                 };
                 plan.PerInstance[i] = plan.Kinds[i] == Kind.Record && !ReferenceEquals(v, fields[i].GetValue(second));
-                if (plan.Kinds[i] == Kind.EmptyCollection && v is not IList && v is not IDictionary)
-                    plan.clears[i] = v!.GetType().GetMethod("Clear", Type.EmptyTypes);
+                if (plan.Kinds[i] == Kind.EmptyCollection)
+                {
+                    var ct = v!.GetType();
+                    // emptied in place through its own Clear, or made anew; without either it is refilled as a record
+                    if (ct.GetMethod("Clear", Type.EmptyTypes) is null || ct.GetConstructor(Type.EmptyTypes) is null) plan.Kinds[i] = Kind.Record;
+                    else collections[i] = ct;
+                }
             }
+            plan.Reset = EmitReset(t, plan, collections);
             return plan;
         });
+
+        private static readonly MethodInfo RemapOnto = typeof(CopyContext).GetMethod(nameof(CopyContext.RemapOnto))!;
+        private static readonly MethodInfo GetTypeMethod = typeof(object).GetMethod(nameof(GetType))!;
+        private static readonly MethodInfo TypeEquals = typeof(Type).GetMethod("op_Equality", new[] { typeof(Type), typeof(Type) })!;
+
+        /// <summary>For each field, by its kind: plain values copied from the blank; an owned collection of the
+        /// blank's type emptied in place (else a new one); a delegate the instance made for itself kept; a record
+        /// refilled in place from the blank's (or cloned when it is not the instance's own).</summary>
+        private static Action<Component, Component, CopyContext> EmitReset(Type t, BlankPlan plan, Type?[] collections)
+        {
+            var dm = new DynamicMethod("ResetFields_" + t.Name, null, new[] { typeof(Component), typeof(Component), typeof(CopyContext) },
+                typeof(BlankPlan).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            var dst = il.DeclareLocal(t);
+            var src = il.DeclareLocal(t);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Stloc, dst);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, t);
+            il.Emit(OpCodes.Stloc, src);
+            for (int i = 0; i < plan.Fields.Length; i++)
+            {
+                var f = plan.Fields[i];
+                switch (plan.Kinds[i])
+                {
+                    case Kind.Plain:
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Ldloc, src);
+                        il.Emit(OpCodes.Ldfld, f);
+                        il.Emit(OpCodes.Stfld, f);
+                        break;
+                    case Kind.EmptyCollection:
+                    {
+                        var ct = collections[i]!;
+                        var cur = il.DeclareLocal(f.FieldType);
+                        var renew = il.DefineLabel();
+                        var done = il.DefineLabel();
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Ldfld, f);
+                        il.Emit(OpCodes.Stloc, cur);
+                        il.Emit(OpCodes.Ldloc, cur);
+                        il.Emit(OpCodes.Brfalse, renew);
+                        il.Emit(OpCodes.Ldloc, cur);
+                        il.Emit(OpCodes.Callvirt, GetTypeMethod);
+                        il.Emit(OpCodes.Ldtoken, ct);
+                        il.Emit(OpCodes.Call, typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle))!);
+                        il.Emit(OpCodes.Call, TypeEquals);
+                        il.Emit(OpCodes.Brfalse, renew);
+                        il.Emit(OpCodes.Ldloc, cur);
+                        il.Emit(OpCodes.Castclass, ct);
+                        il.Emit(OpCodes.Callvirt, ct.GetMethod("Clear", Type.EmptyTypes)!);
+                        il.Emit(OpCodes.Br, done);
+                        il.MarkLabel(renew);
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Newobj, ct.GetConstructor(Type.EmptyTypes)!);
+                        il.Emit(OpCodes.Stfld, f);
+                        il.MarkLabel(done);
+                        break;
+                    }
+                    case Kind.SelfDelegate:
+                        break; // made by the constructor for this very instance: keep it
+                    default:
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Ldloc, src);
+                        il.Emit(OpCodes.Ldfld, f);
+                        il.Emit(OpCodes.Ldloc, dst);
+                        il.Emit(OpCodes.Ldfld, f);
+                        il.Emit(OpCodes.Callvirt, RemapOnto);
+                        il.Emit(OpCodes.Castclass, f.FieldType);
+                        il.Emit(OpCodes.Stfld, f);
+                        break;
+                }
+            }
+            il.Emit(OpCodes.Ret);
+            return dm.CreateDelegate<Action<Component, Component, CopyContext>>();
+        }
 
         private static bool IsEmptyGenericCollection(object v)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -7,34 +8,46 @@ namespace Engine;
 public class SceneEvent : ICopyable
 {
     private readonly List<(Action Call, bool Persistent)> listeners = new();
-    // The listeners as they stood at the last change: an invoke walks it, so raising an event allocates nothing
-    // and a listener added or removed during the call takes effect from the next one.
-    private (Action Call, bool Persistent)[]? snapshot;
+    /// <summary>Listeners bound to this copy's own objects, kept for its next life in the pool.</summary>
+    private List<Action>? rebound;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action call) { listeners.Add((call, false)); snapshot = null; }
+    public void AddListener(Action call) => listeners.Add((call, false));
 
     /// <summary>A listener that is part of the scene's wiring (kept when the object is copied).</summary>
-    public void AddPersistentListener(Action call) { listeners.Add((call, true)); snapshot = null; }
+    public void AddPersistentListener(Action call) => listeners.Add((call, true));
 
     public void RemoveListener(Action call)
     {
-        int i = listeners.FindIndex(l => l.Call == call);
-        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (listeners[i].Call != call) continue;
+            listeners.RemoveAt(i);
+            return;
+        }
     }
 
-    public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
+    public void RemoveAllListeners() => listeners.RemoveAll(l => !l.Persistent);
 
     public void Invoke()
     {
-        var calls = snapshot ??= listeners.ToArray();
-        foreach (var (call, _) in calls)
+        // listeners added or removed by a listener take effect from the next call
+        int n = listeners.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<(Action Call, bool Persistent)>.Shared.Rent(n);
+        listeners.CopyTo(snapshot);
+        try
         {
-            if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
-            try { call(); }
-            catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
+            for (int i = 0; i < n; i++)
+            {
+                var call = snapshot[i].Call;
+                if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
+                try { call(); }
+                catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
+            }
         }
+        finally { ArrayPool<(Action Call, bool Persistent)>.Shared.Return(snapshot, clearArray: true); }
     }
 
     public object CopyFor(CopyContext context)
@@ -44,35 +57,58 @@ public class SceneEvent : ICopyable
             if (persistent) copy.listeners.Add((SceneEventCopy.Rebind(call, context), true));
         return copy;
     }
+
+    public bool CopyOnto(object target, CopyContext context)
+    {
+        if (target is not SceneEvent other || other.GetType() != GetType()) return false;
+        other.listeners.Clear();
+        foreach (var (call, persistent) in listeners)
+            if (persistent) other.listeners.Add((SceneEventCopy.Rebind(call, context, ref other.rebound), true));
+        return true;
+    }
 }
 
 public class SceneEvent<T> : ICopyable
 {
     private readonly List<(Action<T> Call, bool Persistent)> listeners = new();
-    private (Action<T> Call, bool Persistent)[]? snapshot;
+    /// <summary>Listeners bound to this copy's own objects, kept for its next life in the pool.</summary>
+    private List<Action<T>>? rebound;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> call) { listeners.Add((call, false)); snapshot = null; }
-    public void AddPersistentListener(Action<T> call) { listeners.Add((call, true)); snapshot = null; }
+    public void AddListener(Action<T> call) => listeners.Add((call, false));
+    public void AddPersistentListener(Action<T> call) => listeners.Add((call, true));
 
     public void RemoveListener(Action<T> call)
     {
-        int i = listeners.FindIndex(l => l.Call == call);
-        if (i >= 0) { listeners.RemoveAt(i); snapshot = null; }
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (listeners[i].Call != call) continue;
+            listeners.RemoveAt(i);
+            return;
+        }
     }
 
-    public void RemoveAllListeners() { listeners.RemoveAll(l => !l.Persistent); snapshot = null; }
+    public void RemoveAllListeners() => listeners.RemoveAll(l => !l.Persistent);
 
     public void Invoke(T value)
     {
-        var calls = snapshot ??= listeners.ToArray();
-        foreach (var (call, _) in calls)
+        // listeners added or removed by a listener take effect from the next call
+        int n = listeners.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<(Action<T> Call, bool Persistent)>.Shared.Rent(n);
+        listeners.CopyTo(snapshot);
+        try
         {
-            if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
-            try { call(value); }
-            catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
+            for (int i = 0; i < n; i++)
+            {
+                var call = snapshot[i].Call;
+                if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
+                try { call(value); }
+                catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
+            }
         }
+        finally { ArrayPool<(Action<T> Call, bool Persistent)>.Shared.Return(snapshot, clearArray: true); }
     }
 
     public object CopyFor(CopyContext context)
@@ -81,6 +117,15 @@ public class SceneEvent<T> : ICopyable
         foreach (var (call, persistent) in listeners)
             if (persistent) copy.listeners.Add((SceneEventCopy.Rebind(call, context), true));
         return copy;
+    }
+
+    public bool CopyOnto(object target, CopyContext context)
+    {
+        if (target is not SceneEvent<T> other || other.GetType() != GetType()) return false;
+        other.listeners.Clear();
+        foreach (var (call, persistent) in listeners)
+            if (persistent) other.listeners.Add((SceneEventCopy.Rebind(call, context, ref other.rebound), true));
+        return true;
     }
 }
 
@@ -96,5 +141,20 @@ internal static class SceneEventCopy
                 return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, call.Method);
         }
         return call;
+    }
+
+    /// <summary>As <see cref="Rebind{TDelegate}"/>, reusing one made before for the same copy.</summary>
+    public static TDelegate Rebind<TDelegate>(TDelegate call, CopyContext context, ref List<TDelegate>? made) where TDelegate : Delegate
+    {
+        if (call.Target is not EngineObject eo) return call;
+        var mapped = context.Resolve(eo);
+        if (ReferenceEquals(mapped, eo) || mapped is null) return call;
+        if (made is not null)
+            foreach (var d in made)
+                if (ReferenceEquals(d.Target, mapped) && d.Method == call.Method) return d;
+        var bound = (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, call.Method);
+        made ??= new List<TDelegate>();
+        if (made.Count < 8) made.Add(bound);
+        return bound;
     }
 }

@@ -71,7 +71,8 @@ public sealed partial class PhysicsSystem
             long key = PairKey(a, b);
             if (!contactPairs.TryGetValue(key, out var pair))
             {
-                pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
+                if (contactPool.Count == 0) ReserveContactPairs();
+                pair = contactPool.Pop();
                 pair.A = a; pair.B = b; pair.Key = key; pair.IsNew = true; pair.Stamp = 0;
                 contactPairs[key] = pair;
                 contactList.Add(pair);
@@ -281,6 +282,15 @@ public sealed partial class PhysicsSystem
             }
         }
         triggerList.RemoveRange(write, count - write);
+    }
+
+    /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
+    private void ReserveContactPairs()
+    {
+        int more = Math.Max(64, contactList.Count);
+        for (int i = 0; i < more; i++) contactPool.Push(new ContactPair());
+        contactList.EnsureCapacity(contactList.Count + more);
+        contactPairs.EnsureCapacity(contactPairs.Count + more);
     }
 
     /// <summary>More pairs for the pool: a city's triggers overlap by the dozen, and their number creeps up as it

@@ -90,7 +90,7 @@ public sealed partial class PhysicsSystem : HostSystem
         long key = PairKey(a, b);
         if (ignore)
         {
-            if (ignoredPairs.Add(key)) DropContacts();
+            if (ignoredPairs.Add(key)) DropContacts(a, b);
         }
         else ignoredPairs.Remove(key);
     }
@@ -129,23 +129,41 @@ public sealed partial class PhysicsSystem : HostSystem
     }
 
     /// <summary>Removes the contacts of pairs that may no longer touch; the pairs send their exits next step.</summary>
+    /// <summary>Ends the contacts between two colliders' shapes (a pair just ignored): only their own arbiters are
+    /// looked up, not every contact of the world.</summary>
+    private void DropContacts(Collider a, Collider b)
+    {
+        for (int i = 0; i < a.parts.Count; i++)
+            for (int j = 0; j < b.parts.Count; j++)
+            {
+                ulong ka = a.parts[i].ShapeId, kb = b.parts[j].ShapeId;
+                if (World.GetArbiter(ka, kb, out var arbiter) || World.GetArbiter(kb, ka, out arbiter)) DropArbiter(arbiter);
+            }
+    }
+
+    private void DropArbiter(Arbiter arbiter)
+    {
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        World.Remove(arbiter);
+        if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
+        if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+    }
+
+    private readonly List<(ulong, ulong)> contactsToDrop = new();
+
     private void DropContacts()
     {
-        var drop = new List<(ulong, ulong)>();
+        var drop = contactsToDrop;
+        drop.Clear();
         foreach (ref var cd in World.RawData.Contacts)
         {
             if (!owners.TryGetValue(cd.Key.Key1, out var a) || !owners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (!MayTouch(a, b)) drop.Add((cd.Key.Key1, cd.Key.Key2));
         }
         foreach (var (k1, k2) in drop)
-        {
-            if (!World.GetArbiter(k1, k2, out var arbiter)) continue;
-            var b1 = arbiter.Body1;
-            var b2 = arbiter.Body2;
-            World.Remove(arbiter);
-            if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
-            if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
-        }
+            if (World.GetArbiter(k1, k2, out var arbiter)) DropArbiter(arbiter);
+        drop.Clear();
     }
 
     /// <summary>Rejects pairs of trigger shapes and of colliders kept apart by layers or by an ignore.</summary>

@@ -131,7 +131,8 @@ public sealed class TrailRenderer : Renderer
         public float Born;
     }
 
-    private TrailPoint[] points = new TrailPoint[32];
+    // A reused trail keeps the buffer it grew (the ring starts empty again), so its next life grows nothing.
+    [KeptOnReuse] private TrailPoint[] points = new TrailPoint[32];
     private int first, count; // ring buffer
     private bool hasLast;
 

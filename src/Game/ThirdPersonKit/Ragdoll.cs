@@ -41,14 +41,24 @@ public class Ragdoll : KitBehaviour
     private Damage? pushedBy;
     private readonly RagdollLimbs limbs = new();
     private readonly List<Rigidbody> limbBodies = new();
+    // the listeners, made once with the ragdoll (a reused one keeps its own), so hooking up and letting go make no garbage
+    private readonly Action<Damage> activeRagdollListener, receiveDamageListener;
+    private readonly Action<GameObject> deadListener;
+
+    public Ragdoll()
+    {
+        activeRagdollListener = OnActiveRagdoll;
+        receiveDamageListener = OnReceiveDamage;
+        deadListener = OnDead;
+    }
 
     protected override void Start()
     {
         character = GetComponent<Character>();
         if (character is null) return;
-        character.OnActiveRagdoll.AddListener(OnActiveRagdoll);
-        character.OnReceiveDamage.AddListener(OnReceiveDamage);
-        character.OnDead.AddListener(OnDead);
+        character.OnActiveRagdoll.AddListener(activeRagdollListener);
+        character.OnReceiveDamage.AddListener(receiveDamageListener);
+        character.OnDead.AddListener(deadListener);
     }
 
     private void OnActiveRagdoll(Damage damage) => ActivateRagdoll(damage);
@@ -175,9 +185,9 @@ public class Ragdoll : KitBehaviour
     {
         if (character is not null)
         {
-            character.OnActiveRagdoll.RemoveListener(OnActiveRagdoll);
-            character.OnReceiveDamage.RemoveListener(OnReceiveDamage);
-            character.OnDead.RemoveListener(OnDead);
+            character.OnActiveRagdoll.RemoveListener(activeRagdollListener);
+            character.OnReceiveDamage.RemoveListener(receiveDamageListener);
+            character.OnDead.RemoveListener(deadListener);
         }
         if (limbs.IsBuilt)
         {

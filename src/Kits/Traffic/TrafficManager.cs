@@ -207,7 +207,7 @@ public sealed class TrafficManager : GameBehaviour
 
     private void Spawn(TrafficWaypoint at, RandomSource rng)
     {
-        var template = VehicleTemplates[rng.Range(0, VehicleTemplates.Count)];
+        var template = VehicleTemplates[Host.PreferKept(VehicleTemplates, rng.Range(0, VehicleTemplates.Count))];
         if (template is null || !template.IsAlive()) return;
         if (PoolVehicles && template.IsTemplate) template.Poolable = true;
         var next = PickNext(at)!;

@@ -78,6 +78,39 @@ public class ClipPlayerTests
     }
 }
 
+/// <summary>Animation runs every frame: once warmed up, stepping makes no garbage.</summary>
+public class AnimationAllocationTests
+{
+    [Fact]
+    public void ARiggedLoopingClipWithEventsAndAnAnimatorAskedForAMissingParameterAllocateNothingOnceRunning()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("bear");
+        go.AddComponent<EventReceiver>().Calls.Capacity = 256;
+        var p = go.AddComponent<ClipPlayer>();
+        p.AddClip("Walk", 0.5f, loop: true).Clip.AddEvent(0.5f, "Step");
+        HumanoidRig.Build(go);
+        p.Play("Walk");
+        var c = new AnimatorController();
+        c.AddState("Idle", 1f);
+        var a = AnimatorFixture.Make(c);
+        for (int i = 0; i < 30; i++)
+        {
+            a.SetFloat("Missing", i);
+            t.Tick(0.1f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            a.SetFloat("Missing", i);
+            t.Host.GetSystem<AnimationSystem>().AnimationPass(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(go.GetComponent<EventReceiver>()!.Calls.Count > 10);
+        Assert.Single(t.Log.OfLevel(LogLevel.Warning), e => e.Message.Contains("'Missing' does not exist"));
+    }
+}
+
 public class DirectorTests
 {
     private static (Director, GameObject prop, GameObject mover, EventReceiver cues) Scene(bool active = false)

@@ -36,4 +36,31 @@ public class CallsByNameTests
         o.SendMessage("Fire", argument);
         Assert.Equal(expected, Assert.Single(o.Calls));
     }
+    public sealed class Ticker : GameBehaviour
+    {
+        public int Count;
+        public void Again()
+        {
+            Count++;
+            Invoke(nameof(Again), 0.05f); // calls itself again in a moment, as countdowns do
+            CancelInvoke(nameof(Nothing));
+            Invoke(nameof(Nothing), 1f);
+        }
+        public void Nothing() { }
+    }
+
+    [Fact]
+    public void DelayedCallsMadeAgainAndAgainAllocateNothingOnceRunningAndStillCallOnTime()
+    {
+        using var t = new TestHost();
+        var o = new GameObject("clock").AddComponent<Ticker>();
+        o.Invoke(nameof(Ticker.Again), 0.05f);
+        for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
+        int before = o.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.InRange(o.Count - before, 15, 21); // one every 0.05 s, in frames of 1/60 s
+        Assert.True(o.IsInvoking(nameof(Ticker.Nothing)));
+    }
 }

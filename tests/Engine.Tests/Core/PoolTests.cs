@@ -324,4 +324,92 @@ public class PoolTests
         h.Tick();
         Assert.Equal(2, h.Host.PooledCopies(template));
     }
+    public sealed class Horn : GameBehaviour
+    {
+        public SceneEvent<int> Honked = new();
+        public SceneEvent Done = new();
+        public List<string> Notes = new();
+        public Route.Leg Leg = new();
+        public Vector3 Aim = new(0, 0, 1);
+        public int Heard;
+        public void Hear(int loudness) => Heard += loudness;
+    }
+
+    private static (GameObject Template, Horn Horn) HornTemplate()
+    {
+        var template = GameObject.CreateTemplate("Car");
+        template.Poolable = true;
+        var horn = template.AddComponent<Horn>();
+        horn.Honked.AddPersistentListener(horn.Hear);
+        horn.Notes.Add("beep");
+        return (template, horn);
+    }
+
+    [Fact]
+    public void AReusedCopysEventsKeepTheTemplatesWiringBoundToItselfAndDropWhatWasAddedInItsLastLife()
+    {
+        using var h = new TestHost();
+        var (template, horn) = HornTemplate();
+        var first = EngineObject.Instantiate(template).GetComponent<Horn>()!;
+        var events = (first.Honked, first.Done);
+        int outside = 0, done = 0;
+        first.Honked.AddListener(v => outside += v);
+        first.Done.AddListener(() => done++);
+        first.Honked.Invoke(2);
+        Assert.Equal((2, 2, 0), (first.Heard, outside, horn.Heard));
+        EngineObject.Destroy(first.GameObject);
+        h.Tick();
+
+        var second = EngineObject.Instantiate(template).GetComponent<Horn>()!;
+        Assert.Same(first, second);
+        Assert.Same(events.Honked, second.Honked);
+        Assert.Same(events.Done, second.Done);
+        Assert.Equal(0, second.Heard);
+        Assert.Equal(1, second.Honked.ListenerCount);
+        Assert.Equal(0, second.Done.ListenerCount);
+        second.Honked.Invoke(3);
+        second.Done.Invoke();
+        Assert.Equal((3, 2, 0, 0), (second.Heard, outside, horn.Heard, done));
+        Assert.Equal(1, horn.Honked.ListenerCount);
+    }
+
+    [Fact]
+    public void HandingOutAKeptCopyAgainAllocatesNothing()
+    {
+        using var h = new TestHost();
+        var (template, _) = HornTemplate();
+        new GameObject("Light", template.Transform).AddComponent<MeshRenderer>();
+        template.AddComponent<BoxCollider>();
+        long used = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = EngineObject.Instantiate(template, new Vector3(round, 0, 0), Quaternion.Identity);
+            used = GC.GetAllocatedBytesForCurrentThread() - before;
+            var horn = copy.GetComponent<Horn>()!;
+            horn.Notes.Add("honk");
+            horn.Leg.Minutes = round;
+            horn.Honked.Invoke(1);
+            h.Tick();
+            EngineObject.Destroy(copy);
+            h.Tick();
+        }
+        Assert.Equal(1, h.Host.PooledCopies(template));
+        Assert.Equal(0, used);
+    }
+    [Theory]
+    [InlineData(0, 1)] // nothing waits for the pick: the next with a kept copy
+    [InlineData(1, 1)] // the pick has one
+    [InlineData(2, 2)] // not poolable: kept as picked
+    [InlineData(3, 1)] // past the end it wraps round
+    public void SpawnersPreferATemplateWithACopyWaiting(int pick, int expected)
+    {
+        using var h = new TestHost();
+        var templates = new List<GameObject?> { Template(), Template(), GameObject.CreateTemplate("Plain"), Template() };
+        EngineObject.Destroy(EngineObject.Instantiate(templates[1]!));
+        h.Tick();
+        Assert.Equal(expected, h.Host.PreferKept(templates, pick));
+        EngineObject.Instantiate(templates[1]!);
+        Assert.Equal(pick, h.Host.PreferKept(templates, pick)); // none waits anywhere: the pick stands
+    }
 }

@@ -339,11 +339,13 @@ public class BodyTests
         using var s = new PhysicsScene();
         var ground = s.Ground();
         var crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        var neighbour = s.DynamicBox("Neighbour", new Vector3(3, 0.5f, 0));
         s.Seconds(0.5f);
         var box = crate.GetComponent<Collider>()!;
         Engine.Physics.IgnoreCollision(box, ground);
         s.Seconds(0.6f);
         Assert.True(crate.Transform.Position.Y < 0f);
+        Assert.InRange(neighbour.Transform.Position.Y, 0.45f, 0.55f); // its own contact with the ground stays
         Engine.Physics.IgnoreCollision(box, ground, false);
         crate.Position = new Vector3(0, 2, 0);
         crate.Velocity = Vector3.Zero;

@@ -147,6 +147,39 @@ public class RenderModelTests
         Assert.Equal(0, trail.PositionCount);
     }
 
+    [Fact]
+    public void A_reused_trail_starts_empty_and_its_long_last_life_costs_its_next_nothing()
+    {
+        using var t = new TestHost();
+        var template = GameObject.CreateTemplate("Shell");
+        template.Poolable = true;
+        var proto = template.AddComponent<TrailRenderer>();
+        proto.Time = 5f;
+        proto.MinVertexDistance = 0.5f;
+        var bytes = new long[3];
+        var counts = new int[3];
+        for (int life = 0; life < 3; life++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var trail = go.GetComponent<TrailRenderer>()!;
+            counts[life] = trail.PositionCount;
+            for (int i = 0; i < 80; i++) // more points than a new trail has room for
+            {
+                go.Transform.Position = new Vector3(i, life, 0);
+                t.Tick(0.02f);
+            }
+            bytes[life] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(80, trail.PositionCount);
+            Assert.Equal(new Vector3(0, life, 0), trail.GetPosition(0));
+            Assert.Equal(new Vector3(79, life, 0), trail.GetPosition(79));
+            EngineObject.Destroy(go);
+            t.Tick(0.02f);
+        }
+        Assert.Equal(new[] { 0, 0, 0 }, counts);
+        Assert.Equal(0, bytes[2]);
+    }
+
     public enum Kind { RateOnly, BurstOnly, Emit }
 
     [Theory]

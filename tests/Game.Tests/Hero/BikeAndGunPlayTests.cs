@@ -194,6 +194,43 @@ public class BikeAndGunPlayTests
     }
 
     [Fact]
+    public void TheHerosSpentBulletsComeBackForItsLaterShotsWithTheGunsDamage()
+    {
+        using var s = new GamePlayHost();
+        s.RunSeconds(1.5f);
+        var game = s.Headless;
+        game.PressControl("PlayerGunsButton");
+        game.PressControl("GunButton0");
+        game.RunSeconds(0.5f);
+        var gun = s.Hub.SelectedPlayer!.GetComponent<Game.ThirdPersonKit.ShooterManager>()!.CurrentWeapon!;
+        gun.ReserveAmmo = 10_000;
+        Assert.True(gun.ProjectileTemplate!.Poolable);
+        var seen = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        int shots = 0, reused = 0;
+        var wrong = new List<string>();
+        gun.OnProjectileCreated.AddListener(p =>
+        {
+            shots++;
+            if (!seen.Add(p.GameObject)) reused++;
+            if (p.HasHit || p.Damage.DamageValue != p.MaxDamage || p.Damage.Sender is not null || p.Shooter is null)
+                wrong.Add($"shot {shots}: hit {p.HasHit}, damage {p.Damage.DamageValue} of {p.MaxDamage}");
+        });
+
+        for (int i = 0; i < 40; i++) // a shot every 0.2 s for 8 s: past a bullet's two-second life, several times over
+        {
+            game.Host.Input.SetMouseButton(0, true);
+            game.Tick(2);
+            game.Host.Input.SetMouseButton(0, false);
+            game.RunSeconds(0.2f);
+        }
+
+        Assert.True(shots > 10, $"only {shots} shots");
+        Assert.True(reused > 0, $"none of {shots} shots reused a spent bullet");
+        Assert.Empty(wrong);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void AGunKeyWithoutAnItemManagerLogsAndLeavesTheMeleeHud()
     {
         using var s = new GamePlayHost();

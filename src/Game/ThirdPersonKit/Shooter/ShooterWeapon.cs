@@ -156,7 +156,7 @@ public class ShooterWeapon : KitBehaviour, IEquipment
         var go = Instantiate(ProjectileTemplate!, origin, Quat.LookRotation(dir), Projectile.Container);
         go.SetActive(true);
         var p = go.GetComponent<Projectile>() ?? go.AddComponent<Projectile>();
-        p.Damage = new Damage(MaxDamage) { DamageType = DamageType };
+        p.Damage = FreshDamage(p.Damage, MaxDamage, DamageType);
         p.DamageByDistance = DamageByDistance;
         p.MinDamage = (int)(MinDamage * DamageMultiplier);
         p.MaxDamage = (int)(MaxDamage * DamageMultiplier);
@@ -167,6 +167,23 @@ public class ShooterWeapon : KitBehaviour, IEquipment
         foreach (var t in IgnoreTags) if (!p.IgnoreTags.Contains(t)) p.IgnoreTags.Add(t);
         p.LaunchTo(origin + dir * Range, Velocity * VelocityMultiplier, sender);
         OnProjectileCreated.Invoke(p);
+    }
+
+    /// <summary>The projectile's own damage record (a reused projectile brings its own back) set as a new one would be.</summary>
+    private static Damage FreshDamage(Damage? d, int value, string type)
+    {
+        if (d is null) return new Damage(value) { DamageType = type };
+        d.DamageValue = value;
+        d.IgnoreReaction = false;
+        d.ActiveRagdoll = false;
+        d.Sender = null;
+        d.Receiver = null;
+        d.HitPosition = default;
+        d.Force = default;
+        d.DamageType = type;
+        d.ReactionId = 0;
+        d.RecoilId = 0;
+        return d;
     }
 
     protected virtual void InstantHit(Vector3 origin, Vector3 dir, Transform? sender)
