@@ -26,8 +26,13 @@ public class qvMotorcycleRiderBasic : qvMotorcycleRider
     /// <summary>The motorcycle input taken over at get-on.</summary>
     public qvMotorcycleInput? vcBikeInput;
 
+    /// <summary>Seconds a get-on or get-off may wait for its animation before it is made at once.</summary>
+    public const float MaxMoveSeconds = 3f;
+
     // The far lift given last frame: the lift is an offset over the pulled position, never added on top of itself.
     private float appliedLift;
+    // How long the get-on or get-off under way has lasted.
+    private float moveTime;
 
     protected override void OnRiderStarted()
     {
@@ -123,6 +128,7 @@ public class qvMotorcycleRiderBasic : qvMotorcycleRider
         {
             IsPlayingAnimation = true;
             appliedLift = 0f;
+            moveTime = 0f;
             animator!.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
             OnStartGetOn.Invoke();
             return;
@@ -141,11 +147,30 @@ public class qvMotorcycleRiderBasic : qvMotorcycleRider
         if (entryPoint.useAnimation && CanPlay(animator, ExpectedAnimation))
         {
             IsPlayingAnimation = true;
+            moveTime = 0f;
             animator!.CrossFadeInFixedTime(ExpectedAnimation.animationHash, 0.25f, 0);
             OnStartGetOff.Invoke();
             return;
         }
         if (entryPoint.point.IsAlive()) Transform.SetPositionAndRotation(entryPoint.point!.Position, entryPoint.point.Rotation);
+        FinishEnterExitAction();
+    }
+
+    /// <summary>The matching of the base; and a get-on or get-off whose animation was cut off (a hit reaction, say)
+    /// is made at once rather than leaving the hero held.</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var p = entryPoint;
+        if (p is null || !p.useAnimation || RiderState is not (MotorcycleRidingState.Enter or MotorcycleRidingState.Exit)) return;
+        moveTime += Time.DeltaTime;
+        if (moveTime <= MaxMoveSeconds) return;
+        Log.Warning($"{Name}: the {(RiderState == MotorcycleRidingState.Enter ? "get-on" : "get-off")} animation did not finish; the move is made at once", this);
+        if (RiderState == MotorcycleRidingState.Enter)
+        {
+            if (p.seat.IsAlive()) Transform.SetPositionAndRotation(p.seat!.Position, p.seat.Rotation);
+        }
+        else if (p.point.IsAlive()) Transform.SetPositionAndRotation(exitWorldPoint, p.point!.Rotation);
         FinishEnterExitAction();
     }
 

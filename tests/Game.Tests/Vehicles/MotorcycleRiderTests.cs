@@ -269,6 +269,28 @@ public class MotorcycleRiderTests
         AssertFree(w);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGetOnOrOffWhoseAnimationIsCutOffIsMadeAtOnceAfterAWhile(bool gettingOn)
+    {
+        using var w = new World();
+        var animator = w.Hero.GetComponent<Animator>()!;
+        w.Stand(new Vector3(-1.5f, 0f, -0.2f));
+        if (!gettingOn) w.GetOn();
+        w.G.Press(gettingOn ? Key.E : Key.Q);
+        w.G.Tick(20);
+        // Something else takes the animator over, such as a hit reaction.
+        animator.Play(gettingOn ? "Idle" : "RidingMotorcycle", 0, 0f);
+        w.G.Tick();
+        var held = gettingOn ? MotorcycleRidingState.Enter : MotorcycleRidingState.Exit;
+        Assert.Equal(held, w.Rider.RiderState);
+        w.G.AssertRunUntil(() => w.Rider.RiderState != held, (int)(qvMotorcycleRiderBasic.MaxMoveSeconds / 0.02f) + 10, "the hero was left held");
+        Assert.Equal(gettingOn ? MotorcycleRidingState.Riding : MotorcycleRidingState.None, w.Rider.RiderState);
+        Assert.True(w.G.Log.ContainsPart("animation did not finish", LogLevel.Warning));
+        if (!gettingOn) AssertFree(w);
+    }
+
     public static TheoryData<EntrySide, float, string> Sides => new()
     {
         { EntrySide.Left, -1.5f, "GetOnMotorcycle_L_Near" },
