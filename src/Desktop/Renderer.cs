@@ -29,6 +29,18 @@ public sealed class Renderer : IDisposable
     public double WorldMilliseconds { get; private set; }
     public double CanvasMilliseconds { get; private set; }
 
+    /// <summary>Milliseconds the last <see cref="Prepare"/> took.</summary>
+    public double PrepareMilliseconds { get; private set; }
+
+    /// <summary>Works out the world's frame (what each camera sees) without drawing; may run before the last frame
+    /// is shown. <see cref="Draw"/> does it itself when it wasn't called.</summary>
+    public void Prepare()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        world.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Desktop.Drawing;
 
 namespace Desktop;
 
@@ -71,6 +72,8 @@ public static class WindowRunner
             frames++;
             fpsFrames++;
             double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
+            // the world's frame is worked out while the rasteriser may still be busy with the last one
+            renderer.Prepare();
 
             long swapStart = Stopwatch.GetTimestamp();
             if (!shown) { Raylib.EndDrawing(); shown = true; }
@@ -86,7 +89,7 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             GpuFlush.Flush();
             shown = false;
-            split.Add(tickMs, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
+            split.Add(tickMs, renderer.PrepareMilliseconds, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
@@ -114,36 +117,17 @@ public static class WindowRunner
         return shotFailed ? 1 : 0;
     }
 
-    /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
-    /// while the next tick runs (the swap would otherwise start it). Does nothing where it isn't found.</summary>
-    private static unsafe class GpuFlush
-    {
-        private static readonly delegate* unmanaged<void> flush = Find();
-
-        public static void Flush()
-        {
-            if (flush != null) flush();
-        }
-
-        private static delegate* unmanaged<void> Find()
-        {
-            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var f))
-                    return (delegate* unmanaged<void>)f;
-            return null;
-        }
-    }
-
     /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
     private sealed class FrameSplit
     {
-        private double tick, world, canvases, swap;
+        private double tick, prepare, world, canvases, swap;
         private int frames;
+        private long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
 
-        public void Add(double tickMs, double worldMs, double canvasMs, double swapMs)
+        public void Add(double tickMs, double prepareMs, double worldMs, double canvasMs, double swapMs)
         {
             tick += tickMs;
+            prepare += prepareMs;
             world += worldMs;
             canvases += canvasMs;
             swap += swapMs;
@@ -154,9 +138,12 @@ public static class WindowRunner
         public string Take()
         {
             int n = Math.Max(1, frames);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             var text = string.Create(CultureInfo.InvariantCulture,
-                $"ms per frame: tick {tick / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}");
-            tick = world = canvases = swap = 0;
+                $"ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}; {(allocated - allocatedAtStart) / n} bytes allocated per frame");
+            tick = prepare = world = canvases = swap = 0;
+            // the report itself is not counted
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             frames = 0;
             return text;
         }

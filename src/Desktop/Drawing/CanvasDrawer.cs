@@ -265,23 +265,27 @@ public sealed class CanvasDrawer
     private void Layout(string s, float size, float width, bool wrap)
     {
         lines.Clear();
-        foreach (var para in s.Split('\n'))
+        // a text of one line (most) is laid out without splitting it every frame
+        if (!s.Contains('\n')) LayoutParagraph(s, size, width, wrap);
+        else foreach (var para in s.Split('\n')) LayoutParagraph(para, size, width, wrap);
+    }
+
+    private void LayoutParagraph(string para, float size, float width, bool wrap)
+    {
+        if (!wrap || fonts.Measure(para, size).X <= width) { lines.Add(para); return; }
+        var words = para.Split(' ');
+        var current = "";
+        foreach (var w in words)
         {
-            if (!wrap || fonts.Measure(para, size).X <= width) { lines.Add(para); continue; }
-            var words = para.Split(' ');
-            var current = "";
-            foreach (var w in words)
+            var candidate = current.Length == 0 ? w : current + " " + w;
+            if (current.Length > 0 && fonts.Measure(candidate, size).X > width)
             {
-                var candidate = current.Length == 0 ? w : current + " " + w;
-                if (current.Length > 0 && fonts.Measure(candidate, size).X > width)
-                {
-                    lines.Add(current);
-                    current = w;
-                }
-                else current = candidate;
+                lines.Add(current);
+                current = w;
             }
-            lines.Add(current);
+            else current = candidate;
         }
+        lines.Add(current);
     }
 
     private static (float X, float Y) Align(TextAnchor a) => a switch

@@ -7,29 +7,59 @@ namespace Desktop.Drawing;
 /// ambient term, plus emission. One variant draws single meshes, the other instances.</summary>
 public sealed class LitShader : IDisposable
 {
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 uvTransform;
-        uniform float unlit;
+    // The light is worked out per vertex (for both faces: a double-sided surface shows its back lit from its side)
+    // and carried to the pixels already times the vertex colour, so that the software rasteriser's per-pixel
+    // work is a multiply, plus a texture look-up only for textured surfaces.
+    private const string LightPerVertex = """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform float unlit;
+        out vec3 fragFront;
+        out vec3 fragBack;
+        out float fragAlpha;
+        void Light(vec3 normal, vec4 colour)
+        {
+            vec3 n = normalize(normal);
+            float front = max(dot(n, -lightDir), 0.0);
+            float back = max(dot(n, lightDir), 0.0);
+            fragFront = colour.rgb * mix(ambient + lightColor * front, vec3(1.0), unlit);
+            fragBack = colour.rgb * mix(ambient + lightColor * back, vec3(1.0), unlit);
+            fragAlpha = colour.a;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragFront;
+        in vec3 fragBack;
+        in float fragAlpha;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
         uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float d = max(dot(n, -lightDir), 0.0);
-            vec4 base = fragColor * colDiffuse * texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
-            vec3 light = mix(ambient + lightColor * d, vec3(1.0), unlit);
-            vec3 lit = base.rgb * light + emission;
-            finalColor = vec4(lit, base.a);
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 lit = (gl_FrontFacing ? fragFront : fragBack) * colDiffuse.rgb * texel.rgb + emission;
+            finalColor = vec4(lit, fragAlpha * colDiffuse.a * texel.a);
+        }
+        """;
+
+    /// <summary>The same without a texture, for the untextured surfaces (most of them).</summary>
+    private const string FragmentUntextured = """
+        #version 330
+        in vec3 fragFront;
+        in vec3 fragBack;
+        in float fragAlpha;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 lit = (gl_FrontFacing ? fragFront : fragBack) * colDiffuse.rgb + emission;
+            finalColor = vec4(lit, fragAlpha * colDiffuse.a);
         }
         """;
 
@@ -41,14 +71,13 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
+        """ + "\n" + LightPerVertex + "\n" + """
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            Light((matNormal * vec4(vertexNormal, 0.0)).xyz, vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,22 +98,23 @@ public sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
+        """ + "\n" + LightPerVertex + "\n" + """
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // instance matrices carry no shear; their upper 3x3 turns normals well enough once normalised
-            fragNormal = (instanceTransform * vec4(vertexNormal, 0.0)).xyz;
-            fragColor = vertexColor;
+            Light((instanceTransform * vec4(vertexNormal, 0.0)).xyz, vertexColor);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
     public Shader Single { get; }
     public Shader Instanced { get; }
+    /// <summary>Draws single meshes with the variant chosen by <see cref="Select"/>.</summary>
     public Material SingleMaterial;
+    /// <summary>Draws instances with the variant chosen by <see cref="Select"/>.</summary>
     public Material InstancedMaterial;
     /// <summary>Single meshes in one flat colour (the albedo colour), for outlines.</summary>
     public Material FlatMaterial;
@@ -92,16 +122,27 @@ public sealed class LitShader : IDisposable
     /// <summary>The default texture (one white pixel) that untextured surfaces sample.</summary>
     public Raylib_cs.Texture2D White { get; }
 
-    private readonly int[] lightDirLoc = new int[2], lightColorLoc = new int[2], ambientLoc = new int[2], emissionLoc = new int[2];
-    private readonly int[] uvLoc = new int[2], unlitLoc = new int[2];
+    // the variants: single textured, instanced textured, single untextured, instanced untextured
+    private readonly Shader[] variants = new Shader[4];
+    private readonly int[] lightDirLoc = new int[4], lightColorLoc = new int[4], ambientLoc = new int[4], emissionLoc = new int[4];
+    private readonly int[] uvLoc = new int[4], unlitLoc = new int[4];
+    /// <summary>The variant the single and the instanced material draw with now.</summary>
+    private readonly int[] selected = { 0, 1 };
 
     public unsafe LitShader()
     {
-        Single = Raylib.LoadShaderFromMemory(VertexSingle, Fragment);
-        Instanced = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
-        var inst = Instanced;
-        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
-        Instanced = inst;
+        variants[0] = Raylib.LoadShaderFromMemory(VertexSingle, Fragment);
+        variants[1] = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
+        variants[2] = Raylib.LoadShaderFromMemory(VertexSingle, FragmentUntextured);
+        variants[3] = Raylib.LoadShaderFromMemory(VertexInstanced, FragmentUntextured);
+        for (int i = 1; i < 4; i += 2)
+        {
+            var inst = variants[i];
+            inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+            variants[i] = inst;
+        }
+        Single = variants[0];
+        Instanced = variants[1];
         SingleMaterial = Raylib.LoadMaterialDefault();
         SingleMaterial.Shader = Single;
         InstancedMaterial = Raylib.LoadMaterialDefault();
@@ -110,58 +151,71 @@ public sealed class LitShader : IDisposable
         FlatMaterial = Raylib.LoadMaterialDefault();
         FlatMaterial.Shader = flat;
         White = SingleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        var shaders = new[] { Single, Instanced };
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 4; i++)
         {
-            lightDirLoc[i] = Raylib.GetShaderLocation(shaders[i], "lightDir");
-            lightColorLoc[i] = Raylib.GetShaderLocation(shaders[i], "lightColor");
-            ambientLoc[i] = Raylib.GetShaderLocation(shaders[i], "ambient");
-            emissionLoc[i] = Raylib.GetShaderLocation(shaders[i], "emission");
-            uvLoc[i] = Raylib.GetShaderLocation(shaders[i], "uvTransform");
-            unlitLoc[i] = Raylib.GetShaderLocation(shaders[i], "unlit");
-            Raylib.SetShaderValue(shaders[i], uvLoc[i], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shaders[i], unlitLoc[i], 0f, ShaderUniformDataType.Float);
+            lightDirLoc[i] = Raylib.GetShaderLocation(variants[i], "lightDir");
+            lightColorLoc[i] = Raylib.GetShaderLocation(variants[i], "lightColor");
+            ambientLoc[i] = Raylib.GetShaderLocation(variants[i], "ambient");
+            emissionLoc[i] = Raylib.GetShaderLocation(variants[i], "emission");
+            uvLoc[i] = Raylib.GetShaderLocation(variants[i], "uvTransform");
+            unlitLoc[i] = Raylib.GetShaderLocation(variants[i], "unlit");
+            Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(variants[i], unlitLoc[i], 0f, ShaderUniformDataType.Float);
         }
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Single) && Raylib.IsShaderValid(Instanced) && Raylib.IsShaderValid(flat);
+    public bool IsValid
+    {
+        get
+        {
+            foreach (var v in variants) if (!Raylib.IsShaderValid(v)) return false;
+            return Raylib.IsShaderValid(flat);
+        }
+    }
 
-    /// <summary>Sets the light for both variants; <paramref name="direction"/> is where the light travels, in
+    /// <summary>Makes the single (or the instanced) material draw with the textured variant or the cheaper one
+    /// without a texture; <see cref="SetEmission"/> and <see cref="SetSurface"/> then set that variant.</summary>
+    public void Select(bool instanced, bool textured)
+    {
+        int k = instanced ? 1 : 0;
+        int v = (textured ? 0 : 2) + k;
+        if (selected[k] == v) return;
+        selected[k] = v;
+        if (instanced) InstancedMaterial.Shader = variants[v];
+        else SingleMaterial.Shader = variants[v];
+    }
+
+    /// <summary>Sets the light for every variant; <paramref name="direction"/> is where the light travels, in
     /// drawing space.</summary>
     public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        Set(lightDirLoc, Single, Instanced, direction);
-        Set(lightColorLoc, Single, Instanced, colour);
-        Set(ambientLoc, Single, Instanced, ambient);
+        for (int i = 0; i < 4; i++)
+        {
+            Raylib.SetShaderValue(variants[i], lightDirLoc[i], direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(variants[i], lightColorLoc[i], colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(variants[i], ambientLoc[i], ambient, ShaderUniformDataType.Vec3);
+        }
     }
 
     public void SetEmission(bool instanced, Vector3 emission)
     {
-        int i = instanced ? 1 : 0;
-        Raylib.SetShaderValue(instanced ? Instanced : Single, emissionLoc[i], emission, ShaderUniformDataType.Vec3);
+        int i = selected[instanced ? 1 : 0];
+        Raylib.SetShaderValue(variants[i], emissionLoc[i], emission, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The surface's own settings: texture scale and offset, and whether light counts.</summary>
     public void SetSurface(bool instanced, Vector2 uvScale, Vector2 uvOffset, bool unlit)
     {
-        int i = instanced ? 1 : 0;
-        var shader = instanced ? Instanced : Single;
-        Raylib.SetShaderValue(shader, uvLoc[i], new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, unlitLoc[i], unlit ? 1f : 0f, ShaderUniformDataType.Float);
-    }
-
-    private static void Set(int[] locs, Shader a, Shader b, Vector3 v)
-    {
-        Raylib.SetShaderValue(a, locs[0], v, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(b, locs[1], v, ShaderUniformDataType.Vec3);
+        int i = selected[instanced ? 1 : 0];
+        Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(variants[i], unlitLoc[i], unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
         // the materials share these shaders and the default texture: unload the shaders only
-        Raylib.UnloadShader(Single);
-        Raylib.UnloadShader(Instanced);
+        foreach (var v in variants) Raylib.UnloadShader(v);
         Raylib.UnloadShader(flat);
     }
 }

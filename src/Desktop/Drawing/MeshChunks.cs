@@ -94,19 +94,44 @@ public sealed class MeshChunker
         {
             if (chunk is null || chunk.VertexCount + n > maxVertices) chunk = NewChunk();
             int baseIndex = chunk.VertexCount;
+            var positions = Grow(chunk.Positions, n);
+            var normalsOut = Grow(chunk.Normals, n);
+            var colourBytes = Grow(chunk.Colours, n * 4);
+            var min = chunk.Min;
+            var max = chunk.Max;
+            var tinted = Vector4.Clamp(tint, Vector4.Zero, Vector4.One);
             for (int i = 0; i < n; i++)
             {
-                AddVertex(chunk, vertices[i], hasNormals ? normals[i] : Vector3.UnitY, hasColours ? colours[i] : Vector4.One,
-                    localToWorld, normalMatrix, tint);
-                if (hasUv) chunk.TexCoords.Add(uv[i] * uvScale + uvOffset);
+                var p = Space.ToDraw(Vector3.Transform(vertices[i], localToWorld));
+                positions[i] = p;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                var nrm = hasNormals ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.TransformNormal(Vector3.UnitY, normalMatrix);
+                float lengthSquared = nrm.LengthSquared();
+                normalsOut[i] = Space.ToDraw(lengthSquared > 1e-12f ? nrm / MathF.Sqrt(lengthSquared) : Vector3.UnitY);
+                var c = (hasColours ? Vector4.Clamp(colours[i] * tint, Vector4.Zero, Vector4.One) : tinted) * 255f + new Vector4(0.5f);
+                int at = i * 4;
+                colourBytes[at] = (byte)c.X;
+                colourBytes[at + 1] = (byte)c.Y;
+                colourBytes[at + 2] = (byte)c.Z;
+                colourBytes[at + 3] = (byte)c.W;
             }
-            for (int t = 0; t + 2 < triangles.Length; t += 3)
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = triangles[t + Corner(k, flip)];
-                    if ((uint)v >= (uint)n) v = 0; // a bad index points at the first vertex rather than outside
-                    chunk.Indices.Add((ushort)(baseIndex + v));
-                }
+            chunk.Min = min;
+            chunk.Max = max;
+            if (hasUv)
+            {
+                var uvOut = Grow(chunk.TexCoords, n);
+                for (int i = 0; i < n; i++) uvOut[i] = uv[i] * uvScale + uvOffset;
+            }
+            int corners = triangles.Length / 3 * 3;
+            var indices = Grow(chunk.Indices, corners);
+            int second = flip ? 2 : 1, third = flip ? 1 : 2;
+            for (int t = 0; t < corners; t += 3)
+            {
+                indices[t] = Index(triangles[t], n, baseIndex);
+                indices[t + 1] = Index(triangles[t + second], n, baseIndex);
+                indices[t + 2] = Index(triangles[t + third], n, baseIndex);
+            }
             return;
         }
 
@@ -135,6 +160,18 @@ public sealed class MeshChunker
                 chunk.Indices.Add((ushort)remap[v]);
             }
         }
+    }
+
+    /// <summary>A bad index points at the first vertex rather than outside.</summary>
+    private static ushort Index(int v, int n, int baseIndex) => (ushort)(baseIndex + ((uint)v < (uint)n ? v : 0));
+
+    /// <summary>Makes the list <paramref name="count"/> longer and gives the new part to write into.</summary>
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        int at = list.Count;
+        if (list.Capacity < at + count) list.Capacity = Math.Max(at + count, list.Capacity * 2);
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, at + count);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(at, count);
     }
 
     /// <summary>The engine's front faces wind clockwise on screen; the drawing library's wind counter-clockwise.

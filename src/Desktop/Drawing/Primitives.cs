@@ -3,6 +3,12 @@ using Raylib_cs;
 
 namespace Desktop.Drawing;
 
+/// <summary>Width and colour along a ribbon, from 0 at its first point to 1 at its last.</summary>
+public interface IRibbonStyle
+{
+    (float Width, Vector4 Colour) At(float t);
+}
+
 /// <summary>Camera-facing ribbons (lines, trails) and quads (particles), drawn through the library's batch in
 /// drawing space. Points are given in engine space.</summary>
 public static class Primitives
@@ -14,8 +20,8 @@ public static class Primitives
     }
 
     /// <summary>A strip through <paramref name="points"/> facing the camera; width and colour are sampled along
-    /// it by <paramref name="style"/> (0 at the first point, 1 at the last).</summary>
-    public static void Ribbon(ReadOnlySpan<Vector3> points, Vector3 eye, Func<float, (float Width, Vector4 Colour)> style)
+    /// it by <paramref name="style"/> (a struct, so that drawing a ribbon every frame makes no closure).</summary>
+    public static void Ribbon<TStyle>(ReadOnlySpan<Vector3> points, Vector3 eye, TStyle style) where TStyle : struct, IRibbonStyle
     {
         int n = points.Length;
         if (n < 2) return;
@@ -32,7 +38,7 @@ public static class Primitives
             if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
             if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
             side = Vector3.Normalize(side);
-            var (width, colour) = style(n == 1 ? 0f : i / (float)(n - 1));
+            var (width, colour) = style.At(n == 1 ? 0f : i / (float)(n - 1));
             var left = p - side * (width * 0.5f);
             var right = p + side * (width * 0.5f);
             var c = ToColour(colour);

@@ -128,6 +128,23 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>What one camera sees this frame, in drawing order.</summary>
+    private sealed class Plan
+    {
+        public View View;
+        public int Mask;
+        public int Frame = -1;
+        public readonly List<(float Distance, Cell Cell, Mesh Mesh)> Cells = new();
+        /// <summary>Movers alike, instanced (their matrices in <see cref="Matrices"/>) or drawn one by one (from
+        /// <see cref="Singles"/>).</summary>
+        public readonly List<(GpuGeometry Gpu, Surface Surface, int Start, int Count, bool Instanced)> Groups = new();
+        public Matrix4x4[] Matrices = new Matrix4x4[64];
+        public readonly List<Tracked> Singles = new();
+        /// <summary>The movers merged, by what their surface must share.</summary>
+        public readonly Dictionary<(uint, bool, bool), MeshChunker> Batches = new();
+        public readonly List<(float Distance, Tracked T)> Transparent = new();
+    }
+
     private sealed class Cell
     {
         public Region? Region;
@@ -156,18 +173,16 @@ public sealed class SceneDrawer : IDisposable
     private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface), Region> regions = new();
     private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(IGeometry, Surface), List<Tracked>> groups = new();
-    private readonly List<(float Distance, Tracked T)> transparent = new();
+    private readonly List<Plan> plans = new();
+    /// <summary>The card's meshes the merged movers are written into, handed out in turn each frame.</summary>
+    private readonly List<StreamMesh> streams = new();
+    private int streamsUsed;
+    private readonly List<Mesh> oneFrame = new();
     private readonly List<(object, int)> gone = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
-    private readonly List<(float Distance, Cell Cell, Mesh Mesh)> visibleCells = new();
-    private readonly Dictionary<(uint, bool, bool), List<Tracked>> batches = new();
-    private readonly MeshChunker batchChunker = new();
-    /// <summary>The movers merged for the last draw, given back to the card at the next.</summary>
-    private readonly List<Mesh> batchMeshes = new();
-    private Matrix4x4[] instanceBuffer = new Matrix4x4[64];
     private int frame;
     private bool keepStatic;
 
@@ -188,6 +203,9 @@ public sealed class SceneDrawer : IDisposable
         frame++;
         this.keepStatic = keepStatic;
         outlined.Clear();
+        streamsUsed = 0;
+        foreach (var m in oneFrame) Raylib.UnloadMesh(m);
+        oneFrame.Clear();
     }
 
     /// <summary>Draws an outline <paramref name="widthPixels"/> wide around a mesh already <see cref="Add"/>ed
@@ -438,17 +456,23 @@ public sealed class SceneDrawer : IDisposable
         return gpu;
     }
 
-    /// <summary>Draws the list for one camera; call between BeginMode3D and EndMode3D with the view applied.</summary>
-    public void Draw(in View view, int cullingMask)
+    /// <summary>Works out what one camera sees (culling, sorting and merging the movers, none of which draws
+    /// anything), so that it can be done while the graphics driver is still busy with the last frame; then
+    /// <see cref="Draw(int)"/> draws it. <paramref name="slot"/> numbers the cameras of a frame.</summary>
+    public void Cull(in View view, int cullingMask, int slot)
     {
-        DrawCalls = 0;
-        Triangles = 0;
+        while (plans.Count <= slot) plans.Add(new Plan());
+        var plan = plans[slot];
+        plan.View = view;
+        plan.Mask = cullingMask;
+        plan.Frame = frame;
         var frustum = view.Frustum;
 
         // merged scenery, near to far so that hidden pixels fail the depth test before they are shaded; far
         // away in a lighter version
         float detailReach = MathF.Min(DetailDistance, view.Far);
         float pixel = 2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f) / view.Height * LodPixels;
+        var visibleCells = plan.Cells;
         visibleCells.Clear();
         foreach (var region in regions.Values)
         {
@@ -480,22 +504,9 @@ public sealed class SceneDrawer : IDisposable
             }
         }
         visibleCells.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        Surface? current = null;
-        foreach (var (_, cell, mesh) in visibleCells)
-        {
-            if (current != cell.Surface)
-            {
-                if (current is Surface done) Finish(done);
-                Prepare(false, cell.Surface);
-                current = cell.Surface;
-            }
-            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-            Triangles += mesh.TriangleCount;
-        }
-        if (current is Surface last) Finish(last);
 
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
+        var transparent = plan.Transparent;
         transparent.Clear();
         foreach (var list in groups.Values) list.Clear();
         foreach (var t in tracked.Values)
@@ -524,7 +535,12 @@ public sealed class SceneDrawer : IDisposable
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<Tracked>();
             group.Add(t);
         }
+        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
+        plan.Groups.Clear();
+        plan.Singles.Clear();
+        int matrices = 0;
+        foreach (var chunker in plan.Batches.Values) chunker.Clear();
         foreach (var ((g, surface), list) in groups)
         {
             if (list.Count == 0) continue;
@@ -532,40 +548,83 @@ public sealed class SceneDrawer : IDisposable
             // alike movers are instanced only where they can't be merged (their colour can't go into vertices)
             if (list.Count >= InstanceThreshold && !surface.Mergeable)
             {
-                if (instanceBuffer.Length < list.Count) instanceBuffer = new Matrix4x4[list.Count * 2];
-                for (int i = 0; i < list.Count; i++) instanceBuffer[i] = Space.ToDraw(list[i].Matrix);
-                Prepare(true, surface);
-                foreach (var part in gpu.Parts)
-                {
-                    Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, instanceBuffer, list.Count);
-                    DrawCalls++;
-                    Triangles += (long)part.TriangleCount * list.Count;
-                }
-                Finish(surface);
+                if (plan.Matrices.Length < matrices + list.Count)
+                    Array.Resize(ref plan.Matrices, Math.Max(plan.Matrices.Length * 2, matrices + list.Count));
+                for (int i = 0; i < list.Count; i++) plan.Matrices[matrices + i] = Space.ToDraw(list[i].Matrix);
+                plan.Groups.Add((gpu, surface, matrices, list.Count, true));
+                matrices += list.Count;
                 continue;
             }
             if (surface.Mergeable)
             {
-                // merged with the other movers of its texture and lighting, below
-                if (!batches.TryGetValue(surface.MergeKey, out var batch)) batches[surface.MergeKey] = batch = new List<Tracked>();
-                batch.AddRange(list);
+                // merged with the other movers of its texture and lighting
+                if (!plan.Batches.TryGetValue(surface.MergeKey, out var batch)) plan.Batches[surface.MergeKey] = batch = new MeshChunker();
+                foreach (var t in list)
+                {
+                    var sf = t.Surface;
+                    if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+                    else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                        sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+                }
+                continue;
+            }
+            plan.Groups.Add((gpu, surface, plan.Singles.Count, list.Count, false));
+            plan.Singles.AddRange(list);
+        }
+    }
+
+    /// <summary>Draws what <see cref="Cull"/> worked out for camera <paramref name="slot"/> this frame; call
+    /// between BeginMode3D and EndMode3D with the view applied.</summary>
+    public unsafe void Draw(int slot)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (slot >= plans.Count || plans[slot].Frame != frame) return;
+        var plan = plans[slot];
+
+        Surface? current = null;
+        foreach (var (_, cell, mesh) in plan.Cells)
+        {
+            if (current != cell.Surface)
+            {
+                if (current is Surface done) Finish(done);
+                Prepare(false, cell.Surface);
+                current = cell.Surface;
+            }
+            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
+        }
+        if (current is Surface last) Finish(last);
+
+        foreach (var (gpu, surface, start, count, instanced) in plan.Groups)
+        {
+            if (instanced)
+            {
+                Prepare(true, surface);
+                foreach (var part in gpu.Parts)
+                {
+                    fixed (Matrix4x4* m = &plan.Matrices[start]) Raylib.DrawMeshInstanced(part, shader.InstancedMaterial, m, count);
+                    DrawCalls++;
+                    Triangles += (long)part.TriangleCount * count;
+                }
+                Finish(surface);
                 continue;
             }
             Prepare(false, surface);
-            foreach (var t in list) DrawSingle(gpu, t);
+            for (int i = start; i < start + count; i++) DrawSingle(gpu, plan.Singles[i]);
             Finish(surface);
         }
-        DrawBatches();
+        DrawBatches(plan);
 
-        if (outlined.Count > 0) DrawOutlines(view, cullingMask);
+        if (outlined.Count > 0) DrawOutlines(plan.View, plan.Mask);
 
-        if (transparent.Count > 0)
+        if (plan.Transparent.Count > 0)
         {
-            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (_, t) in transparent)
+            foreach (var (_, t) in plan.Transparent)
             {
                 Prepare(false, t.Surface);
                 DrawSingle(geometry[t.Geometry], t);
@@ -579,33 +638,33 @@ public sealed class SceneDrawer : IDisposable
         Prepare(true, new Surface(Vector4.One));
     }
 
+    /// <summary>Culls and draws the list for one camera at once.</summary>
+    public void Draw(in View view, int cullingMask)
+    {
+        Cull(view, cullingMask, 0);
+        Draw(0);
+    }
+
     /// <summary>Movers (people's limbs, cars) merged into a mesh per texture and lighting for this frame, their
     /// colours baked in: a handful of draws in place of one per part or kind, which a software rasteriser pays
-    /// dearly for.</summary>
-    private void DrawBatches()
+    /// dearly for. They are written into meshes kept on the card from frame to frame.</summary>
+    private void DrawBatches(Plan plan)
     {
-        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
-        batchMeshes.Clear();
-        foreach (var (key, list) in batches)
+        foreach (var (key, chunker) in plan.Batches)
         {
-            if (list.Count == 0) continue;
-            batchChunker.Clear();
-            foreach (var t in list)
-            {
-                var g = t.Geometry;
-                var sf = t.Surface;
-                if (sf.TextureId == 0) batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
-                else batchChunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
-                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
-            }
-            list.Clear();
+            if (chunker.Chunks.Count == 0) continue;
             var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
             Prepare(false, surface);
-            foreach (var c in batchChunker.Chunks)
+            foreach (var c in chunker.Chunks)
             {
                 if (c.Indices.Count == 0) continue;
-                var mesh = GpuMesh.Upload(c);
-                batchMeshes.Add(mesh);
+                if (streamsUsed == streams.Count) streams.Add(new StreamMesh());
+                if (!streams[streamsUsed++].Fill(c, out var mesh))
+                {
+                    // no buffers to write into: a mesh of its own, given back next frame
+                    mesh = GpuMesh.Upload(c);
+                    oneFrame.Add(mesh);
+                }
                 Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
                 DrawCalls++;
                 Triangles += mesh.TriangleCount;
@@ -675,6 +734,7 @@ public sealed class SceneDrawer : IDisposable
 
     private unsafe void Prepare(bool instanced, in Surface s)
     {
+        shader.Select(instanced, s.TextureId != 0);
         ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
         var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
@@ -727,9 +787,12 @@ public sealed class SceneDrawer : IDisposable
         geometry.Clear();
         bounds.Clear();
         groups.Clear();
-        foreach (var m in batchMeshes) Raylib.UnloadMesh(m);
-        batchMeshes.Clear();
-        batches.Clear();
+        foreach (var m in streams) m.Dispose();
+        streams.Clear();
+        streamsUsed = 0;
+        foreach (var m in oneFrame) Raylib.UnloadMesh(m);
+        oneFrame.Clear();
+        plans.Clear();
     }
 
     public void Dispose() => Reset();

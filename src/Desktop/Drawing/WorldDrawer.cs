@@ -33,11 +33,14 @@ public sealed class WorldDrawer : IDisposable
     private readonly List<Engine.Camera> cameras = new();
     private readonly List<Vector3> points = new();
     private readonly StaticRenderers statics = new();
+    private readonly HashSet<Engine.Transform> outlineHolders = new(ReferenceEqualityComparer.Instance);
     /// <summary>Kept static scenery is still looked at again, a share of it each frame, over this many frames
     /// (so a static object moved or recoloured after all is drawn right within that time).</summary>
     private const int RecheckFrames = 30;
     private Scene? scene;
     private int frame;
+    private bool prepared;
+    private int preparedWidth, preparedHeight;
 
     public WorldDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
@@ -55,15 +58,17 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
     public List<(Engine.Camera Camera, View View)> Views { get; } = new();
 
-    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
-    public bool Draw(int width, int height)
+    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera.
+    /// Nothing here waits for the graphics driver, so the window runs it while the last frame is still being
+    /// rasterised. <see cref="Draw"/> does it itself when it wasn't done.</summary>
+    public void Prepare(int width, int height)
     {
         frame++;
-        DrawCalls = 0;
-        Triangles = 0;
+        prepared = true;
+        (preparedWidth, preparedHeight) = (width, height);
         Views.Clear();
         var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return false;
+        if (sys is null) return;
         if (!ReferenceEquals(scene, host.Scenes.Active))
         {
             scene = host.Scenes.Active;
@@ -74,24 +79,42 @@ public sealed class WorldDrawer : IDisposable
 
         Gather(sys);
         sys.GetCamerasInDrawOrder(cameras);
-        bool drew = false;
         foreach (var cam in cameras)
         {
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
             var t = cam.Transform;
             var view = new View(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, width, height);
+            meshes.Cull(view, cam.CullingMask, Views.Count);
             Views.Add((cam, view));
+        }
+    }
+
+    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
+    public bool Draw(int width, int height)
+    {
+        // the window may have changed size since (a frame that turns full screen)
+        if (!prepared || width != preparedWidth || height != preparedHeight) Prepare(width, height);
+        prepared = false;
+        DrawCalls = 0;
+        Triangles = 0;
+        var sys = host.FindSystem<RenderSystem>();
+        if (sys is null) return false;
+        bool drew = false;
+        for (int slot = 0; slot < Views.Count; slot++)
+        {
+            var (cam, view) = Views[slot];
             Clear(cam, sys, view, first: !drew);
             drew = true;
             Raylib.BeginMode3D(view.Camera);
             view.Apply();
             SetLight(sys);
-            meshes.Draw(view, cam.CullingMask);
+            meshes.Draw(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            DrawEffects(sys, view, cam.CullingMask);
+            int mask = cam.IsAlive() ? cam.CullingMask : 0;
+            DrawEffects(sys, view, mask);
             Raylib.EndMode3D();
-            DrawTexts(sys, view, cam.CullingMask);
+            DrawTexts(sys, view, mask);
         }
         return drew;
     }
@@ -104,20 +127,27 @@ public sealed class WorldDrawer : IDisposable
     {
         bool keep = statics.Unchanged(sys);
         meshes.BeginList(keep);
-        int slice = frame % RecheckFrames, i = 0;
-        foreach (var r in sys.MeshRenderers)
+        FindOutlines(sys);
+        var movers = statics.Movers;
+        for (int i = 0; i < movers.Count; i++) AddRenderer(movers[i], StaticRenderers.MeshOf(movers[i]));
+        var scenery = statics.Scenery;
+        for (int i = keep ? frame % RecheckFrames : 0; i < scenery.Count; i += keep ? RecheckFrames : 1)
         {
-            var mesh = r.Mesh;
-            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
-            AddRenderer(r, mesh);
-        }
-        foreach (var r in sys.SkinnedRenderers)
-        {
-            var mesh = r.SharedMesh;
-            if (keep && StaticRenderers.Settled(r, mesh) && i++ % RecheckFrames != slice) continue;
+            var r = scenery[i];
+            var mesh = StaticRenderers.MeshOf(r);
+            // no longer scenery after all (its mesh was changed): the lists are made again next frame
+            if (!StaticRenderers.Settled(r, mesh)) statics.Invalidate();
             AddRenderer(r, mesh);
         }
         meshes.EndList();
+    }
+
+    /// <summary>The objects carrying an enabled outline marker this frame (none, mostly: then no renderer looks
+    /// up its parents).</summary>
+    private void FindOutlines(RenderSystem sys)
+    {
+        outlineHolders.Clear();
+        foreach (var o in sys.Outlines) outlineHolders.Add(o.Transform);
     }
 
     private void AddRenderer(Engine.Renderer r, Mesh? mesh)
@@ -129,7 +159,7 @@ public sealed class WorldDrawer : IDisposable
         // scenery marked static is never highlighted: only things that move are looked up
         Vector4 outlineColour = default;
         float outlineWidth = 0f;
-        bool outlined = !r.Static && OutlineOf(r.Transform, out outlineColour, out outlineWidth);
+        bool outlined = !r.Static && outlineHolders.Count > 0 && OutlineOf(r.Transform, out outlineColour, out outlineWidth);
         for (int s = 0; s < subs; s++)
         {
             var material = r.MaterialFor(s);
@@ -141,11 +171,11 @@ public sealed class WorldDrawer : IDisposable
     }
 
     /// <summary>The nearest enabled outline marker on the renderer's object or one of its parents.</summary>
-    private static bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
+    private bool OutlineOf(Engine.Transform? t, out Vector4 colour, out float width)
     {
         for (; t is not null; t = t.Parent)
         {
-            if (t.GameObject.GetComponent<Engine.Outline>() is { Enabled: true } marker)
+            if (outlineHolders.Contains(t) && t.GameObject.GetComponent<Engine.Outline>() is { Enabled: true } marker)
             {
                 colour = marker.Color.ToVector4();
                 width = marker.Width;
@@ -260,8 +290,7 @@ public sealed class WorldDrawer : IDisposable
             for (int i = 0; i < line.PositionCount; i++) points.Add(line.GetWorldPosition(i));
             if (line.Loop) points.Add(points[0]);
             var tint = line.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            var l = line;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, t => (l.WidthAt(t), l.ColorAt(t).ToVector4() * tint));
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
             DrawCalls++;
         }
 
@@ -274,16 +303,7 @@ public sealed class WorldDrawer : IDisposable
             if (trail.Emitting) points.Add(trail.Transform.Position);
             if (points.Count < 2) continue;
             var tint = trail.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            var tr = trail;
-            int count = trail.PositionCount;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, u =>
-            {
-                // u runs from the oldest point (0) to the head (1); age runs the other way
-                int i = Math.Min((int)(u * (points.Count - 1)), count - 1);
-                float age = u >= 1f ? 0f : tr.AgeOf(i, now);
-                float w = MathEx.Lerp(tr.StartWidth, tr.EndWidth, age) * tr.WidthMultiplier;
-                return (w, EngineColor.Lerp(tr.StartColor, tr.EndColor, age).ToVector4() * tint);
-            });
+            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
             DrawCalls++;
         }
 
@@ -310,6 +330,23 @@ public sealed class WorldDrawer : IDisposable
 
     private static bool Draws(int mask, int layer) => (mask & (1 << layer)) != 0;
 
+    private readonly struct LineStyle(LineRenderer line, Vector4 tint) : IRibbonStyle
+    {
+        public (float Width, Vector4 Colour) At(float t) => (line.WidthAt(t), line.ColorAt(t).ToVector4() * tint);
+    }
+
+    private readonly struct TrailStyle(TrailRenderer trail, Vector4 tint, int points, float now) : IRibbonStyle
+    {
+        public (float Width, Vector4 Colour) At(float u)
+        {
+            // u runs from the oldest point (0) to the head (1); age runs the other way
+            int i = Math.Min((int)(u * (points - 1)), trail.PositionCount - 1);
+            float age = u >= 1f ? 0f : trail.AgeOf(i, now);
+            float w = MathEx.Lerp(trail.StartWidth, trail.EndWidth, age) * trail.WidthMultiplier;
+            return (w, EngineColor.Lerp(trail.StartColor, trail.EndColor, age).ToVector4() * tint);
+        }
+    }
+
     /// <summary>3D texts are drawn as screen text at their projected place and size (after the world, so they
     /// read clearly), facing the camera.</summary>
     private void DrawTexts(RenderSystem sys, in View view, int mask)
@@ -324,13 +361,16 @@ public sealed class WorldDrawer : IDisposable
             float pixels = worldHeight / (2f * p.Z * MathF.Tan(view.FieldOfView * MathF.PI / 360f)) * view.Height;
             if (pixels < 3f || pixels > view.Height * 2f) continue;
             if (!text.Billboard && Vector3.Dot(t.Forward, t.Position - view.Position) < 0f) continue; // seen from behind
-            var lines = text.Text.Split('\n');
+            // a text of one line (most) is drawn as it is, without splitting it every frame
+            var lines = text.Text.Contains('\n') ? text.Text.Split('\n') : null;
+            int count = lines?.Length ?? 1;
             float lineHeight = pixels * 1.15f;
-            float total = lineHeight * lines.Length;
+            float total = lineHeight * count;
             float y = p.Y - Anchor(text.Anchor).Y * total;
             var colour = Primitives.ToColour(text.Color.ToVector4());
-            foreach (var line in lines)
+            for (int k = 0; k < count; k++)
             {
+                var line = lines is null ? text.Text : lines[k];
                 var size = fonts.Measure(line, pixels);
                 float x = p.X - Anchor(text.Anchor).X * size.X;
                 fonts.Draw(line, new Vector2(x, y), pixels, colour);

@@ -8,4 +8,7 @@ public class Outline : Behaviour
     public Color Color = new(1f, 0.85f, 0.1f, 1f);
     /// <summary>Pixels.</summary>
     public float Width = 3f;
+
+    protected internal override void OnEnable() => Host.GetSystem<RenderSystem>().Outlines.Add(this);
+    protected internal override void OnDisable() => Host.FindSystem<RenderSystem>()?.Outlines.Remove(this);
 }

@@ -56,6 +56,8 @@ public sealed class RenderSystem : HostSystem
     public ComponentRegistry<Light> Lights { get; } = new(ordered: true);
     public ComponentRegistry<Flare> Flares { get; } = new();
     public ComponentRegistry<Text3D> Texts { get; } = new();
+    /// <summary>The enabled outline markers (see <see cref="Outline"/>).</summary>
+    public ComponentRegistry<Outline> Outlines { get; } = new();
 
     public SceneLook Look { get; } = new();
 

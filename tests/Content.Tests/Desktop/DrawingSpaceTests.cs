@@ -114,6 +114,19 @@ public class MeshChunkerTests
     }
 
     [Fact]
+    public void A_mesh_without_colours_or_normals_takes_the_tint_and_faces_up_as_its_object_turns()
+    {
+        var chunker = new MeshChunker();
+        var verts = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        // a quarter turn about Z lays the object's up along -X
+        chunker.Add(verts, ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<Vector4>.Empty, new[] { 0, 1, 2 },
+            Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateScale(3f), new Vector4(0f, 1f, 2f, 1f));
+        var c = Assert.Single(chunker.Chunks);
+        Assert.Equal(new byte[] { 0, 255, 255, 255, 0, 255, 255, 255, 0, 255, 255, 255 }, c.Colours);
+        Assert.All(c.Normals, n => Assert.True(Vector3.Distance(-Vector3.UnitX, n) < 1e-5f, $"{n}"));
+    }
+
+    [Fact]
     public void Texture_placement_is_baked_into_merged_coordinates()
     {
         var chunker = new MeshChunker();

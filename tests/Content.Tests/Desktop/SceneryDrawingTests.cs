@@ -137,6 +137,31 @@ public sealed class StaticRenderersTests : IDisposable
         statics.Reset();
         Assert.False(statics.Unchanged(sys));
     }
+
+    [Fact]
+    public void Renderers_are_listed_as_scenery_or_movers_and_a_mesh_made_changing_moves_its_renderer_over()
+    {
+        var sys = host.GetSystem<RenderSystem>();
+        var statics = new StaticRenderers();
+        var wall = Add(isStatic: true);
+        var car = Add(isStatic: false);
+        var flag = Add(isStatic: true, dynamicMesh: true);
+        statics.Unchanged(sys);
+        Assert.Equal(new Engine.Renderer[] { wall }, statics.Scenery);
+        Assert.Equal(new HashSet<Engine.Renderer> { car, flag }, statics.Movers.ToHashSet());
+
+        car.GameObject.SetActive(false);
+        Assert.True(statics.Unchanged(sys));
+        Assert.Equal(new Engine.Renderer[] { flag }, statics.Movers);
+
+        // nothing tells the registries of a mesh marked as changing: the drawer sees it and says so
+        wall.GetComponent<MeshFilter>()!.Mesh!.MarkDynamic();
+        Assert.True(statics.Unchanged(sys));
+        statics.Invalidate();
+        Assert.False(statics.Unchanged(sys));
+        Assert.Empty(statics.Scenery);
+        Assert.Contains(wall, statics.Movers);
+    }
 }
 
 public sealed class PopulationTests : IDisposable

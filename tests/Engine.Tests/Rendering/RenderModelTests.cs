@@ -65,6 +65,8 @@ public class RenderModelTests
         Assert.Equal(Color.Red, shared.Color);
     }
 
+    private sealed class KitOutline : Outline { }
+
     [Fact]
     public void Registries_hold_enabled_components_on_active_objects_only()
     {
@@ -75,15 +77,21 @@ public class RenderModelTests
         var r = go.AddComponent<MeshRenderer>();
         var line = go.AddComponent<LineRenderer>();
         var light = go.AddComponent<Light>();
-        Assert.True(sys.MeshRenderers.Contains(r) && sys.LineRenderers.Contains(line) && sys.Lights.Contains(light));
+        // a kit's own marker counts as an outline too
+        var outline = go.AddComponent<KitOutline>();
+        Assert.True(sys.MeshRenderers.Contains(r) && sys.LineRenderers.Contains(line) && sys.Lights.Contains(light) && sys.Outlines.Contains(outline));
         r.Enabled = false;
         Assert.False(sys.MeshRenderers.Contains(r));
+        outline.Enabled = false;
+        Assert.False(sys.Outlines.Contains(outline));
+        outline.Enabled = true;
         go.SetActive(false);
-        Assert.Equal(0, sys.LineRenderers.Count);
+        Assert.Equal(0, sys.LineRenderers.Count + sys.Outlines.Count);
         go.SetActive(true);
+        Assert.True(sys.Outlines.Contains(outline));
         EngineObject.Destroy(go);
         t.Tick();
-        Assert.Equal(0, sys.LineRenderers.Count + sys.Lights.Count + sys.MeshRenderers.Count);
+        Assert.Equal(0, sys.LineRenderers.Count + sys.Lights.Count + sys.MeshRenderers.Count + sys.Outlines.Count);
     }
 
     [Fact]
