@@ -21,14 +21,16 @@ public static class BikeAndGuns
     public static void Build(GW_HeroPlayerSkinsHandler hub, GameObject hero, Content.Hud.GameplayHud hud)
     {
         var ridable = GameObject.CreateTemplate("MobileBike");
-        Body(ridable.Transform);
         var models = new GameObject("RiderModels", ridable.Transform);
         models.Transform.LocalPosition = new Vector3(0f, 0.9f, -0.1f);
         Part(models.Transform, "HeroRider", new Vector3(0.4f, 0.9f, 0.4f), new Color(0.2f, 0.3f, 0.8f));
         Part(models.Transform, "GorillaRider", new Vector3(0.8f, 1.2f, 0.7f), new Color(0.25f, 0.2f, 0.18f));
         var controller = ridable.AddComponent<BikeController>();
         controller.settings.RiderModelTransform = models.Transform;
-        ridable.AddComponent<qvMotorcycle>();
+        // The motorcycle drives itself on its wheels; the controller only holds the rider models.
+        controller.Enabled = false;
+        MotorcycleBuild.Make(ridable, models.Transform);
+        MotorcycleRiding.EquipBike(ridable);
         hub.MobileBikes = new List<GameObject?> { ridable };
 
         var parked = GameObject.CreateTemplate("DummyBike");
@@ -118,6 +120,10 @@ public static class BikeAndGuns
         refill.SetActive(false);
         hub.BulletRewardPannel = refill;
 
+        BikeEffects.Build(hub, hud);
+        MotorcycleRiding.Buttons(hub, hud);
+        MotorcycleReset.Build(hub, hud);
+        MotorcycleBuild.TouchButtons(hud);
         new GameObject("BikeAndGunKeys").AddComponent<BikeAndGunKeys>().Hub = hub;
     }
 

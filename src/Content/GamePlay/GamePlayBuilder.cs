@@ -168,6 +168,7 @@ public static class GamePlayBuilder
         // The door the hero faces is found by a capsule swept from its hips to its shoulders, an arm's length ahead.
         hero.AddComponent<qvVWRocketDetector>();
         hero.AddComponent<qvVehicleRiderShooter>().doorCheckCaster = new qvQORCapsuleCast(new Vector3(0f, 0.6f, 0f), new Vector3(0f, 1.4f, 0f), 0.3f, 1.2f);
+        MotorcycleRiding.AddRider(hero);
         FlightControls.AddTo(hero);
         SwimmingControls.AddTo(hero);
         GrapplingControls.AddTo(hero);

@@ -269,7 +269,7 @@ public static class ArmedCar
         return go;
     }
 
-    private static GameObject BulletTemplate() => TemplateStore.GetOrCreate(Bullet, () =>
+    internal static GameObject BulletTemplate() => TemplateStore.GetOrCreate(Bullet, () =>
     {
         var go = GameObject.CreateTemplate(Bullet);
         go.Poolable = true; // spent bullets come back for the next shots
@@ -280,7 +280,7 @@ public static class ArmedCar
         return go;
     });
 
-    private static GameObject RocketTemplate() => TemplateStore.GetOrCreate(Rocket, () =>
+    internal static GameObject RocketTemplate() => TemplateStore.GetOrCreate(Rocket, () =>
     {
         var go = GameObject.CreateTemplate(Rocket);
         go.Poolable = true;
@@ -302,7 +302,7 @@ public static class ArmedCar
         return go;
     });
 
-    private static GameObject RocketShape(string name, Transform parent, Vector3 at)
+    internal static GameObject RocketShape(string name, Transform parent, Vector3 at)
     {
         var go = Part(name, parent, at, PrimitiveType.Cylinder, new Vector3(0.14f, 0.3f, 0.14f), RocketRed);
         go.Transform.LocalRotation = Quat.Euler(90f, 0f, 0f);

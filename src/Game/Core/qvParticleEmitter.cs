@@ -45,6 +45,34 @@ public class qvParticleEmitter : qvComponent
             if (Liveness.IsAlive(particleSystems[i])) particleSystems[i].Emission.RateOverTimeMultiplier = emissons[i].rateOverTimeMultiplier * ratio;
     }
 
+    /// <summary>0 switches emission off; otherwise emission goes on at the recorded rates and burst counts times
+    /// <paramref name="multiplier"/>. Plays no sound.</summary>
+    public void EmitMultiply(float multiplier)
+    {
+        for (int i = 0; i < particleSystems.Length; i++)
+        {
+            var ps = particleSystems[i];
+            if (!Liveness.IsAlive(ps)) continue;
+            if (multiplier == 0f)
+            {
+                ps.Emission.Enabled = false;
+                continue;
+            }
+            var rec = emissons[i];
+            var emission = ps.Emission;
+            emission.Enabled = true;
+            emission.RateOverTimeMultiplier = rec.rateOverTimeMultiplier * multiplier;
+            emission.RateOverDistanceMultiplier = rec.rateOverDistanceMultiplier * multiplier;
+            for (int b = 0; b < rec.bursts.Length && b < emission.BurstCount; b++)
+            {
+                var burst = emission.GetBurst(b);
+                var count = rec.bursts[b];
+                burst.Count = count.isConstant ? new MinMaxValue(count.constant * multiplier) : new MinMaxValue(count.min * multiplier, count.max * multiplier);
+                emission.SetBurst(b, burst);
+            }
+        }
+    }
+
     /// <summary>0 switches emission off. Otherwise emission goes on, and systems with bursts emit
     /// <paramref name="value"/> (truncated) particles per burst at once, while systems without bursts emit at
     /// <paramref name="value"/> over time. Then a sound plays.</summary>

@@ -35,8 +35,9 @@ public class qvParticlePlayer : qvComponent
 
     public void Play()
     {
+        // The list already holds the children's systems: each is played alone, without a search per call.
         foreach (var ps in particleSystems)
-            if (Liveness.IsAlive(ps)) ps.Play();
+            if (Liveness.IsAlive(ps)) ps.Play(false);
         Emit(1f);
         if (audioSource.IsAlive() && audioClipList is { Count: > 0 })
         {
@@ -69,8 +70,8 @@ public class qvParticlePlayer : qvComponent
         {
             if (!Liveness.IsAlive(ps)) continue;
             ps.Emission.Enabled = false;
-            ps.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
-            ps.Clear(true);
+            ps.Stop(false, ParticleStopBehavior.StopEmittingAndClear);
+            ps.Clear(false);
         }
         if (audioSource.IsAlive()) audioSource!.Stop();
     }

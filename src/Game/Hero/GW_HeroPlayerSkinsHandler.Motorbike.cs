@@ -47,6 +47,14 @@ public partial class GW_HeroPlayerSkinsHandler
 
     private GameObject? BikeRiderObject => GorillaSpawnBool && InstantiatedGorilla.IsAlive() ? InstantiatedGorilla : SelectedPlayer;
 
+    /// <summary>The motorcycle rider of the one who rides now (the hero; the gorilla has none and rides hidden).</summary>
+    private Tarvik.Games.qvMotorcycleRider? MotorcycleRiderOf(GameObject? rider)
+    {
+        if (!rider.IsAlive() || (GorillaSpawnBool && InstantiatedGorilla.IsAlive())) return null;
+        var r = rider!.GetComponent<Tarvik.Games.qvMotorcycleRider>();
+        return r is not null && r.IsAvailable ? r : null;
+    }
+
     public void EnterMotoBike()
     {
         var rider = BikeRiderObject;
@@ -57,35 +65,146 @@ public partial class GW_HeroPlayerSkinsHandler
             return;
         }
         if (MotorbikeBool) return;
-        MotorbikeBool = true;
-        crosshairBool = true;
-        Show(PlayerCanvas, false);
-        Show(ParkedBike, false);
+        var motoRider = MotorcycleRiderOf(rider);
+        if (motoRider is not null && !motoRider.EnterEntryCondition())
+        {
+            Log.Warning("EnterMotoBike: the hero cannot get on a bike now", this);
+            return;
+        }
 
         var p = rider!.Transform.Position + rider.Transform.Forward * MotorCycle_SpawnDistance;
-        rider.Transform.Position = p;
         var bike = EngineObject.Instantiate(template!, p, rider.Transform.Rotation);
         bike.Name = "Motorbike";
         bike.Transform.Rotation = rider.Transform.Rotation;
         bike.SetActive(true);
-        MotorbikePrefab = bike;
+        // The hub holds one bike: a parked one (or one left lying) goes.
         if (ParkedBike.IsAlive()) EngineObject.Destroy(ParkedBike!);
+        if (MotorbikePrefab.IsAlive() && !ReferenceEquals(MotorbikePrefab, ParkedBike)) EngineObject.Destroy(MotorbikePrefab!);
         ParkedBike = null;
+        MotorbikePrefab = bike;
+        if (motoRider is not null)
+        {
+            // The hero steps up beside the seat and gets on once the bike has started.
+            var entry = bike.GetComponent<Tarvik.Games.qvVehicleGetOnOff>()?.entryPoints.FirstOrDefault(e => e?.point is not null);
+            rider.Transform.Position = entry?.point is { } at ? at.Position : p;
+            BikeHudOn(bike, motoRider.GameObject);
+            StartRoutine(GetOnWhenStarted(motoRider, bike));
+        }
+        else
+        {
+            rider.Transform.Position = p;
+            BikeHudOn(bike, null);
+            var ride = new BikeRide(bike, MotorCycleCamera, new UIOnOff { UI_OnObj = { MotorCycleCanvas } }, _ => BikeGone());
+            Rider.Of(rider).Mount(ride, OwnCameraObject);
+            StartFormRide(bike);
+        }
+        if (EquipGunBool) UnequipWeapon();
+    }
 
+    // A form (the gorilla) rides hidden, with no rider of its own: the hub starts the bike and hands it the
+    // steer and throttle every physics step.
+    private Tarvik.Games.qvMotorcycleInput? formBikeInput;
+
+    private void StartFormRide(GameObject bike)
+    {
+        var moto = bike.GetComponent<Tarvik.Games.qvMotorcycle>();
+        formBikeInput = bike.GetComponent<Tarvik.Games.qvMotorcycleInput>();
+        if (moto is null || formBikeInput is null) return;
+        if (moto.rb is not null) moto.rb.IsKinematic = false;
+        moto.EngineOn();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var input = formBikeInput;
+        if (input is null) return;
+        if (!input.IsAlive() || !MotorbikeBool || !ReferenceEquals(input.GameObject, MotorbikePrefab))
+        {
+            formBikeInput = null;
+            return;
+        }
+        input.MoveInput(new Vector3(Input.GetAxisRaw(InputAxes.Horizontal), 0f, Input.GetAxisRaw(InputAxes.Vertical)));
+    }
+
+    private System.Collections.IEnumerator GetOnWhenStarted(Tarvik.Games.qvMotorcycleRider rider, GameObject bike)
+    {
+        yield return null;
+        if (!rider.IsAlive() || !ReferenceEquals(MotorbikePrefab, bike) || !bike.IsAlive()) yield break;
+        if (rider.RiderState != Tarvik.Games.MotorcycleRidingState.None || rider.RequestGetOn()) yield break;
+        Log.Warning("EnterMotoBike: the hero could not get on the bike", this);
+        EngineObject.Destroy(bike);
+        BikeGone();
+    }
+
+    /// <summary>The hero's motorcycle rider has started getting on <paramref name="bike"/> (from the Bike button or
+    /// its own get-on key): the bike's HUD and camera come up through the ride, and a parked bike stays.</summary>
+    public void RiderGetsOnMotorcycle(Tarvik.Games.qvMotorcycleRider rider, GameObject bike)
+    {
+        if (!rider.IsAlive() || !bike.IsAlive()) return;
+        MotorbikePrefab = bike;
+        if (ReferenceEquals(ParkedBike, bike)) ParkedBike = null;
+        // A clearing still pending for this bike must not take it from under its rider.
+        parkedBikeGeneration++;
+        if (!MotorbikeBool) BikeHudOn(bike, rider.GameObject);
+        var hero = rider.GameObject;
+        var ride = new BikeRide(bike, MotorCycleCamera, new UIOnOff { UI_OnObj = { MotorCycleCanvas } }, how => SeatedRideEnded(rider, how), BikeRide.Seated);
+        Rider.Of(hero).Mount(ride, OwnCameraObject);
+    }
+
+    // The ride went from under the seated rider (the hero died, say): off the bike at once.
+    private void SeatedRideEnded(Tarvik.Games.qvMotorcycleRider rider, RideExit how)
+    {
+        if (rider.IsAlive() && rider.RiderState != Tarvik.Games.MotorcycleRidingState.None) rider.ExitByForce(how == RideExit.Death);
+        if (how == RideExit.Wreck) BikeGone();
+        else BikeHudOff();
+    }
+
+    /// <summary>The hero's motorcycle rider has left <paramref name="bike"/>: the bike stays where it stands as the
+    /// parked bike, ready to be got on again, and is cleared after <see cref="ParkedBikeLifetime"/>.</summary>
+    public void RiderLeftMotorcycle(Tarvik.Games.qvMotorcycleRider rider, GameObject? bike)
+    {
+        _ = rider;
+        BikeHudOff();
+        if (!bike.IsAlive() || !ReferenceEquals(MotorbikePrefab, bike)) return;
+        ParkedBike = bike;
+        int generation = ++parkedBikeGeneration;
+        StartRoutine(ClearParkedBike(generation));
+        StartRoutine(OfferRide(generation));
+        PlayWindSound();
+    }
+
+    // The Ride button beside the parked bike, once the bike's own leaving has put the riding buttons away.
+    private System.Collections.IEnumerator OfferRide(int generation)
+    {
+        yield return null;
+        if (generation == parkedBikeGeneration && !MotorbikeBool && ParkedBike.IsAlive()) Show(MotorCycleEnterButton, true);
+    }
+
+    // The HUD, camera and buttons of riding; riderShown: the hero sits on the bike itself, so no rider model shows.
+    private void BikeHudOn(GameObject bike, GameObject? riderShown)
+    {
+        MotorbikeBool = true;
+        crosshairBool = true;
+        Show(PlayerCanvas, false);
         Show(MotorCycleCanvas, true);
         Show(MotorCycleCamera, true);
         DeactivateAllAndActivateSpecific();
+        var controller = bike.GetComponent<BikeController>();
+        if (riderShown is not null && controller?.settings.RiderModelTransform is { } models)
+        {
+            for (int i = 0; i < models.ChildCount; i++) models.GetChild(i).GameObject.SetActive(false);
+            controller.settings.RiderModel = riderShown;
+        }
         var cam = MotorCycleCamera.IsAlive() ? MotorCycleCamera!.GetComponent<BikeCamera>() : null;
         if (cam is not null)
         {
             cam.target = bike.Transform;
-            cam.rider = bike.GetComponent<BikeController>()?.settings.RiderModel;
+            cam.rider = controller?.settings.RiderModel;
             cam.Transform.Position = bike.Transform.Position - bike.Transform.Forward * cam.Distance + Vector3.UnitY * cam.Height;
         }
         PlayNextAudio();
-        var ride = new BikeRide(bike, MotorCycleCamera, new UIOnOff { UI_OnObj = { MotorCycleCanvas } }, _ => BikeGone());
-        Rider.Of(rider).Mount(ride, OwnCameraObject);
         Show(MotorCycleExitButton, false);
+        Show(MotorCycleEnterButton, false);
         Show(MotorCycleSpwanButton, false);
         if (_UIManager.IsAlive())
         {
@@ -93,7 +212,6 @@ public partial class GW_HeroPlayerSkinsHandler
             Show(_UIManager.CPKCarEnterButton, false);
         }
         if (GorillaSpawnBool) Show(GorillaCanvas, false);
-        if (EquipGunBool) UnequipWeapon();
         Invoke(nameof(WaitExitBike), BikeExitButtonDelay);
         TargetOutlineOff();
         StopSprint();
@@ -124,6 +242,13 @@ public partial class GW_HeroPlayerSkinsHandler
         var bike = MotorbikePrefab;
         var rider = BikeRiderObject;
         if (!MotorbikeBool || !bike.IsAlive()) return;
+        // The hero gets off through its rider (a blocked way off keeps it riding); the bike stays parked.
+        if (rider.IsAlive() && rider!.GetComponent<Tarvik.Games.qvMotorcycleRider>() is { } motoRider
+            && motoRider.RiderState != Tarvik.Games.MotorcycleRidingState.None)
+        {
+            if (motoRider.RiderState == Tarvik.Games.MotorcycleRidingState.Riding) motoRider.RequestGetOff();
+            return;
+        }
         bike!.SetActive(false);
         if (rider.IsAlive()) Rider.Of(rider!).Dismount(RideExit.Leave);
         var q = bike.Transform.Position + bike.Transform.Right * MotorCycle_SpawnDistance;
@@ -171,16 +296,23 @@ public partial class GW_HeroPlayerSkinsHandler
     public void DestroyBikeDelay()
     {
         if (ParkedBike.IsAlive()) EngineObject.Destroy(ParkedBike!);
+        if (ReferenceEquals(MotorbikePrefab, ParkedBike)) MotorbikePrefab = null;
         ParkedBike = null;
+        Show(MotorCycleEnterButton, false);
         Show(MotorCycleSpwanButton, false);
     }
 
     // The bike went from under its rider (destroyed with the scene, say): the hub is on foot again.
     private void BikeGone()
     {
+        BikeHudOff();
+        MotorbikePrefab = null;
+    }
+
+    private void BikeHudOff()
+    {
         MotorbikeBool = false;
         crosshairBool = false;
-        MotorbikePrefab = null;
         Show(MotorCycleCanvas, false);
         Show(MotorCycleCamera, false);
         Show(MotorCycleExitButton, false);

@@ -242,7 +242,7 @@ public partial class GW_HeroPlayerSkinsHandler
     public void ReloadBikeGunBullets()
     {
         Show(BikeBulletRewardPannel, false);
-        FillLauncher(MotorbikePrefab.IsAlive() ? MotorbikePrefab!.GetComponentInChildren<qvMotorcycle>(true)?.gunLauncher : null);
+        FillLauncher(MotorbikePrefab.IsAlive() ? MotorbikePrefab!.GetComponentInChildren<qvMotorcycle>(true)?.gunLauncher as qvVWGunLauncher : null);
     }
 
     public void ReloadRobotGunBullets()

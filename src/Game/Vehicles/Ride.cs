@@ -43,6 +43,9 @@ public record RideSettings
     public bool MakeKinematic { get; init; }
     /// <summary>The rider's on-foot input is locked while riding.</summary>
     public bool LockRiderInput { get; init; }
+    /// <summary>The hero's car rider is seated for the ride (a ride with a rider state machine of its own, such as
+    /// the motorcycle's, leaves it alone).</summary>
+    public bool SeatsCarRider { get; init; } = true;
 }
 
 /// <summary>

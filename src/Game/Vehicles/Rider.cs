@@ -119,7 +119,7 @@ internal sealed class RideSession
         var seat = Ride.Seat!;
 
         // The car rider keeps its own riding state: a ride that did not come through a car door seats it.
-        carRider = hero.GetComponent<qvVehicleRider>();
+        carRider = settings.SeatsCarRider ? hero.GetComponent<qvVehicleRider>() : null;
         if (carRider is not null && !carRider.isOnAction) carRider.SeatedByRide(seat.GetComponent<qvVehicleAssistant>(), null, -1);
         health = hero.GetComponent<HealthController>();
         health?.OnDead.AddListener(rider.RiderDied);

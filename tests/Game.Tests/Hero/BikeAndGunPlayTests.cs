@@ -5,7 +5,7 @@ using TestSupport;
 namespace Game.Tests.Hero;
 
 /// <summary>The motorbike and the hero's guns as a player meets them in "GW_GamePlay": the Bike button (or M)
-/// spawns and seats, Get off (or N) parks; the gun bar (or G, H) equips or offers, Unequip (or X) puts away.</summary>
+/// spawns the bike and the hero gets on, Get off (or N) gets off and leaves it parked; the gun bar (or G, H) equips or offers, Unequip (or X) puts away.</summary>
 [ParallelCases]
 public class BikeAndGunPlayTests
 {
@@ -18,30 +18,33 @@ public class BikeAndGunPlayTests
         var game = s.Headless;
         var hero = hub.SelectedPlayer!;
 
+        var rider = hero.GetComponent<Tarvik.Games.qvMotorcycleRider>()!;
         game.PressControl("MotorCycleSpwanButton");
         game.Tick();
         Assert.True(hub.MotorbikeBool);
         var bike = hub.MotorbikePrefab!;
         Assert.True(bike.ActiveInHierarchy);
-        Assert.False(hero.ActiveInHierarchy);
         Assert.True(hub.MotorCycleCanvas!.ActiveInHierarchy);
         Assert.False(hub.MotorCycleExitButton!.ActiveSelf);
+        // The hero gets on the bike itself, seen, and sits on its seat.
+        game.AssertRunUntil(() => rider.RiderState == Tarvik.Games.MotorcycleRidingState.Riding, 200, "the hero never sat on the bike");
+        Assert.True(hero.ActiveInHierarchy);
+        Assert.True(hero.Transform.IsChildOf(bike.Transform));
 
         var from = bike.Transform.Position;
-        game.Hold(Key.W, 60);
+        game.Hold(Key.W, 150);
         Assert.True((bike.Transform.Position - from).Length() > 2f, "the bike did not ride");
 
         game.AssertRunUntil(() => hub.MotorCycleExitButton.ActiveInHierarchy, 200, "the get-off button never showed");
         game.PressControl("MotorCycleExitButton");
-        game.Tick();
-        Assert.False(hub.MotorbikeBool);
+        game.AssertRunUntil(() => !hub.MotorbikeBool, 200, "the hero never got off");
         Assert.True(hero.ActiveInHierarchy);
-        var parked = hub.ParkedBike!;
-        Assert.True(parked.IsAlive());
-        Assert.False(bike.IsAlive());
+        Assert.False(hero.Transform.IsChildOf(bike.Transform));
+        // The bike stays where it was left, parked, until its delay runs out.
+        Assert.Same(bike, hub.ParkedBike);
 
         game.RunSeconds(hub.ParkedBikeLifetime + 0.5f);
-        Assert.False(parked.IsAlive());
+        Assert.False(bike.IsAlive());
         game.AssertNoErrors();
     }
 
@@ -60,7 +63,7 @@ public class BikeAndGunPlayTests
         game.Press(Key.M);
         game.RunSeconds(2.5f);
         game.Press(Key.N);
-        game.Tick();
+        game.AssertRunUntil(() => hub.ParkedBike.IsAlive(), 200, "the second bike was never parked");
         var newer = hub.ParkedBike!;
         // The first parking's 10 s run out now; the second bike was parked only 2 s ago.
         game.RunSeconds(3f);
@@ -139,7 +142,7 @@ public class BikeAndGunPlayTests
         Assert.True(hub.MotorbikeBool);
         game.RunSeconds(2.5f);
         game.Press(Key.N);
-        Assert.False(hub.MotorbikeBool);
+        game.AssertRunUntil(() => !hub.MotorbikeBool, 200, "the hero never got off the bike");
 
         var home = GameObject.FindWithTag(Game.Core.Tags.Home)!.Transform;
         // The home door is behind the camera: S walks back towards it from five metres out.
@@ -175,10 +178,15 @@ public class BikeAndGunPlayTests
         Assert.False(models.RiderModelTransform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(hub.GorillaCanvas!.ActiveSelf);
         Assert.False(gorilla.ActiveInHierarchy);
+        // The gorilla has no rider of its own; the bike still takes its throttle.
+        var bike = hub.MotorbikePrefab!;
+        var from = bike.Transform.Position;
+        game.Hold(Key.W, 150);
+        Assert.True((bike.Transform.Position - from).Length() > 2f, "the gorilla's bike did not ride");
 
         game.RunSeconds(2.5f);
         game.Press(Key.N);
-        Assert.False(hub.MotorbikeBool);
+        game.AssertRunUntil(() => !hub.MotorbikeBool, 200, "the hero never got off the bike");
         Assert.True(gorilla.ActiveInHierarchy);
         Assert.True(hub.GorillaCanvas.ActiveSelf);
         Assert.True(hub.GorillaSpawnBool);

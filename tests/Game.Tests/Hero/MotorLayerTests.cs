@@ -40,7 +40,7 @@ public class MotorLayerTests : IClassFixture<CityFixture>
     private static readonly Type[] AllFeatures =
     {
         typeof(qvVehicleRider), typeof(qvGrapplingHook), typeof(qvGrapplingRope), typeof(qvLandingRoll), typeof(LockedOn),
-        typeof(qvMotorcycleRider), typeof(qvMultiJump), typeof(qvSoftFlying), typeof(TestSwimmer), typeof(qvWallRun), typeof(qvFreeClimb),
+        typeof(qvMotorcycleRiderBasic), typeof(qvMultiJump), typeof(qvSoftFlying), typeof(TestSwimmer), typeof(qvWallRun), typeof(qvFreeClimb),
     };
 
     private static readonly Dictionary<string, Func<qvThirdPersonMotor, bool>> Queries = new()
@@ -189,7 +189,7 @@ public class MotorLayerTests : IClassFixture<CityFixture>
     [Fact]
     public void RidersStartAvailableAndTheRideTellsTheVehicleType()
     {
-        var c = city.Character(CityFixture.OpenGround, typeof(qvVehicleRider), typeof(qvMotorcycleRider), typeof(qvThirdPersonInput));   // the car rider needs the hero's input layer
+        var c = city.Character(CityFixture.OpenGround, typeof(qvVehicleRider), typeof(qvMotorcycleRiderBasic), typeof(qvThirdPersonInput));   // the car rider needs the hero's input layer
         Assert.True(c.IsVehicleRiderAvailable);
         Assert.True(c.IsRiderAvailable);
         var car = new GameObject("Heli").AddComponent<qvVehicleAssistant>();

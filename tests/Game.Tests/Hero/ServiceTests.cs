@@ -81,37 +81,48 @@ public class ServiceTests
     {
         using var g = new GamePlayHost(load: false);
         var bikeGo = new GameObject("Bike");
+        bikeGo.AddComponent<Rigidbody>();
+        var sound = bikeGo.AddComponent<qvEngineSound>();
+        sound.nonSpatialSource = bikeGo.AddComponent<AudioSource>();
+        sound.acEngineStop = ClipGenerator.Tone("Stop", 300f, 0.5f);
         var bike = bikeGo.AddComponent<qvMotorcycle>();
-        bike.engineSound = bikeGo.AddComponent<AudioSource>();
-        bike.engineStopClip = ClipGenerator.Tone("Stop", 300f, 0.5f);
-        bike.useSpeedometer = true;
-        bike.speedometer = new GameObject("Speedometer");
-        bike.gunLauncher = bikeGo.AddComponent<qvVWGunLauncher>();
+        bike.speedometer = new GameObject("Speedometer").AddComponent<qvSpeedometer>();
+        var guns = bikeGo.AddComponent<qvVWGunLauncher>();
+        var holder = new GameObject("Guns", bikeGo.Transform);
+        holder.AddComponent<Game.ThirdPersonKit.ShooterWeapon>().Ammo = 10;
+        guns.weaponHolderContainerList.Add(holder.Transform);
+        bike.gunLauncher = guns;
+        var bikeInput = bikeGo.AddComponent<qvMotorcycleInput>();
         var heroGo = new GameObject("Biker", bikeGo.Transform);
-        var rider = heroGo.AddComponent<qvMotorcycleRider>();
+        var rider = heroGo.AddComponent<qvMotorcycleRiderBasic>();
         var hero = heroGo.AddComponent<qvThirdPersonController>();
         g.Tick();
-        rider.motorcycle = bike;
-        bike.rider = rider;
+        // Seated by hand: this hero has no input layer to get on with.
+        rider.isAvailable = true;
+        rider.vcInput = rider.vcBikeInput = bikeInput;
+        bike.EnterActionState(rider);
         rider.isOnAction = true;
-        var leavers = new List<qvMotorcycleRider>();
-        bike.onFinishAction.AddListener(leavers.Add);
+        rider.RiderState = MotorcycleRidingState.Riding;
+        Assert.True(bike.isEngineOn);
+        Assert.True(bike.gunLauncher.isOnAction);
+        var leavers = new List<GameObject>();
+        bike.OnFinishAction.AddListener(leavers.Add);
         Assert.True(hero.IsRiderOnAction);
 
         rider.ExitByForce(false);
         Assert.False(hero.IsRiderOnAction);
         Assert.Null(heroGo.Transform.Parent);
-        Assert.Same(rider, Assert.Single(leavers));
+        Assert.Same(heroGo, Assert.Single(leavers));
         Assert.Null(bike.rider);
-        Assert.True(bike.stabilizerOn);
-        Assert.False(bike.gunLauncher.Enabled);
+        Assert.NotNull(bike.stabilizerRoutine);
+        Assert.False(bike.gunLauncher.isOnAction);
         // The engine goes off when its stop sound ends.
-        Assert.True(bike.engineOn);
+        Assert.True(bike.isEngineOn);
         g.RunSeconds(0.6f);
-        Assert.False(bike.engineOn);
-        Assert.False(bike.speedometer.ActiveSelf);
+        Assert.False(bike.isEngineOn);
+        Assert.False(bike.speedometer.GameObject.ActiveSelf);
         bike.EngineOff();
-        Assert.False(bike.engineOn);
+        Assert.False(bike.isEngineOn);
     }
 
     [Fact]

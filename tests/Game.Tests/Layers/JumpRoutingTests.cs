@@ -114,7 +114,7 @@ public class JumpRoutingTests
         var c = LayerRig.Player<qvThirdPersonController>(t, animated: false, before: go =>
         {
             go.AddComponent<qvThirdPersonInput>();
-            go.AddComponent<qvMotorcycleRider>();
+            go.AddComponent<qvMotorcycleRiderBasic>();
         });
         var input = c.GetComponent<qvThirdPersonInput>()!;
         if (!lockValue) input.SetLockBasicInput(true);

@@ -153,7 +153,7 @@ public class CarRiderTests
         switch (feature)
         {
             case "motorcycle":
-                w.Hero.qorRider = hero.AddComponent<qvMotorcycleRider>();
+                w.Hero.qorRider = hero.AddComponent<qvMotorcycleRiderBasic>();
                 w.Hero.qorRider.isOnAction = true;
                 break;
             case "flying":

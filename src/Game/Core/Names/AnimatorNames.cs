@@ -116,4 +116,13 @@ public static class ButtonNames
     public const string ThrowRope = "ThrowRope";
     public const string ExitBike = "ExitBike";
     public const string EnterBike = "EnterBike";
+    /// <summary>The motorcycle rider's switch between the hero's weapons and the bike's launchers.</summary>
+    public const string BikeWeapons = "BikeWeapons";
+    /// <summary>The bike's gun and rocket launchers, fired while held.</summary>
+    public const string BikeGun = "BikeGun";
+    public const string BikeRocket = "BikeRocket";
+    /// <summary>The motorcycle's boost, handbrake and jump from its touch buttons.</summary>
+    public const string BikeBoost = "BikeBoost";
+    public const string BikeHandbrake = "BikeHandbrake";
+    public const string BikeJump = "BikeJump";
 }

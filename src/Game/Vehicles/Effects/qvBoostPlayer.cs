@@ -1,0 +1,54 @@
+using Engine;
+
+namespace Tarvik.Games;
+
+/// <summary>The boost flame: plays while the motorcycle boosts with its engine on, stops otherwise, and goes with
+/// the motorcycle when it dies.</summary>
+public class qvBoostPlayer : qvParticlePlayer
+{
+    public qvMotorcycleInput? vcInput;
+    public bool isOnAction;
+
+    protected override void Start()
+    {
+        base.Start();
+        vcInput = MotorcycleEffectLink.FindInput(this);
+        if (vcInput is null)
+        {
+            Enabled = false;
+            return;
+        }
+        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+    }
+
+    public void OnUpdate(float deltaTime)
+    {
+        var vc = vcInput?.vc;
+        if (vc is null) return;
+        if (vc.isEngineOn)
+        {
+            isOnAction = true;
+            if (vc.boostInput) Play();
+            else Stop();
+        }
+        else if (isOnAction)
+        {
+            Stop();
+            isOnAction = false;
+        }
+    }
+
+    public void OnDeath(GameObject dead)
+    {
+        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
+        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+    }
+
+    protected override void OnDestroy()
+    {
+        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        base.OnDestroy();
+    }
+}

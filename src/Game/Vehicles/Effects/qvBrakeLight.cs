@@ -1,0 +1,38 @@
+using Engine;
+
+namespace Tarvik.Games;
+
+/// <summary>Lit while the motorcycle brakes (brake amount over 0.2 or the handbrake held): the light switches at
+/// once, its flare fades.</summary>
+public class qvBrakeLight : qvVehicleLight
+{
+    protected override void Start()
+    {
+        base.Start();
+        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+    }
+
+    public void OnUpdate(float deltaTime)
+    {
+        var vc = vcInput?.vc;
+        if (vc is null) return;
+        bool braking = vc.brakeInput > 0.2f || vc.handBrakeInput;
+        IsActionEnabled = braking;
+        SetIntensity(braking ? lightIntensity : 0f);
+        UpdateLensFlare(deltaTime);
+    }
+
+    public void OnDeath(GameObject dead)
+    {
+        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
+        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+    }
+
+    protected override void OnDestroy()
+    {
+        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        base.OnDestroy();
+    }
+}
