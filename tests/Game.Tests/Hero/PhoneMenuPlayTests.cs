@@ -152,8 +152,9 @@ public class PhoneMenuPlayTests
         game.PressControl("MobileBike 1");
         game.Tick();
         Assert.True(hub.MotorbikeBool);
-        hub.ExitMotorCycle();
-        s.RunSeconds(0.5f);
+        game.AssertRunUntil(() => hub.MotorCycleExitButton!.ActiveInHierarchy, 300, "the get-off button never showed");
+        game.PressControl("MotorCycleExitButton");
+        game.AssertRunUntil(() => !hub.MotorbikeBool, 300, "the hero did not get off");
         Assert.False(hub.ScrollBool);
         Assert.Equal(PacingChoice.MobilePanel, hub.PacingDecision());
     }
