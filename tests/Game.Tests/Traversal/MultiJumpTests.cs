@@ -34,7 +34,7 @@ public class MultiJumpTests
             go.AddComponent<qvMultiJump>();
             switch (busy)
             {
-                case Busy.Motorcycle: go.AddComponent<qvMotorcycleRider>(); break;
+                case Busy.Motorcycle: go.AddComponent<qvMotorcycleRiderBasic>(); break;
                 case Busy.Car: go.AddComponent<qvVehicleRider>(); break;
                 case Busy.Flying: go.AddComponent<qvSoftFlying>(); break;
                 case Busy.WallRunning: go.AddComponent<qvWallRun>(); break;
