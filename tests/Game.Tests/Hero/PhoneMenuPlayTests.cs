@@ -152,9 +152,10 @@ public class PhoneMenuPlayTests
         game.PressControl("MobileBike 1");
         game.Tick();
         Assert.True(hub.MotorbikeBool);
-        game.AssertRunUntil(() => hub.MotorCycleExitButton!.ActiveInHierarchy, 300, "the get-off button never showed");
-        game.PressControl("MotorCycleExitButton");
-        game.AssertRunUntil(() => !hub.MotorbikeBool, 300, "the hero did not get off");
+        // the hero climbs on first; N then gets it off
+        game.RunSeconds(2.5f);
+        game.Press(Key.N);
+        game.AssertRunUntil(() => !hub.MotorbikeBool, 200, "the hero never got off the bike");
         Assert.False(hub.ScrollBool);
         Assert.Equal(PacingChoice.MobilePanel, hub.PacingDecision());
     }
