@@ -293,12 +293,7 @@ public static class ArmedCar
         rocket.homingSpeed = 4f;
         rocket.LifeTime = 6f;
         rocket.ForceMultiplier = 3f;
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.6f;
-        trail.StartWidth = 0.25f;
-        trail.StartColor = new Color(1f, 0.9f, 0.8f, 0.8f);
-        trail.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
-        WeaponEffects.BlastOnEnd(go);
+        DefenceTower.SmokeTrailAndBlast(go, 0.6f, 0.25f);
         return go;
     });
 
@@ -310,12 +305,5 @@ public static class ArmedCar
     }
 
     private static GameObject Part(string name, Transform parent, Vector3 at, PrimitiveType shape, Vector3 scale, Color colour)
-    {
-        var go = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshFilter>().Mesh = GameHost.Current!.GetSystem<RenderSystem>().Primitive(shape);
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, colour);
-        return go;
-    }
+        => DefenceTower.Part(name, parent, at, shape, scale, colour);
 }

@@ -82,7 +82,11 @@ public static class DefenceTower
 
     /// <summary>The tower's rocket: slow to turn, so a hero on the move can dodge it; it blasts where it ends.</summary>
     public static GameObject TowerRocket() => TemplateStore.GetOrCreate(TowerRocketName, () =>
-        Rocket<qvVWHomingRocketProjectile>(TowerRocketName, new Color(0.25f, 0.25f, 0.25f), r => r.homingSpeed = 1.2f));
+    {
+        var go = Rocket<qvVWHomingRocketProjectile>(TowerRocketName, new Color(0.25f, 0.25f, 0.25f), r => r.homingSpeed = 1.2f);
+        go.Poolable = true; // a tower keeps firing: spent rockets come back for the next shots
+        return go;
+    });
 
     /// <summary>A rocket template of kind <typeparamref name="T"/> with a trail, leaving a blast where it ends.</summary>
     public static GameObject Rocket<T>(string name, Color colour, Action<T>? setup = null) where T : qvVWRocketProjectile, new()
@@ -98,13 +102,19 @@ public static class DefenceTower
         rocket.LifeTime = 6f;
         rocket.ForceMultiplier = 3f;
         setup?.Invoke(rocket);
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Time = 0.5f;
-        trail.StartWidth = 0.22f;
+        SmokeTrailAndBlast(go, 0.5f, 0.22f);
+        return go;
+    }
+
+    /// <summary>A rocket's fading smoke trail, and the blast it leaves where it ends.</summary>
+    internal static void SmokeTrailAndBlast(GameObject rocket, float seconds, float width)
+    {
+        var trail = rocket.AddComponent<TrailRenderer>();
+        trail.Time = seconds;
+        trail.StartWidth = width;
         trail.StartColor = new Color(1f, 0.9f, 0.8f, 0.8f);
         trail.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
-        WeaponEffects.BlastOnEnd(go);
-        return go;
+        WeaponEffects.BlastOnEnd(rocket);
     }
 
     public static GameObject Part(string name, Transform parent, Vector3 at, PrimitiveType shape, Vector3 scale, Color colour)
