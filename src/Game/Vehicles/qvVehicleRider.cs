@@ -218,7 +218,8 @@ public class qvVehicleRider : KitBehaviour, IQORColliderFilter
         if (m.IsGrapplingHookOnAction && !allowFromGrapplingHook) return false;
         if ((m.IsGrapplingRopeOnAction || m.IsGrapplingRopeOnMoveAction) && !allowFromGrapplingRope) return false;
         if (m.IsSoftFlyingOnAction && !allowFromSoftFlying) return false;
-        if (m.IsRiderOnAction) return false;
+        // a motorcycle get-on under way counts too: one press near both a bike and a door must start one ride
+        if (m.IsRiderOnAction || (m.IsRiderAvailable && m.qorRider!.RiderState is not (MotorcycleRidingState.None or MotorcycleRidingState.WaitingAutoEnter))) return false;
         if (m.IsSwimOnAction && !allowFromSwimming) return false;
         if (m.IsWallRunOnAction && !allowFromWallRun) return false;
         return true;

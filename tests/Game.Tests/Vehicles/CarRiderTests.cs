@@ -141,7 +141,7 @@ public class CarRiderTests
         Assert.Equal(VehicleSeatState.Enter, w.Seat.seatState);
     }
 
-    public static TheoryData<string> Features => new() { "motorcycle", "flying", "car dead" };
+    public static TheoryData<string> Features => new() { "motorcycle", "getting on the motorcycle", "flying", "car dead" };
 
     [Theory]
     [MemberData(nameof(Features))]
@@ -156,6 +156,10 @@ public class CarRiderTests
                 w.Hero.qorRider = hero.AddComponent<qvMotorcycleRiderBasic>();
                 w.Hero.qorRider.isOnAction = true;
                 break;
+            case "getting on the motorcycle":
+                // one E near both the bike and a car door: the bike's get-on has begun, so the car must refuse
+                w.Hero.qorRider = hero.AddComponent<qvMotorcycleRiderBasic>();
+                break;
             case "flying":
                 w.Hero.qorSoftFlying = hero.AddComponent<qvSoftFlying>();
                 w.Rider.allowFromSoftFlying = false;
@@ -164,6 +168,7 @@ public class CarRiderTests
             case "car dead": w.Assistant.TakeDamage(new Damage(10_000)); break;
         }
         w.Stand(-1.6f, 90f);
+        if (feature == "getting on the motorcycle") w.Hero.qorRider!.RiderState = MotorcycleRidingState.Enter;
         w.Rider.EnterVehicle();
         Assert.Equal(VehicleRidingState.None, w.Rider.VehicleRiderState);
         Assert.False(w.Rider.isOnAction);
