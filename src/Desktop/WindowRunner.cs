@@ -68,7 +68,9 @@ public static class WindowRunner
             float dt = Raylib.GetFrameTime();
             if (frames == 0 || !float.IsFinite(dt) || dt <= 0f) dt = 1f / 60f;
             long tickStart = Stopwatch.GetTimestamp();
+            long tickAllocated = GC.GetAllocatedBytesForCurrentThread();
             host.Tick(dt);
+            tickAllocated = GC.GetAllocatedBytesForCurrentThread() - tickAllocated;
             frames++;
             fpsFrames++;
             double tickMs = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
@@ -89,12 +91,12 @@ public static class WindowRunner
             Rlgl.DrawRenderBatchActive();
             GpuFlush.Flush();
             shown = false;
-            split.Add(tickMs, renderer.PrepareMilliseconds, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs);
+            split.Add(tickMs, renderer.PrepareMilliseconds, renderer.WorldMilliseconds, renderer.CanvasMilliseconds, swapMs, tickAllocated);
 
             if (options.Fps && fpsWindow.Elapsed.TotalSeconds >= 1.0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"fps: {fpsFrames / fpsWindow.Elapsed.TotalSeconds:F1} ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, scene '{host.Scenes.Active.Name}', {renderer.World.DrawCalls} draw calls, {renderer.World.Triangles} triangles; {split.Take()})"));
+                split.Report(fpsFrames / fpsWindow.Elapsed.TotalSeconds, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(),
+                    host.Scenes.Active.Name, renderer.World.DrawCalls, renderer.World.Triangles);
                 fpsWindow.Restart();
                 fpsFrames = 0;
             }
@@ -117,35 +119,44 @@ public static class WindowRunner
         return shotFailed ? 1 : 0;
     }
 
-    /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame.</summary>
+    /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame, and what was
+    /// allocated on the main thread (the tick's share apart). The report line is made in a buffer kept for it.</summary>
     private sealed class FrameSplit
     {
+        private readonly char[] line = new char[1024];
         private double tick, prepare, world, canvases, swap;
+        private long tickAllocated;
         private int frames;
         private long allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
 
-        public void Add(double tickMs, double prepareMs, double worldMs, double canvasMs, double swapMs)
+        public void Add(double tickMs, double prepareMs, double worldMs, double canvasMs, double swapMs, long tickBytes)
         {
             tick += tickMs;
             prepare += prepareMs;
             world += worldMs;
             canvases += canvasMs;
             swap += swapMs;
+            tickAllocated += tickBytes;
             frames++;
         }
 
-        /// <summary>The means since the last call, as text; starts over.</summary>
-        public string Take()
+        /// <summary>Prints the frame rate and the means since the last call; starts over.</summary>
+        public void Report(double fps, int width, int height, string scene, int drawCalls, long triangles)
         {
             int n = Math.Max(1, frames);
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            var text = string.Create(CultureInfo.InvariantCulture,
-                $"ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}; {(allocated - allocatedAtStart) / n} bytes allocated per frame");
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            var span = line.AsSpan();
+            if (!span.TryWrite(CultureInfo.InvariantCulture,
+                    $"fps: {fps:F1} ({width}x{height}, scene '{scene}', {drawCalls} draw calls, {triangles} triangles; ms per frame: tick {tick / n:F2}, draw prepare {prepare / n:F2}, draw submit {world / n:F2}, canvases {canvases / n:F2}, rasterise {swap / n:F2}; {allocated / n} bytes allocated per frame, {tickAllocated / n} in the tick, {(allocated - tickAllocated) / n} drawing)",
+                    out int written))
+                written = line.Length;
+            Console.Out.Write(line, 0, written);
+            Console.Out.WriteLine();
             tick = prepare = world = canvases = swap = 0;
-            // the report itself is not counted
-            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            tickAllocated = 0;
             frames = 0;
-            return text;
+            // the frames are counted, not the console's own work in writing the report out
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 

@@ -14,13 +14,14 @@ public sealed class CanvasDrawer
     private readonly GameHost host;
     private readonly FontSet fonts;
     private readonly TextureCache textures;
-    private readonly List<string> lines = new();
+    private readonly TextLayout layout;
 
     public CanvasDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
         this.host = host;
         this.fonts = fonts;
         this.textures = textures;
+        layout = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
     /// <summary>Draws the screen-space UI; <paramref name="worldView"/> (the top camera) places world-space canvases.</summary>
@@ -60,6 +61,7 @@ public sealed class CanvasDrawer
         DrawOverlay(ui.Overlay);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        layout.EndFrame();
     }
 
     private static Vector2 ToWindow(Vector3 screen, float height) => new(screen.X, height - screen.Y);
@@ -232,9 +234,9 @@ public sealed class CanvasDrawer
             size = MathF.Max(size, min);
         }
         if (size < 1f) return;
-        Layout(text.Value, size, width, wrap);
+        var lines = layout.Lines(text.Value, size, width, wrap);
         float lineHeight = size * 1.15f * text.LineSpacing;
-        float total = lineHeight * lines.Count;
+        float total = lineHeight * lines.Length;
         var (ax, ay) = Align(text.Alignment);
         var topLeft = q.TopLeft;
         float y = topLeft.Y + (height - total) * ay;
@@ -254,38 +256,11 @@ public sealed class CanvasDrawer
 
     private bool Fits(string s, float size, float width, float height, bool wrap, float spacing)
     {
-        Layout(s, size, width, wrap);
-        if (lines.Count * size * 1.15f * spacing > height + 0.5f) return false;
+        var lines = layout.Lines(s, size, width, wrap);
+        if (lines.Length * size * 1.15f * spacing > height + 0.5f) return false;
         foreach (var l in lines)
             if (fonts.Measure(l, size).X > width + 0.5f) return false;
         return true;
-    }
-
-    /// <summary>Splits into lines at newlines and, when wrapping, between words that would pass the width.</summary>
-    private void Layout(string s, float size, float width, bool wrap)
-    {
-        lines.Clear();
-        // a text of one line (most) is laid out without splitting it every frame
-        if (!s.Contains('\n')) LayoutParagraph(s, size, width, wrap);
-        else foreach (var para in s.Split('\n')) LayoutParagraph(para, size, width, wrap);
-    }
-
-    private void LayoutParagraph(string para, float size, float width, bool wrap)
-    {
-        if (!wrap || fonts.Measure(para, size).X <= width) { lines.Add(para); return; }
-        var words = para.Split(' ');
-        var current = "";
-        foreach (var w in words)
-        {
-            var candidate = current.Length == 0 ? w : current + " " + w;
-            if (current.Length > 0 && fonts.Measure(candidate, size).X > width)
-            {
-                lines.Add(current);
-                current = w;
-            }
-            else current = candidate;
-        }
-        lines.Add(current);
     }
 
     private static (float X, float Y) Align(TextAnchor a) => a switch
@@ -330,10 +305,10 @@ public sealed class CanvasDrawer
             }
             if (string.IsNullOrEmpty(c.Text)) continue;
             float size = MathF.Max(6f, c.FontSize);
-            Layout(c.Text, size, r.Width, c.WordWrap);
+            var lines = layout.Lines(c.Text, size, r.Width, c.WordWrap);
             float lineHeight = size * 1.15f;
             var (ax, ay) = c.Kind == OverlayCommandKind.Button ? (0.5f, 0.5f) : Align(c.Alignment);
-            float y = r.Y + (r.Height - lineHeight * lines.Count) * ay;
+            float y = r.Y + (r.Height - lineHeight * lines.Length) * ay;
             var colour = Primitives.ToColour(c.TextColor.ToVector4());
             foreach (var line in lines)
             {

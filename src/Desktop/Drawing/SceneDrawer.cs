@@ -179,6 +179,12 @@ public sealed class SceneDrawer : IDisposable
     private int streamsUsed;
     private readonly List<Mesh> oneFrame = new();
     private readonly List<(object, int)> gone = new();
+    private readonly List<IGeometry> staleGeometry = new();
+    private readonly List<(IGeometry, Surface)> unusedGroups = new();
+    // handed back and out again, so that scenery merged anew and renderers coming and going allocate nothing
+    private readonly Stack<Level> spareLevels = new();
+    private readonly Stack<Tracked> spareTracked = new();
+    private readonly Stack<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
     private readonly List<int> lodTriangles = new();
@@ -222,7 +228,7 @@ public sealed class SceneDrawer : IDisposable
     {
         if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
         {
-            t = new Tracked();
+            t = spareTracked.Count > 0 ? spareTracked.Pop() : new Tracked();
             tracked[(item.Renderer, item.Part)] = t;
             Capture(t, item);
             // scenery marked static joins the merged meshes at once
@@ -278,6 +284,7 @@ public sealed class SceneDrawer : IDisposable
             var t = tracked[key];
             if (t.Cell is not null) Leave(t);
             tracked.Remove(key);
+            Forget(t);
         }
         foreach (var cell in cells.Values)
             if (cell.Dirty) Rebuild(cell);
@@ -288,13 +295,33 @@ public sealed class SceneDrawer : IDisposable
         // geometry nobody drew for a while goes back to the card's pool
         if (frame % 300 == 0)
         {
-            var stale = geometry.Where(kv => frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList();
-            foreach (var g in stale)
+            staleGeometry.Clear();
+            foreach (var (g, gpu) in geometry)
+                if (frame - gpu.LastUsed > 600) staleGeometry.Add(g);
+            foreach (var g in staleGeometry)
             {
                 foreach (var m in geometry[g].Parts) Raylib.UnloadMesh(m);
                 geometry.Remove(g);
             }
+            staleGeometry.Clear();
         }
+    }
+
+    /// <summary>A renderer gone for good: its record goes back to the spares as a fresh one.</summary>
+    private void Forget(Tracked t)
+    {
+        t.Matrix = default;
+        t.Surface = default;
+        t.Geometry = null!;
+        t.GeometryVersion = 0;
+        t.Layer = 0;
+        t.StillFrames = 0;
+        t.Mover = false;
+        t.Static = false;
+        t.Cell = null;
+        t.Seen = 0;
+        t.Item = default;
+        spareTracked.Push(t);
     }
 
     private void Join(Tracked t)
@@ -366,7 +393,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Adds the members' lighter versions to the chunker; returns the triangles kept.</summary>
-    private long AddLighter(IEnumerable<Tracked> members, float size)
+    private long AddLighter(HashSet<Tracked> members, float size)
     {
         long keptCount = 0;
         foreach (var t in members)
@@ -389,9 +416,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Merges a region's lighter versions again from its cells' members.</summary>
     private void Rebuild(Region region)
     {
-        foreach (var level in region.Levels)
-            foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
-        region.Levels.Clear();
+        Unload(region.Levels);
         region.Dirty = false;
         region.Min = new Vector3(float.MaxValue);
         region.Max = new Vector3(float.MinValue);
@@ -411,7 +436,8 @@ public sealed class SceneDrawer : IDisposable
 
     private Level Upload(float minSize)
     {
-        var level = new Level { MinSize = minSize };
+        var level = spareLevels.Count > 0 ? spareLevels.Pop() : new Level();
+        level.MinSize = minSize;
         foreach (var c in chunker.Chunks)
         {
             if (c.Indices.Count == 0) continue;
@@ -423,11 +449,21 @@ public sealed class SceneDrawer : IDisposable
         return level;
     }
 
-    private static void Unload(Cell cell)
+    private void Unload(Cell cell) => Unload(cell.Levels);
+
+    /// <summary>Gives the levels' meshes back to the card and the levels to the spares.</summary>
+    private void Unload(List<Level> levels)
     {
-        foreach (var level in cell.Levels)
+        foreach (var level in levels)
+        {
             foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
-        cell.Levels.Clear();
+            level.Meshes.Clear();
+            level.Bounds.Clear();
+            level.Triangles = 0;
+            level.MinSize = 0f;
+            spareLevels.Push(level);
+        }
+        levels.Clear();
     }
 
     private (Vector3 Min, Vector3 Max) LocalBounds(IGeometry g)
@@ -508,7 +544,19 @@ public sealed class SceneDrawer : IDisposable
         // the rest: visible opaque ones grouped for instancing, transparent ones sorted
         var transparent = plan.Transparent;
         transparent.Clear();
-        foreach (var list in groups.Values) list.Clear();
+        // kinds no mover was drawn as in the last cull (a colour that changed, say) are let go
+        unusedGroups.Clear();
+        foreach (var (key, list) in groups)
+        {
+            if (list.Count == 0) unusedGroups.Add(key);
+            list.Clear();
+        }
+        foreach (var key in unusedGroups)
+        {
+            spareGroups.Push(groups[key]);
+            groups.Remove(key);
+        }
+        unusedGroups.Clear();
         foreach (var t in tracked.Values)
         {
             if (t.Cell is not null || t.Seen != frame) continue;
@@ -532,7 +580,7 @@ public sealed class SceneDrawer : IDisposable
                 continue;
             }
             var key = (t.Geometry, t.Surface);
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = new List<Tracked>();
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Count > 0 ? spareGroups.Pop() : new List<Tracked>();
             group.Add(t);
         }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -777,11 +825,11 @@ public sealed class SceneDrawer : IDisposable
     {
         foreach (var cell in cells.Values) Unload(cell);
         cells.Clear();
-        foreach (var region in regions.Values)
-            foreach (var level in region.Levels)
-                foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
+        foreach (var region in regions.Values) Unload(region.Levels);
         regions.Clear();
         tracked.Clear();
+        spareTracked.Clear();
+        spareGroups.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();

@@ -34,6 +34,7 @@ public sealed class WorldDrawer : IDisposable
     private readonly List<Vector3> points = new();
     private readonly StaticRenderers statics = new();
     private readonly HashSet<Engine.Transform> outlineHolders = new(ReferenceEqualityComparer.Instance);
+    private readonly TextLayout textLines;
     /// <summary>Kept static scenery is still looked at again, a share of it each frame, over this many frames
     /// (so a static object moved or recoloured after all is drawn right within that time).</summary>
     private const int RecheckFrames = 30;
@@ -50,6 +51,7 @@ public sealed class WorldDrawer : IDisposable
         shader = new LitShader();
         if (!shader.IsValid) host.Logger.Warning("The lit shader didn't compile; meshes are drawn flat");
         meshes = new SceneDrawer(shader);
+        textLines = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
     public int DrawCalls { get; private set; }
@@ -116,6 +118,7 @@ public sealed class WorldDrawer : IDisposable
             Raylib.EndMode3D();
             DrawTexts(sys, view, mask);
         }
+        textLines.EndFrame();
         return drew;
     }
 
@@ -361,16 +364,13 @@ public sealed class WorldDrawer : IDisposable
             float pixels = worldHeight / (2f * p.Z * MathF.Tan(view.FieldOfView * MathF.PI / 360f)) * view.Height;
             if (pixels < 3f || pixels > view.Height * 2f) continue;
             if (!text.Billboard && Vector3.Dot(t.Forward, t.Position - view.Position) < 0f) continue; // seen from behind
-            // a text of one line (most) is drawn as it is, without splitting it every frame
-            var lines = text.Text.Contains('\n') ? text.Text.Split('\n') : null;
-            int count = lines?.Length ?? 1;
+            var lines = textLines.Lines(text.Text, pixels, float.PositiveInfinity, wrap: false);
             float lineHeight = pixels * 1.15f;
-            float total = lineHeight * count;
+            float total = lineHeight * lines.Length;
             float y = p.Y - Anchor(text.Anchor).Y * total;
             var colour = Primitives.ToColour(text.Color.ToVector4());
-            for (int k = 0; k < count; k++)
+            foreach (var line in lines)
             {
-                var line = lines is null ? text.Text : lines[k];
                 var size = fonts.Measure(line, pixels);
                 float x = p.X - Anchor(text.Anchor).X * size.X;
                 fonts.Draw(line, new Vector2(x, y), pixels, colour);
