@@ -10,7 +10,7 @@ public static class AllocBench
 {
     private sealed class Totals
     {
-        public long Bytes, Ticks, Calls, FramesAllocating;
+        public long Bytes, Ticks, Calls, FramesAllocating, QuietBytes;
         public long FrameBytes; // this frame's share, to count the frames that allocate
     }
 
@@ -59,7 +59,7 @@ public static class AllocBench
 
         public void Reset()
         {
-            foreach (var t in Sections.Values) t.Bytes = t.Ticks = t.Calls = t.FramesAllocating = t.FrameBytes = 0;
+            foreach (var t in Sections.Values) t.Bytes = t.Ticks = t.Calls = t.FramesAllocating = t.FrameBytes = t.QuietBytes = 0;
         }
 
         public void EndFrame()
@@ -67,6 +67,7 @@ public static class AllocBench
             foreach (var t in Sections.Values)
             {
                 if (t.FrameBytes > 0) t.FramesAllocating++;
+                if (!ObjectsChanged) t.QuietBytes += t.FrameBytes;
                 t.FrameBytes = 0;
             }
         }
@@ -196,7 +197,7 @@ public static class AllocBench
         Console.WriteLine($"{frames} frames probed ({sw.Elapsed.TotalMilliseconds / frames:F3} ms each with the probe): " +
             $"{(double)total / frames:F0} bytes per frame, {framesAllocating} frames allocated; " +
             $"{quietAllocating} of them made or removed no object ({quietTotal:N0} bytes in all)");
-        Console.WriteLine($"{"section",-52} {"bytes/frame",11} {"us/frame",9} {"frames",7}");
+        Console.WriteLine($"{"section",-52} {"bytes/frame",11} {"us/frame",9} {"frames",7} {"quiet bytes",11}");
         var rows = probe.Sections.ToList();
         long shown = 0;
         foreach (var top in rows.Where(r => r.Key.Depth == 0).OrderByDescending(r => r.Value.Bytes).ThenByDescending(r => r.Value.Ticks))
@@ -216,6 +217,6 @@ public static class AllocBench
     private static void Print(string name, Totals t, int frames, string indent)
     {
         double us = t.Ticks * 1e6 / Stopwatch.Frequency / frames;
-        Console.WriteLine($"{indent + name,-52} {(double)t.Bytes / frames,11:F1} {us,9:F1} {t.FramesAllocating,7}");
+        Console.WriteLine($"{indent + name,-52} {(double)t.Bytes / frames,11:F1} {us,9:F1} {t.FramesAllocating,7} {t.QuietBytes,11}");
     }
 }

@@ -52,6 +52,8 @@ public sealed class Circling : GameBehaviour
 public sealed class PoseCycle : GameBehaviour
 {
     public static readonly string[] Clips = { "Idle", "Walk", "Run", "Jump", "Fly", "Swim", "Punch", "Kick", "Wave", "Climb" };
+    // the canvas lines, made once so the cycle makes no garbage
+    private static readonly string[] Labels = Array.ConvertAll(Clips, c => $"Pose: {c.ToLowerInvariant()}");
     public float SecondsPerPose = 2.5f;
     /// <summary>The canvas text that names the pose.</summary>
     public Text? Label;
@@ -80,7 +82,7 @@ public sealed class PoseCycle : GameBehaviour
         index = i;
         shown = 0f;
         player?.Play(Clips[i]);
-        if (Label.IsAlive()) Label!.Value = $"Pose: {Clips[i].ToLowerInvariant()}";
+        if (Label.IsAlive()) Label!.Value = Labels[i];
     }
 }
 

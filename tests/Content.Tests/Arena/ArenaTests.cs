@@ -70,4 +70,27 @@ public sealed class ArenaTests : IDisposable
         Assert.Equal("Pose: " + GameObject.Find("Figure")!.GetComponent<PoseCycle>()!.Current.ToLowerInvariant(),
             GameObject.Find("Pose")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void Turning_through_the_poses_makes_no_garbage_once_warm()
+    {
+        using var g = new HeadlessGame();
+        g.Host.MakeCurrent();
+        var label = new GameObject("Pose").AddComponent<Text>();
+        var cycle = new GameObject("Figure").AddComponent<PoseCycle>();
+        cycle.Label = label;
+        cycle.SecondsPerPose = 0.01f; // a new pose every frame
+        g.Tick(PoseCycle.Clips.Length * 2);
+        var seen = new string[PoseCycle.Clips.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < seen.Length; i++)
+        {
+            g.Tick();
+            seen[i] = label.Value;
+        }
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(seen.Length, seen.Distinct().Count());
+        Assert.Equal("Pose: " + cycle.Current.ToLowerInvariant(), label.Value);
+        Assert.Equal(0, used);
+    }
 }

@@ -48,6 +48,25 @@ public class MeleeTests
     }
 
     [Fact]
+    public void ASwingAtNothingMakesNoGarbageOnceWarm()
+    {
+        using var t = new KitHost();
+        var (_, mm) = Fighter(t, "A", Vector3.Zero);
+        long Swing()
+        {
+            Assert.True(mm.TriggerWeakAttack());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 90 && mm.IsAttacking; f++) t.Tick();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.False(mm.IsAttacking);
+            t.Tick(30);
+            return used;
+        }
+        Swing();
+        Assert.Equal(0, Swing());
+    }
+
+    [Fact]
     public void EachTargetIsHitOncePerMove()
     {
         using var t = new KitHost();

@@ -163,34 +163,42 @@ public class MeleeManager : KitBehaviour
         }
     }
 
+    // filled afresh for each switch of the damage, so an attack's start and end make no garbage
+    private readonly List<MeleeAttackObject> attackScratch = new();
+
     private void SetDamage(bool on)
     {
         damageOn = on;
         var attack = current;
-        foreach (var o in AttackObjectsOf(attack)) o.SetActiveDamage(on, attack, attack?.DamageMultiplier ?? 1f);
+        var objects = attackScratch;
+        AttackObjectsOf(attack, objects);
+        float multiplier = attack?.DamageMultiplier ?? 1f;
+        for (int i = 0; i < objects.Count; i++) objects[i].SetActiveDamage(on, attack, multiplier);
+        objects.Clear();
     }
 
-    private IEnumerable<MeleeAttackObject> AttackObjectsOf(MeleeAttack? attack)
+    private void AttackObjectsOf(MeleeAttack? attack, List<MeleeAttackObject> into)
     {
+        into.Clear();
         if (attack is null)
         {
-            foreach (var m in Members) yield return m;
-            if (RightWeapon is not null) yield return RightWeapon;
-            if (LeftWeapon is not null) yield return LeftWeapon;
-            yield break;
+            into.AddRange(Members);
+            if (RightWeapon is not null) into.Add(RightWeapon);
+            if (LeftWeapon is not null) into.Add(LeftWeapon);
+            return;
         }
         var weapon = CurrentWeapon;
-        if (weapon is not null && attack.AttackObjects.Count == 0) { yield return weapon; yield break; }
+        if (weapon is not null && attack.AttackObjects.Count == 0) { into.Add(weapon); return; }
         bool any = false;
         foreach (var m in Members)
         {
             if (attack.AttackObjects.Count == 0 ? m.AttackObjectName == "RightHand" : attack.AttackObjects.Contains(m.AttackObjectName))
             {
                 any = true;
-                yield return weapon is not null && m.AttackObjectName == "RightHand" ? weapon : m;
+                into.Add(weapon is not null && m.AttackObjectName == "RightHand" ? weapon : m);
             }
         }
-        if (!any && weapon is not null) yield return weapon;
+        if (!any && weapon is not null) into.Add(weapon);
     }
 
     /// <summary>A hit of ours landed.</summary>

@@ -194,7 +194,7 @@ public class ShooterWeapon : KitBehaviour, IEquipment
         {
             if (!KitPhysics.Raycast(start, dir, left, HitLayer, out var hit)) return;
             var t = hit.Transform ?? hit.Collider?.Transform;
-            bool skip = t is not null && ((sender is not null && (t == sender || t.IsChildOf(sender))) || IgnoreTags.Exists(tag => t.CompareTag(tag) || t.Root.CompareTag(tag)));
+            bool skip = t is not null && ((sender is not null && (t == sender || t.IsChildOf(sender))) || IgnoredByTag(t));
             if (skip)
             {
                 float step = hit.Distance + 0.01f;
@@ -212,6 +212,14 @@ public class ShooterWeapon : KitBehaviour, IEquipment
     }
 
     /// <summary>Muzzle flash, sound and light of a shot.</summary>
+    // a plain loop: a lambda here would capture the shot's sender and make garbage on every shot
+    private bool IgnoredByTag(Transform t)
+    {
+        for (int i = 0; i < IgnoreTags.Count; i++)
+            if (t.CompareTag(IgnoreTags[i]) || t.Root.CompareTag(IgnoreTags[i])) return true;
+        return false;
+    }
+
     protected virtual void ShotEffect() => OnShot.Invoke();
 
     protected virtual void EmptyClipEffect() => OnEmptyClip.Invoke();

@@ -280,13 +280,19 @@ public abstract class qvVWLauncher : KitBehaviour
     {
         if (!isAvailable || !isOnAction || (needTarget && CurrentTarget is null)) return;
         if (TooSoon || nextWeapons() is not { } weapons) return;
-        foreach (var weapon in weapons)
-        {
-            weapon.Shoot(sender, null);
-            if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
-        }
+        // the pickers hand back their reused lists: walk those by index, as a loop over the interface boxes its enumerator
+        if (weapons is IReadOnlyList<ShooterWeapon> list)
+            for (int i = 0; i < list.Count; i++) ShootOne(list[i]);
+        else
+            foreach (var weapon in weapons) ShootOne(weapon);
         UpdateTotalRemainAmmo();
         shootTimestamp = Time.Elapsed;
+    }
+
+    private void ShootOne(ShooterWeapon weapon)
+    {
+        weapon.Shoot(sender, null);
+        if (debugMode) Log.Info($"Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
     }
 
     /// <summary>Less than the shot interval has passed since the last shot.</summary>

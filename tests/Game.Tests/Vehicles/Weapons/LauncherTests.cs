@@ -236,4 +236,29 @@ public class LauncherTests
             Assert.True(new Vector2(aim.Y, aim.Z).Length() <= gun.groupingRange.max + 1e-3f);
         }
     }
+    [Theory]
+    [InlineData(LaunchMethod.OneByOne)]
+    [InlineData(LaunchMethod.All)]
+    public void HeldFireOnGunsThatHitNothingMakesNoGarbage(LaunchMethod method)
+    {
+        using var g = new GamePlayHost(load: false);
+        var (launcher, guns) = Guns(method, ammo: 1_000);
+        long Burst()
+        {
+            long used = 0;
+            for (int i = 0; i < 10; i++)
+            {
+                g.Tick();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                launcher.Shoot();
+                used += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return used;
+        }
+        Burst();
+        int fired = guns.Sum(h => h.Sum(gun => gun.ShotsFired));
+        long used = Burst();
+        Assert.True(guns.Sum(h => h.Sum(gun => gun.ShotsFired)) > fired);
+        Assert.Equal(0, used);
+    }
 }
