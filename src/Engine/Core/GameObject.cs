@@ -93,6 +93,7 @@ public sealed class GameObject : EngineObject
     {
         if (destroyed || activeSelf == value) return;
         activeSelf = value;
+        Host.Tags.Touch();
         Host.RefreshActivation(this);
     }
 
@@ -249,6 +250,16 @@ public sealed class GameObject : EngineObject
     {
         into.Clear();
         GameHost.Current?.Tags.Collect(tag, into);
+        return into.Count;
+    }
+
+    /// <summary>The active objects tagged <paramref name="tag"/> within <paramref name="radius"/> of
+    /// <paramref name="centre"/>, in creation order, into <paramref name="into"/> (cleared first); returns how many.
+    /// Visits only the objects near the point; allocates nothing once the lists are big enough.</summary>
+    public static int FindGameObjectsWithTag(string tag, System.Numerics.Vector3 centre, float radius, List<GameObject> into)
+    {
+        into.Clear();
+        GameHost.Current?.Tags.CollectNear(tag, centre, radius, into);
         return into.Count;
     }
 

@@ -76,6 +76,9 @@ public class AITests
     [InlineData(0f, -8f, 0f, false)]    // behind, beyond the near range
     [InlineData(0f, -1.5f, 0f, true)]   // behind but very close
     [InlineData(0f, 30f, 0f, false)]    // ahead, too far
+    [InlineData(0f, 14.9f, 0f, true)]   // just within range (eyes to chest)
+    [InlineData(0f, 15.1f, 0f, false)]  // just beyond it
+    [InlineData(-14.8f, 1f, -90f, true)] // within range over a grid cell border, to the left
     [InlineData(8f, 0f, 90f, true)]     // to the right, AI turned right
     public void DetectionNeedsRangeAndFieldOfView(float x, float z, float yaw, bool detected)
     {
