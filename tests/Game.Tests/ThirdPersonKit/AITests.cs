@@ -195,6 +195,56 @@ public class AITests
         Assert.Contains("Enemy", ai.ShooterManager!.IgnoreTags);
     }
 
+    public enum CoverChange { None, Deactivated, ParentDeactivated, Disabled, MarkedForDestroy, Destroyed, Reactivated, AddedLater, Reused }
+
+    /// <summary>The cover points a hurt AI chooses among are the ones a find over the scene gives, whatever happened
+    /// to the second of three (b, a child of p) since they were made.</summary>
+    [Theory]
+    [InlineData(CoverChange.None, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.Deactivated, new[] { "a", "c" })]
+    [InlineData(CoverChange.ParentDeactivated, new[] { "a", "c" })]
+    [InlineData(CoverChange.Disabled, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.MarkedForDestroy, new[] { "a", "c" })]
+    [InlineData(CoverChange.Destroyed, new[] { "a", "c" })]
+    [InlineData(CoverChange.Reactivated, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.AddedLater, new[] { "a", "b", "c", "d" })]
+    [InlineData(CoverChange.Reused, new[] { "a", "b", "c", "r" })]
+    public void CoverPointsFollowActivationDestructionAndReuse(CoverChange change, string[] expected)
+    {
+        using var t = new KitHost();
+        new GameObject("a").AddComponent<AICoverPoint>();
+        var p = new GameObject("p");
+        var b = new GameObject("b", p.Transform).AddComponent<AICoverPoint>();
+        new GameObject("c").AddComponent<AICoverPoint>();
+        var template = GameObject.CreateTemplate("r");
+        template.Poolable = true;
+        template.AddComponent<AICoverPoint>();
+        t.Tick();
+        switch (change)
+        {
+            case CoverChange.Deactivated: b.GameObject.SetActive(false); break;
+            case CoverChange.ParentDeactivated: p.SetActive(false); break;
+            case CoverChange.Disabled: b.Enabled = false; break;
+            case CoverChange.MarkedForDestroy: EngineObject.Destroy(b.GameObject); break;
+            case CoverChange.Destroyed: EngineObject.Destroy(b.GameObject); t.Tick(); break;
+            case CoverChange.Reactivated: b.GameObject.SetActive(false); t.Tick(); b.GameObject.SetActive(true); break;
+            case CoverChange.AddedLater: new GameObject("d").AddComponent<AICoverPoint>(); break;
+            case CoverChange.Reused:
+                var first = EngineObject.Instantiate(template);
+                t.Tick();
+                EngineObject.Destroy(first);
+                t.Tick();
+                var again = EngineObject.Instantiate(template);
+                again.Name = "r";
+                t.Tick();
+                break;
+        }
+        var found = new List<AICoverPoint>();
+        AICoverPoint.Collect(found);
+        Assert.Equal(EngineObject.FindObjectsOfType<AICoverPoint>(), found);
+        Assert.Equal(expected, found.Select(c => c.GameObject.Name));
+    }
+
     [Fact]
     public void HurtShooterRunsToCover()
     {
