@@ -156,7 +156,7 @@ public sealed class TagRegistry
             grid.Keys[i] = (CellKey(Cell(p.X), Cell(p.Z)) << 24) | (uint)i;
         }
         grid.Count = n;
-        Array.Sort(grid.Keys, 0, n);
+        grid.Keys.AsSpan(0, n).Sort();
     }
 
     private static int LowerBound(Grid grid, ulong cell)
