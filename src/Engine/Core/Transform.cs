@@ -172,6 +172,13 @@ public sealed class Transform : Component
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+
+    /// <summary>For a rotation that is already of unit length (the rig's poses).</summary>
+    internal void SetLocalRotationNormalized(Quaternion q)
+    {
+        localRotation = q;
+        MarkDirty();
+    }
     public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
 
     // ---- world pose ----
