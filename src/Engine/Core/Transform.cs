@@ -179,6 +179,7 @@ public sealed class Transform : Component
         localRotation = q;
         MarkDirty();
     }
+
     public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
 
     // ---- world pose ----
