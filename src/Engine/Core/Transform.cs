@@ -325,7 +325,11 @@ public sealed class Transform : Component
         worldDirty = true;
         if (physicsRefs > 0 && !queued) physicsWatch?.TransformMoved(this);
         marked = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.marked) c.MarkDirty();
+        }
     }
 
     private void Unmark()
