@@ -72,6 +72,9 @@ public sealed class TagRegistry
     /// <summary>How far an object may have moved since its tag's grid was laid this frame and still be found.</summary>
     public const float NearSlack = 4f;
 
+    /// <summary>Up to this many objects with a tag, finds near a point walk them all (no grid).</summary>
+    public const int NearScanLimit = 128;
+
     private const int CellBias = 1 << 19;
 
     /// <summary>A tag's objects by ground cell: keys sort by cell, then by place in the tag's list (creation order).</summary>
@@ -81,15 +84,17 @@ public sealed class TagRegistry
         public ulong[] Keys = Array.Empty<ulong>();
         public GameObject[] Items = Array.Empty<GameObject>();
         public int Count;
+        /// <summary>Places in the list of what one find took (kept for the next).</summary>
+        public int[] Picked = new int[16];
     }
 
     private readonly Dictionary<string, Grid> grids = new(StringComparer.Ordinal);
 
     /// <summary>The active objects tagged <paramref name="tag"/> within <paramref name="radius"/> of
-    /// <paramref name="centre"/> (where they stand now), in creation order, added to <paramref name="into"/>. Only the
-    /// grid cells around the point are visited; each tag's grid is laid once a frame (again after a spawn, a retag or
-    /// a switch on or off), so an object that jumps farther than <see cref="NearSlack"/> within the frame by other
-    /// means is found from the next frame on.</summary>
+    /// <paramref name="centre"/> (where they stand now), in creation order, added to <paramref name="into"/>. A tag
+    /// carried by more than <see cref="NearScanLimit"/> objects is walked by the grid cells around the point only; its
+    /// grid is laid once a frame (again after a spawn, a retag or a switch on or off), so an object that jumps farther
+    /// than <see cref="NearSlack"/> within the frame by other means is found from the next frame on.</summary>
     internal void CollectNear(string tag, Vector3 centre, float radius, List<GameObject> into)
     {
         if (radius < 0f) return;
@@ -109,31 +114,52 @@ public sealed class TagRegistry
             return;
         }
         if (!byTag.TryGetValue(tag, out var list) || list.Count == 0) return;
+        // few carry the tag: one pass over them costs less than laying a grid
+        if (list.Count <= NearScanLimit) ScanNear(list, centre, radius, into);
+        else CollectNear(GridOf(tag, list), tag, centre, radius, into);
+    }
+
+    private static void ScanNear(List<GameObject> list, Vector3 centre, float radius, List<GameObject> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            if (GameHost.Findable(go, false) && Within(go, centre, radius)) into.Add(go);
+        }
+    }
+
+    private Grid GridOf(string tag, List<GameObject> list)
+    {
         if (!grids.TryGetValue(tag, out var grid)) grids[tag] = grid = new Grid();
         int frame = host.Time.FrameCount;
         if (grid.Frame != frame || grid.Version != version) Lay(grid, list, frame);
+        return grid;
+    }
 
+    private static void CollectNear(Grid grid, string tag, Vector3 centre, float radius, List<GameObject> into)
+    {
         float reach = radius + NearSlack;
         int x0 = Cell(centre.X - reach), x1 = Cell(centre.X + reach);
         int z0 = Cell(centre.Z - reach), z1 = Cell(centre.Z + reach);
+        int found = 0;
+        var picked = grid.Picked;
         for (int cx = x0; cx <= x1; cx++)
-            for (int cz = z0; cz <= z1; cz++)
-            {
-                ulong cell = CellKey(cx, cz);
-                for (int i = LowerBound(grid, cell); i < grid.Count && (grid.Keys[i] >> 24) == cell; i++)
-                {
-                    var go = grid.Items[(int)(grid.Keys[i] & 0xFFFFFF)];
-                    if (GameHost.Findable(go, false) && go.CompareTag(tag) && Within(go, centre, radius)) into.Add(go);
-                }
-            }
-        // creation order, as the other finds give it (few found: insertion sort)
-        for (int i = first + 1; i < into.Count; i++)
         {
-            var x = into[i];
-            int k = i - 1;
-            while (k >= first && into[k].InstanceId > x.InstanceId) { into[k + 1] = into[k]; k--; }
-            into[k + 1] = x;
+            // a row of cells is one run of keys: from (cx, z0) to (cx, z1)
+            ulong last = CellKey(cx, z1);
+            for (int i = LowerBound(grid, CellKey(cx, z0)); i < grid.Count && (grid.Keys[i] >> 24) <= last; i++)
+            {
+                int index = (int)(grid.Keys[i] & 0xFFFFFF);
+                var go = grid.Items[index];
+                if (!GameHost.Findable(go, false) || !go.CompareTag(tag) || !Within(go, centre, radius)) continue;
+                if (found == picked.Length) Array.Resize(ref grid.Picked, found * 2);
+                picked = grid.Picked;
+                picked[found++] = index;
+            }
         }
+        // creation order, as the other finds give it: the places in the tag's list
+        picked.AsSpan(0, found).Sort();
+        for (int i = 0; i < found; i++) into.Add(grid.Items[picked[i]]);
     }
 
     private void Lay(Grid grid, List<GameObject> list, int frame)

@@ -70,12 +70,29 @@ public class TagRegistryTests
         { Vector3.Zero, float.PositiveInfinity, new[] { "o", "e1", "e2", "w", "sw", "up", "far" } },
     };
 
+    public static IEnumerable<object[]> NearCasesFewAndMany()
+    {
+        foreach (var row in NearCases)
+        {
+            yield return new[] { row[0], row[1], row[2], false };
+            yield return new[] { row[0], row[1], row[2], true };
+        }
+    }
+
+    /// <summary>Many objects with a tag (past <see cref="TagRegistry.NearScanLimit"/>): these far off, in a block.</summary>
+    private static void Crowd(string tag, int count)
+    {
+        for (int i = 0; i < count; i++)
+            new GameObject("crowd") { Tag = tag }.Transform.Position = new Vector3(3000f + i % 20 * 7f, 0f, -3000f - i / 20 * 7f);
+    }
+
     [Theory]
-    [MemberData(nameof(NearCases))]
-    public void FindsByTagNearAPointKeepToTheRadiusInCreationOrder(Vector3 centre, float radius, string[] expected)
+    [MemberData(nameof(NearCasesFewAndMany))]
+    public void FindsByTagNearAPointKeepToTheRadiusInCreationOrder(Vector3 centre, float radius, string[] expected, bool many)
     {
         using var t = new TestHost();
         void Enemy(string name, Vector3 at) => new GameObject(name) { Tag = "Enemy" }.Transform.Position = at;
+        if (many) Crowd("Enemy", TagRegistry.NearScanLimit + 50);
         Enemy("o", Vector3.Zero);
         Enemy("e1", new Vector3(16.05f, 0f, 0f)); // over a cell border from e2
         Enemy("e2", new Vector3(15.95f, 0f, 0f));
@@ -85,8 +102,8 @@ public class TagRegistryTests
         Enemy("far", new Vector3(1e7f, 0f, -1e7f));
         new GameObject("p") { Tag = "Player" }.Transform.Position = Vector3.Zero;
         var into = new List<GameObject>();
-        Assert.Equal(expected.Length, GameObject.FindGameObjectsWithTag("Enemy", centre, radius, into));
-        Assert.Equal(expected, into.Select(g => g.Name));
+        GameObject.FindGameObjectsWithTag("Enemy", centre, radius, into);
+        Assert.Equal(expected, into.Select(g => g.Name).Where(n => n != "crowd"));
     }
 
     public enum Later { Moved, MovedByParent, Spawned, Reused, Retagged, Deactivated, Destroyed }
@@ -104,6 +121,7 @@ public class TagRegistryTests
     public void FindsNearAPointFollowChangesMadeAfterTheyLookedLastFrameAndThisOne(Later change, bool sameFrame, bool foundAfter)
     {
         using var t = new TestHost();
+        Crowd("Enemy", TagRegistry.NearScanLimit + 50); // so the finds go by the grid
         var near = new GameObject("near") { Tag = "Enemy" };
         var holder = new GameObject("holder");
         var b = new GameObject("b", holder.Transform) { Tag = "Enemy" };
