@@ -184,7 +184,8 @@ public class Ragdoll : KitBehaviour
         if (force.LengthSquared() < 1e-8f) return;
         if (limbs.IsBuilt)
         {
-            foreach (var limb in limbs.Bodies) limb.AddForce(force, ForceMode.VelocityChange);
+            var bodies = limbs.Bodies; // by index: walking the read-only list would box its enumerator
+            for (int i = 0; i < bodies.Count; i++) bodies[i].AddForce(force, ForceMode.VelocityChange);
             return;
         }
         GetComponent<Rigidbody>()?.AddForce(force, ForceMode.VelocityChange);

@@ -282,11 +282,15 @@ public class RagdollTests
             var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             go.SetActive(true);
             t.Tick(3);
+            var c = go.GetComponent<Character>()!;
             record.Set(10).ActiveRagdoll = true;
-            go.GetComponent<Character>()!.TakeDamage(record);
+            record.Force = new Vector3(1f, 0f, 0f);
+            c.TakeDamage(record); // knocked down and pushed
+            record.Set(500).Force = new Vector3(0f, 0f, 1f);
+            c.TakeDamage(record); // killed where it lies, pushed again
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(c.IsDead && c.Ragdolled);
             // (the physics world makes records of its own for the joints at its next step)
-            go.GetComponent<Character>()!.TakeDamage(record.Set(500));
             t.Tick(30);
             EngineObject.Destroy(go);
             t.Tick();
