@@ -30,6 +30,10 @@ public sealed partial class Animator : Behaviour
         public bool EnterPending;
         public bool EventsInclusive;
         public int Serial;
+        // the state's behaviours, kept while the state and the animator's behaviour cache stay the same
+        public StateBehaviour[]? Behaviours;
+        public AnimatorState? BehavioursOf;
+        public int BehavioursEpoch;
     }
 
     private enum RequestKind { None, Play, Fade }
@@ -67,6 +71,8 @@ public sealed partial class Animator : Behaviour
     private readonly Dictionary<StateBehaviour, StateBehaviour> instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AnimatorState, StateBehaviour[]> stateBehaviourCache = new();
     private int behaviourCacheVersion = -1;
+    /// <summary>Counts the clears of <see cref="stateBehaviourCache"/>: a run's own copy is good for one epoch.</summary>
+    private int behaviourEpoch;
     private HumanoidRig? rig;
     private bool rigSearched;
     private float speed = 1f;
@@ -97,6 +103,7 @@ public sealed partial class Animator : Behaviour
             controller = value;
             instances.Clear();
             stateBehaviourCache.Clear();
+            behaviourEpoch++;
             Rebuild();
         }
     }
@@ -610,6 +617,7 @@ public sealed partial class Animator : Behaviour
         if (behaviourCacheVersion != controller.Version)
         {
             stateBehaviourCache.Clear();
+            behaviourEpoch++;
             behaviourCacheVersion = controller.Version;
         }
         if (stateBehaviourCache.TryGetValue(s, out var arr)) return arr;
@@ -630,7 +638,16 @@ public sealed partial class Animator : Behaviour
 
     private void CallState(Phase phase, LayerRun lr, StateRun run)
     {
-        var bs = BehavioursOf(run.State);
+        StateBehaviour[] bs;
+        if (run.Behaviours is { } kept && ReferenceEquals(run.BehavioursOf, run.State) && run.BehavioursEpoch == behaviourEpoch
+            && controller is not null && controller.Version == behaviourCacheVersion) bs = kept;
+        else
+        {
+            bs = BehavioursOf(run.State);
+            run.Behaviours = bs;
+            run.BehavioursOf = run.State;
+            run.BehavioursEpoch = behaviourEpoch;
+        }
         if (bs.Length == 0) return;
         var info = Info(run);
         var playable = new ControllerPlayable(this);

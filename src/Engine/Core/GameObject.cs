@@ -51,6 +51,8 @@ public sealed class GameObject : EngineObject
     internal GameObject? poolSource;
     /// <summary>Taken out of the host's object list (it was destroyed and the frame has ended).</summary>
     internal bool unlisted;
+    /// <summary>Where it sits in the host's object list while listed.</summary>
+    internal int listIndex = -1;
     public Transform Transform { get; }
     public Scene? Scene => scene;
 
