@@ -621,13 +621,15 @@ public sealed partial class Animator : Behaviour
             behaviourCacheVersion = controller.Version;
         }
         if (stateBehaviourCache.TryGetValue(s, out var arr)) return arr;
-        var list = new List<StateBehaviour>();
-        foreach (var p in s.behaviours) list.Add(Instance(p));
-        if (s.Machine is not null && s.Layer.machineBehaviours.TryGetValue(s.Machine, out var sub))
-            foreach (var p in sub) list.Add(Instance(p));
-        if (s.Layer.machineBehaviours.TryGetValue("", out var root))
-            foreach (var p in root) list.Add(Instance(p));
-        arr = list.Count == 0 ? Array.Empty<StateBehaviour>() : list.ToArray();
+        List<StateBehaviour>? sub = null;
+        if (s.Machine is not null) s.Layer.machineBehaviours.TryGetValue(s.Machine, out sub);
+        s.Layer.machineBehaviours.TryGetValue("", out var root);
+        int n = s.behaviours.Count + (sub?.Count ?? 0) + (root?.Count ?? 0);
+        arr = n == 0 ? Array.Empty<StateBehaviour>() : new StateBehaviour[n];
+        int k = 0;
+        foreach (var p in s.behaviours) arr[k++] = Instance(p);
+        if (sub is not null) foreach (var p in sub) arr[k++] = Instance(p);
+        if (root is not null) foreach (var p in root) arr[k++] = Instance(p);
         stateBehaviourCache[s] = arr;
         return arr;
     }

@@ -317,8 +317,10 @@ public sealed partial class GameHost : IDisposable
                 b.startQueued = false;
                 if (b.started || !b.enabledState || b.destroyed) continue;
                 b.started = true;
+                long mark = ProbeEnter();
                 try { b.Start(); }
                 catch (Exception e) { ReportException(e, b, "Start"); }
+                ProbeLeave(mark, "Start", b);
                 if (b.enabledState && !b.destroyed) JoinLists(b);
             }
             batch.Clear();

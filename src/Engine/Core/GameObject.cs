@@ -112,6 +112,20 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds again a component that was on this object and has been destroyed since, as
+    /// <see cref="AddComponent{T}()"/> would add a new one: reset to what a new one holds, woken again, last in the
+    /// creation order. An owner that adds and takes away the same parts again and again (a ragdoll's limbs) keeps
+    /// them instead of making them anew. A component still on an object, or last on another one, is not taken:
+    /// a new one of its type is added instead.</summary>
+    public T AddComponentAgain<T>(T removed) where T : Component
+    {
+        if (removed is null || removed is Transform || !removed.destroyed || removed.owner != this || components.Contains(removed))
+            return (T)AddComponent(removed?.GetType() ?? typeof(T));
+        ObjectPool.ResetComponent(removed);
+        AttachComponent(removed);
+        return removed;
+    }
+
     internal void AttachComponent(Component c)
     {
         c.owner = this;
