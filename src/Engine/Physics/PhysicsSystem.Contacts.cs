@@ -327,9 +327,11 @@ public sealed partial class PhysicsSystem
     {
         if (go is null || go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         var comps = go.components;
+        var probe = Host.Probe;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not GameBehaviour b || b.markedForDestroy || b.info is null || !b.Handles(kind)) continue;
+            long mark = probe?.Enter() ?? 0;
             try
             {
                 switch (kind)
@@ -343,6 +345,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) { Host.ReportException(e, b, CallbackName(kind)); }
+            probe?.Leave(mark, (kind & (Callback.TriggerEnter | Callback.TriggerStay | Callback.TriggerExit)) != 0 ? "physics: triggers" : "physics: contacts", b);
             if (go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         }
     }

@@ -680,27 +680,42 @@ public sealed partial class PhysicsSystem : HostSystem
     public override void FixedStep(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        var probe = Host.Probe;
+        long mark = probe?.Enter() ?? 0;
         SyncTransforms();
+        probe?.Leave(mark, "physics: sync", null);
+        mark = probe?.Enter() ?? 0;
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
+        probe?.Leave(mark, "physics: before step", null);
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         float h = dt / n;
         substepsLastStep = n;
         for (int s = 0; s < n; s++)
         {
+            mark = probe?.Enter() ?? 0;
             for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
+            probe?.Leave(mark, "physics: joints and wheels", null);
+            mark = probe?.Enter() ?? 0;
             World.Step(h, false);
+            probe?.Leave(mark, "physics: world step", null);
         }
 
+        mark = probe?.Enter() ?? 0;
         for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
         GiveTransforms();
         for (int i = 0; i < wheels.Count; i++) wheels[i].AfterStep(dt);
         for (int i = joints.Count - 1; i >= 0; i--) if (i < joints.Count) joints[i].CheckBreak(dt);
+        probe?.Leave(mark, "physics: after step", null);
+        mark = probe?.Enter() ?? 0;
         ReportContacts();
+        probe?.Leave(mark, "physics: contacts", null);
+        mark = probe?.Enter() ?? 0;
         ReportTriggers();
+        probe?.Leave(mark, "physics: triggers", null);
     }
 
     private void BeforeStep(Rigidbody rb, float dt)
