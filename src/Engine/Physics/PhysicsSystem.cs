@@ -340,11 +340,13 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             triggerColliders.Remove(c);
             c.builtTrigger = false;
+            triggerGridStale = true;
         }
     }
 
     private void AddParts(Collider c, JBody jb)
     {
+        c.partsVersion++;
         foreach (var p in buildScratch)
         {
             jb.AddShape(p, MassInertiaUpdateMode.Preserve);
@@ -355,6 +357,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
+            triggerGridStale = true;
             int i = 0;
             while (i < triggerColliders.Count && triggerColliders[i].InstanceId < c.InstanceId) i++;
             triggerColliders.Insert(i, c);
@@ -573,7 +576,15 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
             if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
-            if (c.staticBody is not null) SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+            if (c.staticBody is not null)
+            {
+                SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                if (c.builtTrigger && !c.triggerMoves)
+                {
+                    c.triggerMoves = true;
+                    triggerGridStale = true;
+                }
+            }
         }
         else if (t != c.body.tr)
         {
@@ -602,6 +613,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (c.parts.Count != 1 || c.parts[0] is not OffsetPart part) return false;
         var bt = c.body!.tr;
         var center = Vector3.Transform(c.tr.TransformPoint(c.LocalCenter) - bt.Position, inv);
+        c.partsVersion++;
         part.Translation = J(center - c.body.com);
         part.Transformation = M(Quaternion.Normalize(rot * c.ShapeTurn));
         part.UpdateWorldBoundingBox();
