@@ -187,13 +187,21 @@ public sealed partial class PhysicsSystem
         return bodyObject is not null && bodyObject != side.owner && Listens(bodyObject, kind);
     }
 
+    /// <summary>Whether a behaviour on the object takes this callback: the callbacks its behaviours take are
+    /// worked out again only when its components change.</summary>
     private static bool Listens(GameObject? go, Callback kind)
     {
         if (go is null) return false;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is GameBehaviour { info: not null } b && b.Handles(kind)) return true;
-        return false;
+        if (go.contactListenersVersion != go.componentsVersion)
+        {
+            var mask = Callback.None;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is GameBehaviour { info: not null } b) mask |= b.info.Callbacks;
+            go.contactListeners = mask;
+            go.contactListenersVersion = go.componentsVersion;
+        }
+        return (go.contactListeners & kind) != 0;
     }
 
     private void SendCollision(Collider side, Callback kind, Collision col)

@@ -133,3 +133,32 @@ public class SleepingTriggerTests
         _ = road;
     }
 }
+
+/// <summary>Who hears a resting contact follows the components as they come and go.</summary>
+public class RestingContactListenerTests
+{
+    [Fact]
+    public void ABehaviourAddedToARestingCrateHearsItsStaysAndStopsWhenTakenAway()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(crate.IsSleeping());
+        s.Frames(2);
+
+        var log = new List<string>();
+        var ear = crate.GameObject.AddComponent<Recorder>();
+        ear.Log = log;
+        s.Frames(3);
+        Assert.Equal(new[] { "Crate:CollisionStay:Ground", "Crate:CollisionStay:Ground", "Crate:CollisionStay:Ground" }, log);
+
+        log.Clear();
+        EngineObject.Destroy(ear);
+        s.Frames(1);
+        ground.GameObject.AddComponent<Recorder>().Log = log;
+        s.Frames(2);
+        Assert.Equal(new[] { "Ground:CollisionStay:Crate", "Ground:CollisionStay:Crate" }, log);
+        Assert.True(crate.IsSleeping());
+    }
+}
