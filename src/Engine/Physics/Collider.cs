@@ -261,6 +261,14 @@ public class Collision
     /// <summary>The impulse the contact applied to the receiver during the last step.</summary>
     public Vector3 Impulse { get; internal set; }
 
+    /// <summary>Makes the arrays of up to <paramref name="upTo"/> points ahead, so a pair met later in play
+    /// allocates nothing for the usual manifolds.</summary>
+    internal void Reserve(int upTo)
+    {
+        bySize ??= new ContactPoint[PhysicsSystem.MaxContactsPerPair + 1][];
+        for (int n = 1; n <= upTo && n < bySize.Length; n++) bySize[n] ??= new ContactPoint[n];
+    }
+
     /// <summary>A contact array of exactly <paramref name="count"/> entries, kept for reuse.</summary>
     internal ContactPoint[] Resize(int count)
     {

@@ -445,7 +445,14 @@ public sealed partial class PhysicsSystem
     private void ReserveContactPairs()
     {
         int more = Math.Max(64, contactList.Count);
-        for (int i = 0; i < more; i++) contactPool.Push(new ContactPair());
+        for (int i = 0; i < more; i++)
+        {
+            var pair = new ContactPair();
+            // a manifold has up to four points: their arrays are made with the pair, not when first met in play
+            pair.ForA.Reserve(4);
+            pair.ForB.Reserve(4);
+            contactPool.Push(pair);
+        }
         contactList.EnsureCapacity(contactList.Count + more);
         contactPairs.EnsureCapacity(contactPairs.Count + more);
     }
