@@ -215,6 +215,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (rb.registered || disposed) return;
         rb.registered = true;
         rb.tr = rb.Transform;
+        rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
         var jb = TakeBody();
@@ -665,13 +666,33 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.lastOrientation = jb.Orientation;
     }
 
+    // Bodies that may have moved in this step: awake or moved by us before it, awake after it. Only they can have
+    // a pose the transforms have not seen (a body asleep all step does not move; every pose we write elsewhere is
+    // noted as seen), so only they are written back, in the order the bodies came.
+    private readonly List<Rigidbody> stepMovers = new();
+    private int moverStamp;
+    private long bodiesRegistered;
+    private static readonly Comparison<Rigidbody> BodyOrder = static (x, y) => x.order.CompareTo(y.order);
+
+    private void MayMove(Rigidbody rb)
+    {
+        if (rb.moverStamp == moverStamp) return;
+        rb.moverStamp = moverStamp;
+        stepMovers.Add(rb);
+    }
+
     /// <summary>Writes the poses the step produced back to the transforms.</summary>
     private void GiveTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody { registered: true } mover && mover.jb == awake[i]) MayMove(mover);
+        var list = stepMovers;
+        list.Sort(BodyOrder);
+        for (int i = 0; i < list.Count; i++)
         {
-            var rb = bodies[i];
-            var jb = rb.jb!;
+            var rb = list[i];
+            if (!rb.registered || rb.jb is not { } jb) continue;
             var p = jb.Position;
             var o = jb.Orientation;
             if (p.X == rb.lastPosition.X && p.Y == rb.lastPosition.Y && p.Z == rb.lastPosition.Z
@@ -685,6 +706,7 @@ public sealed partial class PhysicsSystem : HostSystem
             t.HasChanged = false;
             foreach (var c in rb.colliders) c.tr.HasChanged = false;
         }
+        list.Clear();
     }
 
     // ---------------------------------------------------------------- the step
@@ -697,6 +719,8 @@ public sealed partial class PhysicsSystem : HostSystem
         SyncTransforms();
         probe?.Leave(mark, "physics: sync", null);
         mark = probe?.Enter() ?? 0;
+        moverStamp++;
+        stepMovers.Clear();
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
@@ -717,7 +741,7 @@ public sealed partial class PhysicsSystem : HostSystem
         }
 
         mark = probe?.Enter() ?? 0;
-        for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
+        for (int i = 0; i < stepMovers.Count; i++) AfterStep(stepMovers[i]);
         GiveTransforms();
         for (int i = 0; i < wheels.Count; i++) wheels[i].AfterStep(dt);
         for (int i = joints.Count - 1; i >= 0; i--) if (i < joints.Count) joints[i].CheckBreak(dt);
@@ -734,6 +758,7 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         var jb = rb.jb!;
         rb.preStepVelocity = V(jb.Velocity);
+        if (jb.IsActive || rb.hasMovePosition || rb.hasMoveRotation) MayMove(rb);
         if (rb.IsKinematic)
         {
             rb.ClearForces();

@@ -162,3 +162,35 @@ public class RestingContactListenerTests
         Assert.True(crate.IsSleeping());
     }
 }
+
+/// <summary>Only bodies that may have moved are written back after a step: one woken in the middle of a step by a
+/// hit, and one going to sleep in its second sub-step, still show where they are at once.</summary>
+public class WrittenBackPoseTests
+{
+    [Fact]
+    public void CratesWokenByABallShowTheirPoseTheSameStep()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++) crates.Add(s.DynamicBox("Crate " + i, new Vector3(2f + i * 1.05f, 0.5f, 0)));
+        s.Seconds(3f);
+        Assert.All(crates, c => Assert.True(c.IsSleeping()));
+        var ball = s.DynamicSphere("Ball", new Vector3(-2, 0.5f, 0));
+        ball.Velocity = new Vector3(12, 0, 0);
+        bool moved = false, sleptAgain = false;
+        for (int f = 0; f < 300; f++)
+        {
+            s.Frames(1);
+            foreach (var c in crates.Append(ball))
+            {
+                Assert.True(Vector3.Distance(c.Transform.Position, c.Position) < 1e-4f, $"{c.Name} at frame {f}");
+                Assert.True(MathF.Abs(Quaternion.Dot(c.Transform.Rotation, c.Rotation)) > 0.99999f, $"{c.Name} turned at frame {f}");
+            }
+            moved |= crates[0].Position.X > 2.05f;
+            sleptAgain |= moved && crates.All(c => c.IsSleeping());
+        }
+        Assert.True(moved);
+        Assert.True(sleptAgain);
+    }
+}
