@@ -606,6 +606,26 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.Position = position;
     }
 
+    /// <summary>A kinematic body moved by its transform (walkers, traffic): while its shapes stay inside the room the
+    /// broad phase keeps around them, only their boxes are renewed, as the world does for what it moves itself; past
+    /// that, they are put back in the tree. It has no mass to turn, so nothing else needs working out.</summary>
+    private void MoveKinematic(JBody jb, JVector position, JQuaternion orientation)
+    {
+        jb.Data.Orientation = orientation;
+        jb.Data.Position = position;
+        var shapes = jb.Shapes;
+        var nodes = World.DynamicTree.Nodes;
+        bool inside = true;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            if (!nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) inside = false;
+        }
+        if (inside) jb.SetActivationState(true);
+        else jb.Position = position;
+    }
+
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
     private bool MoveInBody(Collider c, Quaternion inv, Vector3 pos, Quaternion rot)
@@ -661,7 +681,8 @@ public sealed partial class PhysicsSystem : HostSystem
         var orientation = J(rot);
         // A kinematic body put back where it stands (a car waiting at a stop line) needs no broad-phase update.
         if (rb.IsKinematic && jb.Position.Equals(pos) && jb.Orientation.Equals(orientation)) return;
-        SetPose(jb, pos, orientation);
+        if (rb.IsKinematic) MoveKinematic(jb, pos, orientation);
+        else SetPose(jb, pos, orientation);
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
     }

@@ -194,3 +194,49 @@ public class WrittenBackPoseTests
         Assert.True(sleptAgain);
     }
 }
+
+/// <summary>A kinematic body moved by its transform is where queries and other bodies look for it at once, whether
+/// it moved a little (inside the room the broad phase keeps around it) or jumped far.</summary>
+public class KinematicMoverTests
+{
+    public static TheoryData<float> Strides => new() { 0.05f, 0.4f, 3f, 25f };
+
+    [Theory]
+    [MemberData(nameof(Strides))]
+    public void AMovedKinematicBoxIsFoundWhereItIsBeforeTheNextStep(float stride)
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 40; i++) s.StaticBox("Post " + i, new Vector3(i * 8f - 20f, 1, 12 + (i % 4) * 6));
+        var box = s.DynamicBox("Mover", new Vector3(0, 1, 0), new Vector3(1, 1, 1), gravity: false);
+        box.IsKinematic = true;
+        s.Frames(2);
+        for (int i = 1; i <= 12; i++)
+        {
+            var at = new Vector3(i * stride, 1, 0);
+            box.Transform.Position = at;
+            Assert.True(Engine.Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f), $"step {i}");
+            Assert.Equal("Mover", hit.Collider!.Name);
+            Assert.Equal(1.5f, hit.Point.Y, 3);
+            var away = at - new Vector3(stride + 1.2f, 0, 0);
+            Assert.False(Engine.Physics.Raycast(away + new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f), $"left behind at step {i}");
+            if (i % 3 == 0) s.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void AKinematicPusherMovedByItsTransformShovesACrate()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.DynamicBox("Crate", new Vector3(2, 0.5f, 0));
+        var pusher = s.DynamicBox("Pusher", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 2), gravity: false);
+        pusher.IsKinematic = true;
+        s.Seconds(1f);
+        for (int f = 0; f < 60; f++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            s.Frames(1);
+        }
+        Assert.True(crate.Position.X > 3.4f, $"crate at {crate.Position.X}");
+    }
+}
