@@ -4,6 +4,9 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    internal int componentsVersion;             // counts changes of the component list
+    internal int contactListenersVersion = -1;  // the version the physics' listener mask was worked out at
+    internal Callback contactListeners;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
@@ -130,7 +133,9 @@ public sealed class GameObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        componentsVersion++;
         Host.OnComponentAdded(c);
+        componentsVersion++;
     }
 
     public T? GetComponent<T>() where T : class
