@@ -224,6 +224,16 @@ public static class AllocBench
                 Print(r.Key.Who?.Name ?? "?", r.Value, frames, "  ");
         }
         Console.WriteLine($"{"outside every section",-52} {(double)(total - shown) / frames,11:F1}");
+        // what queries paid to take in moved transforms first, wherever they ran (already counted above)
+        var sync = new Totals();
+        foreach (var r in rows.Where(r => r.Key.Section == "physics: query sync"))
+        {
+            sync.Bytes += r.Value.Bytes;
+            sync.Ticks += r.Value.Ticks;
+            sync.FramesAllocating += r.Value.FramesAllocating;
+            sync.QuietBytes += r.Value.QuietBytes;
+        }
+        if (sync.Ticks > 0) Print("physics: query sync (within the rows above)", sync, frames, "");
     }
 
     private static void Print(string name, Totals t, int frames, string indent)

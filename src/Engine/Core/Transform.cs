@@ -318,7 +318,17 @@ public sealed class Transform : Component
 
     // ---- cache ----
 
+    // Counts this transform's own changes (pose, scale, parent), not its ancestors': physics tells from it that a
+    // collider carried by a moved body has not moved within it.
+    internal int localVersion;
+
     private void MarkDirty()
+    {
+        localVersion++;
+        MarkBelow();
+    }
+
+    private void MarkBelow()
     {
         if (marked) return;
         hasChanged = true;
@@ -328,7 +338,7 @@ public sealed class Transform : Component
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.marked) c.MarkDirty();
+            if (!c.marked) c.MarkBelow();
         }
     }
 

@@ -26,6 +26,10 @@ public abstract class Collider : Behaviour
     internal Vector3 builtScale;
     internal Vector3 builtPos;          // pose in the carrying body's transform frame when built
     internal Quaternion builtRot = Quaternion.Identity;
+    // The transforms between this collider and its body's (its own and, under a child of the body, its parent)
+    // with their change counts when builtPos was taken: unchanged, it has not moved within the body.
+    internal Transform? followParent;
+    internal int followVersion = -1, followParentVersion = -1;
     internal int queryStamp;
     internal bool movesInBody;  // a collider seen moving within its body: always built movable
     internal bool triggerMoves; // a trigger without a body seen moving: it looks for what it touches itself

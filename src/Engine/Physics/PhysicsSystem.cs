@@ -471,6 +471,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (ct != t) ct.HasChanged = false; // built where it stands
             c.builtPos = Vector3.Transform(ct.Position - bodyPos, inv);
             c.builtRot = rot;
+            NoteFollow(c, t);
             buildScratch.Clear();
             try { c.Build(buildScratch, center - com, rot, scale); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
@@ -589,14 +590,47 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         else if (t != c.body.tr)
         {
-            if (c.FindBody() != c.body) { MarkDirty(c); return; }
             var bt = c.body.tr;
+            // Carried along by its body and not moved within it: the body's pose write moved its shapes too.
+            if (Follows(c, bt)) return;
+            if (c.FindBody() != c.body) { MarkDirty(c); return; }
             var inv = Quaternion.Inverse(bt.Rotation);
             var pos = Vector3.Transform(t.Position - bt.Position, inv);
             var rot = Quaternion.Normalize(inv * t.Rotation);
-            if (Vector3.DistanceSquared(pos, c.builtPos) <= 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.builtRot)) >= 0.9999999f) return;
+            if (Vector3.DistanceSquared(pos, c.builtPos) <= 1e-10f && MathF.Abs(Quaternion.Dot(rot, c.builtRot)) >= 0.9999999f)
+            {
+                if (Abs(t.LossyScale) == c.builtScale) NoteFollow(c, bt);
+                return;
+            }
             if (Abs(t.LossyScale) != c.builtScale || !MoveInBody(c, inv, pos, rot)) MarkDirty(c.body);
         }
+    }
+
+    /// <summary>Notes the change counts of the transforms between a collider and its body's transform, when there
+    /// are at most two (a child or grandchild of the body); deeper ones are always compared by pose.</summary>
+    private static void NoteFollow(Collider c, Transform bodyTransform)
+    {
+        var t = c.tr;
+        var p = t.Parent;
+        if (t == bodyTransform || p is null || (p != bodyTransform && p.Parent != bodyTransform))
+        {
+            c.followParent = null;
+            return;
+        }
+        c.followParent = p;
+        c.followVersion = t.localVersion;
+        c.followParentVersion = p.localVersion;
+    }
+
+    /// <summary>True when neither the collider's transform nor the one between it and its body's has changed (pose,
+    /// scale or parent) since its pose in the body was noted.</summary>
+    private static bool Follows(Collider c, Transform bodyTransform)
+    {
+        var p = c.followParent;
+        if (p is null) return false;
+        var t = c.tr;
+        if (t.Parent != p || t.localVersion != c.followVersion) return false;
+        return p == bodyTransform || (p.Parent == bodyTransform && p.localVersion == c.followParentVersion);
     }
 
     /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.</summary>
@@ -641,6 +675,7 @@ public sealed partial class PhysicsSystem : HostSystem
         World.DynamicTree.Update(part);
         c.builtPos = pos;
         c.builtRot = rot;
+        NoteFollow(c, bt);
         return true;
     }
 
@@ -648,7 +683,14 @@ public sealed partial class PhysicsSystem : HostSystem
     internal void PrepareQuery()
     {
         if (disposed) return;
-        if (AutoSyncTransforms) SyncTransforms();
+        if (AutoSyncTransforms)
+        {
+            if (movedTransforms.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0) return;
+            var probe = Host.Probe;
+            long mark = probe?.Enter() ?? 0;
+            SyncTransforms();
+            probe?.Leave(mark, "physics: query sync", null);
+        }
         else ProcessPending();
     }
 

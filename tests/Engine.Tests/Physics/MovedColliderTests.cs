@@ -92,4 +92,85 @@ public class MovedColliderTests
         box.Enabled = true;
         Assert.True(P.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, 10f));
     }
+
+    public enum Within { Nothing, ChildMoved, GrandchildMoved, ChildTurned, ChildScaled, GrandchildMovedUnderBody, GrandchildLeftBody }
+
+    public static TheoryData<Within> WithinCases => new()
+    {
+        Within.Nothing, Within.ChildMoved, Within.GrandchildMoved, Within.ChildTurned, Within.ChildScaled,
+        Within.GrandchildMovedUnderBody, Within.GrandchildLeftBody,
+    };
+
+    /// <summary>A kinematic body carrying a child and a grandchild collider (a traffic car's hull and cabin) moves
+    /// each frame; in one frame a collider also moves within it, and queries find each where it now is.</summary>
+    [Theory]
+    [MemberData(nameof(WithinCases))]
+    public void CollidersCarriedByAMovingBodyAreFoundWhereTheyAreAfterMovingWithinIt(Within change)
+    {
+        using var s = new PhysicsScene();
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var hull = new GameObject("Hull", car.Transform);
+        hull.AddComponent<BoxCollider>();
+        var cabin = new GameObject("Cabin", hull.Transform);
+        cabin.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        cabin.AddComponent<BoxCollider>();
+        var loose = new GameObject("Loose");
+        loose.Transform.Position = new Vector3(0f, 0f, -40f);
+        s.Frames(2);
+        // carried along unchanged for a few frames first
+        for (int i = 1; i <= 3; i++)
+        {
+            car.Transform.Position = new Vector3(i * 10f, 0f, 0f);
+            s.Frames(1);
+        }
+
+        car.Transform.Position = new Vector3(40f, 0f, 0f);
+        var hullAt = new Vector3(40f, 0f, 0f);
+        var cabinAt = new Vector3(43f, 0f, 0f);
+        switch (change)
+        {
+            case Within.ChildMoved:
+                hull.Transform.LocalPosition = new Vector3(0f, 0f, 6f);
+                hullAt.Z = cabinAt.Z = 6f;
+                break;
+            case Within.GrandchildMoved:
+                cabin.Transform.LocalPosition = new Vector3(0f, 0f, 6f);
+                cabinAt = new Vector3(40f, 0f, 6f);
+                break;
+            case Within.ChildTurned:
+                hull.Transform.LocalRotation = Quat.Euler(0f, 90f, 0f); // the cabin swings from +x to -z
+                cabinAt = new Vector3(40f, 0f, -3f);
+                break;
+            case Within.ChildScaled:
+                hull.Transform.LocalScale = new Vector3(4f, 1f, 1f); // the cabin's offset grows with it
+                cabinAt = new Vector3(52f, 0f, 0f);
+                break;
+            case Within.GrandchildMovedUnderBody:
+                cabin.Transform.SetParent(car.Transform, false); // same local pose, one level up
+                cabinAt = new Vector3(43f, 0f, 0f);
+                hull.Transform.LocalPosition = new Vector3(0f, 0f, 6f);
+                hullAt.Z = 6f;
+                break;
+            case Within.GrandchildLeftBody:
+                cabin.Transform.SetParent(loose.Transform, false);
+                cabinAt = new Vector3(3f, 0f, -40f);
+                break;
+        }
+
+        var found = new Collider[4];
+        Assert.True(P.Raycast(hullAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(hull.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.True(P.Raycast(cabinAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(cabin.GetComponent<BoxCollider>(), hit.Collider);
+        if (change != Within.GrandchildMovedUnderBody && change != Within.Nothing)
+            Assert.False(P.Raycast(new Vector3(43f, 5f, 0f), -Vector3.UnitY, out hit, 10f) && hit.Collider == cabin.GetComponent<BoxCollider>());
+        Assert.Equal(0, P.OverlapSphereNonAlloc(new Vector3(30f, 0f, 0f), 0.4f, found));
+        // and still there after the step
+        s.Frames(1);
+        Assert.True(P.Raycast(cabinAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
+        Assert.Same(cabin.GetComponent<BoxCollider>(), hit.Collider);
+    }
 }
