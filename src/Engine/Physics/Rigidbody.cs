@@ -75,6 +75,11 @@ public sealed class Rigidbody : Component
     internal bool kinematicMove;
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
+    // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the
+    // component when it is taken away, and comes back with it (the joint's constraints still on it, switched off).
+    internal bool keepBody;
+    [KeptOnReuse] internal JBody? keptBody;
+    [KeptOnReuse] internal PhysicsSystem? keptBy;
 
     public float Mass
     {
