@@ -195,6 +195,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<StreamMesh> streams = new();
     private int streamsUsed;
     private readonly List<Mesh> oneFrame = new();
+    private readonly List<Mesh> batchMeshes = new();
     private readonly List<(object, int)> gone = new();
     private readonly List<IGeometry> staleGeometry = new();
     private readonly List<(IGeometry, Surface)> unusedGroups = new();
@@ -653,20 +654,30 @@ public sealed class SceneDrawer : IDisposable
         if (slot >= plans.Count || plans[slot].Frame != frame) return;
         var plan = plans[slot];
 
+        // merged scenery in runs of one surface, the shader set up once per run
         Surface? current = null;
         foreach (var (_, cell, mesh) in plan.Cells)
         {
             if (current != cell.Surface)
             {
-                if (current is Surface done) Finish(done);
+                if (current is Surface done)
+                {
+                    MeshRun.End(shader.SingleMaterial);
+                    Finish(done);
+                }
                 Prepare(false, cell.Surface, frontOnly: true);
+                MeshRun.Begin(shader.SingleMaterial);
                 current = cell.Surface;
             }
-            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+            MeshRun.Draw(mesh, shader.SingleMaterial);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
         }
-        if (current is Surface last) Finish(last);
+        if (current is Surface last)
+        {
+            MeshRun.End(shader.SingleMaterial);
+            Finish(last);
+        }
 
         foreach (var (gpu, surface, start, count, instanced) in plan.Groups)
         {
@@ -724,8 +735,8 @@ public sealed class SceneDrawer : IDisposable
         foreach (var (key, chunker) in plan.Batches)
         {
             if (chunker.Chunks.Count == 0) continue;
-            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
-            Prepare(false, surface, frontOnly: true);
+            // written to the card first, then drawn in one run
+            batchMeshes.Clear();
             foreach (var c in chunker.Chunks)
             {
                 if (c.Indices.Count == 0) continue;
@@ -736,12 +747,21 @@ public sealed class SceneDrawer : IDisposable
                     mesh = GpuMesh.Upload(c);
                     oneFrame.Add(mesh);
                 }
-                Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+                batchMeshes.Add(mesh);
+            }
+            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
+            Prepare(false, surface, frontOnly: true);
+            MeshRun.Begin(shader.SingleMaterial);
+            foreach (var mesh in batchMeshes)
+            {
+                MeshRun.Draw(mesh, shader.SingleMaterial);
                 DrawCalls++;
                 Triangles += mesh.TriangleCount;
             }
+            MeshRun.End(shader.SingleMaterial);
             Finish(surface);
         }
+        batchMeshes.Clear();
     }
 
     /// <summary>Each outlined mesh again in its outline colour as an "inverted hull": grown about its bounds
