@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Desktop.Drawing;
 
@@ -68,9 +69,12 @@ public sealed class MeshSplitter
     /// fewer than <paramref name="minTriangles"/> triangles are put together in one that is always drawn.</summary>
     public void Split(MeshChunk chunk, float square, bool byFacing, int minTriangles = 0)
     {
-        var positions = chunk.Positions;
-        var indices = chunk.Indices;
-        int triangles = indices.Count / 3;
+        var positions = CollectionsMarshal.AsSpan(chunk.Positions);
+        var indices = CollectionsMarshal.AsSpan(chunk.Indices);
+        var normals = CollectionsMarshal.AsSpan(chunk.Normals);
+        var colours = CollectionsMarshal.AsSpan(chunk.Colours);
+        var texCoords = CollectionsMarshal.AsSpan(chunk.TexCoords);
+        int triangles = indices.Length / 3;
         if (triangles == 0) return;
         if (!(square > 0f) || !float.IsFinite(square)) square = float.MaxValue;
         slots.Clear();
@@ -79,6 +83,8 @@ public sealed class MeshSplitter
         slotFacing.Clear();
         if (pieceOf.Length < triangles) pieceOf = new int[Math.Max(triangles, pieceOf.Length * 2)];
 
+        (int, int, int) lastKey = (int.MinValue, 0, 0);
+        int lastSlot = -1;
         for (int t = 0; t < triangles; t++)
         {
             var a = positions[indices[t * 3]];
@@ -88,13 +94,18 @@ public sealed class MeshSplitter
             var centre = (a + b + c) / 3f;
             int x = square == float.MaxValue ? 0 : (int)MathF.Floor(centre.X / square);
             int z = square == float.MaxValue ? 0 : (int)MathF.Floor(centre.Z / square);
-            if (!slots.TryGetValue((facing, x, z), out int slot))
+            // neighbouring triangles mostly share their piece (the halves of a quad, the faces of a box)
+            if ((facing, x, z) != lastKey)
             {
-                slot = slots.Count;
-                slots[(facing, x, z)] = slot;
-                slotFacing.Add(facing);
+                lastKey = (facing, x, z);
+                if (!slots.TryGetValue(lastKey, out lastSlot))
+                {
+                    lastSlot = slots.Count;
+                    slots[lastKey] = lastSlot;
+                    slotFacing.Add(facing);
+                }
             }
-            pieceOf[t] = slot;
+            pieceOf[t] = lastSlot;
         }
         int found = slots.Count;
         if (counts.Length < found + 1) { counts = new int[Math.Max(found + 1, counts.Length * 2)]; starts = new int[counts.Length]; }
@@ -123,14 +134,14 @@ public sealed class MeshSplitter
         for (int k = 0, at = 0; k < n; k++) { starts[k] = at; at += counts[k]; }
         if (order.Length < triangles) order = new int[Math.Max(triangles, order.Length * 2)];
         for (int t = 0; t < triangles; t++) order[starts[pieceOf[t]]++] = t;
-        if (stamp.Length < positions.Count)
+        if (stamp.Length < positions.Length)
         {
-            stamp = new int[Math.Max(positions.Count, stamp.Length * 2)];
+            stamp = new int[Math.Max(positions.Length, stamp.Length * 2)];
             index = new int[stamp.Length];
             stampNow = 0;
         }
 
-        bool uv = chunk.TexCoords.Count == positions.Count;
+        bool uv = texCoords.Length == positions.Length;
         int from = 0;
         for (int s = 0; s < n; s++)
         {
@@ -143,6 +154,11 @@ public sealed class MeshSplitter
             float planeMin = float.MaxValue;
             // after the sort each start has moved on to its piece's end
             int end = starts[s];
+            int corners = (end - from) * 3;
+            to.Indices.EnsureCapacity(corners);
+            to.Positions.EnsureCapacity(Math.Min(corners, positions.Length));
+            to.Normals.EnsureCapacity(Math.Min(corners, positions.Length));
+            to.Colours.EnsureCapacity(Math.Min(corners, positions.Length) * 4);
             for (int k = from; k < end; k++)
             {
                 int t = order[k];
@@ -155,12 +171,9 @@ public sealed class MeshSplitter
                         index[v] = to.Positions.Count;
                         var p = positions[v];
                         to.Positions.Add(p);
-                        to.Normals.Add(chunk.Normals[v]);
-                        to.Colours.Add(chunk.Colours[v * 4]);
-                        to.Colours.Add(chunk.Colours[v * 4 + 1]);
-                        to.Colours.Add(chunk.Colours[v * 4 + 2]);
-                        to.Colours.Add(chunk.Colours[v * 4 + 3]);
-                        if (uv) to.TexCoords.Add(chunk.TexCoords[v]);
+                        to.Normals.Add(normals[v]);
+                        to.Colours.AddRange(colours.Slice(v * 4, 4));
+                        if (uv) to.TexCoords.Add(texCoords[v]);
                         to.Min = Vector3.Min(to.Min, p);
                         to.Max = Vector3.Max(to.Max, p);
                         if (facing >= 0) planeMin = MathF.Min(planeMin, Vector3.Dot(way, p));

@@ -399,6 +399,8 @@ public sealed class SceneDrawer : IDisposable
         cell.Min = new Vector3(float.MaxValue);
         cell.Max = new Vector3(float.MinValue);
         foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
+        // details are not drawn far enough away for lighter versions to pay for making them
+        if (cell.Detail) return;
         foreach (float size in LodSizes)
         {
             chunker.Clear();
@@ -457,19 +459,25 @@ public sealed class SceneDrawer : IDisposable
         var level = spareLevels.Count > 0 ? spareLevels.Pop() : new Level();
         level.MinSize = minSize;
         splitter.Clear();
-        foreach (var c in chunker.Chunks) splitter.Split(c, pieceSize, byFacing, MinPieceTriangles);
-        foreach (var piece in splitter.Pieces)
+        foreach (var c in chunker.Chunks)
         {
-            var c = piece.Chunk;
-            if (c.Indices.Count == 0) continue;
-            var mesh = GpuMesh.Upload(c);
-            level.Meshes.Add(mesh);
-            level.Bounds.Add((c.Min, c.Max));
-            level.Facings.Add((piece.Facing, piece.Slack, piece.PlaneMin));
-            level.Triangles += mesh.TriangleCount;
+            // a chunk too small to be worth cutting up is drawn whole
+            if (c.Indices.Count / 3 < 2 * MinPieceTriangles) Add(level, c, default);
+            else splitter.Split(c, pieceSize, byFacing, MinPieceTriangles);
         }
+        foreach (var piece in splitter.Pieces) Add(level, piece.Chunk, (piece.Facing, piece.Slack, piece.PlaneMin));
         splitter.Clear();
         return level;
+    }
+
+    private static void Add(Level level, MeshChunk c, (Vector3 Facing, float Slack, float PlaneMin) facing)
+    {
+        if (c.Indices.Count == 0) return;
+        var mesh = GpuMesh.Upload(c);
+        level.Meshes.Add(mesh);
+        level.Bounds.Add((c.Min, c.Max));
+        level.Facings.Add(facing);
+        level.Triangles += mesh.TriangleCount;
     }
 
     private void Unload(Cell cell) => Unload(cell.Levels);
