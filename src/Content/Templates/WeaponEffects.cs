@@ -23,6 +23,7 @@ public static class WeaponEffects
     public static GameObject RocketBlast() => TemplateStore.GetOrCreate(RocketBlastName, () =>
     {
         var go = GameObject.CreateTemplate(RocketBlastName);
+        go.Poolable = true; // one per rocket that ends: spent blasts come back
         var dealer = go.AddComponent<qvVWDealExplosionDamage>();
         dealer.damage = new Damage(40, true) { DamageType = Explosion };
         dealer.targetLayerMask = TargetLayers;

@@ -30,6 +30,10 @@ public sealed partial class Animator : Behaviour
         public bool EnterPending;
         public bool EventsInclusive;
         public int Serial;
+        // the state's behaviours, kept while the state and the animator's behaviour cache stay the same
+        public StateBehaviour[]? Behaviours;
+        public AnimatorState? BehavioursOf;
+        public int BehavioursEpoch;
     }
 
     private enum RequestKind { None, Play, Fade }
@@ -67,6 +71,8 @@ public sealed partial class Animator : Behaviour
     private readonly Dictionary<StateBehaviour, StateBehaviour> instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AnimatorState, StateBehaviour[]> stateBehaviourCache = new();
     private int behaviourCacheVersion = -1;
+    /// <summary>Counts the clears of <see cref="stateBehaviourCache"/>: a run's own copy is good for one epoch.</summary>
+    private int behaviourEpoch;
     private HumanoidRig? rig;
     private bool rigSearched;
     private float speed = 1f;
@@ -97,6 +103,7 @@ public sealed partial class Animator : Behaviour
             controller = value;
             instances.Clear();
             stateBehaviourCache.Clear();
+            behaviourEpoch++;
             Rebuild();
         }
     }
@@ -610,16 +617,19 @@ public sealed partial class Animator : Behaviour
         if (behaviourCacheVersion != controller.Version)
         {
             stateBehaviourCache.Clear();
+            behaviourEpoch++;
             behaviourCacheVersion = controller.Version;
         }
         if (stateBehaviourCache.TryGetValue(s, out var arr)) return arr;
-        var list = new List<StateBehaviour>();
-        foreach (var p in s.behaviours) list.Add(Instance(p));
-        if (s.Machine is not null && s.Layer.machineBehaviours.TryGetValue(s.Machine, out var sub))
-            foreach (var p in sub) list.Add(Instance(p));
-        if (s.Layer.machineBehaviours.TryGetValue("", out var root))
-            foreach (var p in root) list.Add(Instance(p));
-        arr = list.Count == 0 ? Array.Empty<StateBehaviour>() : list.ToArray();
+        List<StateBehaviour>? sub = null;
+        if (s.Machine is not null) s.Layer.machineBehaviours.TryGetValue(s.Machine, out sub);
+        s.Layer.machineBehaviours.TryGetValue("", out var root);
+        int n = s.behaviours.Count + (sub?.Count ?? 0) + (root?.Count ?? 0);
+        arr = n == 0 ? Array.Empty<StateBehaviour>() : new StateBehaviour[n];
+        int k = 0;
+        foreach (var p in s.behaviours) arr[k++] = Instance(p);
+        if (sub is not null) foreach (var p in sub) arr[k++] = Instance(p);
+        if (root is not null) foreach (var p in root) arr[k++] = Instance(p);
         stateBehaviourCache[s] = arr;
         return arr;
     }
@@ -628,7 +638,16 @@ public sealed partial class Animator : Behaviour
 
     private void CallState(Phase phase, LayerRun lr, StateRun run)
     {
-        var bs = BehavioursOf(run.State);
+        StateBehaviour[] bs;
+        if (run.Behaviours is { } kept && ReferenceEquals(run.BehavioursOf, run.State) && run.BehavioursEpoch == behaviourEpoch
+            && controller is not null && controller.Version == behaviourCacheVersion) bs = kept;
+        else
+        {
+            bs = BehavioursOf(run.State);
+            run.Behaviours = bs;
+            run.BehavioursOf = run.State;
+            run.BehavioursEpoch = behaviourEpoch;
+        }
         if (bs.Length == 0) return;
         var info = Info(run);
         var playable = new ControllerPlayable(this);

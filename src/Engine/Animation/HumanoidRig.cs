@@ -151,9 +151,9 @@ public sealed class HumanoidRig : Component
         for (int i = 0; i < BoneCount; i++)
         {
             var t = bones[i];
-            if (t is null || !t.IsAlive()) continue;
+            if (t is null || t.destroyed) continue;
             var q = Quaternion.Normalize(restRotation[i] * pose.Rotation[i]);
-            if (t.LocalRotation != q) t.LocalRotation = q;
+            if (t.LocalRotation != q) t.SetLocalRotationNormalized(q);
             if (i == (int)HumanBone.Hips)
             {
                 var p = restPosition[i] + pose.HipsOffset;
@@ -167,12 +167,20 @@ public sealed class HumanoidRig : Component
     internal void ApplyIK(Vector3[] position, Quaternion[] rotation, float[] positionWeight, float[] rotationWeight,
         Vector3 lookAt, float lookWeight, float bodyWeight, float headWeight, float clampWeight)
     {
-        var fwd = Transform.Forward;
-        var up = Transform.Up;
+        // the figure's axes are worked out only once a goal needs them
+        Vector3 fwd = default, up = default;
+        bool axes = false;
         for (int g = 0; g < 4; g++)
         {
             float pw = positionWeight[g], rw = rotationWeight[g];
             if (pw <= 0f && rw <= 0f) continue;
+            if (!axes)
+            {
+                var turn = Transform.Rotation;
+                fwd = Vector3.Transform(Vector3.UnitZ, turn);
+                up = Vector3.Transform(Vector3.UnitY, turn);
+                axes = true;
+            }
             var (a, b, c) = (IKGoal)g switch
             {
                 IKGoal.LeftFoot => (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot),

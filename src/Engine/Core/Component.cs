@@ -58,6 +58,8 @@ public abstract class Behaviour : Component
 
     internal override bool EnabledFlag => enabled;
 
+    internal void ResetEnabled() => enabled = true;
+
     public bool IsActiveAndEnabled => enabled && owner is not null && owner.ActiveInHierarchy && !destroyed;
 
     protected internal override void CopyFrom(Component source, CopyContext context)

@@ -23,8 +23,11 @@ public sealed partial class GameHost : IDisposable
     [ThreadStatic] private static GameHost? current;
     private static readonly List<Action> StaticResets = new();
 
-    private readonly List<GameObject> objects = new(1024);
-    private bool objectsHaveHoles;
+    // Every object in creation order. Destroyed ones leave a hole (null) at the end of their frame; the list is
+    // closed up, keeping the order, once holes make up a quarter of it.
+    private readonly List<GameObject?> objects = new(1024);
+    private int objectHoles;
+    private readonly List<GameObject> destroyedThisFrame = new();
     private List<GameBehaviour> startQueue = new();
     private List<GameBehaviour> startBatch = new();
     private List<EngineObject> destroyQueue = new();
@@ -76,7 +79,7 @@ public sealed partial class GameHost : IDisposable
         return pick;
     }
     public bool IsQuitting { get; private set; }
-    public int ObjectCount => objects.Count;
+    public int ObjectCount => objects.Count - objectHoles;
 
     /// <summary>Registers a reset of static state (singletons, settings) that every new host runs first.</summary>
     public static void RegisterStaticReset(Action reset)
@@ -209,7 +212,7 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
-        if (objectsHaveHoles) { objects.RemoveAll(static o => o.unlisted = o.destroyed); objectsHaveHoles = false; }
+        if (destroyedThisFrame.Count > 0) UnlistDestroyed();
         ProbeLeave(mark, "services");
     }
 
@@ -314,8 +317,10 @@ public sealed partial class GameHost : IDisposable
                 b.startQueued = false;
                 if (b.started || !b.enabledState || b.destroyed) continue;
                 b.started = true;
+                long mark = ProbeEnter();
                 try { b.Start(); }
                 catch (Exception e) { ReportException(e, b, "Start"); }
+                ProbeLeave(mark, "Start", b);
                 if (b.enabledState && !b.destroyed) JoinLists(b);
             }
             batch.Clear();
@@ -353,11 +358,43 @@ public sealed partial class GameHost : IDisposable
     internal void AddObject(GameObject go)
     {
         go.unlisted = false;
+        go.listIndex = objects.Count;
         objects.Add(go);
+    }
+
+    /// <summary>Leaves holes where this frame's destroyed objects were listed; closes the list up when they pile up.</summary>
+    private void UnlistDestroyed()
+    {
+        for (int i = 0; i < destroyedThisFrame.Count; i++)
+        {
+            var go = destroyedThisFrame[i];
+            if (!go.destroyed || go.unlisted) continue;
+            int at = go.listIndex;
+            if (at >= 0 && at < objects.Count && ReferenceEquals(objects[at], go))
+            {
+                objects[at] = null;
+                objectHoles++;
+            }
+            go.unlisted = true;
+            go.listIndex = -1;
+        }
+        destroyedThisFrame.Clear();
+        if (objectHoles < 64 || objectHoles * 4 < objects.Count) return;
+        int w = 0;
+        for (int r = 0; r < objects.Count; r++)
+        {
+            var go = objects[r];
+            if (go is null) continue;
+            go.listIndex = w;
+            objects[w++] = go;
+        }
+        objects.RemoveRange(w, objects.Count - w);
+        objectHoles = 0;
     }
 
     internal void RegisterObject(GameObject go, Transform? parent)
     {
+        go.listIndex = objects.Count;
         objects.Add(go);
         if (parent is not null && parent.IsAlive())
         {
@@ -636,7 +673,7 @@ public sealed partial class GameHost : IDisposable
         for (int i = 0; i < t.ChildCount; i++) Teardown(t.GetChild(i).GameObject);
         go.destroyed = true;
         Tags.Forget(go);
-        objectsHaveHoles = true;
+        destroyedThisFrame.Add(go);
     }
 
     private void DiscardSilently(GameObject go)
@@ -652,7 +689,7 @@ public sealed partial class GameHost : IDisposable
         }
         go.activeInHierarchy = false;
         go.destroyed = true;
-        objectsHaveHoles = true;
+        destroyedThisFrame.Add(go);
     }
 
     private void EndComponent(Component c)
@@ -708,7 +745,7 @@ public sealed partial class GameHost : IDisposable
     internal GameObject? FindObject(Func<GameObject, bool> match)
     {
         foreach (var go in objects)
-            if (Findable(go, false) && match(go)) return go;
+            if (go is not null && Findable(go, false) && match(go)) return go;
         return null;
     }
 
@@ -716,7 +753,7 @@ public sealed partial class GameHost : IDisposable
     {
         var list = new List<GameObject>();
         foreach (var go in objects)
-            if (Findable(go, false) && match(go)) list.Add(go);
+            if (go is not null && Findable(go, false) && match(go)) list.Add(go);
         return list.ToArray();
     }
 
@@ -724,7 +761,7 @@ public sealed partial class GameHost : IDisposable
     {
         foreach (var go in objects)
         {
-            if (!Findable(go, includeInactive)) continue;
+            if (go is null || !Findable(go, includeInactive)) continue;
             var c = go.GetComponent<T>();
             if (c is not null) return c;
         }
@@ -736,7 +773,7 @@ public sealed partial class GameHost : IDisposable
         var list = new List<T>();
         foreach (var go in objects)
         {
-            if (!Findable(go, includeInactive)) continue;
+            if (go is null || !Findable(go, includeInactive)) continue;
             foreach (var c in go.components)
                 if (c is T t && !c.markedForDestroy) list.Add(t);
         }
@@ -751,7 +788,7 @@ public sealed partial class GameHost : IDisposable
     public IEnumerable<GameObject> AllObjects()
     {
         foreach (var go in objects)
-            if (!go.destroyed && go.scene is { IsTemplateStore: false }) yield return go;
+            if (go is { destroyed: false, scene.IsTemplateStore: false }) yield return go;
     }
 
     // ---------------------------------------------------------------- application events
@@ -768,7 +805,7 @@ public sealed partial class GameHost : IDisposable
     {
         foreach (var go in objects.ToArray())
         {
-            if (go.destroyed || !go.activeInHierarchy) continue;
+            if (go is null || go.destroyed || !go.activeInHierarchy) continue;
             foreach (var c in go.components.ToArray())
             {
                 if (c is not GameBehaviour b || !b.Handles(kind)) continue;

@@ -51,6 +51,8 @@ public sealed class GameObject : EngineObject
     internal GameObject? poolSource;
     /// <summary>Taken out of the host's object list (it was destroyed and the frame has ended).</summary>
     internal bool unlisted;
+    /// <summary>Where it sits in the host's object list while listed.</summary>
+    internal int listIndex = -1;
     public Transform Transform { get; }
     public Scene? Scene => scene;
 
@@ -107,6 +109,20 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         AttachComponent(c);
         return c;
+    }
+
+    /// <summary>Adds again a component that was on this object and has been destroyed since, as
+    /// <see cref="AddComponent{T}()"/> would add a new one: reset to what a new one holds, woken again, last in the
+    /// creation order. An owner that adds and takes away the same parts again and again (a ragdoll's limbs) keeps
+    /// them instead of making them anew. A component still on an object, or last on another one, is not taken:
+    /// a new one of its type is added instead.</summary>
+    public T AddComponentAgain<T>(T removed) where T : Component
+    {
+        if (removed is null || removed is Transform || !removed.destroyed || removed.owner != this || components.Contains(removed))
+            return (T)AddComponent(removed?.GetType() ?? typeof(T));
+        ObjectPool.ResetComponent(removed);
+        AttachComponent(removed);
+        return removed;
     }
 
     internal void AttachComponent(Component c)

@@ -135,6 +135,25 @@ internal sealed class ObjectPool
         for (int i = 0; i < st.ChildCount; i++) Pair(st.GetChild(i).GameObject, ct.GetChild(i).GameObject, ctx, pairs);
     }
 
+    /// <summary>A destroyed component made ready to be added again: as a new one of its type would be, never woken,
+    /// enabled, with its fields reset (what it made for itself refilled in place).</summary>
+    internal static void ResetComponent(Component c)
+    {
+        c.Renew();
+        c.awoken = false;
+        c.enabledState = false;
+        if (c is GameBehaviour gb)
+        {
+            gb.started = false;
+            gb.startQueued = false;
+        }
+        if (c is Behaviour b) b.ResetEnabled();
+        var ctx = CopyContext.Rent();
+        ctx.Reviving = true;
+        try { ResetFields(c, ctx); }
+        finally { ctx.Return(); }
+    }
+
     /// <summary>Sets every field of a component to what a new one holds: collections it owns are emptied in place
     /// (no garbage), plain values and records come from a blank instance of its type.</summary>
     private static void ResetFields(Component target, CopyContext ctx)
@@ -300,7 +319,8 @@ internal sealed class ObjectPool
     }
 }
 
-/// <summary>Marks an engine cache that a kept copy brings back with it (built shapes checked against the sizes
-/// they were built for): it is not reset when the copy is handed out again.</summary>
+/// <summary>Marks a cache that a kept copy brings back with it (built shapes checked against the sizes they were
+/// built for, parts a component adds and takes away again and again): it is not reset when the copy is handed
+/// out again, so its owner must leave it sound for the next life.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class KeptOnReuseAttribute : Attribute { }
+public sealed class KeptOnReuseAttribute : Attribute { }

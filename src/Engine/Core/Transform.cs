@@ -20,13 +20,36 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Vector3 lossyScale = Vector3.One;
 
+    private bool hasChanged = true;
+    // True while this transform and every one below it are dirty, flagged changed and (when watched) listed with
+    // physics: a write here or above then has nothing left to tell them, so it stops. Whatever clears one of
+    // those on a transform clears this flag on it and up its parent chain.
+    private bool marked;
+    private bool queued;
+
     /// <summary>Set on any change of this transform or an ancestor; systems clear it once they have read it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            if (!value) Unmark();
+        }
+    }
 
     // Physics keeps a list of the transforms it watches that moved: bodies and colliders on this transform.
     internal PhysicsSystem? physicsWatch;
     internal int physicsRefs;
-    internal bool physicsQueued;
+    internal bool physicsQueued
+    {
+        get => queued;
+        set
+        {
+            queued = value;
+            if (!value) Unmark();
+        }
+    }
 
     public Transform? Parent
     {
@@ -149,6 +172,14 @@ public sealed class Transform : Component
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+
+    /// <summary>For a rotation that is already of unit length (the rig's poses).</summary>
+    internal void SetLocalRotationNormalized(Quaternion q)
+    {
+        localRotation = q;
+        MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
 
     // ---- world pose ----
@@ -289,10 +320,21 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        HasChanged = true;
+        if (marked) return;
+        hasChanged = true;
         worldDirty = true;
-        if (physicsRefs > 0 && !physicsQueued) physicsWatch?.TransformMoved(this);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (physicsRefs > 0 && !queued) physicsWatch?.TransformMoved(this);
+        marked = true;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.marked) c.MarkDirty();
+        }
+    }
+
+    private void Unmark()
+    {
+        for (var t = this; t is not null && t.marked; t = t.parent) t.marked = false;
     }
 
     private void Refresh()
@@ -316,6 +358,7 @@ public sealed class Transform : Component
             lossyScale = new Vector3(ps.X * localScale.X, ps.Y * localScale.Y, ps.Z * localScale.Z);
         }
         worldDirty = false;
+        if (marked) Unmark();
     }
 
     protected internal override void CopyFrom(Component source, CopyContext context)

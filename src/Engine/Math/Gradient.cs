@@ -108,4 +108,15 @@ public sealed class Gradient
     }
 
     public Gradient Clone() => new(colorKeys, alphaKeys) { Mode = Mode };
+
+    /// <summary>Makes <paramref name="to"/> what <see cref="Clone"/> would return, in place; false when its keys
+    /// differ in number (a clone is needed then).</summary>
+    internal bool CopyOnto(Gradient to)
+    {
+        if (to.colorKeys.Length != colorKeys.Length || to.alphaKeys.Length != alphaKeys.Length) return false;
+        Array.Copy(colorKeys, to.colorKeys, colorKeys.Length);
+        Array.Copy(alphaKeys, to.alphaKeys, alphaKeys.Length);
+        to.Mode = Mode;
+        return true;
+    }
 }

@@ -105,6 +105,9 @@ public sealed class ParticleSystem : Behaviour
         public float StartLifetimeMultiplier { get => StartLifetime.Max; set => StartLifetime = StartLifetime.WithMultiplier(value); }
 
         internal MainModule Copy() => (MainModule)MemberwiseClone();
+
+        // every field is a plain value: copied straight across
+        internal void CopyOnto(MainModule to, CopyContext context) => FieldPlan.RecordCopier(typeof(MainModule))(this, to, context);
     }
 
     public sealed class EmissionModule
@@ -143,6 +146,15 @@ public sealed class ParticleSystem : Behaviour
             c.bursts = new List<ParticleBurst>(bursts);
             return c;
         }
+
+        internal void CopyOnto(EmissionModule to)
+        {
+            to.Enabled = Enabled;
+            to.RateOverTime = RateOverTime;
+            to.RateOverDistance = RateOverDistance;
+            to.bursts.Clear();
+            to.bursts.AddRange(bursts);
+        }
     }
 
     public sealed class ShapeModule
@@ -155,9 +167,12 @@ public sealed class ParticleSystem : Behaviour
         public Vector3 BoxSize { get; set; } = Vector3.One;
 
         internal ShapeModule Copy() => (ShapeModule)MemberwiseClone();
+
+        internal void CopyOnto(ShapeModule to, CopyContext context) => FieldPlan.RecordCopier(typeof(ShapeModule))(this, to, context);
     }
 
-    private Particle[] particles = new Particle[16];
+    // a buffer (only the first particleCount count): a reused copy keeps the one it grew
+    [KeptOnReuse] private Particle[] particles = new Particle[16];
     private int particleCount;
     private Random random = new(1);
     private float time;
@@ -467,10 +482,21 @@ public sealed class ParticleSystem : Behaviour
     {
         base.CopyFrom(source, context);
         var s = (ParticleSystem)source;
-        Main = s.Main.Copy();
-        Emission = s.Emission.Copy();
-        Shape = s.Shape.Copy();
-        ColorOverLifetime = s.ColorOverLifetime?.Clone();
+        if (context.IsReviving && !ReferenceEquals(Main, s.Main) && !ReferenceEquals(Emission, s.Emission) && !ReferenceEquals(Shape, s.Shape))
+        {
+            // a copy handed out again refills its own modules in place
+            s.Main.CopyOnto(Main, context);
+            s.Emission.CopyOnto(Emission);
+            s.Shape.CopyOnto(Shape, context);
+        }
+        else
+        {
+            Main = s.Main.Copy();
+            Emission = s.Emission.Copy();
+            Shape = s.Shape.Copy();
+        }
+        if (!(context.IsReviving && s.ColorOverLifetime is { } from && ColorOverLifetime is { } own && !ReferenceEquals(from, own) && from.CopyOnto(own)))
+            ColorOverLifetime = s.ColorOverLifetime?.Clone();
         EndSizeFactor = s.EndSizeFactor;
         Material = s.Material;
     }

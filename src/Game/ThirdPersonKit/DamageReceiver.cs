@@ -12,6 +12,9 @@ public class DamageReceiver : KitBehaviour, IDamageReceiver
     public SceneEvent<Damage> OnReceiveDamage = new();
 
     private IDamageReceiver? owner;
+    // the scaled record handed on, filled again for each hit; a hit taken while one is being handed on gets its own
+    private readonly Damage scaled = new();
+    private bool passing;
 
     public IDamageReceiver? Owner
     {
@@ -27,10 +30,20 @@ public class DamageReceiver : KitBehaviour, IDamageReceiver
 
     public void TakeDamage(Damage damage)
     {
-        var scaled = new Damage(damage) { DamageValue = (int)(damage.DamageValue * DamageMultiplier) };
-        if (OverrideActiveRagdoll) scaled.ActiveRagdoll = ActiveRagdoll;
-        if (scaled.Receiver is null) scaled.Receiver = Transform;
-        Owner?.TakeDamage(scaled);
-        OnReceiveDamage.Invoke(scaled);
+        var record = passing ? new Damage(damage) : scaled.Set(damage);
+        record.DamageValue = (int)(damage.DamageValue * DamageMultiplier);
+        if (OverrideActiveRagdoll) record.ActiveRagdoll = ActiveRagdoll;
+        if (record.Receiver is null) record.Receiver = Transform;
+        bool outer = !passing;
+        passing = true;
+        try
+        {
+            Owner?.TakeDamage(record);
+            OnReceiveDamage.Invoke(record);
+        }
+        finally
+        {
+            if (outer) passing = false;
+        }
     }
 }

@@ -36,10 +36,13 @@ public class Ragdoll : KitBehaviour
 
     private Character? character;
     private float standUpLeft;
-    private Damage? lastHit;
+    // the last hit taken and the hit that last pushed the body, by their numbers (records are reused for other hits)
+    private long lastHitId;
+    private Vector3 lastHitForce;
     private int lastHitFrame = -1;
-    private Damage? pushedBy;
-    private readonly RagdollLimbs limbs = new();
+    private long pushedBy;
+    // kept with a pooled copy: its limbs come back with it, taken away, to be put back at its next fall
+    [KeptOnReuse] private readonly RagdollLimbs limbs = new();
     private readonly List<Rigidbody> limbBodies = new();
     // the listeners, made once with the ragdoll (a reused one keeps its own), so hooking up and letting go make no garbage
     private readonly Action<Damage> activeRagdollListener, receiveDamageListener;
@@ -65,26 +68,32 @@ public class Ragdoll : KitBehaviour
 
     private void OnReceiveDamage(Damage damage)
     {
-        lastHit = damage;
+        lastHitId = damage.HitId;
+        lastHitForce = damage.Force;
         lastHitFrame = Time.FrameCount;
     }
 
     private void OnDead(GameObject _)
     {
         // the killing blow pushes the body it fells
-        var hit = lastHitFrame == Time.FrameCount ? lastHit : null;
-        lastHit = null;
-        if (RagdollOnDeath) ActivateRagdoll(hit);
+        bool now = lastHitFrame == Time.FrameCount;
+        long hit = now ? lastHitId : 0;
+        var force = now ? lastHitForce : Vector3.Zero;
+        lastHitId = 0;
+        if (RagdollOnDeath) Activate(hit, force);
     }
 
     /// <summary>Falls limp now, pushed by the hit's force.</summary>
-    public virtual void ActivateRagdoll(Damage? damage = null)
+    public virtual void ActivateRagdoll(Damage? damage = null) => Activate(damage?.HitId ?? 0, damage?.Force ?? Vector3.Zero);
+
+    /// <summary>Falls limp, pushed by <paramref name="force"/>; <paramref name="hitId"/> names the hit (0: none).</summary>
+    private void Activate(long hitId, Vector3 force)
     {
         standUpLeft = StandUpTime;
         // one hit that both kills and asks for the ragdoll arrives twice; it pushes once
-        if (damage is not null && ReferenceEquals(damage, pushedBy)) return;
-        pushedBy = damage;
-        LastForce = damage?.Force ?? Vector3.Zero;
+        if (hitId != 0 && hitId == pushedBy) return;
+        pushedBy = hitId;
+        LastForce = force;
         if (IsActive) { ApplyForce(LastForce); return; }
         IsActive = true;
         if (character is not null)
@@ -110,7 +119,7 @@ public class Ragdoll : KitBehaviour
     {
         if (!IsActive) return;
         IsActive = false;
-        pushedBy = null;
+        pushedBy = 0;
         if (character is not null)
         {
             character.Ragdolled = false;
@@ -175,7 +184,8 @@ public class Ragdoll : KitBehaviour
         if (force.LengthSquared() < 1e-8f) return;
         if (limbs.IsBuilt)
         {
-            foreach (var limb in limbs.Bodies) limb.AddForce(force, ForceMode.VelocityChange);
+            var bodies = limbs.Bodies; // by index: walking the read-only list would box its enumerator
+            for (int i = 0; i < bodies.Count; i++) bodies[i].AddForce(force, ForceMode.VelocityChange);
             return;
         }
         GetComponent<Rigidbody>()?.AddForce(force, ForceMode.VelocityChange);

@@ -8,6 +8,8 @@ namespace Game.ThirdPersonKit;
 /// lower arms and legs, ball joints at hips, shoulders, neck and waist and hinges at elbows and knees. While
 /// they lie the character's own body is held still with its capsule off and its animator paused; removing them
 /// puts the character back on its feet where the hips came to rest.
+/// The bodies, shapes and joints are made at the first fall and kept when they are taken away: later falls (and
+/// the next lives of a pooled character) put the same ones back.
 /// </summary>
 internal sealed class RagdollLimbs
 {
@@ -45,6 +47,12 @@ internal sealed class RagdollLimbs
     private readonly List<Joint> joints = new();
     private readonly List<(Collider A, Collider B)> ignored = new();
     private readonly List<(Transform Bone, Vector3 Position, Quaternion Rotation)> pose = new();
+    private readonly List<Collider> ownColliders = new();
+    // per limb: its bone while built, and the parts taken away at the last stand-up, put back at the next fall
+    private readonly Transform?[] limbBones = new Transform?[Specs.Length];
+    private readonly Rigidbody?[] keptBodies = new Rigidbody?[Specs.Length];
+    private readonly Collider?[] keptShapes = new Collider?[Specs.Length];
+    private readonly Joint?[] keptJoints = new Joint?[Specs.Length];
 
     private Transform? root;
     private Rigidbody? rootBody;
@@ -96,22 +104,25 @@ internal sealed class RagdollLimbs
             animator.Enabled = false;
         }
 
-        var limbOf = new Dictionary<Transform, Rigidbody>();
-        var ownColliders = go.GetComponentsInChildren<Collider>(true).Where(c => !c.IsTrigger).ToList();
-        foreach (var spec in Specs)
+        go.GetComponentsInChildren(ownColliders, true);
+        for (int i = ownColliders.Count - 1; i >= 0; i--)
+            if (ownColliders[i].IsTrigger) ownColliders.RemoveAt(i);
+        Array.Clear(limbBones);
+        for (int k = 0; k < Specs.Length; k++)
         {
+            var spec = Specs[k];
             var bone = rig.GetBone(spec.Bone) ?? (spec.Bone == HumanBone.Chest ? rig.GetBone(HumanBone.Spine) : null);
-            if (bone is null || limbOf.ContainsKey(bone)) continue;
-            var rb = bone.GameObject.AddComponent<Rigidbody>();
+            if (bone is null || Array.IndexOf(limbBones, bone) >= 0) continue;
+            var rb = keptBodies[k] = Put<Rigidbody>(bone, keptBodies[k]);
             rb.Mass = MathF.Max(0.5f, mass * spec.MassShare);
             rb.AngularDrag = angularDrag;
             rb.Drag = 0.05f;
-            var shape = AddShape(bone, spec, rig, h);
-            var parent = ParentLimb(bone, limbOf);
-            limbOf[bone] = rb;
+            var shape = keptShapes[k] = AddShape(bone, spec, rig, h, keptShapes[k]);
+            var parent = ParentLimb(bone);
+            limbBones[k] = bone;
             bodies.Add(rb);
             shapes.Add(shape);
-            if (parent is not null) joints.Add(AddJoint(bone, spec, rig, parent));
+            if (parent is not null) joints.Add(keptJoints[k] = AddJoint(bone, spec, rig, parent, keptJoints[k]));
         }
 
         // the limbs touch the world, never each other or the rest of the character
@@ -120,10 +131,16 @@ internal sealed class RagdollLimbs
             for (int j = i + 1; j < shapes.Count; j++) Ignore(shapes[i], shapes[j]);
             foreach (var c in ownColliders) Ignore(shapes[i], c);
         }
+        ownColliders.Clear();
         foreach (var rb in bodies) rb.Velocity = velocity;
         IsBuilt = true;
         return true;
     }
+
+    /// <summary>The part kept from the last fall put back on its bone, or a new one when there is none (or it is
+    /// not that bone's any more).</summary>
+    private static T Put<T>(Transform bone, Component? kept) where T : Component, new()
+        => kept is T k ? bone.GameObject.AddComponentAgain(k) : bone.GameObject.AddComponent<T>();
 
     /// <summary>Takes the limbs away and gives the character back its capsule, body and animator, standing
     /// where its hips lie.</summary>
@@ -135,9 +152,11 @@ internal sealed class RagdollLimbs
 
         foreach (var (a, b) in ignored) Physics.IgnoreCollision(a, b, false);
         ignored.Clear();
+        // taken away (each is destroyed as far as anyone else can tell) and kept for the next fall
         foreach (var j in joints) EngineObject.DestroyImmediate(j);
         foreach (var s in shapes) EngineObject.DestroyImmediate(s);
         for (int i = bodies.Count - 1; i >= 0; i--) EngineObject.DestroyImmediate(bodies[i]);
+        Array.Clear(limbBones);
         joints.Clear();
         shapes.Clear();
         bodies.Clear();
@@ -185,10 +204,13 @@ internal sealed class RagdollLimbs
     }
 
     /// <summary>The nearest limb above a bone (the torso for the arms, the hips for the legs and the spine).</summary>
-    private static Rigidbody? ParentLimb(Transform bone, Dictionary<Transform, Rigidbody> limbOf)
+    private Rigidbody? ParentLimb(Transform bone)
     {
         for (var t = bone.Parent; t is not null; t = t.Parent)
-            if (limbOf.TryGetValue(t, out var rb)) return rb;
+        {
+            int k = Array.IndexOf(limbBones, t);
+            if (k >= 0) return keptBodies[k];
+        }
         return null;
     }
 
@@ -198,7 +220,8 @@ internal sealed class RagdollLimbs
         var end = spec.End is { } e ? rig.GetBone(e) : null;
         if (end is not null)
         {
-            var local = bone.InverseTransformPoint(end.Position);
+            // a child bone's own offset is exact, so the same limb gets the same sizes at every fall (and keeps its shape)
+            var local = end.Parent == bone ? end.LocalPosition : bone.InverseTransformPoint(end.Position);
             if (local.LengthSquared() > 1e-6f) return local;
         }
         return spec.Bone switch
@@ -209,15 +232,14 @@ internal sealed class RagdollLimbs
         };
     }
 
-    private static Collider AddShape(Transform bone, LimbSpec spec, HumanoidRig rig, float h)
+    private static Collider AddShape(Transform bone, LimbSpec spec, HumanoidRig rig, float h, Collider? kept)
     {
-        var go = bone.GameObject;
         var end = SegmentEnd(bone, spec, rig, h);
         switch (spec.Shape)
         {
             case Shape.Box:
             {
-                var box = go.AddComponent<BoxCollider>();
+                var box = Put<BoxCollider>(bone, kept);
                 box.Size = spec.Size * h;
                 // the hips box sits about the pelvis, the torso box from the waist up to the neck
                 box.Center = spec.Bone == HumanBone.Hips ? new Vector3(0f, 0.02f * h, 0f) : end * 0.35f;
@@ -225,14 +247,14 @@ internal sealed class RagdollLimbs
             }
             case Shape.Sphere:
             {
-                var sphere = go.AddComponent<SphereCollider>();
+                var sphere = Put<SphereCollider>(bone, kept);
                 sphere.Radius = spec.Radius * h;
                 sphere.Center = end * 0.5f;
                 return sphere;
             }
             default:
             {
-                var cap = go.AddComponent<CapsuleCollider>();
+                var cap = Put<CapsuleCollider>(bone, kept);
                 float r = spec.Radius * h;
                 float length = end.Length();
                 var a = Vector3.Abs(end);
@@ -245,14 +267,13 @@ internal sealed class RagdollLimbs
         }
     }
 
-    private Joint AddJoint(Transform bone, LimbSpec spec, HumanoidRig rig, Rigidbody parent)
+    private Joint AddJoint(Transform bone, LimbSpec spec, HumanoidRig rig, Rigidbody parent, Joint? kept)
     {
-        var go = bone.GameObject;
         float h = rig.Height;
         var along = SegmentEnd(bone, spec, rig, h).Normalized();
         if (spec.Link == Link.Ball)
         {
-            var ball = go.AddComponent<CharacterJoint>();
+            var ball = Put<CharacterJoint>(bone, kept);
             ball.ConnectedBody = parent;
             ball.Anchor = Vector3.Zero;
             ball.Axis = along;
@@ -266,7 +287,7 @@ internal sealed class RagdollLimbs
         // A hinge about the character's right axis. Its angle counts from the pose it is built in, so the bend
         // range is shifted by the bend the limb already has (the hinge measures the other way round).
         var right = root!.Right;
-        var hinge = go.AddComponent<HingeJoint>();
+        var hinge = Put<HingeJoint>(bone, kept);
         hinge.ConnectedBody = parent;
         hinge.Anchor = Vector3.Zero;
         hinge.Axis = bone.InverseTransformDirection(right).Normalized();

@@ -37,13 +37,18 @@ public partial class ThirdPersonMotor
         set { if (Rigidbody is { } rb) rb.UseGravity = value; }
     }
 
+    // The body and capsule this motor added in an earlier life of a pooled copy (they went with it): added again
+    // rather than made anew.
+    [KeptOnReuse] private Rigidbody? addedBody;
+    [KeptOnReuse] private CapsuleCollider? addedCapsule;
+
     /// <summary>Finds or adds the rigid body and the capsule, and takes the capsule's size as the standing size.</summary>
     protected virtual void InitBody()
     {
         Rigidbody = GetComponent<Rigidbody>();
         if (Rigidbody is null)
         {
-            Rigidbody = GameObject.AddComponent<Rigidbody>();
+            Rigidbody = addedBody = addedBody is not null ? GameObject.AddComponentAgain(addedBody) : GameObject.AddComponent<Rigidbody>();
             Rigidbody.Mass = BodyMass;
         }
         Rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
@@ -52,7 +57,7 @@ public partial class ThirdPersonMotor
         CapsuleCollider = GetComponent<CapsuleCollider>();
         if (CapsuleCollider is null)
         {
-            CapsuleCollider = GameObject.AddComponent<CapsuleCollider>();
+            CapsuleCollider = addedCapsule = addedCapsule is not null ? GameObject.AddComponentAgain(addedCapsule) : GameObject.AddComponent<CapsuleCollider>();
             CapsuleCollider.Height = ColliderHeightDefault;
             CapsuleCollider.Radius = ColliderRadiusDefault;
             CapsuleCollider.Center = ColliderCenterDefault;

@@ -208,7 +208,8 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         ColliderCenter = ColliderCenterDefault;
         CurrentStamina = MaxStamina;
         HeightReached = Transform.Position.Y;
-        AnimatorStateInfos = new AnimatorStateInfos(Animator);
+        // the motor's own record follows this life's animator (a reused copy makes no new one)
+        AnimatorStateInfos.Animator = Animator;
         AnimatorStateInfos.RegisterListener();
         IsGrounded = true;
     }

@@ -123,7 +123,7 @@ public sealed class TrafficManager : GameBehaviour
             var v = vehicles[i];
             if (!v.IsAlive() || v.IsMarkedForDestroy) vehicles.RemoveAt(i);
         }
-        grid.Build(vehicles);
+        grid.Build(vehicles, dt);
         for (int i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];
@@ -358,7 +358,7 @@ public sealed class TrafficManager : GameBehaviour
         float stopping = v.Speed * v.Speed / (2f * MathF.Max(0.1f, v.Braking));
         float look = MathF.Max(v.LookAhead, v.StopGap + stopping + v.Speed * 0.25f + 1f);
         float half = v.LaneHalfWidth;
-        // Only vehicles in the grid cells the lane ahead crosses; the grid was filled at the start of the frame, so
+        // Only vehicles in the grid cells the lane ahead crosses; the grid was filled at the start of this pass, so
         // the box grows by what any vehicle may have driven since.
         var end = pos + dir * look;
         float margin = half + grid.Slack;
@@ -421,7 +421,8 @@ internal sealed class VehicleGrid
     /// <summary>How far any vehicle may have moved since the fill (the fastest one's frame of travel, and some).</summary>
     public float Slack { get; private set; }
 
-    public void Build(List<TrafficVehicle> vehicles)
+    /// <summary>Fills the grid before a pass that drives each vehicle once over <paramref name="dt"/> seconds.</summary>
+    public void Build(List<TrafficVehicle> vehicles, float dt)
     {
         Array.Fill(head, -1);
         Array.Clear(items, 0, count);
@@ -449,8 +450,9 @@ internal sealed class VehicleGrid
             head[b] = count++;
             fastest = MathF.Max(fastest, MathF.Max(v.Speed, v.MaxSpeed));
         }
-        // A frame is at most the host's longest step; a vehicle also accelerates within it.
-        Slack = fastest * MathF.Max(Time.MaximumDeltaTime, 0.1f) + 1f;
+        // In the pass each vehicle moves once, at most at the higher of its speed and its top speed (it may
+        // accelerate up to that first), or onto a stop line less than a metre away.
+        Slack = fastest * MathF.Max(dt, 0f) + 1f;
     }
 
     /// <summary>The vehicles whose cell touches the box (x0, z0)-(x1, z1); the list is reused by the next call.</summary>

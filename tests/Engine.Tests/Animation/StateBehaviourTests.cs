@@ -80,6 +80,46 @@ public class StateBehaviourTests
         Assert.NotEmpty(mine.First(x => x is not SubRecorder).Log);
     }
 
+    public enum LaterChange { AddedToThePlayingState, AddedToTheLayer, SwappedForAnother, SwappedAwayAndBack }
+
+    /// <summary>Behaviours follow the controller as it is now, also for a state that was already playing.</summary>
+    [Theory]
+    [InlineData(LaterChange.AddedToThePlayingState)]
+    [InlineData(LaterChange.AddedToTheLayer)]
+    [InlineData(LaterChange.SwappedForAnother)]
+    [InlineData(LaterChange.SwappedAwayAndBack)]
+    public void BehavioursFollowChangesMadeWhileAStatePlays(LaterChange change)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController();
+        var idle = c.AddState("Idle");
+        idle.AddBehaviour(new PhaseRecorder { Label = "first" });
+        var other = new AnimatorController();
+        other.AddState("Idle").AddBehaviour(new PhaseRecorder { Label = "other" });
+        var a = AnimatorFixture.Make(c);
+        t.Tick();
+        t.Tick();
+        var before = a.GetBehaviours<PhaseRecorder>().Single();
+        switch (change)
+        {
+            case LaterChange.AddedToThePlayingState: idle.AddBehaviour(new PhaseRecorder { Label = "later" }); break;
+            case LaterChange.AddedToTheLayer: c.BaseLayer.AddBehaviour(new PhaseRecorder { Label = "later" }); break;
+            case LaterChange.SwappedForAnother: a.Controller = other; break;
+            case LaterChange.SwappedAwayAndBack:
+                a.Controller = other;
+                t.Tick();
+                a.Controller = c;
+                break;
+        }
+        int heardBefore = before.Log.Count;
+        t.Tick();
+        var now = a.GetBehaviours<PhaseRecorder>();
+        Assert.All(now, b => Assert.Contains("Update:Idle", b.Log));
+        bool keepsTheFirst = change is LaterChange.AddedToThePlayingState or LaterChange.AddedToTheLayer;
+        Assert.Equal(keepsTheFirst ? 2 : 1, now.Length);
+        Assert.Equal(keepsTheFirst, before.Log.Count > heardBefore);
+    }
+
     private sealed class Thrower : StateBehaviour
     {
         public int Updates;

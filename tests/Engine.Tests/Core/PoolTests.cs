@@ -412,4 +412,86 @@ public class PoolTests
         EngineObject.Instantiate(templates[1]!);
         Assert.Equal(pick, h.Host.PreferKept(templates, pick)); // none waits anywhere: the pick stands
     }
+
+    [Fact]
+    public void AComponentAddedAgainLivesAFreshLifeWithNothingCarriedOver()
+    {
+        using var h = new TestHost();
+        Soldier.Calls.Clear();
+        var go = new GameObject("Body");
+        var other = go.AddComponent<Soldier>();
+        var s = go.AddComponent<Soldier>();
+        h.Tick();
+        s.Live();
+        h.Tick();
+        int ticks = s.Ticks, oldId = s.InstanceId;
+        EngineObject.DestroyImmediate(s);
+        Assert.False(s.IsAlive());
+        Soldier.Calls.Clear();
+
+        var again = go.AddComponentAgain(s);
+        Assert.Same(s, again);
+        Assert.True(s.IsAlive());
+        Assert.Equal(new Component[] { go.Transform, other, s }, go.Components);
+        Assert.True(s.InstanceId > oldId);
+        Assert.Equal((100, 0, 0, false), (s.Health, s.Shots, s.Seen, s.HasListeners));
+        Assert.Empty(s.Marks);
+        Assert.Null(s.Gun);
+        h.Tick();
+        h.Host.Run(40);
+        Assert.Equal(new[] { "Awake 100 0 0 False", "OnEnable", "Start" }, Soldier.Calls);
+        Assert.True(ticks > 0);
+        Assert.Equal(0, s.Ticks); // the routine of its last life is gone
+        Assert.False(s.IsInvoking());
+    }
+
+    [Theory]
+    [InlineData("alive")]      // still on its object
+    [InlineData("elsewhere")]  // destroyed, but it was on another object
+    public void AComponentThatCannotBeAddedAgainGivesANewOne(string which)
+    {
+        using var h = new TestHost();
+        var go = new GameObject("Body");
+        var elsewhere = new GameObject("Other");
+        var s = (which == "alive" ? go : elsewhere).AddComponent<Soldier>();
+        h.Tick();
+        if (which != "alive") EngineObject.DestroyImmediate(s);
+        bool wasAlive = s.IsAlive();
+
+        var added = go.AddComponentAgain(s);
+        Assert.NotSame(s, added);
+        Assert.True(added.IsAlive());
+        Assert.Same(go, added.GameObject);
+        Assert.Equal(wasAlive, s.IsAlive());
+        Assert.Equal(which == "alive" ? 2 : 1, go.GetComponents<Soldier>().Length);
+    }
+
+    [Fact]
+    public void ABodyAndColliderAddedAgainTakePartInPhysicsAsNewOnes()
+    {
+        using var h = new TestHost();
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var box = new GameObject("Box");
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = box.AddComponent<Rigidbody>();
+        var shape = box.AddComponent<BoxCollider>();
+        rb.Mass = 5f;
+        rb.IsKinematic = true;
+        h.Tick();
+        EngineObject.DestroyImmediate(shape);
+        EngineObject.DestroyImmediate(rb);
+        h.Tick();
+        Assert.Empty(box.GetComponents<Collider>());
+
+        box.Transform.Position = new Vector3(0f, 3f, 0f);
+        Assert.Same(rb, box.AddComponentAgain(rb));
+        Assert.Same(shape, box.AddComponentAgain(shape));
+        Assert.Equal((1f, false), (rb.Mass, rb.IsKinematic)); // a new body's settings, not the last life's
+        for (int i = 0; i < 120; i++) h.Tick();
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f); // fell and came to rest on the ground
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(shape, hit.Collider);
+    }
 }

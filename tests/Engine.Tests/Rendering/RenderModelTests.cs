@@ -188,6 +188,42 @@ public class RenderModelTests
         Assert.Equal(0, bytes[2]);
     }
 
+    [Fact]
+    public void A_reused_particle_copy_bursts_like_a_new_one_with_nothing_of_its_last_life()
+    {
+        using var t = new TestHost();
+        var template = GameObject.CreateTemplate("Blast");
+        template.Poolable = true;
+        var proto = template.AddComponent<ParticleSystem>();
+        proto.Main.Loop = false;
+        proto.Main.Duration = 0.5f;
+        proto.Main.StartLifetime = 1f;
+        proto.Main.StartSize = 0.5f;
+        proto.Emission.RateOverTime = 0f;
+        proto.Emission.AddBurst(new ParticleBurst(0f, 40)); // more than a new system has room for
+        proto.ColorOverLifetime = Gradient.FromTo(Color.White, new Color(1f, 1f, 1f, 0f));
+        GameObject? first = null;
+        for (int life = 0; life < 3; life++)
+        {
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if (life == 0) first = go;
+            else Assert.Same(first, go);
+            var ps = go.GetComponent<ParticleSystem>()!;
+            Assert.Equal((0, 0.5f, 1, Color.White, false), (ps.ParticleCount, ps.Main.StartSize.Max, ps.Emission.BurstCount, ps.ColorOverLifetime!.Evaluate(0f), ps.Main.Loop));
+            t.Tick(0.02f);
+            Assert.Equal(40, ps.ParticleCount);
+            Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0.5f, p.StartSize));
+            // what this life changes stays in it (and never reaches the template)
+            ps.Main.StartSize = 3f;
+            ps.Main.Loop = true;
+            ps.Emission.AddBurst(new ParticleBurst(0.1f, 5));
+            ps.ColorOverLifetime!.SetKeys(new[] { new GradientColorKey(Color.Black, 0f) }, new[] { new GradientAlphaKey(1f, 0f) });
+            EngineObject.Destroy(go);
+            t.Tick(0.02f);
+        }
+        Assert.Equal((0.5f, false, 1, Color.White), (proto.Main.StartSize.Max, proto.Main.Loop, proto.Emission.BurstCount, proto.ColorOverLifetime!.Evaluate(0f)));
+    }
+
     public enum Kind { RateOnly, BurstOnly, Emit }
 
     [Theory]

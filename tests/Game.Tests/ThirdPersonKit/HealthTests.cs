@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.ThirdPersonKit;
 using Tarvik.Games;
@@ -223,6 +224,97 @@ public class DamageDeliveryTests
         Assert.Equal(health, hp.CurrentHealth);
         Assert.Equal("Bullet", seen!.DamageType);
         Assert.Same(head.Transform, seen.Receiver);
+    }
+
+    private static object Fields(Damage d)
+        => (d.DamageValue, d.IgnoreReaction, d.ActiveRagdoll, d.Sender, d.Receiver, d.HitPosition, d.Force, d.DamageType, d.ReactionId, d.RecoilId);
+
+    [Fact]
+    public void ARecordFilledAgainCarriesNothingOverAndIsANewHit()
+    {
+        using var t = new KitHost();
+        var s = new GameObject("s").Transform;
+        var used = new Damage(12, true) { ActiveRagdoll = true, Sender = s, Receiver = s, HitPosition = new(1, 2, 3), Force = new(4, 5, 6), DamageType = "Explosion", ReactionId = 2, RecoilId = 3 };
+        var ids = new HashSet<long> { used.HitId };
+
+        Assert.Same(used, used.Set(9, "Bullet"));
+        Assert.Equal(Fields(new Damage(9) { DamageType = "Bullet" }), Fields(used));
+        Assert.True(ids.Add(used.HitId));
+
+        var other = new Damage(3) { Force = new(0f, 1f, 0f), Sender = s };
+        used.Set(other);
+        Assert.Equal(Fields(other), Fields(used));
+        Assert.True(ids.Add(used.HitId));
+        Assert.True(ids.Add(other.HitId));
+        // a new record and a copy are hits of their own; handing a record on keeps its number
+        Assert.True(ids.Add(new Damage(used).HitId));
+        Assert.True(ids.Add(new Damage().HitId));
+        long before = used.HitId;
+        used.DamageValue = 1;
+        Assert.Equal(before, used.HitId);
+        Assert.DoesNotContain(0L, ids);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACopiedObjectsRecordIsAHitOfItsOwnAndAReusedOneCarriesNothingOver(bool poolable)
+    {
+        using var t = new KitHost();
+        var template = GameObject.CreateTemplate("Bullet");
+        template.Poolable = poolable;
+        var original = template.AddComponent<Projectile>().Damage;
+        original.Sender = template.Transform;
+        original.DamageValue = 33;
+        var first = EngineObject.Instantiate(template);
+        var record = first.GetComponent<Projectile>()!.Damage;
+        Assert.NotSame(original, record);
+        Assert.NotEqual(original.HitId, record.HitId);
+        Assert.Same(first.Transform, record.Sender);
+        Assert.Equal((33, "Bullet"), (record.DamageValue, record.DamageType));
+
+        record.Force = new Vector3(1f, 2f, 3f);
+        record.ActiveRagdoll = true;
+        long lastLife = record.HitId;
+        EngineObject.Destroy(first);
+        t.Tick();
+        var second = EngineObject.Instantiate(template);
+        Assert.Equal(poolable, ReferenceEquals(first, second));
+        var again = second.GetComponent<Projectile>()!.Damage;
+        Assert.Equal((33, "Bullet", Vector3.Zero, false, second.Transform), (again.DamageValue, again.DamageType, again.Force, again.ActiveRagdoll, again.Sender));
+        Assert.NotEqual(lastLife, again.HitId);
+        Assert.NotEqual(original.HitId, again.HitId);
+    }
+
+    [Fact]
+    public void EachHitOnABodyPartIsHandedOnWithItsOwnValuesAlsoWhileAnotherIsHandedOn()
+    {
+        using var t = new KitHost();
+        var body = new GameObject("Enemy");
+        var hp = body.AddComponent<qvCharacter>();
+        hp.MaxHealth = 1000f;
+        var head = new GameObject("Head", body.Transform);
+        var part = head.AddComponent<DamageReceiver>();
+        part.DamageMultiplier = 2f;
+        t.Tick();
+        var seen = new List<(long Id, int Value, bool Ragdoll, Vector3 Force, int ValueAfter)>();
+        bool chained = false;
+        hp.OnReceiveDamage.AddListener(d =>
+        {
+            var (id, value, ragdoll, force) = (d.HitId, d.DamageValue, d.ActiveRagdoll, d.Force);
+            // the first hit sets off another on the same part while it is handed on (a blast hitting twice)
+            if (!chained && (chained = true)) head.ApplyDamage(new Damage(1));
+            seen.Add((id, value, ragdoll, force, d.DamageValue));
+        });
+        head.ApplyDamage(new Damage(10) { ActiveRagdoll = true, Force = new Vector3(1f, 0f, 0f) });
+        head.ApplyDamage(new Damage(20));
+
+        Assert.Equal(3, seen.Count);
+        Assert.Equal((2, false, Vector3.Zero, 2), (seen[0].Value, seen[0].Ragdoll, seen[0].Force, seen[0].ValueAfter)); // the chained hit, inside the first
+        Assert.Equal((20, true, new Vector3(1f, 0f, 0f), 20), (seen[1].Value, seen[1].Ragdoll, seen[1].Force, seen[1].ValueAfter));
+        Assert.Equal((40, false, Vector3.Zero, 40), (seen[2].Value, seen[2].Ragdoll, seen[2].Force, seen[2].ValueAfter));
+        Assert.Equal(3, seen.Select(x => x.Id).Distinct().Count());
+        Assert.Equal(1000f - 62f, hp.CurrentHealth);
     }
 
     [Fact]

@@ -67,6 +67,30 @@ public class MeleeTests
     }
 
     [Fact]
+    public void ASwingThatLandsMakesNoGarbageOnceWarm()
+    {
+        using var t = new KitHost();
+        var (_, a) = Fighter(t, "A", Vector3.Zero);
+        var (b, _) = Fighter(t, "B", new Vector3(0f, 0f, 1f), 180f);
+        b.MaxHealth = 100_000f;
+        b.ResetHealth();
+        long Swing()
+        {
+            int hits = a.HitCount;
+            Assert.True(a.TriggerWeakAttack());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 90 && a.IsAttacking; f++) t.Tick();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(hits + 1, a.HitCount);
+            t.Tick(60);
+            return used;
+        }
+        Swing();
+        Swing();
+        Assert.Equal(0, Swing());
+    }
+
+    [Fact]
     public void EachTargetIsHitOncePerMove()
     {
         using var t = new KitHost();

@@ -170,4 +170,134 @@ public class RagdollTests
         Assert.All(r.LimbBodies, b => Assert.True(b.Velocity.Length() < 3f, $"{b.Name} thrown at {b.Velocity}"));
         NoErrors(t);
     }
+
+    /// <summary>A poolable rigged character, as the spawners use.</summary>
+    private static GameObject PooledTemplate()
+    {
+        var go = GameObject.CreateTemplate("Soldier");
+        go.Tag = "Enemy";
+        go.Poolable = true;
+        HumanoidRig.Build(go);
+        go.AddComponent<Animator>().Controller = Game.ThirdPersonKit.KitAnimatorController.Create();
+        go.AddComponent<qvThirdPersonController>();
+        go.AddComponent<Ragdoll>().StandUpTime = 1f;
+        return go;
+    }
+
+    private static void LimbsLieTogetherOnTheGround(Ragdoll r, HumanoidRig rig, Dictionary<HumanBone, float> rest)
+    {
+        foreach (var rb in r.LimbBodies) Assert.InRange(rb.Position.Y, -0.05f, 0.5f);
+        foreach (var (bone, parent) in Links)
+        {
+            float d = Vector3.Distance(rig.GetBone(bone)!.Position, rig.GetBone(parent)!.Position);
+            Assert.True(MathF.Abs(d - rest[bone]) < 0.06f, $"{bone} is {d} from {parent}, was {rest[bone]}");
+        }
+    }
+
+    [Fact]
+    public void APooledCharacterFallsGetsUpAndDiesOnTheSameLimbsInEveryLife()
+    {
+        using var t = new KitHost();
+        var template = PooledTemplate();
+        GameObject? firstLife = null;
+        Rigidbody[]? limbs = null;
+        Rigidbody? body = null;
+        for (int life = 0; life < 3; life++)
+        {
+            var go = EngineObject.Instantiate(template, new Vector3(life * 4f, 0f, 0f), Quaternion.Identity);
+            go.SetActive(true);
+            if (life == 0) firstLife = go;
+            else Assert.Same(firstLife, go);
+            t.Tick();
+            var c = go.GetComponent<qvThirdPersonController>()!;
+            var r = go.GetComponent<Ragdoll>()!;
+            var rig = go.GetComponent<HumanoidRig>()!;
+            var rest = Links.ToDictionary(l => l.Bone, l => Vector3.Distance(rig.GetBone(l.Bone)!.Position, rig.GetBone(l.Parent)!.Position));
+
+            // standing as a fresh copy would: nothing of the last life's fall is left
+            Assert.False(c.Ragdolled || r.IsActive);
+            Assert.Equal(c.MaxHealth, c.CurrentHealth);
+            Assert.Empty(r.LimbBodies);
+            Assert.Same(c.Rigidbody, Assert.Single(go.GetComponentsInChildren<Rigidbody>(true)));
+            Assert.Empty(go.GetComponentsInChildren<Joint>(true));
+            Assert.True(c.CapsuleCollider!.Enabled);
+            Assert.False(c.Rigidbody!.IsKinematic);
+            Assert.True(c.Animator!.Enabled);
+            if (life == 0) body = c.Rigidbody;
+            else Assert.Same(body, c.Rigidbody); // the body the motor added in the first life, added again
+
+            // knocked down, it gets up again
+            c.TakeDamage(new Damage(10) { ActiveRagdoll = true, Force = new Vector3(2f, 0f, 0f) });
+            Assert.Equal(Limbs.Length, r.LimbBodies.Count);
+            if (life == 0) limbs = r.LimbBodies.ToArray();
+            else Assert.Equal(limbs!, r.LimbBodies); // the very limbs of the first fall, put back
+            Assert.All(r.LimbBodies, rb => Assert.True(rb.IsAlive()));
+            t.RunSeconds(2.5f);
+            Assert.False(c.Ragdolled);
+            Assert.Empty(go.GetComponentsInChildren<Joint>(true));
+            Assert.Single(go.GetComponentsInChildren<Rigidbody>(true));
+            Assert.All(limbs!, rb => Assert.False(rb.IsAlive()));
+            t.RunSeconds(0.3f);
+            Assert.True(c.IsGrounded);
+
+            // killed, it falls for good on the same limbs
+            c.TakeDamage(new Damage(500) { Force = new Vector3(0f, 0f, 2f) });
+            Assert.True(c.IsDead && c.Ragdolled);
+            Assert.Equal(limbs!, r.LimbBodies);
+            t.RunSeconds(4f);
+            Assert.True(r.IsActive);
+            LimbsLieTogetherOnTheGround(r, rig, rest);
+            EngineObject.Destroy(go);
+            t.Tick();
+            Assert.Equal(1, t.Host.PooledCopies(template));
+        }
+        NoErrors(t);
+    }
+
+    [Fact]
+    public void ARecordFilledAgainForANewHitPushesAgainButTheSameHitPushesOnce()
+    {
+        using var t = new KitHost();
+        var (c, r, _) = Rigged(t, standUpTime: 30f);
+        var record = new Damage(10) { ActiveRagdoll = true, Force = new Vector3(1f, 0f, 0f) };
+        c.TakeDamage(record);
+        Assert.Equal(new Vector3(1f, 0f, 0f), r.LastForce);
+        record.Force = new Vector3(0f, 0f, 5f);
+        r.ActivateRagdoll(record); // the same hit arriving again pushes no more
+        Assert.Equal(new Vector3(1f, 0f, 0f), r.LastForce);
+        record.Set(10).Force = new Vector3(0f, 0f, 5f);
+        r.ActivateRagdoll(record);
+        Assert.Equal(new Vector3(0f, 0f, 5f), r.LastForce);
+    }
+
+    [Fact]
+    public void AReusedCharacterWakesAndFallsLimpWithoutGarbage()
+    {
+        using var t = new KitHost();
+        var template = PooledTemplate();
+        var record = new Damage(500);
+        long Life()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            go.SetActive(true);
+            t.Tick(3);
+            var c = go.GetComponent<Character>()!;
+            record.Set(10).ActiveRagdoll = true;
+            record.Force = new Vector3(1f, 0f, 0f);
+            c.TakeDamage(record); // knocked down and pushed
+            record.Set(500).Force = new Vector3(0f, 0f, 1f);
+            c.TakeDamage(record); // killed where it lies, pushed again
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(c.IsDead && c.Ragdolled);
+            // (the physics world makes records of its own for the joints at its next step)
+            t.Tick(30);
+            EngineObject.Destroy(go);
+            t.Tick();
+            return used;
+        }
+        Life();
+        Life();
+        Assert.Equal(0, Life());
+    }
 }

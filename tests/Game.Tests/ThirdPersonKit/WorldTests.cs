@@ -156,6 +156,42 @@ public class WorldTests
     }
 
     [Fact]
+    public void PooledBulletsThatHitMakeNoGarbageOnceWarm()
+    {
+        using var t = new KitHost();
+        var target = t.Player(new Vector3(0f, 0f, 10f), "Target");
+        target.MaxHealth = 100_000f;
+        target.ResetHealth();
+        var template = GameObject.CreateTemplate("Bullet");
+        template.Poolable = true;
+        template.AddComponent<Projectile>();
+        var shooter = new GameObject("Shooter");
+        shooter.Transform.Position = new Vector3(0f, 1f, 0f);
+        var gun = shooter.AddComponent<ShooterWeapon>();
+        gun.ProjectileTemplate = template;
+        gun.Velocity = 60f;
+        gun.MinDamage = gun.MaxDamage = 5;
+        gun.DamageByDistance = false;
+        t.Tick();
+        long Shot()
+        {
+            float health = target.CurrentHealth;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            gun.Shoot(new Vector3(0f, 1f, 10f), shooter.Transform);
+            for (int f = 0; f < 30 && target.CurrentHealth == health; f++) t.Tick();
+            t.Tick(); // the spent bullet goes back to its pool
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(health - 5f, target.CurrentHealth);
+            t.RunSeconds(1f); // the gun is ready again
+            return used;
+        }
+        Shot();
+        Shot();
+        Assert.Equal(1, t.Host.PooledCopies(template));
+        Assert.Equal(0, Shot());
+    }
+
+    [Fact]
     public void WalkingIntoAPickupCollectsItsItems()
     {
         using var t = new KitHost();

@@ -182,6 +182,22 @@ public class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void AVehicleThatCrossedIntoTheLaneThisFrameIsSeen()
+    {
+        // A fast car on a crossing road is driven first: it starts the frame 6 m to the side of the lane ahead and
+        // ends it in the middle of that lane, 6 m in front of the car that is driven next.
+        var crossing = Lane("C", new Vector3(6f, 0f, -6f), new Vector3(6f, 0f, 54f), 10f);
+        var lane = Lane("L", Vector3.Zero, new Vector3(100f, 0f, 0f), 10f);
+        var crosser = Place(crossing[0]);
+        crosser.MaxSpeed = 60f;
+        crosser.Acceleration = 1000f;
+        var follower = Place(lane[0]);
+        k.Run(0.1f, 0.1f);
+        Assert.Equal(0f, crosser.Transform.Position.Z, 2);
+        Assert.Equal("vehicle", follower.BlockedBy);
+    }
+
+    [Fact]
     public void DrivenVehiclesWithABodyAreKinematic()
     {
         var lane = Lane("L", Vector3.Zero, new Vector3(100f, 0f, 0f), 10f);

@@ -27,6 +27,10 @@ public class MeleeAttackObject : KitBehaviour
     private float attackMultiplier = 1f;
     private MeleeAttack? currentAttack;
     private bool recoiled;
+    // the records a hit and a bounce hand over, filled again each time; landing: a hit is being handed over
+    private readonly Damage hitRecord = new();
+    private readonly Damage recoilRecord = new();
+    private bool landing;
 
     protected override void Start()
     {
@@ -63,7 +67,9 @@ public class MeleeAttackObject : KitBehaviour
             if (Manager is not null && Layers.Contains(Manager.HitRecoilLayer, other.GameObject.Layer) && !recoiled)
             {
                 recoiled = true;
-                var info = new MeleeHitInfo(box, other, new Damage(0) { RecoilId = currentAttack?.RecoilId ?? 0 }, false);
+                var bounce = recoilRecord.Set(0);
+                bounce.RecoilId = currentAttack?.RecoilId ?? 0;
+                var info = new MeleeHitInfo(box, other, bounce, false);
                 OnRecoilHit.Invoke(info);
                 Manager.OnRecoil(info);
             }
@@ -72,14 +78,13 @@ public class MeleeAttackObject : KitBehaviour
         var root = RootOf(receiverObject);
         if (!hitThisAttack.Add(root)) return;
 
-        var damage = new Damage(Damage)
-        {
-            DamageValue = (int)(Damage.DamageValue * attackMultiplier * (Manager?.DamageMultiplier ?? 1f) * box.DamagePercentage / 100f),
-            Sender = self,
-            Receiver = other.Transform,
-            HitPosition = box.Transform.Position,
-            DamageType = Damage.DamageType.Length > 0 ? Damage.DamageType : "Melee",
-        };
+        // one record per attack object, filled again for each hit (a hit that sets off another while it lands gets its own)
+        var damage = landing ? new Damage(Damage) : hitRecord.Set(Damage);
+        damage.DamageValue = (int)(Damage.DamageValue * attackMultiplier * (Manager?.DamageMultiplier ?? 1f) * box.DamagePercentage / 100f);
+        damage.Sender = self;
+        damage.Receiver = other.Transform;
+        damage.HitPosition = box.Transform.Position;
+        damage.DamageType = Damage.DamageType.Length > 0 ? Damage.DamageType : "Melee";
         if (currentAttack is not null)
         {
             damage.ReactionId = currentAttack.ReactionId;
@@ -89,19 +94,28 @@ public class MeleeAttackObject : KitBehaviour
             damage.Force = self.Forward * currentAttack.Force;
         }
 
-        bool blocked = false;
-        var defender = root.GameObject.GetComponent<MeleeManager>();
-        if (defender is not null && defender.IsBlocking && defender.Faces(self.Position))
+        bool outer = !landing;
+        landing = true;
+        try
         {
-            blocked = true;
-            damage.DamageValue = (int)(damage.DamageValue * (1f - Math.Clamp(defender.GetDefenseRate(), 0f, 100f) / 100f));
-            damage.ActiveRagdoll = false;
-            Manager?.OnRecoil(new MeleeHitInfo(box, other, damage, true));
+            bool blocked = false;
+            var defender = root.GameObject.GetComponent<MeleeManager>();
+            if (defender is not null && defender.IsBlocking && defender.Faces(self.Position))
+            {
+                blocked = true;
+                damage.DamageValue = (int)(damage.DamageValue * (1f - Math.Clamp(defender.GetDefenseRate(), 0f, 100f) / 100f));
+                damage.ActiveRagdoll = false;
+                Manager?.OnRecoil(new MeleeHitInfo(box, other, damage, true));
+            }
+            receiverObject.ApplyDamage(damage);
+            var hit = new MeleeHitInfo(box, other, damage, blocked);
+            OnDamageHit.Invoke(hit);
+            Manager?.OnDamageHitBy(hit);
         }
-        receiverObject.ApplyDamage(damage);
-        var hit = new MeleeHitInfo(box, other, damage, blocked);
-        OnDamageHit.Invoke(hit);
-        Manager?.OnDamageHitBy(hit);
+        finally
+        {
+            if (outer) landing = false;
+        }
     }
 
     private static GameObject? FindReceiverObject(Collider other)

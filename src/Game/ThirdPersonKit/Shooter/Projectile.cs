@@ -51,6 +51,8 @@ public class Projectile : KitBehaviour
     public bool HasHit { get; private set; }
 
     private float age;
+    // the record handed to what is hit, filled again for each hit (a reused projectile brings its own back)
+    private readonly Damage hitRecord = new();
 
     /// <summary>Sends the projectile off from where it is toward a point at a speed.</summary>
     public virtual void LaunchTo(Vector3 aimPosition, float speed, Transform? shooter)
@@ -121,13 +123,11 @@ public class Projectile : KitBehaviour
 
     protected virtual void ApplyHit(KitHit hit)
     {
-        var d = new Damage(Damage)
-        {
-            DamageValue = DamageAt(Vector3.Distance(StartPosition, hit.Point)),
-            Sender = Shooter,
-            HitPosition = hit.Point,
-            Force = Velocity.Normalized() * (ForceMultiplier * Velocity.Length() * 0.05f),
-        };
+        var d = hitRecord.Set(Damage);
+        d.DamageValue = DamageAt(Vector3.Distance(StartPosition, hit.Point));
+        d.Sender = Shooter;
+        d.HitPosition = hit.Point;
+        d.Force = Velocity.Normalized() * (ForceMultiplier * Velocity.Length() * 0.05f);
         var target = hit.Collider?.GameObject ?? hit.Transform?.GameObject;
         if (target is not null)
         {

@@ -173,18 +173,11 @@ public class ShooterWeapon : KitBehaviour, IEquipment
     private static Damage FreshDamage(Damage? d, int value, string type)
     {
         if (d is null) return new Damage(value) { DamageType = type };
-        d.DamageValue = value;
-        d.IgnoreReaction = false;
-        d.ActiveRagdoll = false;
-        d.Sender = null;
-        d.Receiver = null;
-        d.HitPosition = default;
-        d.Force = default;
-        d.DamageType = type;
-        d.ReactionId = 0;
-        d.RecoilId = 0;
-        return d;
+        return d.Set(value, type);
     }
+
+    // the record an instant hit hands over, filled again for each hit
+    private readonly Damage instantHit = new();
 
     protected virtual void InstantHit(Vector3 origin, Vector3 dir, Transform? sender)
     {
@@ -203,7 +196,11 @@ public class ShooterWeapon : KitBehaviour, IEquipment
                 continue;
             }
             float distance = Vector3.Distance(origin, hit.Point);
-            var d = new Damage(DamageAt(distance)) { DamageType = DamageType, Sender = sender, Receiver = t, HitPosition = hit.Point, Force = dir * 2f };
+            var d = instantHit.Set(DamageAt(distance), DamageType);
+            d.Sender = sender;
+            d.Receiver = t;
+            d.HitPosition = hit.Point;
+            d.Force = dir * 2f;
             var target = hit.Collider?.GameObject ?? t?.GameObject;
             if (target is not null && !target.ApplyDamage(d)) target.GetComponentInParent<IDamageReceiver>()?.TakeDamage(d);
             OnHit.Invoke(hit);

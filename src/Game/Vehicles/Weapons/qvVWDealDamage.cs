@@ -69,16 +69,27 @@ public class qvVWDealDamage : KitBehaviour, IQORColliderFilter
     public void ApplyDamage(GameObject? target, Vector3 hitPoint, float damageValue, bool activeRagdoll)
     {
         if (!target.IsAlive()) return;
-        var record = new Damage(damage)
+        // one record per dealer, filled again for each hit (a hit dealt while another is handed over gets its own)
+        var record = dealing ? new Damage(damage) : dealt.Set(damage);
+        record.Sender = overrideDamageSender.IsAlive() ? overrideDamageSender : Transform;
+        record.Receiver = target!.Transform;
+        record.HitPosition = hitPoint;
+        record.DamageValue = (int)damageValue;
+        record.ActiveRagdoll = activeRagdoll;
+        bool outer = !dealing;
+        dealing = true;
+        try
         {
-            Sender = overrideDamageSender.IsAlive() ? overrideDamageSender : Transform,
-            Receiver = target!.Transform,
-            HitPosition = hitPoint,
-            DamageValue = (int)damageValue,
-            ActiveRagdoll = activeRagdoll,
-        };
-        if (!target.ApplyDamage(record)) target.GetComponentInParent<IDamageReceiver>()?.TakeDamage(record);
+            if (!target.ApplyDamage(record)) target.GetComponentInParent<IDamageReceiver>()?.TakeDamage(record);
+        }
+        finally
+        {
+            if (outer) dealing = false;
+        }
     }
+
+    private readonly Damage dealt = new();
+    private bool dealing;
 
     /// <summary>Who takes the damage dealt to <paramref name="target"/>: the character behind a hit box, the
     /// receiver above a part, else the object itself. One blast hurts each of them once.</summary>

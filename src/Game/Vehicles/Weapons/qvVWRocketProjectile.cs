@@ -27,6 +27,8 @@ public class qvVWRocketProjectile : Projectile
     public bool isFlareTarget;
 
     protected Rigidbody? body;
+    // the record of a blast in the air, filled again for each (a reused rocket brings its own back)
+    private readonly Damage blastRecord = new();
 
     protected override void Start()
     {
@@ -67,13 +69,11 @@ public class qvVWRocketProjectile : Projectile
     {
         if (HasHit || !IsAlive()) return;
         int value = MaxDamage;
-        var record = new Damage(Damage)
-        {
-            DamageValue = value,
-            HitPosition = Transform.Position,
-            Receiver = null,
-            Force = Transform.Forward * (value * ForceMultiplier),
-        };
+        var record = blastRecord.Set(Damage);
+        record.DamageValue = value;
+        record.HitPosition = Transform.Position;
+        record.Receiver = null;
+        record.Force = Transform.Forward * (value * ForceMultiplier);
         if (value > 0) OnExplodeDamage.Invoke(record);
         End(default);
     }

@@ -81,7 +81,9 @@ public class qvVWRocketWeapon : ShooterWeapon
         rocket.Shooter = Sender;
         foreach (var tag in IgnoreTags) if (!rocket.IgnoreTags.Contains(tag)) rocket.IgnoreTags.Add(tag);
         rocket.HitLayer = HitLayer;
-        rocket.Damage = new Damage(MaxDamage) { DamageType = DamageType, Sender = Sender };
+        // the rocket's own record (a reused rocket brings its own back) set as a new one would be
+        rocket.Damage = (rocket.Damage ?? new Damage()).Set(MaxDamage, DamageType);
+        rocket.Damage.Sender = Sender;
         rocket.StartPosition = go.Transform.Position;
         rocket.DamageByDistance = DamageByDistance;
         // one rocket leaves per shot, so it carries the weapon's whole damage
