@@ -205,7 +205,19 @@ public static class AllocBench
             shown += top.Value.Bytes;
             if (top.Value.Bytes == 0 && top.Value.Ticks * 1e6 / Stopwatch.Frequency / frames < 1.0) continue;
             Print(top.Key.Section + (top.Key.Who is null ? "" : " " + top.Key.Who.Name), top.Value, frames, "");
-            if (top.Key.Who is not null) continue;
+            if (top.Key.Who is not null)
+            {
+                // the physics step's own phases, and the behaviours its callbacks reach
+                if (top.Key.Who != typeof(PhysicsSystem) || top.Key.Section != "FixedStep") continue;
+                foreach (var phase in rows.Where(r => r.Key.Depth == 1 && r.Key.Who is null).OrderByDescending(r => r.Value.Ticks))
+                {
+                    Print(phase.Key.Section, phase.Value, frames, "  ");
+                    foreach (var r in rows.Where(r => r.Key.Depth == 2 && r.Key.Section == phase.Key.Section)
+                                 .OrderByDescending(r => r.Value.Bytes).ThenByDescending(r => r.Value.Ticks).Take(4))
+                        Print(r.Key.Who?.Name ?? "?", r.Value, frames, "    ");
+                }
+                continue;
+            }
             var inner = rows.Where(r => r.Key.Depth == 1 && r.Key.Section == top.Key.Section)
                 .OrderByDescending(r => r.Value.Bytes).ThenByDescending(r => r.Value.Ticks).ToList();
             foreach (var r in inner.Where(r => r.Value.Bytes > 0).Concat(inner.Where(r => r.Value.Bytes == 0).Take(3)))

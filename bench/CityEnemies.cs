@@ -17,12 +17,18 @@ public sealed class CityEnemies : GameBehaviour
     public int Count;
     public GameObject? TemplateA;
     public GameObject? TemplateB;
+    /// <summary>How far from the hero soldiers come in when there are <see cref="ReferenceCount"/> of them; the area
+    /// grows with the count (the radius with its square root), so twice the soldiers stand as densely as before.</summary>
     public float Radius = 10f;
+    public const int ReferenceCount = 30;
     public float RemoveAfter = 3f;
 
     private readonly List<Character> alive = new();
     private readonly List<(Character Who, float At)> fallen = new();
     private int spawned;
+
+    /// <summary>The radius soldiers come in within, for <see cref="Count"/> of them at the density of <see cref="Radius"/>.</summary>
+    public float SpawnRadius => Radius * MathF.Sqrt(MathF.Max(1, Count) / (float)ReferenceCount);
 
     public int Alive => alive.Count;
     public int Spawned => spawned;
@@ -51,7 +57,7 @@ public sealed class CityEnemies : GameBehaviour
             foreach (var (s, _) in fallen) if (s.IsAlive() && s.GameObject.CompareTag(SideA)) sideA++;
             bool a = sideA * 2 < alive.Count + fallen.Count || (sideA * 2 == alive.Count + fallen.Count && spawned % 2 == 0);
             float angle = spawned * 2.3999631f; // golden angle: spread round the hero
-            float r = Radius * (0.5f + 0.5f * ((spawned * 7) % 10) / 10f);
+            float r = SpawnRadius * (0.5f + 0.5f * ((spawned * 7) % 10) / 10f);
             var at = Around.Position + new Vector3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
             var go = Instantiate(a ? TemplateA : TemplateB, at, Quat.Euler(0f, angle * 57.29578f, 0f));
             go.SetActive(true);

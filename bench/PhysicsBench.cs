@@ -12,12 +12,15 @@ namespace Bench;
 
 /// <summary>Query costs in a scene of 2,000 bodies (1,000 static boxes, 1,000 dynamic boxes and balls at rest on
 /// the ground), beside the same queries made on a Jitter2 world holding the same shapes: the same bodies, mass,
-/// damping, friction and sub-steps, settled by the same steps, queried with the same layer filter.</summary>
+/// damping, friction and sub-steps, settled by the same steps, queried with the same layer filter. The two step
+/// alike (their awake counts match before and after); `--probe 1` adds where our side's step goes.</summary>
 public static class PhysicsBench
 {
     private const int Bodies = 2000;
     private const int Queries = 10_000;
     private const float Size = 200f;
+    private const float FixedStep = 0.02f;
+    private const int SettleSteps = 125;
 
     private readonly record struct Thing(Vector3 Position, Vector3 Box, float Ball, bool Dynamic);
 
@@ -39,12 +42,13 @@ public static class PhysicsBench
         using (var host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false }))
         {
             BuildEngineScene(things);
-            host.Run(150); // let the dynamic bodies settle
+            host.Run(SettleSteps, FixedStep); // let the dynamic bodies settle, one fixed step a frame
             var hits = new RaycastHit[8];
             var cols = new Collider[8];
             Console.WriteLine($"scene: {Bodies:N0} bodies ({Bodies / 2:N0} static boxes, {Bodies / 2:N0} dynamic) on a {Size} m ground; {Queries:N0} queries each");
 
-            var raw = new RawScene(things);
+            var sample = EngineObject.FindObjectsOfType<Rigidbody>()[0];
+            var raw = new RawScene(things, sample.Drag, sample.AngularDrag);
             host.MakeCurrent();
             // Each pair is measured in turns, so a busy moment of the shared machine falls on both sides alike.
             var (ray, rawRay) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); },
@@ -68,10 +72,15 @@ public static class PhysicsBench
             int awake = 0;
             foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping()) awake++;
             int rawAwake = raw.Awake;
-            var (step, rawStep) = MeasurePair(() => host.Run(10, 0.02f), () => raw.Step(10), 10);
+            var (step, rawStep) = MeasurePair(() => host.Run(10, FixedStep), () => raw.Step(10), 10);
+            int awakeAfter = 0;
+            foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping()) awakeAfter++;
+            int rawAwakeAfter = raw.Awake;
             raw.Dispose();
-            Console.WriteLine($"a 0.02 s fixed step (two sub-steps, {awake} bodies awake): {step.Micros:F1} us, {step.Bytes:F1} bytes " +
-                $"(the same world stepped by Jitter2 directly, {rawAwake} awake: {rawStep.Micros:F1} us, {rawStep.Bytes:F1} bytes; ratio {step.Micros / rawStep.Micros:F2})");
+            Console.WriteLine($"a 0.02 s fixed step (two sub-steps, {awake} bodies awake, {awakeAfter} after): {step.Micros:F1} us, {step.Bytes:F1} bytes " +
+                $"(the same world stepped by Jitter2 directly, {rawAwake} awake, {rawAwakeAfter} after: {rawStep.Micros:F1} us, {rawStep.Bytes:F1} bytes; " +
+                $"ratio {step.Micros / rawStep.Micros:F2})");
+            if (Program.Option("probe", 0) > 0) AllocBench.Measure(host, 600); // where our side's step goes
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -174,29 +183,92 @@ public static class PhysicsBench
         private readonly DynamicTree.RayCastFilterPre rayPre;
         private int mask = ~(1 << Layers.IgnoreQueries);
 
-        public RawScene(Thing[] things)
+        private readonly float drag, angularDrag;
+
+        /// <summary>Built in the engine's order (bodies of the dynamic things as they are added, then the ground and
+        /// the static things with their shapes, then the dynamic things' shapes and masses), so both worlds hold the
+        /// same bodies with the same shapes in the same order, and step alike.</summary>
+        public RawScene(Thing[] things, float drag, float angularDrag)
         {
+            this.drag = drag;
+            this.angularDrag = angularDrag;
             rayPre = proxy => proxy is RigidBodyShape s && s.RigidBody.Tag is int layer && (mask & (1 << layer)) != 0;
-            Add(new BoxShape(Size + 20f, 1f, Size + 20f), new JVector(0, -0.5f, 0), dynamic: false);
-            foreach (var t in things)
-                Add(t.Ball > 0f ? new SphereShape(t.Ball) : new BoxShape(t.Box.X, t.Box.Y, t.Box.Z),
-                    new JVector(t.Position.X, t.Position.Y, t.Position.Z), t.Dynamic);
-            // Settled as the engine's world is: 150 frames of 1/60 s are 125 fixed steps of two sub-steps.
-            for (int i = 0; i < 125; i++) Step(1);
+            var bodies = new RigidBody?[things.Length];
+            for (int i = 0; i < things.Length; i++)
+            {
+                if (!things[i].Dynamic) continue;
+                var b = world.CreateRigidBody();
+                b.Tag = 0;
+                b.MotionType = MotionType.Static;
+                b.Damping = (0f, 0f);
+                b.MotionType = MotionType.Dynamic;
+                b.AffectedByGravity = true;
+                b.SetActivationState(true);
+                Place(b, Pos(things[i].Position));
+                bodies[i] = b;
+            }
+            AddStatic(new BoxShape(Size + 20f, 1f, Size + 20f), new JVector(0, -0.5f, 0));
+            for (int i = 0; i < things.Length; i++)
+                if (!things[i].Dynamic) AddStatic(MakeShape(things[i]), Pos(things[i].Position));
+            for (int i = 0; i < things.Length; i++)
+            {
+                if (bodies[i] is not { } b) continue;
+                var shape = MakeShape(things[i]);
+                b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                Place(b, Pos(things[i].Position));
+                // the engine's mass: the shape's inertia per unit of its own mass, times the body's mass (1)
+                shape.CalculateMassInertia(out var inertia, out _, out var m);
+                inertia = JSymmetricMatrix.Multiply(in inertia, 1f / m);
+                inertia = JSymmetricMatrix.Multiply(in inertia, 1f);
+                b.SetMassInertia(in inertia, 1f);
+                b.Friction = 0.6f;
+                b.Restitution = 0f;
+            }
+            // Settled as the engine's world is, by the same fixed steps.
+            Step(SettleSteps);
         }
 
-        private void Add(RigidBodyShape shape, JVector position, bool dynamic)
+        private static JVector Pos(Vector3 v) => new(v.X, v.Y, v.Z);
+
+        private static RigidBodyShape MakeShape(Thing t) => t.Ball > 0f ? new SphereShape(t.Ball) : new BoxShape(t.Box.X, t.Box.Y, t.Box.Z);
+
+        private static void Place(RigidBody b, JVector position)
+        {
+            b.Data.Orientation = JQuaternion.Identity;
+            b.Position = position;
+        }
+
+        private void AddStatic(RigidBodyShape shape, JVector position)
         {
             var b = world.CreateRigidBody();
             b.Tag = 0;
-            b.AddShape(shape);
-            b.Position = position;
-            b.Damping = (0f, 0f);
+            b.MotionType = MotionType.Static;
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            Place(b, position);
             b.Friction = 0.6f;
             b.Restitution = 0f;
-            if (dynamic) b.SetMassInertia(1f); // the engine's default mass, the shape's inertia scaled to it
-            else b.MotionType = MotionType.Static;
         }
+
+        /// <summary>The engine's drag before a fixed step: v / (1 + drag dt) on awake bodies moving faster than they
+        /// may sleep at.</summary>
+        private void Damp(float dt)
+        {
+            foreach (var b in world.RigidBodies)
+            {
+                if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
+                var v = b.Velocity;
+                var w = b.AngularVelocity;
+                var (angularRest, linearRest) = b.DeactivationThreshold;
+                bool write = false;
+                if (drag > 0f && v.LengthSquared() > linearRest * linearRest) { v = Div(v, 1f + drag * dt); write = true; }
+                if (angularDrag > 0f && w.LengthSquared() > angularRest * angularRest) { w = Div(w, 1f + angularDrag * dt); write = true; }
+                if (!write) continue;
+                b.Velocity = v;
+                b.AngularVelocity = w;
+            }
+        }
+
+        private static JVector Div(JVector v, float d) => new(v.X / d, v.Y / d, v.Z / d);
 
         public int RaycastBuffer(Vector3 origin, Vector3 direction, float max)
         {
@@ -245,7 +317,15 @@ public static class PhysicsBench
             return n;
         }
 
-        public void Step(int n) { for (int i = 0; i < n; i++) { world.Step(0.01f, false); world.Step(0.01f, false); } }
+        public void Step(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Damp(FixedStep);
+                world.Step(FixedStep / 2, false);
+                world.Step(FixedStep / 2, false);
+            }
+        }
         public int Awake { get { int a = 0; foreach (var b in world.RigidBodies) if (b.IsActive && b.MotionType == MotionType.Dynamic) a++; return a; } }
         public void Dispose() => world.Dispose();
     }

@@ -649,7 +649,11 @@ public sealed partial class GameHost : IDisposable
                 }
                 if (c.awoken) { try { c.OnDestroy(); } catch (Exception e) { ReportException(e, c, "OnDestroy"); } }
                 EndComponent(c);
-                c.owner?.components.Remove(c);
+                if (c.owner is { } owner)
+                {
+                    owner.components.Remove(c);
+                    owner.componentsVersion++;
+                }
                 break;
         }
     }

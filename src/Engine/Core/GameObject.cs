@@ -4,6 +4,9 @@ namespace Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    internal int componentsVersion;             // counts changes of the component list
+    internal int contactListenersVersion = -1;  // the version the physics' listener mask was worked out at
+    internal Callback contactListeners;
     internal bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Scene? scene;
@@ -95,6 +98,7 @@ public sealed class GameObject : EngineObject
     {
         if (destroyed || activeSelf == value) return;
         activeSelf = value;
+        Host.Tags.Touch();
         Host.RefreshActivation(this);
     }
 
@@ -129,7 +133,9 @@ public sealed class GameObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        componentsVersion++;
         Host.OnComponentAdded(c);
+        componentsVersion++;
     }
 
     public T? GetComponent<T>() where T : class
@@ -265,6 +271,16 @@ public sealed class GameObject : EngineObject
     {
         into.Clear();
         GameHost.Current?.Tags.Collect(tag, into);
+        return into.Count;
+    }
+
+    /// <summary>The active objects tagged <paramref name="tag"/> within <paramref name="radius"/> of
+    /// <paramref name="centre"/>, in creation order, into <paramref name="into"/> (cleared first); returns how many.
+    /// Visits only the objects near the point; allocates nothing once the lists are big enough.</summary>
+    public static int FindGameObjectsWithTag(string tag, System.Numerics.Vector3 centre, float radius, List<GameObject> into)
+    {
+        into.Clear();
+        GameHost.Current?.Tags.CollectNear(tag, centre, radius, into);
         return into.Count;
     }
 

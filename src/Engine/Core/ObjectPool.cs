@@ -67,7 +67,11 @@ internal sealed class ObjectPool
     private static void Trim(GameObject template, GameObject copy)
     {
         var comps = copy.components;
-        if (comps.Count > template.components.Count) comps.RemoveRange(template.components.Count, comps.Count - template.components.Count);
+        if (comps.Count > template.components.Count)
+        {
+            comps.RemoveRange(template.components.Count, comps.Count - template.components.Count);
+            copy.componentsVersion++;
+        }
         var tc = copy.Transform;
         int keep = template.Transform.ChildCount;
         while (tc.ChildCount > keep) tc.DetachChild(tc.GetChild(tc.ChildCount - 1));

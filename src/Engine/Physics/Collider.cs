@@ -28,6 +28,8 @@ public abstract class Collider : Behaviour
     internal Quaternion builtRot = Quaternion.Identity;
     internal int queryStamp;
     internal bool movesInBody;  // a collider seen moving within its body: always built movable
+    internal bool triggerMoves; // a trigger without a body seen moving: it looks for what it touches itself
+    internal int partsVersion;  // counts builds of the parts and their moves within the body
 
     /// <summary>A trigger makes no contacts; it reports what enters, stays in and leaves it.</summary>
     public bool IsTrigger
@@ -258,6 +260,14 @@ public class Collision
 
     /// <summary>The impulse the contact applied to the receiver during the last step.</summary>
     public Vector3 Impulse { get; internal set; }
+
+    /// <summary>Makes the arrays of up to <paramref name="upTo"/> points ahead, so a pair met later in play
+    /// allocates nothing for the usual manifolds.</summary>
+    internal void Reserve(int upTo)
+    {
+        bySize ??= new ContactPoint[PhysicsSystem.MaxContactsPerPair + 1][];
+        for (int n = 1; n <= upTo && n < bySize.Length; n++) bySize[n] ??= new ContactPoint[n];
+    }
 
     /// <summary>A contact array of exactly <paramref name="count"/> entries, kept for reuse.</summary>
     internal ContactPoint[] Resize(int count)

@@ -187,13 +187,21 @@ public sealed partial class PhysicsSystem
         return bodyObject is not null && bodyObject != side.owner && Listens(bodyObject, kind);
     }
 
+    /// <summary>Whether a behaviour on the object takes this callback: the callbacks its behaviours take are
+    /// worked out again only when its components change.</summary>
     private static bool Listens(GameObject? go, Callback kind)
     {
         if (go is null) return false;
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is GameBehaviour { info: not null } b && b.Handles(kind)) return true;
-        return false;
+        if (go.contactListenersVersion != go.componentsVersion)
+        {
+            var mask = Callback.None;
+            var comps = go.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is GameBehaviour { info: not null } b) mask |= b.info.Callbacks;
+            go.contactListeners = mask;
+            go.contactListenersVersion = go.componentsVersion;
+        }
+        return (go.contactListeners & kind) != 0;
     }
 
     private void SendCollision(Collider side, Callback kind, Collision col)
@@ -216,11 +224,16 @@ public sealed partial class PhysicsSystem
     private void ReportTriggers()
     {
         int stamp = ++triggerStamp;
-        bool added = false;
+        triggersAdded = false;
+        if ((stamp & (OverlapMemoKeep - 1)) == 0) ForgetOldOverlaps(stamp);
+        // Triggers on bodies look for what they touch; triggers standing still without a body are found from the
+        // bodies' side, through a grid of them (the tree is full of scenery they never pair with).
+        bool anyStill = false;
         for (int ti = 0; ti < triggerColliders.Count; ti++)
         {
             var t = triggerColliders[ti];
             if (!t.registered || t.markedForDestroy) continue;
+            if (t.body is null && !t.triggerMoves) { anyStill = true; continue; }
             for (int pi = 0; pi < t.parts.Count; pi++)
             {
                 var tp = t.parts[pi];
@@ -235,29 +248,13 @@ public sealed partial class PhysicsSystem
                     if (c == t || !c.registered || c.markedForDestroy) continue;
                     if (t.body is null && c.body is null) continue;
                     if (t.body is not null && t.body == c.body) continue;
-                    if (!MayTouch(t, c)) continue;
-                    long key = PairKey(t, c);
-                    if (triggerPairs.TryGetValue(key, out var existing) && existing.Stamp == stamp) continue;
-                    if (!Overlaps(tp, (RigidBodyShape)cs)) continue;
-                    if (existing is null)
-                    {
-                        if (triggerPool.Count == 0) ReserveTriggerPairs();
-                        existing = triggerPool.Pop();
-                        bool tFirst = t.InstanceId < c.InstanceId;
-                        existing.A = tFirst ? t : c;
-                        existing.B = tFirst ? c : t;
-                        existing.Key = key;
-                        existing.IsNew = true;
-                        triggerPairs[key] = existing;
-                        triggerList.Add(existing);
-                        added = true;
-                    }
-                    existing.Stamp = stamp;
+                    TryTriggerPair(t, tp, c, (RigidBodyShape)cs, stamp);
                 }
             }
         }
+        if (anyStill) FindStillTriggers(stamp);
         if (triggerList.Count == 0) return;
-        if (added) triggerList.Sort(TriggerOrder);
+        if (triggersAdded) triggerList.Sort(TriggerOrder);
 
         int count = triggerList.Count;
         int write = 0;
@@ -284,11 +281,178 @@ public sealed partial class PhysicsSystem
         triggerList.RemoveRange(write, count - write);
     }
 
+    private bool triggersAdded;
+
+    /// <summary>A trigger's part and a collider's part whose boxes meet: the pair is kept for this step when the
+    /// layers let them meet and their shapes overlap.</summary>
+    private void TryTriggerPair(Collider t, RigidBodyShape tp, Collider c, RigidBodyShape cs, int stamp)
+    {
+        if (!MayTouch(t, c)) return;
+        long key = PairKey(t, c);
+        if (triggerPairs.TryGetValue(key, out var existing) && existing.Stamp == stamp) return;
+        if (!OverlapsAsBefore(t, tp, c, cs, stamp)) return;
+        if (existing is null)
+        {
+            if (triggerPool.Count == 0) ReserveTriggerPairs();
+            existing = triggerPool.Pop();
+            bool tFirst = t.InstanceId < c.InstanceId;
+            existing.A = tFirst ? t : c;
+            existing.B = tFirst ? c : t;
+            existing.Key = key;
+            existing.IsNew = true;
+            triggerPairs[key] = existing;
+            triggerList.Add(existing);
+            triggersAdded = true;
+        }
+        existing.Stamp = stamp;
+    }
+
+    // The parts of triggers without a body, in cells of the ground plane (rebuilt when one is built, moved or let go)
+    private const int StillGridSide = 128;
+    private const float StillCellMin = 8f;
+    private const int WideTriggerCells = 64;
+    private bool triggerGridStale = true;
+    private readonly List<(Collider Trigger, RigidBodyShape Part, JBoundingBox Box)> stillTriggers = new();
+    private readonly List<int> wideTriggers = new();
+    private int[] cellStart = new int[1];
+    private int[] cellItems = Array.Empty<int>();
+    private int[] cellFill = Array.Empty<int>();
+    private int[] stillSeen = Array.Empty<int>();
+    private int stillSeenStamp;
+    private float gridMinX, gridMinZ, gridCell = StillCellMin;
+    private int gridW, gridH;
+    private JBoundingBox gridBounds;
+
+    private void RebuildTriggerGrid()
+    {
+        triggerGridStale = false;
+        stillTriggers.Clear();
+        wideTriggers.Clear();
+        for (int i = 0; i < triggerColliders.Count; i++)
+        {
+            var t = triggerColliders[i];
+            if (!t.registered || t.body is not null || t.triggerMoves) continue;
+            for (int k = 0; k < t.parts.Count; k++) stillTriggers.Add((t, t.parts[k], t.parts[k].WorldBoundingBox));
+        }
+        gridW = gridH = 0;
+        if (stillTriggers.Count == 0) return;
+        var bounds = stillTriggers[0].Box;
+        for (int i = 1; i < stillTriggers.Count; i++) bounds = JBoundingBox.CreateMerged(in bounds, stillTriggers[i].Box);
+        gridBounds = bounds;
+        gridMinX = bounds.Min.X;
+        gridMinZ = bounds.Min.Z;
+        float extent = MathF.Max(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
+        gridCell = MathF.Max(StillCellMin, extent / StillGridSide);
+        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
+        if (!float.IsFinite(gridCell))
+        {
+            // boxes without a finite size: every part is tested against every body
+            for (int i = 0; i < stillTriggers.Count; i++) wideTriggers.Add(i);
+            return;
+        }
+        gridW = Math.Clamp((int)((bounds.Max.X - gridMinX) / gridCell) + 1, 1, StillGridSide + 1);
+        gridH = Math.Clamp((int)((bounds.Max.Z - gridMinZ) / gridCell) + 1, 1, StillGridSide + 1);
+        int cells = gridW * gridH;
+        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
+        if (cellFill.Length < cells) cellFill = new int[cells];
+        Array.Clear(cellStart, 0, cells + 1);
+        Array.Clear(cellFill, 0, cells);
+        // each part goes in every cell its box covers; the widest go in a list of their own
+        for (int i = 0; i < stillTriggers.Count; i++)
+        {
+            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
+            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) { wideTriggers.Add(i); continue; }
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
+        }
+        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
+        if (cellItems.Length < cellStart[cells]) cellItems = new int[Math.Max(64, cellStart[cells] * 2)];
+        for (int i = 0; i < stillTriggers.Count; i++)
+        {
+            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
+            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) continue;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = z * gridW + x;
+                    cellItems[cellStart[cell] + cellFill[cell]++] = i;
+                }
+        }
+        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
+        Array.Clear(stillSeen);
+        stillSeenStamp = 0;
+    }
+
+    private void CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(box.Min.X - gridMinX, gridW);
+        x1 = Cell(box.Max.X - gridMinX, gridW);
+        z0 = Cell(box.Min.Z - gridMinZ, gridH);
+        z1 = Cell(box.Max.Z - gridMinZ, gridH);
+    }
+
+    private int Cell(float offset, int count)
+    {
+        float f = offset / gridCell;
+        if (!(f > 0f)) return 0;
+        return f >= count - 1 ? count - 1 : (int)f;
+    }
+
+    /// <summary>Every part of every body's colliders against the still triggers whose boxes it meets.</summary>
+    private void FindStillTriggers(int stamp)
+    {
+        if (triggerGridStale) RebuildTriggerGrid();
+        if (stillTriggers.Count == 0) return;
+        for (int bi = 0; bi < bodies.Count; bi++)
+        {
+            var cols = bodies[bi].colliders;
+            for (int ci = 0; ci < cols.Count; ci++)
+            {
+                var c = cols[ci];
+                if (!c.registered || c.markedForDestroy) continue;
+                for (int pi = 0; pi < c.parts.Count; pi++)
+                {
+                    var cp = c.parts[pi];
+                    var box = cp.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(in box, in gridBounds)) continue;
+                    int seen = ++stillSeenStamp;
+                    if (seen == int.MaxValue) { Array.Clear(stillSeen); stillSeenStamp = seen = 1; }
+                    for (int w = 0; w < wideTriggers.Count; w++) TryStill(wideTriggers[w], c, cp, in box, stamp, seen);
+                    if (gridW == 0) continue;
+                    CellRange(in box, out int x0, out int z0, out int x1, out int z1);
+                    for (int z = z0; z <= z1; z++)
+                        for (int x = x0; x <= x1; x++)
+                        {
+                            int cell = z * gridW + x;
+                            for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++) TryStill(cellItems[k], c, cp, in box, stamp, seen);
+                        }
+                }
+            }
+        }
+    }
+
+    private void TryStill(int index, Collider c, RigidBodyShape cp, in JBoundingBox box, int stamp, int seen)
+    {
+        if (stillSeen[index] == seen) return;
+        stillSeen[index] = seen;
+        var (t, tp, tbox) = stillTriggers[index];
+        if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves || c == t) return;
+        if (JBoundingBox.Disjoint(in tbox, in box)) return;
+        TryTriggerPair(t, tp, c, cp, stamp);
+    }
+
     /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
     private void ReserveContactPairs()
     {
         int more = Math.Max(64, contactList.Count);
-        for (int i = 0; i < more; i++) contactPool.Push(new ContactPair());
+        for (int i = 0; i < more; i++)
+        {
+            var pair = new ContactPair();
+            // a manifold has up to four points: their arrays are made with the pair, not when first met in play
+            pair.ForA.Reserve(4);
+            pair.ForB.Reserve(4);
+            contactPool.Push(pair);
+        }
         contactList.EnsureCapacity(contactList.Count + more);
         contactPairs.EnsureCapacity(contactPairs.Count + more);
     }
@@ -303,16 +467,55 @@ public sealed partial class PhysicsSystem
         triggerPairs.EnsureCapacity(triggerPairs.Count + more);
     }
 
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>What the last exact test of two parts found, and the poses it was made at.</summary>
+    private struct OverlapMemo
+    {
+        public JVector PositionA, PositionB;
+        public JQuaternion OrientationA, OrientationB;
+        public int VersionA, VersionB, Used;
+        public bool Result;
+    }
+
+    private const int OverlapMemoKeep = 128;
+    private readonly Dictionary<(ulong, ulong), OverlapMemo> overlapMemo = new(1024);
+
+    /// <summary>The exact overlap of a trigger's part and another part; when neither has moved nor been rebuilt
+    /// since they were last tested (a trigger on a parked car over the road), the answer found then.</summary>
+    private bool OverlapsAsBefore(Collider ca, RigidBodyShape a, Collider cb, RigidBodyShape b, int stamp)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
-        var qa = ba.Orientation;
-        var qb = bb.Orientation;
         var pa = ba.Position;
         var pb = bb.Position;
-        return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+        var qa = ba.Orientation;
+        var qb = bb.Orientation;
+        ref var m = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(overlapMemo, (a.ShapeId, b.ShapeId), out bool known);
+        if (known && m.VersionA == ca.partsVersion && m.VersionB == cb.partsVersion && Same(m.PositionA, pa) && Same(m.PositionB, pb)
+            && Same(m.OrientationA, qa) && Same(m.OrientationB, qb))
+        {
+            m.Used = stamp;
+            return m.Result;
+        }
+        bool result = NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
+        m = new OverlapMemo
+        {
+            PositionA = pa, PositionB = pb, OrientationA = qa, OrientationB = qb,
+            VersionA = ca.partsVersion, VersionB = cb.partsVersion, Used = stamp, Result = result,
+        };
+        return result;
     }
+
+    /// <summary>Lets go of tests not asked again for a while (removing while walking the table is allowed).</summary>
+    private void ForgetOldOverlaps(int stamp)
+    {
+        foreach (var (key, memo) in overlapMemo)
+            if (stamp - memo.Used > OverlapMemoKeep) overlapMemo.Remove(key);
+    }
+
+    private static bool Same(in JVector x, in JVector y) => x.X == y.X && x.Y == y.Y && x.Z == y.Z;
+
+    private static bool Same(in JQuaternion x, in JQuaternion y) => x.X == y.X && x.Y == y.Y && x.Z == y.Z && x.W == y.W;
+
 
     private void SendTrigger(Collider side, Collider other, Callback kind)
     {
@@ -327,9 +530,11 @@ public sealed partial class PhysicsSystem
     {
         if (go is null || go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         var comps = go.components;
+        var probe = Host.Probe;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not GameBehaviour b || b.markedForDestroy || b.info is null || !b.Handles(kind)) continue;
+            long mark = probe?.Enter() ?? 0;
             try
             {
                 switch (kind)
@@ -343,6 +548,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) { Host.ReportException(e, b, CallbackName(kind)); }
+            probe?.Leave(mark, (kind & (Callback.TriggerEnter | Callback.TriggerStay | Callback.TriggerExit)) != 0 ? "physics: triggers" : "physics: contacts", b);
             if (go.destroyed || go.markedForDestroy || !go.ActiveInHierarchy) return;
         }
     }

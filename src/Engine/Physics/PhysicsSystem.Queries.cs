@@ -25,6 +25,7 @@ public sealed partial class PhysicsSystem
 
     private void InitQueries()
     {
+        rayCollect = Collect;
         rayPre = Accept;
         rayPost = static r => r.Lambda > 0f;
         sweepPre = Accept;
@@ -131,27 +132,37 @@ public sealed partial class PhysicsSystem
         hitCount = 0;
         if (!Usable(origin, ref direction, maxDistance)) return;
         SetFilter(layerMask, triggers);
-        var o = J(origin);
-        var d = J(direction);
-        candidates.Clear();
-        var sink = new ProxySink(candidates);
-        World.DynamicTree.Query(ref sink, in o, in d);
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            var proxy = candidates[i];
-            if (!Accept(proxy)) continue;
-            var shape = (RigidBodyShape)proxy;
-            if (!shape.RayCast(in o, in d, out var n, out var lambda) || lambda > maxDistance) continue;
-            var owner = ((IColliderShape)proxy).Owner;
-            if (keep == int.MaxValue)
-            {
-                if (lambda <= 0f) AddHit(MakeHit(owner, origin, -direction, 0f));
-                else AddHit(MakeHit(owner, origin + direction * lambda, V(n), lambda));
-            }
-            else if (lambda <= 0f) KeepNearest(MakeHit(owner, origin, -direction, 0f), keep);
-            else KeepNearest(MakeHit(owner, origin + direction * lambda, V(n), lambda), keep);
-        }
+        collectOrigin = origin;
+        collectDirection = direction;
+        collectMax = maxDistance;
+        collectKeep = keep;
+        World.DynamicTree.RayCast(J(origin), J(direction), maxDistance * 1.0001f + 1e-4f, rayPre, rayCollect, out _, out _, out _);
         if (keep == int.MaxValue) FinishHits();
+    }
+
+    private Vector3 collectOrigin, collectDirection;
+    private float collectMax;
+    private int collectKeep;
+    private DynamicTree.RayCastFilterPost rayCollect = null!;
+
+    /// <summary>Each hit the bounded tree walk meets goes into the kept hits; refusing them all keeps the walk going
+    /// to the ray's end, so it visits only what lies along the ray's length (not the whole infinite line).</summary>
+    private bool Collect(DynamicTree.RayCastResult r)
+    {
+        float lambda = r.Lambda;
+        if (lambda > collectMax || r.Entity is not IColliderShape shape) return false;
+        var owner = shape.Owner;
+        var origin = collectOrigin;
+        var direction = collectDirection;
+        int keep = collectKeep;
+        if (keep == int.MaxValue)
+        {
+            if (lambda <= 0f) AddHit(MakeHit(owner, origin, -direction, 0f));
+            else AddHit(MakeHit(owner, origin + direction * lambda, V(r.Normal), lambda));
+        }
+        else if (lambda <= 0f) KeepNearest(MakeHit(owner, origin, -direction, 0f), keep);
+        else KeepNearest(MakeHit(owner, origin + direction * lambda, V(r.Normal), lambda), keep);
+        return false;
     }
 
     /// <summary>Keeps the <paramref name="keep"/> nearest colliders' nearest hits in order: a collider already kept

@@ -215,6 +215,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (rb.registered || disposed) return;
         rb.registered = true;
         rb.tr = rb.Transform;
+        rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
         var jb = TakeBody();
@@ -340,11 +341,13 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             triggerColliders.Remove(c);
             c.builtTrigger = false;
+            triggerGridStale = true;
         }
     }
 
     private void AddParts(Collider c, JBody jb)
     {
+        c.partsVersion++;
         foreach (var p in buildScratch)
         {
             jb.AddShape(p, MassInertiaUpdateMode.Preserve);
@@ -355,6 +358,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
+            triggerGridStale = true;
             int i = 0;
             while (i < triggerColliders.Count && triggerColliders[i].InstanceId < c.InstanceId) i++;
             triggerColliders.Insert(i, c);
@@ -573,7 +577,15 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
             if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
-            if (c.staticBody is not null) SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+            if (c.staticBody is not null)
+            {
+                SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                if (c.builtTrigger && !c.triggerMoves)
+                {
+                    c.triggerMoves = true;
+                    triggerGridStale = true;
+                }
+            }
         }
         else if (t != c.body.tr)
         {
@@ -594,6 +606,26 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.Position = position;
     }
 
+    /// <summary>A kinematic body moved by its transform (walkers, traffic): while its shapes stay inside the room the
+    /// broad phase keeps around them, only their boxes are renewed, as the world does for what it moves itself; past
+    /// that, they are put back in the tree. It has no mass to turn, so nothing else needs working out.</summary>
+    private void MoveKinematic(JBody jb, JVector position, JQuaternion orientation)
+    {
+        jb.Data.Orientation = orientation;
+        jb.Data.Position = position;
+        var shapes = jb.Shapes;
+        var nodes = World.DynamicTree.Nodes;
+        bool inside = true;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            if (!nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) inside = false;
+        }
+        if (inside) jb.SetActivationState(true);
+        else jb.Position = position;
+    }
+
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
     private bool MoveInBody(Collider c, Quaternion inv, Vector3 pos, Quaternion rot)
@@ -602,6 +634,7 @@ public sealed partial class PhysicsSystem : HostSystem
         if (c.parts.Count != 1 || c.parts[0] is not OffsetPart part) return false;
         var bt = c.body!.tr;
         var center = Vector3.Transform(c.tr.TransformPoint(c.LocalCenter) - bt.Position, inv);
+        c.partsVersion++;
         part.Translation = J(center - c.body.com);
         part.Transformation = M(Quaternion.Normalize(rot * c.ShapeTurn));
         part.UpdateWorldBoundingBox();
@@ -648,18 +681,39 @@ public sealed partial class PhysicsSystem : HostSystem
         var orientation = J(rot);
         // A kinematic body put back where it stands (a car waiting at a stop line) needs no broad-phase update.
         if (rb.IsKinematic && jb.Position.Equals(pos) && jb.Orientation.Equals(orientation)) return;
-        SetPose(jb, pos, orientation);
+        if (rb.IsKinematic) MoveKinematic(jb, pos, orientation);
+        else SetPose(jb, pos, orientation);
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
+    }
+
+    // Bodies that may have moved in this step: awake or moved by us before it, awake after it. Only they can have
+    // a pose the transforms have not seen (a body asleep all step does not move; every pose we write elsewhere is
+    // noted as seen), so only they are written back, in the order the bodies came.
+    private readonly List<Rigidbody> stepMovers = new();
+    private int moverStamp;
+    private long bodiesRegistered;
+    private static readonly Comparison<Rigidbody> BodyOrder = static (x, y) => x.order.CompareTo(y.order);
+
+    private void MayMove(Rigidbody rb)
+    {
+        if (rb.moverStamp == moverStamp) return;
+        rb.moverStamp = moverStamp;
+        stepMovers.Add(rb);
     }
 
     /// <summary>Writes the poses the step produced back to the transforms.</summary>
     private void GiveTransforms()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody { registered: true } mover && mover.jb == awake[i]) MayMove(mover);
+        var list = stepMovers;
+        list.Sort(BodyOrder);
+        for (int i = 0; i < list.Count; i++)
         {
-            var rb = bodies[i];
-            var jb = rb.jb!;
+            var rb = list[i];
+            if (!rb.registered || rb.jb is not { } jb) continue;
             var p = jb.Position;
             var o = jb.Orientation;
             if (p.X == rb.lastPosition.X && p.Y == rb.lastPosition.Y && p.Z == rb.lastPosition.Z
@@ -673,6 +727,7 @@ public sealed partial class PhysicsSystem : HostSystem
             t.HasChanged = false;
             foreach (var c in rb.colliders) c.tr.HasChanged = false;
         }
+        list.Clear();
     }
 
     // ---------------------------------------------------------------- the step
@@ -680,33 +735,51 @@ public sealed partial class PhysicsSystem : HostSystem
     public override void FixedStep(float dt)
     {
         if (disposed || !(dt > 0f)) return;
+        var probe = Host.Probe;
+        long mark = probe?.Enter() ?? 0;
         SyncTransforms();
+        probe?.Leave(mark, "physics: sync", null);
+        mark = probe?.Enter() ?? 0;
+        moverStamp++;
+        stepMovers.Clear();
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
+        probe?.Leave(mark, "physics: before step", null);
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         float h = dt / n;
         substepsLastStep = n;
         for (int s = 0; s < n; s++)
         {
+            mark = probe?.Enter() ?? 0;
             for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
             for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
+            probe?.Leave(mark, "physics: joints and wheels", null);
+            mark = probe?.Enter() ?? 0;
             World.Step(h, false);
+            probe?.Leave(mark, "physics: world step", null);
         }
 
-        for (int i = 0; i < bodies.Count; i++) AfterStep(bodies[i]);
+        mark = probe?.Enter() ?? 0;
+        for (int i = 0; i < stepMovers.Count; i++) AfterStep(stepMovers[i]);
         GiveTransforms();
         for (int i = 0; i < wheels.Count; i++) wheels[i].AfterStep(dt);
         for (int i = joints.Count - 1; i >= 0; i--) if (i < joints.Count) joints[i].CheckBreak(dt);
+        probe?.Leave(mark, "physics: after step", null);
+        mark = probe?.Enter() ?? 0;
         ReportContacts();
+        probe?.Leave(mark, "physics: contacts", null);
+        mark = probe?.Enter() ?? 0;
         ReportTriggers();
+        probe?.Leave(mark, "physics: triggers", null);
     }
 
     private void BeforeStep(Rigidbody rb, float dt)
     {
         var jb = rb.jb!;
         rb.preStepVelocity = V(jb.Velocity);
+        if (jb.IsActive || rb.hasMovePosition || rb.hasMoveRotation) MayMove(rb);
         if (rb.IsKinematic)
         {
             rb.ClearForces();

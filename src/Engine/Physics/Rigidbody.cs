@@ -73,6 +73,8 @@ public sealed class Rigidbody : Component
     internal Jitter2.LinearMath.JVector lastPosition;
     internal Jitter2.LinearMath.JQuaternion lastOrientation;
     internal bool kinematicMove;
+    internal long order;                  // when it joined the world: bodies are written back in this order
+    internal int moverStamp;              // the step that listed it as one that may have moved
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -51,6 +52,99 @@ public class TagRegistryTests
         Assert.Equal(expected.Length, GameObject.FindGameObjectsWithTag(tag, into));
         Assert.Equal(expected, into.Select(g => g.Name));
         Assert.Equal(expected[0], GameObject.FindWithTag(tag)?.Name);
+        Assert.Equal(expected.Length, GameObject.FindGameObjectsWithTag(tag, Vector3.Zero, 1f, into));
+        Assert.Equal(expected, into.Select(g => g.Name));
+    }
+
+    /// <summary>"Enemy" objects on both sides of cell borders and of the origin; which lie within the radius.</summary>
+    public static TheoryData<Vector3, float, string[]> NearCases => new()
+    {
+        { Vector3.Zero, 5f, new[] { "o", "w" } },
+        { Vector3.Zero, 0f, new[] { "o" } },
+        { new Vector3(15.9f, 0f, 0f), 0.25f, new[] { "e1", "e2" } },
+        { new Vector3(-40f, 0f, -40f), 30f, new[] { "sw" } },
+        { Vector3.Zero, 100f, new[] { "o", "e1", "e2", "w", "sw", "up" } },
+        { new Vector3(0f, 30f, 0f), 2f, new[] { "up" } },
+        { new Vector3(500f, 0f, 500f), 50f, Array.Empty<string>() },
+        { Vector3.Zero, -1f, Array.Empty<string>() },
+        { Vector3.Zero, float.PositiveInfinity, new[] { "o", "e1", "e2", "w", "sw", "up", "far" } },
+    };
+
+    public static IEnumerable<object[]> NearCasesFewAndMany()
+    {
+        foreach (var row in NearCases)
+        {
+            yield return new[] { row[0], row[1], row[2], false };
+            yield return new[] { row[0], row[1], row[2], true };
+        }
+    }
+
+    /// <summary>Many objects with a tag (past <see cref="TagRegistry.NearScanLimit"/>): these far off, in a block.</summary>
+    private static void Crowd(string tag, int count)
+    {
+        for (int i = 0; i < count; i++)
+            new GameObject("crowd") { Tag = tag }.Transform.Position = new Vector3(3000f + i % 20 * 7f, 0f, -3000f - i / 20 * 7f);
+    }
+
+    [Theory]
+    [MemberData(nameof(NearCasesFewAndMany))]
+    public void FindsByTagNearAPointKeepToTheRadiusInCreationOrder(Vector3 centre, float radius, string[] expected, bool many)
+    {
+        using var t = new TestHost();
+        void Enemy(string name, Vector3 at) => new GameObject(name) { Tag = "Enemy" }.Transform.Position = at;
+        if (many) Crowd("Enemy", TagRegistry.NearScanLimit + 50);
+        Enemy("o", Vector3.Zero);
+        Enemy("e1", new Vector3(16.05f, 0f, 0f)); // over a cell border from e2
+        Enemy("e2", new Vector3(15.95f, 0f, 0f));
+        Enemy("w", new Vector3(-4f, 0f, 1f));
+        Enemy("sw", new Vector3(-60f, 0f, -55f));
+        Enemy("up", new Vector3(0f, 30f, 0f));
+        Enemy("far", new Vector3(1e7f, 0f, -1e7f));
+        new GameObject("p") { Tag = "Player" }.Transform.Position = Vector3.Zero;
+        var into = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag("Enemy", centre, radius, into);
+        Assert.Equal(expected, into.Select(g => g.Name).Where(n => n != "crowd"));
+    }
+
+    public enum Later { Moved, MovedByParent, Spawned, Reused, Retagged, Deactivated, Destroyed }
+
+    /// <summary>After a find near the origin laid the grid, the object changes; the next find (same frame or next)
+    /// sees it as it is.</summary>
+    [Theory]
+    [InlineData(Later.Moved, false, false)]
+    [InlineData(Later.MovedByParent, false, false)]
+    [InlineData(Later.Spawned, true, true)]
+    [InlineData(Later.Reused, true, true)]
+    [InlineData(Later.Retagged, true, false)]
+    [InlineData(Later.Deactivated, true, false)]
+    [InlineData(Later.Destroyed, true, false)]
+    public void FindsNearAPointFollowChangesMadeAfterTheyLookedLastFrameAndThisOne(Later change, bool sameFrame, bool foundAfter)
+    {
+        using var t = new TestHost();
+        Crowd("Enemy", TagRegistry.NearScanLimit + 50); // so the finds go by the grid
+        var near = new GameObject("near") { Tag = "Enemy" };
+        var holder = new GameObject("holder");
+        var b = new GameObject("b", holder.Transform) { Tag = "Enemy" };
+        b.Transform.Position = change is Later.Moved or Later.MovedByParent or Later.Spawned or Later.Reused ? new Vector3(200f, 0f, 0f) : new Vector3(1f, 0f, 0f);
+        if (change is Later.Spawned or Later.Reused) b.SetActive(false);
+        if (change == Later.Reused) { b.SetActive(true); t.Tick(); b.SetActive(false); }
+        var into = new List<GameObject>();
+        GameObject.FindGameObjectsWithTag("Enemy", Vector3.Zero, 10f, into);
+        Assert.Equal(change is Later.Retagged or Later.Deactivated or Later.Destroyed ? new[] { near, b } : new[] { near }, into);
+
+        switch (change)
+        {
+            case Later.Moved: b.Transform.Position = new Vector3(2f, 0f, 2f); break;
+            case Later.MovedByParent: holder.Transform.Position = new Vector3(-198f, 0f, 3f); break;
+            case Later.Spawned:
+            case Later.Reused: b.Transform.Position = new Vector3(0f, 0f, -3f); b.SetActive(true); break;
+            case Later.Retagged: b.Tag = "Player"; break;
+            case Later.Deactivated: b.SetActive(false); break;
+            case Later.Destroyed: EngineObject.Destroy(b); break;
+        }
+        if (!sameFrame) t.Tick();
+        GameObject.FindGameObjectsWithTag("Enemy", Vector3.Zero, 10f, into);
+        Assert.Equal(foundAfter || !sameFrame && change is Later.Moved or Later.MovedByParent ? new[] { near, b } : new[] { near }, into);
     }
 
     [Fact]

@@ -67,6 +67,29 @@ public class QueryTests
         Assert.Equal(0, n);
     }
 
+    public static TheoryData<float, string[]> ReachCases => new()
+    {
+        { 0.5f, Array.Empty<string>() },
+        { 1.51f, new[] { "Ignored" } },
+        { 5.49f, new[] { "Ignored", "Trigger" } },
+        { 5.51f, new[] { "Ignored", "Trigger", "Near" } },
+        { 10.51f, new[] { "Ignored", "Trigger", "Near", "Far" } },
+    };
+
+    /// <summary>The forms that list hits reach exactly as far as asked: nothing past the end, everything before it.</summary>
+    [Theory]
+    [MemberData(nameof(ReachCases))]
+    public void AllAndBufferFormsListEveryHitWithinTheirLength(float max, string[] expected)
+    {
+        using var s = Row();
+        var from = new Vector3(-1, 0, 0);
+        var all = P.RaycastAll(from, Vector3.UnitX, max, P.AllLayers, QueryTriggerInteraction.Collide);
+        Assert.Equal(expected, all.Select(h => h.Collider!.Name));
+        var buffer = new RaycastHit[8];
+        int n = P.RaycastNonAlloc(from, Vector3.UnitX, buffer, max, P.AllLayers, QueryTriggerInteraction.Collide);
+        Assert.Equal(expected, buffer.Take(n).Select(h => h.Collider!.Name));
+    }
+
     [Fact]
     public void ACastFromInsideSkipsThatColliderButTheBufferFormReportsItAtDistanceZero()
     {

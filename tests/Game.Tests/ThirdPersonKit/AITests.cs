@@ -76,6 +76,9 @@ public class AITests
     [InlineData(0f, -8f, 0f, false)]    // behind, beyond the near range
     [InlineData(0f, -1.5f, 0f, true)]   // behind but very close
     [InlineData(0f, 30f, 0f, false)]    // ahead, too far
+    [InlineData(0f, 14.9f, 0f, true)]   // just within range (eyes to chest)
+    [InlineData(0f, 15.1f, 0f, false)]  // just beyond it
+    [InlineData(-14.8f, 1f, -90f, true)] // within range over a grid cell border, to the left
     [InlineData(8f, 0f, 90f, true)]     // to the right, AI turned right
     public void DetectionNeedsRangeAndFieldOfView(float x, float z, float yaw, bool detected)
     {
@@ -190,6 +193,56 @@ public class AITests
         Assert.Equal(1, aimOn);
         Assert.True(gun.ShotsFired > 3, $"shots {gun.ShotsFired}");
         Assert.Contains("Enemy", ai.ShooterManager!.IgnoreTags);
+    }
+
+    public enum CoverChange { None, Deactivated, ParentDeactivated, Disabled, MarkedForDestroy, Destroyed, Reactivated, AddedLater, Reused }
+
+    /// <summary>The cover points a hurt AI chooses among are the ones a find over the scene gives, whatever happened
+    /// to the second of three (b, a child of p) since they were made.</summary>
+    [Theory]
+    [InlineData(CoverChange.None, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.Deactivated, new[] { "a", "c" })]
+    [InlineData(CoverChange.ParentDeactivated, new[] { "a", "c" })]
+    [InlineData(CoverChange.Disabled, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.MarkedForDestroy, new[] { "a", "c" })]
+    [InlineData(CoverChange.Destroyed, new[] { "a", "c" })]
+    [InlineData(CoverChange.Reactivated, new[] { "a", "b", "c" })]
+    [InlineData(CoverChange.AddedLater, new[] { "a", "b", "c", "d" })]
+    [InlineData(CoverChange.Reused, new[] { "a", "b", "c", "r" })]
+    public void CoverPointsFollowActivationDestructionAndReuse(CoverChange change, string[] expected)
+    {
+        using var t = new KitHost();
+        new GameObject("a").AddComponent<AICoverPoint>();
+        var p = new GameObject("p");
+        var b = new GameObject("b", p.Transform).AddComponent<AICoverPoint>();
+        new GameObject("c").AddComponent<AICoverPoint>();
+        var template = GameObject.CreateTemplate("r");
+        template.Poolable = true;
+        template.AddComponent<AICoverPoint>();
+        t.Tick();
+        switch (change)
+        {
+            case CoverChange.Deactivated: b.GameObject.SetActive(false); break;
+            case CoverChange.ParentDeactivated: p.SetActive(false); break;
+            case CoverChange.Disabled: b.Enabled = false; break;
+            case CoverChange.MarkedForDestroy: EngineObject.Destroy(b.GameObject); break;
+            case CoverChange.Destroyed: EngineObject.Destroy(b.GameObject); t.Tick(); break;
+            case CoverChange.Reactivated: b.GameObject.SetActive(false); t.Tick(); b.GameObject.SetActive(true); break;
+            case CoverChange.AddedLater: new GameObject("d").AddComponent<AICoverPoint>(); break;
+            case CoverChange.Reused:
+                var first = EngineObject.Instantiate(template);
+                t.Tick();
+                EngineObject.Destroy(first);
+                t.Tick();
+                var again = EngineObject.Instantiate(template);
+                again.Name = "r";
+                t.Tick();
+                break;
+        }
+        var found = new List<AICoverPoint>();
+        AICoverPoint.Collect(found);
+        Assert.Equal(EngineObject.FindObjectsOfType<AICoverPoint>(), found);
+        Assert.Equal(expected, found.Select(c => c.GameObject.Name));
     }
 
     [Fact]

@@ -73,8 +73,24 @@ public class AIController : Tarvik.Games.qvAIMotor
         CurrentWaypoint = -1;
     }
 
-    /// <summary>The target's health, when it has one.</summary>
-    public HealthController? TargetHealth => CurrentTarget?.GameObject.GetComponent<HealthController>();
+    /// <summary>The target's health, when it has one (looked up again when the target or its health component changes).</summary>
+    public HealthController? TargetHealth
+    {
+        get
+        {
+            var target = CurrentTarget;
+            if (target is null) return null;
+            if (target != targetHealthOf || !targetHealth.IsAlive() || targetHealth!.GameObject != target.GameObject)
+            {
+                targetHealthOf = target;
+                targetHealth = target.GameObject.GetComponent<HealthController>();
+            }
+            return targetHealth;
+        }
+    }
+
+    private Transform? targetHealthOf;
+    private HealthController? targetHealth;
 
     public bool TargetIsDead => CurrentTarget is null || !CurrentTarget.IsAlive() || TargetHealth is { IsDead: true } || !CurrentTarget.GameObject.ActiveInHierarchy;
 
@@ -127,9 +143,13 @@ public class AIController : Tarvik.Games.qvAIMotor
         var near = nearScratch ??= new List<(Transform Target, float Distance)>();
         near.Clear();
         var here = Transform.Position;
-        foreach (var tag in DetectionTags.Tags)
+        // Only those near enough can be in sight: the eyes and the aim point lie within a fifth of the eye height of
+        // the feet's heights, so nothing farther than this from here passes IsInSight's range test.
+        float reach = MaxDetectDistance + 0.2f * MathF.Abs(EyeHeight) + 0.01f;
+        var tags = DetectionTags.Tags;
+        for (int t = 0; t < tags.Count; t++)
         {
-            GameObject.FindGameObjectsWithTag(tag, found);
+            GameObject.FindGameObjectsWithTag(tags[t], here, reach, found);
             for (int i = 0; i < found.Count; i++)
             {
                 var go = found[i];

@@ -57,7 +57,9 @@ public class CombatAI : Tarvik.Games.qvControlAI
         AICoverPoint? best = null;
         float bestD = float.MaxValue;
         var threat = CurrentTarget?.Position ?? LastTargetPosition;
-        foreach (var c in FindObjectsOfType<AICoverPoint>())
+        var points = coverScratch ??= new List<AICoverPoint>();
+        AICoverPoint.Collect(points);
+        foreach (var c in points)
         {
             if (!c.IsFree) continue;
             float d = Vector3.Distance(c.Transform.Position, Transform.Position);
@@ -66,6 +68,7 @@ public class CombatAI : Tarvik.Games.qvControlAI
             best = c;
             bestD = d;
         }
+        points.Clear();
         if (best is not null)
         {
             if (CurrentCover is not null && CurrentCover.Occupant == this) CurrentCover.Occupant = null;
@@ -74,6 +77,9 @@ public class CombatAI : Tarvik.Games.qvControlAI
         }
         return best;
     }
+
+    /// <summary>Shared by every AI of the thread: a look for cover makes no garbage.</summary>
+    [ThreadStatic] private static List<AICoverPoint>? coverScratch;
 
     public virtual void LeaveCover()
     {
