@@ -82,6 +82,40 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Untextured faces seen from the front only (merged scenery and movers): the whole colour is worked
+    /// out per vertex, material colour and emission too, so a pixel only copies what it is handed and each
+    /// triangle carries one colour to interpolate instead of two lights and a texture place.</summary>
+    private const string VertexOneSided = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 fragColour;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float front = max(dot(n, -lightDir), 0.0);
+            vec3 lit = vertexColor.rgb * mix(ambient + lightColor * front, vec3(1.0), unlit) * colDiffuse.rgb + emission;
+            fragColour = vec4(lit, vertexColor.a * colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentOneSided = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main() { finalColor = fragColour; }
+        """;
+
     /// <summary>Outlines: the material colour alone, no light, texture or vertex colour.</summary>
     private const string FragmentFlat = """
         #version 330
@@ -122,10 +156,12 @@ public sealed class LitShader : IDisposable
     /// <summary>The default texture (one white pixel) that untextured surfaces sample.</summary>
     public Raylib_cs.Texture2D White { get; }
 
-    // the variants: single textured, instanced textured, single untextured, instanced untextured
-    private readonly Shader[] variants = new Shader[4];
-    private readonly int[] lightDirLoc = new int[4], lightColorLoc = new int[4], ambientLoc = new int[4], emissionLoc = new int[4];
-    private readonly int[] uvLoc = new int[4], unlitLoc = new int[4];
+    // the variants: single textured, instanced textured, single untextured, instanced untextured, single
+    // untextured seen from the front only
+    private const int Variants = 5, OneSided = 4;
+    private readonly Shader[] variants = new Shader[Variants];
+    private readonly int[] lightDirLoc = new int[Variants], lightColorLoc = new int[Variants], ambientLoc = new int[Variants], emissionLoc = new int[Variants];
+    private readonly int[] uvLoc = new int[Variants], unlitLoc = new int[Variants];
     /// <summary>The variant the single and the instanced material draw with now.</summary>
     private readonly int[] selected = { 0, 1 };
 
@@ -135,6 +171,7 @@ public sealed class LitShader : IDisposable
         variants[1] = Raylib.LoadShaderFromMemory(VertexInstanced, Fragment);
         variants[2] = Raylib.LoadShaderFromMemory(VertexSingle, FragmentUntextured);
         variants[3] = Raylib.LoadShaderFromMemory(VertexInstanced, FragmentUntextured);
+        variants[OneSided] = Raylib.LoadShaderFromMemory(VertexOneSided, FragmentOneSided);
         for (int i = 1; i < 4; i += 2)
         {
             var inst = variants[i];
@@ -151,7 +188,7 @@ public sealed class LitShader : IDisposable
         FlatMaterial = Raylib.LoadMaterialDefault();
         FlatMaterial.Shader = flat;
         White = SingleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Variants; i++)
         {
             lightDirLoc[i] = Raylib.GetShaderLocation(variants[i], "lightDir");
             lightColorLoc[i] = Raylib.GetShaderLocation(variants[i], "lightColor");
@@ -159,7 +196,7 @@ public sealed class LitShader : IDisposable
             emissionLoc[i] = Raylib.GetShaderLocation(variants[i], "emission");
             uvLoc[i] = Raylib.GetShaderLocation(variants[i], "uvTransform");
             unlitLoc[i] = Raylib.GetShaderLocation(variants[i], "unlit");
-            Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+            if (uvLoc[i] >= 0) Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(variants[i], unlitLoc[i], 0f, ShaderUniformDataType.Float);
         }
     }
@@ -174,11 +211,12 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Makes the single (or the instanced) material draw with the textured variant or the cheaper one
-    /// without a texture; <see cref="SetEmission"/> and <see cref="SetSurface"/> then set that variant.</summary>
-    public void Select(bool instanced, bool textured)
+    /// without a texture, or (single, untextured, <paramref name="frontOnly"/>: faces whose backs are culled) the
+    /// cheapest; <see cref="SetEmission"/> and <see cref="SetSurface"/> then set that variant.</summary>
+    public void Select(bool instanced, bool textured, bool frontOnly = false)
     {
         int k = instanced ? 1 : 0;
-        int v = (textured ? 0 : 2) + k;
+        int v = !instanced && !textured && frontOnly ? OneSided : (textured ? 0 : 2) + k;
         if (selected[k] == v) return;
         selected[k] = v;
         if (instanced) InstancedMaterial.Shader = variants[v];
@@ -190,7 +228,7 @@ public sealed class LitShader : IDisposable
     public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambient)
     {
         direction = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : -Vector3.UnitY;
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Variants; i++)
         {
             Raylib.SetShaderValue(variants[i], lightDirLoc[i], direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(variants[i], lightColorLoc[i], colour, ShaderUniformDataType.Vec3);
@@ -208,7 +246,7 @@ public sealed class LitShader : IDisposable
     public void SetSurface(bool instanced, Vector2 uvScale, Vector2 uvOffset, bool unlit)
     {
         int i = selected[instanced ? 1 : 0];
-        Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
+        if (uvLoc[i] >= 0) Raylib.SetShaderValue(variants[i], uvLoc[i], new Vector4(uvScale, uvOffset.X, uvOffset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(variants[i], unlitLoc[i], unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 

@@ -65,11 +65,16 @@ public sealed class SceneDrawer : IDisposable
     public const float MinAngularSize = 0.0025f;
     private const int InstanceThreshold = 6;
     /// <summary>The lighter versions of merged scenery: triangles thinner than these sizes (metres) are left out...</summary>
-    public static readonly float[] LodSizes = { 1f, 2.2f };
+    public static readonly float[] LodSizes = { 0.25f, 1f, 2.2f };
     /// <summary>...where they would be drawn this many pixels thin or less.</summary>
     public const float LodPixels = 2f;
     /// <summary>Cells along each side of a region.</summary>
     public const int RegionCells = 4;
+    /// <summary>Merged scenery is drawn in pieces this many metres square (the full meshes near the camera in
+    /// smaller ones), each also cut by the way its faces look: pieces out of view or seen from behind are skipped.</summary>
+    public const float PieceSize = 32f, LighterPieceSize = CellSize;
+    /// <summary>Pieces smaller than this (triangles) are not worth a draw of their own.</summary>
+    public const int MinPieceTriangles = 64;
 
     private sealed class GpuGeometry
     {
@@ -102,7 +107,19 @@ public sealed class SceneDrawer : IDisposable
         public float MinSize;
         public readonly List<Mesh> Meshes = new();
         public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+        /// <summary>Per mesh, the way all its faces look (zero: several ways), for skipping it seen from behind.</summary>
+        public readonly List<(Vector3 Facing, float Slack, float PlaneMin)> Facings = new();
         public long Triangles;
+
+        /// <summary>Whether mesh <paramref name="i"/> can be seen from <paramref name="eye"/>: in the view and
+        /// with a face turned towards it.</summary>
+        public bool Shows(int i, in Frustum frustum, Vector3 eye)
+        {
+            var (min, max) = Bounds[i];
+            if (!frustum.Intersects(min, max)) return false;
+            var (facing, slack, planeMin) = Facings[i];
+            return !MeshPiece.TurnsAway(facing, slack, planeMin, min, max, eye);
+        }
     }
 
     /// <summary>A square of <see cref="RegionCells"/> by <see cref="RegionCells"/> cells of large scenery, merged
@@ -178,6 +195,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<StreamMesh> streams = new();
     private int streamsUsed;
     private readonly List<Mesh> oneFrame = new();
+    private readonly List<Mesh> batchMeshes = new();
     private readonly List<(object, int)> gone = new();
     private readonly List<IGeometry> staleGeometry = new();
     private readonly List<(IGeometry, Surface)> unusedGroups = new();
@@ -187,6 +205,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly Stack<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
+    private readonly MeshSplitter splitter = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
     private int frame;
@@ -373,13 +392,14 @@ public sealed class SceneDrawer : IDisposable
             else chunker.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
                 sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
-        var full = Upload(0f);
+        bool byFacing = !cell.Surface.DoubleSided;
+        var full = Upload(0f, PieceSize, byFacing);
         cell.Levels.Add(full);
         if (cell.Region is { } region) region.Dirty = true;
         cell.Min = new Vector3(float.MaxValue);
         cell.Max = new Vector3(float.MinValue);
         foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
-        // details are not drawn far enough away to need lighter versions
+        // details are not drawn far enough away for lighter versions to pay for making them
         if (cell.Detail) return;
         foreach (float size in LodSizes)
         {
@@ -388,7 +408,7 @@ public sealed class SceneDrawer : IDisposable
             // a version that saves little is not worth its memory
             var previous = cell.Levels[^1];
             if (keptCount > previous.Triangles * 0.9) continue;
-            cell.Levels.Add(Upload(size));
+            cell.Levels.Add(Upload(size, LighterPieceSize, byFacing));
         }
     }
 
@@ -430,23 +450,34 @@ public sealed class SceneDrawer : IDisposable
         {
             chunker.Clear();
             foreach (var cell in region.Cells) AddLighter(cell.Members, size);
-            region.Levels.Add(Upload(size));
+            region.Levels.Add(Upload(size, float.PositiveInfinity, region.Cells.Count == 0 || !region.Cells[0].Surface.DoubleSided));
         }
     }
 
-    private Level Upload(float minSize)
+    private Level Upload(float minSize, float pieceSize, bool byFacing)
     {
         var level = spareLevels.Count > 0 ? spareLevels.Pop() : new Level();
         level.MinSize = minSize;
+        splitter.Clear();
         foreach (var c in chunker.Chunks)
         {
-            if (c.Indices.Count == 0) continue;
-            var mesh = GpuMesh.Upload(c);
-            level.Meshes.Add(mesh);
-            level.Bounds.Add((c.Min, c.Max));
-            level.Triangles += mesh.TriangleCount;
+            // a chunk too small to be worth cutting up is drawn whole
+            if (c.Indices.Count / 3 < 2 * MinPieceTriangles) Add(level, c, default);
+            else splitter.Split(c, pieceSize, byFacing, MinPieceTriangles);
         }
+        foreach (var piece in splitter.Pieces) Add(level, piece.Chunk, (piece.Facing, piece.Slack, piece.PlaneMin));
+        splitter.Clear();
         return level;
+    }
+
+    private static void Add(Level level, MeshChunk c, (Vector3 Facing, float Slack, float PlaneMin) facing)
+    {
+        if (c.Indices.Count == 0) return;
+        var mesh = GpuMesh.Upload(c);
+        level.Meshes.Add(mesh);
+        level.Bounds.Add((c.Min, c.Max));
+        level.Facings.Add(facing);
+        level.Triangles += mesh.TriangleCount;
     }
 
     private void Unload(Cell cell) => Unload(cell.Levels);
@@ -459,6 +490,7 @@ public sealed class SceneDrawer : IDisposable
             foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
             level.Meshes.Clear();
             level.Bounds.Clear();
+            level.Facings.Clear();
             level.Triangles = 0;
             level.MinSize = 0f;
             spareLevels.Push(level);
@@ -521,7 +553,7 @@ public sealed class SceneDrawer : IDisposable
             for (int i = 0; i < level.Meshes.Count; i++)
             {
                 var (min, max) = level.Bounds[i];
-                if (frustum.Intersects(min, max)) visibleCells.Add((DistanceSquared(view.Eye, min, max), region.Cells[0], level.Meshes[i]));
+                if (level.Shows(i, frustum, view.Eye)) visibleCells.Add((DistanceSquared(view.Eye, min, max), region.Cells[0], level.Meshes[i]));
             }
         }
         foreach (var cell in cells.Values)
@@ -533,7 +565,7 @@ public sealed class SceneDrawer : IDisposable
             for (int i = 0; i < level.Meshes.Count; i++)
             {
                 var (min, max) = level.Bounds[i];
-                if (!frustum.Intersects(min, max)) continue;
+                if (!level.Shows(i, frustum, view.Eye)) continue;
                 float d = DistanceSquared(view.Eye, min, max);
                 if (cell.Detail && d > detailReach * detailReach) continue;
                 visibleCells.Add((d, cell, level.Meshes[i]));
@@ -630,20 +662,30 @@ public sealed class SceneDrawer : IDisposable
         if (slot >= plans.Count || plans[slot].Frame != frame) return;
         var plan = plans[slot];
 
+        // merged scenery in runs of one surface, the shader set up once per run
         Surface? current = null;
         foreach (var (_, cell, mesh) in plan.Cells)
         {
             if (current != cell.Surface)
             {
-                if (current is Surface done) Finish(done);
-                Prepare(false, cell.Surface);
+                if (current is Surface done)
+                {
+                    MeshRun.End(shader.SingleMaterial);
+                    Finish(done);
+                }
+                Prepare(false, cell.Surface, frontOnly: true);
+                MeshRun.Begin(shader.SingleMaterial);
                 current = cell.Surface;
             }
-            Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+            MeshRun.Draw(mesh, shader.SingleMaterial);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
         }
-        if (current is Surface last) Finish(last);
+        if (current is Surface last)
+        {
+            MeshRun.End(shader.SingleMaterial);
+            Finish(last);
+        }
 
         foreach (var (gpu, surface, start, count, instanced) in plan.Groups)
         {
@@ -701,8 +743,8 @@ public sealed class SceneDrawer : IDisposable
         foreach (var (key, chunker) in plan.Batches)
         {
             if (chunker.Chunks.Count == 0) continue;
-            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
-            Prepare(false, surface);
+            // written to the card first, then drawn in one run
+            batchMeshes.Clear();
             foreach (var c in chunker.Chunks)
             {
                 if (c.Indices.Count == 0) continue;
@@ -713,12 +755,21 @@ public sealed class SceneDrawer : IDisposable
                     mesh = GpuMesh.Upload(c);
                     oneFrame.Add(mesh);
                 }
-                Raylib.DrawMesh(mesh, shader.SingleMaterial, Matrix4x4.Identity);
+                batchMeshes.Add(mesh);
+            }
+            var surface = new Surface(Vector4.One, Unlit: key.Item2, DoubleSided: key.Item3, TextureId: key.Item1);
+            Prepare(false, surface, frontOnly: true);
+            MeshRun.Begin(shader.SingleMaterial);
+            foreach (var mesh in batchMeshes)
+            {
+                MeshRun.Draw(mesh, shader.SingleMaterial);
                 DrawCalls++;
                 Triangles += mesh.TriangleCount;
             }
+            MeshRun.End(shader.SingleMaterial);
             Finish(surface);
         }
+        batchMeshes.Clear();
     }
 
     /// <summary>Each outlined mesh again in its outline colour as an "inverted hull": grown about its bounds
@@ -780,9 +831,11 @@ public sealed class SceneDrawer : IDisposable
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
         => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
 
-    private unsafe void Prepare(bool instanced, in Surface s)
+    /// <param name="frontOnly">all faces wind the right way (merged meshes): unless the surface is double-sided,
+    /// the cheaper variant that shades front faces only may be used</param>
+    private unsafe void Prepare(bool instanced, in Surface s, bool frontOnly = false)
     {
-        shader.Select(instanced, s.TextureId != 0);
+        shader.Select(instanced, s.TextureId != 0, frontOnly && !s.DoubleSided);
         ref var material = ref instanced ? ref shader.InstancedMaterial : ref shader.SingleMaterial;
         var c = Vector4.Clamp(s.Colour, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);

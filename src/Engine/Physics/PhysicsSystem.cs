@@ -218,7 +218,9 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
-        var jb = TakeBody();
+        var jb = rb.keptBy == this && rb.keptBody is { IsValid: true } kept ? kept : TakeBody();
+        rb.keptBody = null;
+        rb.keptBy = null;
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -253,7 +255,8 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         rb.colliders.Clear();
         for (int i = joints.Count - 1; i >= 0; i--) joints[i].BodyLeaving(rb);
-        GiveBack(jb);
+        if (rb.keepBody) Park(rb, jb);
+        else GiveBack(jb);
         rb.jb = null;
         bodies.Remove(rb);
         Unwatch(rb.tr);
@@ -432,6 +435,26 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         jb.Tag = null!;
         spareBodies.Push(jb);
+    }
+
+    /// <summary>Keeps a leaving body's physics body for when the same component comes back: without shapes, still,
+    /// asleep and out of gravity, with the switched-off constraints of the joints that keep theirs. (It keeps its
+    /// motion type: making it static and back re-links its constraints, which costs garbage every time.)</summary>
+    private void Park(Rigidbody rb, JBody jb)
+    {
+        if (!jb.IsValid) return;
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        jb.AffectedByGravity = false;
+        jb.SetActivationState(false);
+        jb.Tag = null!;
+        rb.keptBody = jb;
+        rb.keptBy = this;
     }
 
     private void RebuildBody(Rigidbody rb)
