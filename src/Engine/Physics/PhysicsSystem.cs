@@ -668,20 +668,35 @@ public sealed partial class PhysicsSystem : HostSystem
     /// that, they are put back in the tree. It has no mass to turn, so nothing else needs working out.</summary>
     private void MoveKinematic(JBody jb, JVector position, JQuaternion orientation)
     {
+        var from = jb.Position;
         jb.Data.Orientation = orientation;
         jb.Data.Position = position;
         var shapes = jb.Shapes;
         var nodes = World.DynamicTree.Nodes;
-        bool inside = true;
+        var tree = World.DynamicTree;
+        float margin = -1f;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             s.UpdateWorldBoundingBox();
-            if (!nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) inside = false;
+            if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
+            // Put back in the tree with room for the next few such moves (a forced update keeps none of its own),
+            // then its exact box again for everything else that reads it.
+            if (margin < 0f) margin = Math.Clamp(MoverRoomMoves * (position - from).Length(), MinMoverRoom, MaxMoverRoom);
+            if (s is IColliderShape part)
+            {
+                part.Room = margin;
+                tree.Update(s);
+                part.Room = 0f;
+            }
+            else tree.Update(s);
+            s.UpdateWorldBoundingBox();
         }
-        if (inside) jb.SetActivationState(true);
-        else jb.Position = position;
+        jb.SetActivationState(true);
     }
+
+    // Room kept around a kinematic mover put back in the broad phase: this many of its last move, within limits.
+    private const float MoverRoomMoves = 4f, MinMoverRoom = 0.1f, MaxMoverRoom = 1.5f;
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>

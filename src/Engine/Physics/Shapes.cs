@@ -9,24 +9,49 @@ namespace Engine;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>A margin its boxes are widened by on every side while set: a mover is put back in the broad phase
+    /// with room around it for its next few moves.</summary>
+    float Room { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
 {
     public BoxPart(Collider owner, JVector size) : base(size) => Owner = owner;
     public Collider Owner { get; }
+    public float Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (Room > 0f) PhysMath.Widen(ref box, Room);
+    }
 }
 
 internal sealed class SpherePart : SphereShape, IColliderShape
 {
     public SpherePart(Collider owner, float radius) : base(radius) => Owner = owner;
     public Collider Owner { get; }
+    public float Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (Room > 0f) PhysMath.Widen(ref box, Room);
+    }
 }
 
 internal sealed class CapsulePart : CapsuleShape, IColliderShape
 {
     public CapsulePart(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
     public Collider Owner { get; }
+    public float Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (Room > 0f) PhysMath.Widen(ref box, Room);
+    }
 }
 
 /// <summary>A shape moved and turned inside its body's frame.</summary>
@@ -35,17 +60,37 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
     public OffsetPart(Collider owner, RigidBodyShape inner, JVector translation, JMatrix rotation)
         : base(inner, translation, rotation) => Owner = owner;
     public Collider Owner { get; }
+    public float Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (Room > 0f) PhysMath.Widen(ref box, Room);
+    }
 }
 
 internal sealed class TrianglePart : TriangleShape, IColliderShape
 {
     public TrianglePart(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
     public Collider Owner { get; }
+    public float Room { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(in orientation, in position, out box);
+        if (Room > 0f) PhysMath.Widen(ref box, Room);
+    }
 }
 
 /// <summary>Conversions between System.Numerics and Jitter2 types (same layouts, same conventions).</summary>
 internal static class PhysMath
 {
+    public static void Widen(ref JBoundingBox box, float margin)
+    {
+        var m = new JVector(margin, margin, margin);
+        box = new JBoundingBox(box.Min - m, box.Max + m);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -173,4 +173,38 @@ public class MovedColliderTests
         Assert.True(P.Raycast(cabinAt + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit, 10f));
         Assert.Same(cabin.GetComponent<BoxCollider>(), hit.Collider);
     }
+
+    public static TheoryData<bool> OnChild => new() { false, true };
+
+    /// <summary>A kinematic body walked or driven by its transform in small steps, then faster ones, is found each frame
+    /// exactly where it is: just behind its leading face a ray meets it, just ahead it does not, and a trigger on its
+    /// way is entered on the first step that reaches it.</summary>
+    [Theory]
+    [MemberData(nameof(OnChild))]
+    public void AKinematicBodyMovedStepByStepIsFoundExactlyWhereItIsEachFrame(bool onChild)
+    {
+        using var s = new PhysicsScene();
+        var mover = new GameObject("Mover");
+        var rb = mover.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var shape = onChild ? new GameObject("Shape", mover.Transform) : mover;
+        var box = shape.AddComponent<BoxCollider>();
+        var volume = s.StaticBox("Volume", new Vector3(6f, 0f, 2f), new Vector3(1f, 1f, 3f), trigger: true);
+        var seen = volume.GameObject.AddComponent<Recorder>();
+        s.Frames(2);
+        float x = 0f, enteredAt = float.NaN;
+        for (int i = 1; i <= 50; i++)
+        {
+            x += i <= 30 ? 0.05f : 0.4f;
+            mover.Transform.Position = new Vector3(x, 0f, 0f);
+            Assert.True(P.Raycast(new Vector3(x + 0.45f, 5f, 0f), -Vector3.UnitY, out var hit, 10f), $"behind the face at step {i}");
+            Assert.Same(box, hit.Collider);
+            Assert.False(P.Raycast(new Vector3(x + 0.55f, 5f, 0f), -Vector3.UnitY, out hit, 10f) && hit.Collider == box, $"ahead of the face at step {i}");
+            s.Frames(1);
+            if (float.IsNaN(enteredAt) && seen.Log.Any(l => l.StartsWith("Volume:TriggerEnter", StringComparison.Ordinal))) enteredAt = x;
+        }
+        // the faces meet past x = 5 (0.05 * 30 + 0.4 * 9 = 5.1 is the first step past it)
+        Assert.Equal(5.1f, enteredAt, 3);
+    }
 }
