@@ -219,6 +219,7 @@ public sealed partial class PhysicsSystem : HostSystem
         bodies.Add(rb);
         Watch(rb.tr);
         var jb = rb.keptBy == this && rb.keptBody is { IsValid: true } kept ? kept : TakeBody();
+        if (rb.keptBody is not null) parked.Remove(rb);
         rb.keptBody = null;
         rb.keptBy = null;
         jb.Tag = rb;
@@ -453,8 +454,30 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.AffectedByGravity = false;
         jb.SetActivationState(false);
         jb.Tag = null!;
+        if (rb.keptBody is null) parked.Add(rb);
         rb.keptBody = jb;
         rb.keptBy = this;
+        Host.ParkedBodies ??= this;
+    }
+
+    private readonly List<Rigidbody> parked = new();
+
+    /// <summary>Kept bodies of components on <paramref name="root"/> or below it go back to the spares: the object is
+    /// gone for good.</summary>
+    internal void ReleaseParked(GameObject root)
+    {
+        if (parked.Count == 0 || disposed) return;
+        var rt = root.Transform;
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            var rb = parked[i];
+            if (rb.owner is { } o && !o.Transform.IsChildOf(rt)) continue;
+            if (rb.keptBody is { } jb && rb.keptBy == this) GiveBack(jb);
+            rb.keptBody = null;
+            rb.keptBy = null;
+            parked[i] = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+        }
     }
 
     private void RebuildBody(Rigidbody rb)

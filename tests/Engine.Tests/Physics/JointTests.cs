@@ -201,6 +201,40 @@ public class JointTests
     }
 
     [Fact]
+    public void KeptBodiesAndJointsOfAnObjectGoneForGoodGoBackToTheWorldsSpares()
+    {
+        using var s = new PhysicsScene();
+        var beam = s.DynamicBox("Beam", new Vector3(0f, 5f, 0f));
+        beam.GameObject.AddComponent<FixedJoint>();
+        var rig = new GameObject("Rig");
+        var lamp = new GameObject("Lamp", rig.Transform);
+        lamp.Transform.Position = new Vector3(1.2f, 5f, 0f);
+        lamp.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var body = lamp.AddComponent<Rigidbody>();
+        var joint = lamp.AddComponent<FixedJoint>();
+        joint.KeepWhenRemoved = true;
+        joint.ConnectedBody = beam;
+        s.Frames(3);
+        EngineObject.DestroyImmediate(joint);
+        EngineObject.DestroyImmediate(body); // parked, waiting for the same parts to come back
+        s.Frames(2);
+        var raw = s.System.World.RawData;
+        int bodies = raw.RigidBodies.Length, constraints = raw.Constraints.Length + raw.SmallConstraints.Length;
+
+        EngineObject.DestroyImmediate(rig); // they never will
+        var next = new GameObject("Crate");
+        next.Transform.Position = new Vector3(20f, 2f, 0f);
+        next.AddComponent<BoxCollider>();
+        next.AddComponent<Rigidbody>();
+        s.Frames(2);
+
+        raw = s.System.World.RawData;
+        Assert.Equal(bodies, raw.RigidBodies.Length); // the crate took the lamp's body
+        Assert.True(raw.Constraints.Length + raw.SmallConstraints.Length < constraints, "the lamp's switched-off joint stayed in the world");
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
     public void AJointWithoutABodyIsLoggedOnce()
     {
         using var s = new PhysicsScene();
