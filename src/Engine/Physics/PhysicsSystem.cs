@@ -718,8 +718,9 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.SetActivationState(true);
     }
 
-    // Room kept around a kinematic mover put back in the broad phase: this many of its last move, within limits.
-    private const float MoverRoomMoves = 4f, MinMoverRoom = 0.1f, MaxMoverRoom = 1.5f;
+    // Room kept around a kinematic mover put back in the broad phase: twice its last move, within limits (more room
+    // means fewer put-backs but more pairs for the step to look at).
+    private const float MoverRoomMoves = 2f, MinMoverRoom = 0.1f, MaxMoverRoom = 0.6f;
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
