@@ -482,11 +482,13 @@ public sealed class SceneDrawer : IDisposable
 
     private void Unload(Cell cell) => Unload(cell.Levels);
 
-    /// <summary>Gives the levels' meshes back to the card and the levels to the spares.</summary>
+    /// <summary>Gives the levels' meshes back to the card and the levels to the spares, to be handed out again
+    /// in the same order: a cell merged again gets its own levels back, their lists as long as they were.</summary>
     private void Unload(List<Level> levels)
     {
-        foreach (var level in levels)
+        for (int i = levels.Count - 1; i >= 0; i--)
         {
+            var level = levels[i];
             foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
             level.Meshes.Clear();
             level.Bounds.Clear();
