@@ -50,6 +50,19 @@ public abstract class GameBehaviour : Behaviour
         return Host.Routines.Start(this, routine);
     }
 
+    /// <summary>Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, for a caller that keeps no handle to
+    /// it: the engine's record of it is reused once it ends (with a body the component keeps and starts again, a
+    /// routine run this way makes no garbage).</summary>
+    public void RunRoutine(IEnumerator routine)
+    {
+        if (owner is null || !owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine '{routine.GetType().Name}' couldn't be started because the object '{Name}' is inactive", this);
+            return;
+        }
+        Host.Routines.Run(this, routine);
+    }
+
     /// <summary>Starts the routine method of this component with the given name.</summary>
     public Routine? StartRoutine(string methodName)
     {

@@ -62,6 +62,9 @@ public sealed partial class GameHost : IDisposable
     public TagRegistry Tags { get; }
     internal ObjectPool Pool { get; }
 
+    /// <summary>Set once the physics keeps a body for a component that may come back.</summary>
+    internal PhysicsSystem? ParkedBodies;
+
     /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
     public int PooledCopies(GameObject template) => Pool.Count(template);
 
@@ -632,11 +635,14 @@ public sealed partial class GameHost : IDisposable
                 var parent = go.Transform.Parent;
                 if (parent is not null) parent.DetachChild(go.Transform);
                 else RemoveRoot(go.Transform);
+                bool kept = false;
                 if (go.poolSource is not null)
                 {
                     ForgetDelayedDestroys(go);
-                    Pool.Keep(go);
+                    kept = Pool.Keep(go);
                 }
+                // gone for good: the physics bodies its parts kept for their next life are let go
+                if (!kept) ParkedBodies?.ReleaseParked(go);
                 break;
             case Transform:
                 break;

@@ -20,15 +20,17 @@ internal sealed class ObjectPool
 
     public int Count(GameObject template) => kept.TryGetValue(template, out var s) ? s.Count : 0;
 
-    /// <summary>After a copy's root was destroyed: keeps it for its template when it can be reused.</summary>
-    public void Keep(GameObject copy)
+    /// <summary>After a copy's root was destroyed: keeps it for its template when it can be reused; false when it
+    /// is gone for good.</summary>
+    public bool Keep(GameObject copy)
     {
         var template = copy.poolSource;
-        if (template is null || !template.Poolable || template.destroyed || !SameShape(template, copy)) return;
+        if (template is null || !template.Poolable || template.destroyed || !SameShape(template, copy)) return false;
         if (!kept.TryGetValue(template, out var list)) kept[template] = list = new List<GameObject>();
-        if (list.Count >= template.PoolCapacity) return;
+        if (list.Count >= template.PoolCapacity) return false;
         SceneManager.SetScene(copy.Transform, host.Scenes.Templates);
         list.Add(copy);
+        return true;
     }
 
     public void Clear() => kept.Clear();

@@ -59,13 +59,36 @@ public sealed class Routine
     internal Routine? other;
     internal int frameYielded;
 
+    // handed to nobody (started by RunRoutine): its record serves the next such routine once it ends
+    internal bool reusable;
+
     internal Routine(Component? owner, IEnumerator body)
     {
         Owner = owner;
         stack.Push(body);
     }
 
-    public Component? Owner { get; }
+    public Component? Owner { get; private set; }
+
+    internal void Renew(Component? owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Clear();
+        stack.Push(body);
+        IsRunning = true;
+        wake = Wake.NextFrame;
+        custom = null;
+        other = null;
+    }
+
+    internal void Release()
+    {
+        Owner = null;
+        stack.Clear();
+        IsRunning = false;
+        custom = null;
+        other = null;
+    }
     public bool IsRunning { get; internal set; } = true;
 
     public void Stop() => IsRunning = false;
@@ -77,6 +100,7 @@ internal sealed class RoutineScheduler
     private readonly GameHost host;
     private readonly List<Routine> routines = new();
     private readonly List<Routine> added = new();
+    private readonly Stack<Routine> spare = new();
     private bool iterating;
 
     public RoutineScheduler(GameHost host) => this.host = host;
@@ -92,6 +116,24 @@ internal sealed class RoutineScheduler
             if (iterating) added.Add(r); else routines.Add(r);
         }
         return r;
+    }
+
+    /// <summary>As <see cref="Start"/>, for a routine whose handle nobody keeps: its record is reused once it ends.</summary>
+    public void Run(Component? owner, IEnumerator body)
+    {
+        Routine r;
+        if (spare.Count > 0) { r = spare.Pop(); r.Renew(owner, body); }
+        else r = new Routine(owner, body) { reusable = true };
+        Advance(r);
+        if (!r.IsRunning) { Recycle(r); return; }
+        if (iterating) added.Add(r); else routines.Add(r);
+    }
+
+    private void Recycle(Routine r)
+    {
+        if (!r.reusable) return;
+        r.Release();
+        spare.Push(r);
     }
 
     public void StopAll(Component owner)
@@ -139,7 +181,14 @@ internal sealed class RoutineScheduler
         iterating = false;
         routines.AddRange(added);
         added.Clear();
-        routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning) routines[kept++] = r;
+            else Recycle(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private bool SafeKeepWaiting(Routine r)
@@ -197,4 +246,40 @@ internal sealed class RoutineScheduler
             }
         }
     }
+}
+
+/// <summary>A routine body a component keeps and runs again (<see cref="GameBehaviour.RunRoutine"/>): waits for the
+/// end of the frame, then makes its call once.</summary>
+public sealed class AtEndOfFrame : IEnumerator
+{
+    private readonly Action call;
+    private int step;
+
+    public AtEndOfFrame(Action call) => this.call = call;
+
+    /// <summary>From the start again, ready to be run.</summary>
+    public IEnumerator Restart()
+    {
+        step = 0;
+        return this;
+    }
+
+    public object? Current => step == 1 ? WaitEndOfFrame.Instance : null;
+
+    public bool MoveNext()
+    {
+        if (step == 0)
+        {
+            step = 1;
+            return true;
+        }
+        if (step == 1)
+        {
+            step = 2;
+            call();
+        }
+        return false;
+    }
+
+    public void Reset() => step = 0;
 }

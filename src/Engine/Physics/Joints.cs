@@ -54,6 +54,18 @@ public abstract class Joint : Component
     public float MassScale { get; set; } = 1f;
     public float ConnectedMassScale { get; set; } = 1f;
 
+    /// <summary>Taken away (destroyed, switched off, or a body leaving), the joint only switches its constraints off
+    /// and its bodies keep their physics bodies; added again on the same bodies
+    /// (<see cref="GameObject.AddComponentAgain{T}"/>) it switches them on again instead of making new ones.</summary>
+    public bool KeepWhenRemoved { get; set; }
+
+    // the world and bodies the kept constraints were made on, and whether the next build may switch them on again
+    [KeptOnReuse] private Jitter2.World? keptWorld;
+    [KeptOnReuse] private JBody? keptA, keptB;
+    private bool again, sameWorld;
+
+    private bool Keeping => KeepWhenRemoved && system is { IsShutDown: false };
+
     protected void Changed() => dirty = true;
 
     /// <summary>World position of the anchor on this body, from the simulated pose.</summary>
@@ -96,8 +108,18 @@ public abstract class Joint : Component
         dirty = false;
         try
         {
-            Build(system!.World, own!.jb!, other?.jb ?? system.World.NullBody);
+            var world = system!.World;
+            JBody a = own!.jb!, b = other?.jb ?? world.NullBody;
+            sameWorld = keptWorld == world;
+            again = sameWorld && keptA == a && keptB == b;
+            (keptWorld, keptA, keptB) = (world, a, b);
+            Build(world, a, b);
             built = true;
+            if (KeepWhenRemoved)
+            {
+                own.keepBody = true;
+                if (other is not null) other.keepBody = true;
+            }
         }
         catch (ArgumentException e)
         {
@@ -107,6 +129,36 @@ public abstract class Joint : Component
     }
 
     internal abstract void Build(Jitter2.World world, JBody a, JBody b);
+
+    /// <summary>The constraint kept from the last build, switched on again when it holds the same bodies; else a
+    /// new one (the kept one removed).</summary>
+    private protected T Use<T>(Jitter2.World world, JBody a, JBody b, T? kept) where T : Constraint, new()
+    {
+        if (kept is { IsValid: true })
+        {
+            if (again)
+            {
+                kept.ResetWarmStart();
+                kept.IsEnabled = true;
+                return kept;
+            }
+            if (sameWorld) world.Remove(kept);
+        }
+        return world.CreateConstraint<T>(a, b);
+    }
+
+    /// <summary>Switched off when the joint keeps it, else removed; true when it is to be forgotten.</summary>
+    private protected bool Drop(Constraint? c)
+    {
+        if (c is null) return true;
+        if (Keeping)
+        {
+            if (c.IsValid) c.IsEnabled = false;
+            return false;
+        }
+        if (system is not null) Remove(system.World, c);
+        return true;
+    }
 
     /// <summary>Removes the Jitter2 constraints (if their bodies are still there).</summary>
     internal virtual void TearDown() { built = false; own = null; other = null; }
@@ -237,22 +289,21 @@ public sealed class SpringJoint : Joint
 /// <summary>Holds the two bodies together as they are when it is built.</summary>
 public sealed class FixedJoint : Joint
 {
-    private BallSocket? socket;
-    private FixedAngle? angle;
+    [KeptOnReuse] private BallSocket? socket;
+    [KeptOnReuse] private FixedAngle? angle;
 
     internal override void Build(Jitter2.World world, JBody a, JBody b)
     {
-        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket = Use(world, a, b, socket);
         socket.Initialize(J(WorldAnchor()));
-        angle = world.CreateConstraint<FixedAngle>(a, b);
+        angle = Use(world, a, b, angle);
         angle.Initialize();
     }
 
     internal override void TearDown()
     {
-        if (system is not null) { Remove(system.World, socket); Remove(system.World, angle); }
-        socket = null;
-        angle = null;
+        if (Drop(socket)) socket = null;
+        if (Drop(angle)) angle = null;
         base.TearDown();
     }
 
@@ -267,8 +318,8 @@ public sealed class FixedJoint : Joint
 /// <see cref="UseLimits"/> is on.</summary>
 public sealed class HingeJoint : Joint
 {
-    private BallSocket? socket;
-    private HingeAngle? hinge;
+    [KeptOnReuse] private BallSocket? socket;
+    [KeptOnReuse] private HingeAngle? hinge;
     private bool useLimits;
     private JointLimits limits;
 
@@ -276,22 +327,21 @@ public sealed class HingeJoint : Joint
     public JointLimits Limits { get => limits; set { limits = value; Changed(); } }
 
     /// <summary>The hinge's current angle in degrees (0 as built).</summary>
-    public float Angle => hinge is { IsValid: true } ? (float)hinge.Angle.Degree : 0f;
+    public float Angle => built && hinge is { IsValid: true } ? (float)hinge.Angle.Degree : 0f;
 
     internal override void Build(Jitter2.World world, JBody a, JBody b)
     {
-        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket = Use(world, a, b, socket);
         socket.Initialize(J(WorldAnchor()));
-        hinge = world.CreateConstraint<HingeAngle>(a, b);
+        hinge = Use(world, a, b, hinge);
         var limit = useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full;
         hinge.Initialize(J(WorldAxis(Axis)), limit);
     }
 
     internal override void TearDown()
     {
-        if (system is not null) { Remove(system.World, socket); Remove(system.World, hinge); }
-        socket = null;
-        hinge = null;
+        if (Drop(socket)) socket = null;
+        if (Drop(hinge)) hinge = null;
         base.TearDown();
     }
 
@@ -314,9 +364,9 @@ public sealed class HingeJoint : Joint
 /// limits, swing away from it up to the larger swing limit.</summary>
 public sealed class CharacterJoint : Joint
 {
-    private BallSocket? socket;
-    private ConeLimit? cone;
-    private TwistAngle? twist;
+    [KeptOnReuse] private BallSocket? socket;
+    [KeptOnReuse] private ConeLimit? cone;
+    [KeptOnReuse] private TwistAngle? twist;
     private Vector3 swingAxis = Vector3.UnitY;
     private SoftJointLimit lowTwist = new(-20f), highTwist = new(70f), swing1 = new(40f), swing2 = new(40f);
 
@@ -332,22 +382,21 @@ public sealed class CharacterJoint : Joint
     internal override void Build(Jitter2.World world, JBody a, JBody b)
     {
         var twistAxis = WorldAxis(Axis);
-        socket = world.CreateConstraint<BallSocket>(a, b);
+        socket = Use(world, a, b, socket);
         socket.Initialize(J(WorldAnchor()));
         float swing = Math.Clamp(MathF.Max(MathF.Abs(swing1.Limit), MathF.Abs(swing2.Limit)), 0f, 179f);
-        cone = world.CreateConstraint<ConeLimit>(a, b);
+        cone = Use(world, a, b, cone);
         cone.Initialize(J(twistAxis), AngularLimit.FromDegree(0f, swing));
-        twist = world.CreateConstraint<TwistAngle>(a, b);
+        twist = Use(world, a, b, twist);
         float lo = MathF.Min(lowTwist.Limit, highTwist.Limit), hi = MathF.Max(lowTwist.Limit, highTwist.Limit);
         twist.Initialize(J(twistAxis), J(twistAxis), AngularLimit.FromDegree(lo, hi));
     }
 
     internal override void TearDown()
     {
-        if (system is not null) { Remove(system.World, socket); Remove(system.World, cone); Remove(system.World, twist); }
-        socket = null;
-        cone = null;
-        twist = null;
+        if (Drop(socket)) socket = null;
+        if (Drop(cone)) cone = null;
+        if (Drop(twist)) twist = null;
         base.TearDown();
     }
 

@@ -218,7 +218,10 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
-        var jb = TakeBody();
+        var jb = rb.keptBy == this && rb.keptBody is { IsValid: true } kept ? kept : TakeBody();
+        if (rb.keptBody is not null) parked.Remove(rb);
+        rb.keptBody = null;
+        rb.keptBy = null;
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -253,7 +256,8 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         rb.colliders.Clear();
         for (int i = joints.Count - 1; i >= 0; i--) joints[i].BodyLeaving(rb);
-        GiveBack(jb);
+        if (rb.keepBody) Park(rb, jb);
+        else GiveBack(jb);
         rb.jb = null;
         bodies.Remove(rb);
         Unwatch(rb.tr);
@@ -432,6 +436,48 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         jb.Tag = null!;
         spareBodies.Push(jb);
+    }
+
+    /// <summary>Keeps a leaving body's physics body for when the same component comes back: without shapes, still,
+    /// asleep and out of gravity, with the switched-off constraints of the joints that keep theirs. (It keeps its
+    /// motion type: making it static and back re-links its constraints, which costs garbage every time.)</summary>
+    private void Park(Rigidbody rb, JBody jb)
+    {
+        if (!jb.IsValid) return;
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+        }
+        jb.AffectedByGravity = false;
+        jb.SetActivationState(false);
+        jb.Tag = null!;
+        if (rb.keptBody is null) parked.Add(rb);
+        rb.keptBody = jb;
+        rb.keptBy = this;
+        Host.ParkedBodies ??= this;
+    }
+
+    private readonly List<Rigidbody> parked = new();
+
+    /// <summary>Kept bodies of components on <paramref name="root"/> or below it go back to the spares: the object is
+    /// gone for good.</summary>
+    internal void ReleaseParked(GameObject root)
+    {
+        if (parked.Count == 0 || disposed) return;
+        var rt = root.Transform;
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            var rb = parked[i];
+            if (rb.owner is { } o && !o.Transform.IsChildOf(rt)) continue;
+            if (rb.keptBody is { } jb && rb.keptBy == this) GiveBack(jb);
+            rb.keptBody = null;
+            rb.keptBy = null;
+            parked[i] = parked[^1];
+            parked.RemoveAt(parked.Count - 1);
+        }
     }
 
     private void RebuildBody(Rigidbody rb)

@@ -77,6 +77,11 @@ public sealed class Rigidbody : Component
     internal int moverStamp;              // the step that listed it as one that may have moved
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
+    // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the
+    // component when it is taken away, and comes back with it (the joint's constraints still on it, switched off).
+    internal bool keepBody;
+    [KeptOnReuse] internal JBody? keptBody;
+    [KeptOnReuse] internal PhysicsSystem? keptBy;
 
     public float Mass
     {

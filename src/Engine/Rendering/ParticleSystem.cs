@@ -18,7 +18,7 @@ public struct MinMaxValue
     /// <summary>The constant (the larger value for a range); setting it makes the value constant.</summary>
     public float Constant { readonly get => Max; set => Min = Max = value; }
 
-    public readonly float Evaluate(Random random) => Min == Max ? Min : Min + (Max - Min) * (float)random.NextDouble();
+    public readonly float Evaluate(ref SeededRandom random) => Min == Max ? Min : Min + (Max - Min) * (float)random.NextDouble();
 
     /// <summary>Scales the range so that its larger value becomes <paramref name="value"/>.</summary>
     public readonly MinMaxValue WithMultiplier(float value)
@@ -174,7 +174,7 @@ public sealed class ParticleSystem : Behaviour
     // a buffer (only the first particleCount count): a reused copy keeps the one it grew
     [KeptOnReuse] private Particle[] particles = new Particle[16];
     private int particleCount;
-    private Random random = new(1);
+    private SeededRandom random = new(1);
     private float time;
     private float rateAccumulator;
     private float distanceAccumulator;
@@ -197,7 +197,7 @@ public sealed class ParticleSystem : Behaviour
     public Material? Material { get; set; }
 
     /// <summary>Seed of this system's own random numbers (particles never draw from the game's random).</summary>
-    public int RandomSeed { get => seed; set { seed = value; random = new Random(value); } }
+    public int RandomSeed { get => seed; set { seed = value; random.Reseed(value); } }
     private int seed = 1;
 
     public bool IsPlaying => playing && !paused;
@@ -333,7 +333,7 @@ public sealed class ParticleSystem : Behaviour
 
         if (Emission.Enabled)
         {
-            rateAccumulator += Emission.RateOverTime.Evaluate(random) * MathF.Min(dt, t1);
+            rateAccumulator += Emission.RateOverTime.Evaluate(ref random) * MathF.Min(dt, t1);
             int n = (int)rateAccumulator;
             rateAccumulator -= n;
             Emit(n);
@@ -343,7 +343,7 @@ public sealed class ParticleSystem : Behaviour
                 var pos = Transform.Position;
                 if (hasLastPosition)
                 {
-                    distanceAccumulator += Vector3.Distance(pos, lastPosition) * Emission.RateOverDistance.Evaluate(random);
+                    distanceAccumulator += Vector3.Distance(pos, lastPosition) * Emission.RateOverDistance.Evaluate(ref random);
                     int d = (int)distanceAccumulator;
                     distanceAccumulator -= d;
                     Emit(d);
@@ -380,7 +380,7 @@ public sealed class ParticleSystem : Behaviour
                 if (at > to || at > MathF.Max(1e-3f, Main.Duration)) break;
                 burstFired[b]++;
                 if (burst.Probability >= 1f || random.NextDouble() < burst.Probability)
-                    Emit((int)MathF.Round(burst.Count.Evaluate(random)));
+                    Emit((int)MathF.Round(burst.Count.Evaluate(ref random)));
             }
         }
     }
@@ -395,20 +395,20 @@ public sealed class ParticleSystem : Behaviour
             pos = Transform.TransformPoint(pos);
             dir = Transform.TransformDirection(dir);
         }
-        float life = MathF.Max(1e-3f, main.StartLifetime.Evaluate(random));
-        float size = main.StartSize.Evaluate(random);
+        float life = MathF.Max(1e-3f, main.StartLifetime.Evaluate(ref random));
+        float size = main.StartSize.Evaluate(ref random);
         var color = main.StartColorMax is { } c2 ? Color.Lerp(main.StartColor, c2, (float)random.NextDouble()) : main.StartColor;
         particles[particleCount++] = new Particle
         {
             Position = pos,
-            Velocity = dir * main.StartSpeed.Evaluate(random),
+            Velocity = dir * main.StartSpeed.Evaluate(ref random),
             Size = size,
             StartSize = size,
             Color = color,
             StartColor = color,
             Lifetime = life,
             Remaining = life,
-            Rotation = main.StartRotation.Evaluate(random),
+            Rotation = main.StartRotation.Evaluate(ref random),
         };
     }
 

@@ -274,6 +274,7 @@ internal sealed class RagdollLimbs
         if (spec.Link == Link.Ball)
         {
             var ball = Put<CharacterJoint>(bone, kept);
+            ball.KeepWhenRemoved = true;
             ball.ConnectedBody = parent;
             ball.Anchor = Vector3.Zero;
             ball.Axis = along;
@@ -288,6 +289,7 @@ internal sealed class RagdollLimbs
         // range is shifted by the bend the limb already has (the hinge measures the other way round).
         var right = root!.Right;
         var hinge = Put<HingeJoint>(bone, kept);
+        hinge.KeepWhenRemoved = true;
         hinge.ConnectedBody = parent;
         hinge.Anchor = Vector3.Zero;
         hinge.Axis = bone.InverseTransformDirection(right).Normalized();

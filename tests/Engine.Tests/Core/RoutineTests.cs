@@ -40,6 +40,11 @@ public class RoutineTests
             }
         }
 
+        public readonly List<string> Order = new();
+        public AtEndOfFrame? Kept;
+        protected internal override void LateUpdate() => Order.Add("late");
+        public void EndOfFrame() => Order.Add("end");
+
         public void Ping() => Calls++;
         public void Repeat() => Repeats++;
     }
@@ -52,7 +57,9 @@ public class RoutineTests
         return (t, h);
     }
 
-    public static IEnumerable<object[]> Waits() => new[]
+    public static IEnumerable<object[]> Waits() => WaitCases().SelectMany(c => new[] { c.Append(false).ToArray(), c.Append(true).ToArray() });
+
+    private static object[][] WaitCases() => new[]
     {
         // wait, frame time, frame at which the routine resumes (it starts between frames 1 and 2)
         new object[] { "null", 0.1f, 2 },
@@ -75,11 +82,12 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void RoutineResumesAtTheRightFrame(string wait, float dt, int resumeFrame)
+    public void RoutineResumesAtTheRightFrame(string wait, float dt, int resumeFrame, bool withoutHandle)
     {
         var (t, h) = Make();
         using var _ = t;
-        h.StartRoutine(h.Steps(WaitFor(wait)));
+        if (withoutHandle) h.RunRoutine(h.Steps(WaitFor(wait)));
+        else h.StartRoutine(h.Steps(WaitFor(wait)));
         Assert.Equal(("begin", 1), h.Log[0]); // the first pass runs at once
         for (int i = 0; i < 6; i++) t.Tick(dt);
         Assert.Equal(("after", resumeFrame), h.Log[1]);
@@ -130,6 +138,40 @@ public class RoutineTests
         t.Host.Run(3);
         Assert.InRange(h.Log.Count, before, before + 1);
         Assert.False(r.IsRunning);
+    }
+
+    [Fact]
+    public void AKeptBodyRunAgainWithoutAHandleCallsAtEachEndOfFrameAndMakesNoGarbageOnceWarm()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Kept = new AtEndOfFrame(h.EndOfFrame);
+        void Frame()
+        {
+            h.Order.Clear();
+            h.RunRoutine(h.Kept.Restart());
+            Assert.Empty(h.Order); // not at once
+            t.Tick(0.1f);
+            Assert.Equal(new[] { "late", "end" }, h.Order);
+        }
+        Frame();
+        // stopped with its object before it ran: the body and the engine's record serve the next run
+        h.RunRoutine(h.Kept.Restart());
+        h.GameObject.SetActive(false);
+        t.Tick(0.1f);
+        h.GameObject.SetActive(true);
+        Frame();
+        h.Order.Clear();
+        h.Order.Capacity = 16;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            h.RunRoutine(h.Kept.Restart());
+            t.Tick(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
+        Assert.Equal(10, h.Order.Count);
     }
 
     [Fact]

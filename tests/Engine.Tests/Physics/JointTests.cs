@@ -152,6 +152,88 @@ public class JointTests
         Assert.InRange(most, 20f, 36f);
     }
 
+    [Theory]
+    [InlineData(typeof(FixedJoint))]
+    [InlineData(typeof(HingeJoint))]
+    [InlineData(typeof(CharacterJoint))]
+    public void AKeptJointAddedAgainHoldsLikeANewOneToTheBodyItIsGivenAndLeavesNothingBehind(Type kind)
+    {
+        using var s = new PhysicsScene();
+        var beams = new Rigidbody[2];
+        for (int i = 0; i < beams.Length; i++)
+        {
+            beams[i] = s.DynamicBox($"Beam{i}", new Vector3(i * 10f, 5f, 0f));
+            beams[i].GameObject.AddComponent<FixedJoint>(); // held to the world
+        }
+        var lamp = new GameObject("Lamp");
+        lamp.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        Rigidbody? body = null;
+        Joint? joint = null;
+        int constraints = 0, bodies = 0;
+        for (int life = 0; life < 4; life++)
+        {
+            var beam = beams[life == 2 ? 1 : 0]; // the third life hangs from the other beam
+            lamp.Transform.SetPositionAndRotation(beam.Transform.Position + new Vector3(1.2f, 0f, 0f), Quaternion.Identity);
+            var lastBody = body;
+            var lastJoint = joint;
+            body = body is null ? lamp.AddComponent<Rigidbody>() : lamp.AddComponentAgain(body);
+            joint = joint is null ? (Joint)lamp.AddComponent(kind) : lamp.AddComponentAgain(joint);
+            if (life > 0) Assert.True(ReferenceEquals(lastBody, body) && ReferenceEquals(lastJoint, joint));
+            joint.KeepWhenRemoved = true;
+            joint.ConnectedBody = beam;
+            joint.Anchor = new Vector3(-0.6f, 0f, 0f);
+            var start = lamp.Transform.TransformPoint(joint.Anchor);
+            s.Seconds(1f);
+            var held = lamp.Transform.TransformPoint(joint.Anchor);
+            Assert.True(Vector3.Distance(start, held) < 0.1f, $"life {life}: the anchor went from {start} to {held}");
+            Assert.True(Vector3.Distance(beam.Transform.Position, new Vector3(beam.Transform.Position.X, 5f, 0f)) < 0.1f);
+
+            EngineObject.DestroyImmediate(joint);
+            EngineObject.DestroyImmediate(body);
+            s.Frames(2);
+            // the same physics bodies and constraints serve every life
+            var raw = s.System.World.RawData;
+            int c = raw.Constraints.Length + raw.SmallConstraints.Length, b = raw.RigidBodies.Length;
+            if (life == 0) (constraints, bodies) = (c, b);
+            else Assert.Equal((constraints, bodies), (c, b));
+        }
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
+
+    [Fact]
+    public void KeptBodiesAndJointsOfAnObjectGoneForGoodGoBackToTheWorldsSpares()
+    {
+        using var s = new PhysicsScene();
+        var beam = s.DynamicBox("Beam", new Vector3(0f, 5f, 0f));
+        beam.GameObject.AddComponent<FixedJoint>();
+        var rig = new GameObject("Rig");
+        var lamp = new GameObject("Lamp", rig.Transform);
+        lamp.Transform.Position = new Vector3(1.2f, 5f, 0f);
+        lamp.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var body = lamp.AddComponent<Rigidbody>();
+        var joint = lamp.AddComponent<FixedJoint>();
+        joint.KeepWhenRemoved = true;
+        joint.ConnectedBody = beam;
+        s.Frames(3);
+        EngineObject.DestroyImmediate(joint);
+        EngineObject.DestroyImmediate(body); // parked, waiting for the same parts to come back
+        s.Frames(2);
+        var raw = s.System.World.RawData;
+        int bodies = raw.RigidBodies.Length, constraints = raw.Constraints.Length + raw.SmallConstraints.Length;
+
+        EngineObject.DestroyImmediate(rig); // they never will
+        var next = new GameObject("Crate");
+        next.Transform.Position = new Vector3(20f, 2f, 0f);
+        next.AddComponent<BoxCollider>();
+        next.AddComponent<Rigidbody>();
+        s.Frames(2);
+
+        raw = s.System.World.RawData;
+        Assert.Equal(bodies, raw.RigidBodies.Length); // the crate took the lamp's body
+        Assert.True(raw.Constraints.Length + raw.SmallConstraints.Length < constraints, "the lamp's switched-off joint stayed in the world");
+        Assert.Empty(s.Log.OfLevel(LogLevel.Error));
+    }
+
     [Fact]
     public void AJointWithoutABodyIsLoggedOnce()
     {

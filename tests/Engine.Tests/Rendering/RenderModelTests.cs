@@ -224,6 +224,43 @@ public class RenderModelTests
         Assert.Equal((0.5f, false, 1, Color.White), (proto.Main.StartSize.Max, proto.Main.Loop, proto.Emission.BurstCount, proto.ColorOverLifetime!.Evaluate(0f)));
     }
 
+    [Fact]
+    public void A_reused_particle_copy_draws_what_a_new_one_with_the_same_seed_draws()
+    {
+        using var t = new TestHost();
+        var template = GameObject.CreateTemplate("Sparks");
+        template.Poolable = true;
+        var proto = template.AddComponent<ParticleSystem>();
+        proto.Main.Loop = false;
+        proto.Main.StartLifetime = new MinMaxValue(0.5f, 2f);
+        proto.Main.StartSize = new MinMaxValue(0.1f, 1f);
+        proto.Main.StartSpeed = new MinMaxValue(1f, 5f);
+        proto.Emission.RateOverTime = 0f;
+        proto.Emission.AddBurst(new ParticleBurst(0f, 12));
+
+        GameObject? kept = null;
+        (float, float, Vector3)[] Draw(int seed)
+        {
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if (kept is null) kept = go; // the first life is a new copy, later ones reuse it
+            else Assert.Same(kept, go);
+            var ps = go.GetComponent<ParticleSystem>()!;
+            ps.RandomSeed = seed;
+            t.Tick(0.02f);
+            var drawn = ps.Particles.ToArray().Select(p => (p.StartSize, p.Lifetime, p.Velocity)).ToArray();
+            EngineObject.Destroy(go);
+            t.Tick(0.02f);
+            return drawn;
+        }
+
+        var fresh = Draw(42);
+        Assert.Equal(12, fresh.Length);
+        Assert.True(fresh.Select(p => p.Item1).Distinct().Count() > 1);
+        Assert.Equal(fresh, Draw(42));
+        Assert.NotEqual(fresh, Draw(7));
+        Assert.Equal(fresh, Draw(42));
+    }
+
     public enum Kind { RateOnly, BurstOnly, Emit }
 
     [Theory]

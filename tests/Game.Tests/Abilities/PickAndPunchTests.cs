@@ -142,18 +142,22 @@ public class PickAndPunchTests
         Assert.Equal(AbilityObjects.TornadoName, tornado.GameObject.Name);
         s.Host.MakeCurrent();
         var car = s.TrafficCar(Vector3.Zero);
-        AbilityScene.Place(car, tornado.Transform.Position + new Vector3(6f, 0.8f, 0f), Quaternion.Identity);
         var body = car.GetComponent<Rigidbody>()!;
-        s.RunUntil(() => tornado.vehicles.Contains(body), 1f);
-        Assert.False(body.IsKinematic);
-        float top = 0f;
-        for (int i = 0; i < 1000 && tornado.vehicles.Contains(body); i++)
+        // a car brought back after its ride is caught and spun up just the same
+        for (int ride = 0; ride < 2; ride++)
         {
-            s.Tick();
-            top = MathF.Max(top, body.Position.Y);
+            AbilityScene.Place(car, tornado.Transform.Position + new Vector3(6f, 0.8f, 0f), Quaternion.Identity);
+            s.RunUntil(() => tornado.vehicles.Contains(body), 1f);
+            Assert.False(body.IsKinematic);
+            float top = 0f;
+            for (int i = 0; i < 1000 && tornado.vehicles.Contains(body); i++)
+            {
+                s.Tick();
+                top = MathF.Max(top, body.Position.Y);
+            }
+            Assert.DoesNotContain(body, tornado.vehicles);
+            Assert.True(top > 3f, $"ride {ride} rose to {top}");
         }
-        Assert.DoesNotContain(body, tornado.vehicles);
-        Assert.True(top > 3f, $"rose to {top}");
     }
 
     [Fact]

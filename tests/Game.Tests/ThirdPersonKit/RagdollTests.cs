@@ -288,10 +288,9 @@ public class RagdollTests
             c.TakeDamage(record); // knocked down and pushed
             record.Set(500).Force = new Vector3(0f, 0f, 1f);
             c.TakeDamage(record); // killed where it lies, pushed again
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(c.IsDead && c.Ragdolled);
-            // (the physics world makes records of its own for the joints at its next step)
-            t.Tick(30);
+            t.Tick(30); // the joints' constraints are switched on again at the next step, not made anew
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
             EngineObject.Destroy(go);
             t.Tick();
             return used;

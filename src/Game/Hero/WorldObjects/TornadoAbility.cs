@@ -45,43 +45,93 @@ public class TornadoAbility : GameBehaviour
             var body = c.AttachedRigidbody ?? c.GameObject.GetComponentInParent<Rigidbody>();
             if (body is null || vehicles.Contains(body)) continue;
             vehicles.Add(body);
-            StartRoutine(HandleVehicle(body));
+            RunRoutine(Ride(body));
+        }
+    }
+
+    // the cars' rides under way, each record used again once its ride is over
+    private readonly List<CaughtCar> rides = new();
+
+    private CaughtCar Ride(Rigidbody body)
+    {
+        foreach (var r in rides)
+            if (r.Done) return r.Restart(body);
+        var made = new CaughtCar(this);
+        rides.Add(made);
+        return made.Restart(body);
+    }
+
+    /// <summary>A car's ride (<see cref="HandleVehicle"/>) as a body that can be run again: one frame per step.</summary>
+    private sealed class CaughtCar : IEnumerator
+    {
+        private readonly TornadoAbility tornado;
+        private Rigidbody? body;
+        private int phase = 3;
+        private float pulled, spun;
+
+        public CaughtCar(TornadoAbility tornado) => this.tornado = tornado;
+
+        public bool Done => phase == 3;
+
+        public CaughtCar Restart(Rigidbody b)
+        {
+            body = b;
+            phase = 0;
+            pulled = spun = 0f;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public void Reset() => phase = 0;
+
+        public bool MoveNext()
+        {
+            var t = tornado;
+            var b = body!;
+            if (phase == 0)
+            {
+                if (!t.vehicles.Contains(b)) t.vehicles.Add(b);
+                var car = b.GetComponent<TrafficVehicle>() ?? b.GetComponentInParent<TrafficVehicle>();
+                car?.StopDriving();
+                b.IsKinematic = false;
+                phase = 1;
+            }
+            if (phase == 1)
+            {
+                if (b.IsAlive() && Vector3.Distance(b.Position, t.Transform.Position) > CentreReach && pulled < t.maxPullTime)
+                {
+                    float dt = Time.DeltaTime;
+                    b.AddForce(Vec3.Normalized(t.Transform.Position - b.Position) * t.pullForce * dt, ForceMode.Acceleration);
+                    b.AddForce(Vector3.UnitY * t.liftForce * dt, ForceMode.Acceleration);
+                    pulled += dt;
+                    return true;
+                }
+                phase = 2;
+            }
+            if (phase == 2)
+            {
+                if (b.IsAlive() && spun < t.spinDuration)
+                {
+                    float dt = Time.DeltaTime;
+                    spun += dt;
+                    float p = Math.Clamp(spun / t.spinDuration, 0f, 1f);
+                    var d = Vec3.Normalized(t.Transform.Position - b.Position);
+                    var tangent = Vec3.Normalized(Vector3.Cross(d, Vector3.UnitY));
+                    b.AddForce(tangent * t.spinForce * dt, ForceMode.Acceleration);
+                    var c = t.Transform.Position + Vector3.UnitY * (t.maxHeight * p);
+                    b.AddForce(Vec3.Normalized(c - b.Position) * t.pullForce * dt, ForceMode.Acceleration);
+                    return true;
+                }
+                if (b.IsAlive()) b.AddForce(Vec3.Normalized(b.Position - t.Transform.Position) * t.pushForce, ForceMode.Impulse);
+                t.vehicles.Remove(b);
+                phase = 3;
+                body = null;
+            }
+            return false;
         }
     }
 
     /// <summary>One car's ride: pulled in, spun up for <see cref="spinDuration"/>, flung out.</summary>
-    public IEnumerator HandleVehicle(Rigidbody body)
-    {
-        if (!vehicles.Contains(body)) vehicles.Add(body);
-        var car = body.GetComponent<TrafficVehicle>() ?? body.GetComponentInParent<TrafficVehicle>();
-        car?.StopDriving();
-        body.IsKinematic = false;
-
-        float pulled = 0f;
-        while (body.IsAlive() && Vector3.Distance(body.Position, Transform.Position) > CentreReach && pulled < maxPullTime)
-        {
-            float dt = Time.DeltaTime;
-            body.AddForce(Vec3.Normalized(Transform.Position - body.Position) * pullForce * dt, ForceMode.Acceleration);
-            body.AddForce(Vector3.UnitY * liftForce * dt, ForceMode.Acceleration);
-            pulled += dt;
-            yield return null;
-        }
-
-        float spun = 0f;
-        while (body.IsAlive() && spun < spinDuration)
-        {
-            float dt = Time.DeltaTime;
-            spun += dt;
-            float p = Math.Clamp(spun / spinDuration, 0f, 1f);
-            var d = Vec3.Normalized(Transform.Position - body.Position);
-            var tangent = Vec3.Normalized(Vector3.Cross(d, Vector3.UnitY));
-            body.AddForce(tangent * spinForce * dt, ForceMode.Acceleration);
-            var c = Transform.Position + Vector3.UnitY * (maxHeight * p);
-            body.AddForce(Vec3.Normalized(c - body.Position) * pullForce * dt, ForceMode.Acceleration);
-            yield return null;
-        }
-
-        if (body.IsAlive()) body.AddForce(Vec3.Normalized(body.Position - Transform.Position) * pushForce, ForceMode.Impulse);
-        vehicles.Remove(body);
-    }
+    public IEnumerator HandleVehicle(Rigidbody body) => new CaughtCar(this).Restart(body);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.ThirdPersonKit;
@@ -39,13 +38,10 @@ public class qvVWDealDamage : KitBehaviour, IQORColliderFilter
 
     protected override void Awake() => colliders = GetComponentsInChildren<Collider>();
 
-    protected override void Start() => StartRoutine(FirstFrameEnd());
+    protected override void Start() => RunRoutine((firstFrame ??= new AtEndOfFrame(OnFirstFrame)).Restart());
 
-    private IEnumerator FirstFrameEnd()
-    {
-        yield return WaitEndOfFrame.Instance;
-        OnFirstFrame();
-    }
+    // the set-up at the end of the first frame, kept to run again in the next life of a reused copy
+    [KeptOnReuse] private AtEndOfFrame? firstFrame;
 
     /// <summary>Set-up once the scene has given the dealer its body: at the end of its first frame.</summary>
     protected virtual void OnFirstFrame() => IsAvailable = true;

@@ -72,7 +72,7 @@ public class qvVWRocketLauncher : qvVWLauncher
         {
             Fire(weapon, target);
             if (weapon.dummyRocket.IsAlive()) weapon.dummyRocket!.SetActive(false);
-            StartRoutine(ReloadFakeWeapon(weapon));
+            RunRoutine(Reload(weapon));
             if (notifyLaunch && target.IsAlive() && target!.GetComponent<qvVWRocketDetector>() is { } detector)
                 detector.OnDetectedRocketLaunch(sender);
             if (debugMode) Log.Info($"[{weaponName}] Weapon Holder[{weaponHolderIndex}], Weapon[{CurrentWeaponIndex}]", this);
@@ -95,6 +95,54 @@ public class qvVWRocketLauncher : qvVWLauncher
         if (!weapon.IsAlive()) yield break;
         yield return new WaitSeconds(weapon!.reloadFakeRocketDelay);
         if (weapon.IsAlive() && weapon.HasAmmo() && weapon.dummyRocket.IsAlive()) weapon.dummyRocket!.SetActive(true);
+    }
+
+    // ReloadFakeWeapon's steps, one record per reload under way, used again once it is over
+    private readonly List<FakeRocketReload> reloads = new();
+
+    private FakeRocketReload Reload(qvVWRocketWeapon? weapon)
+    {
+        foreach (var r in reloads)
+            if (r.Done) return r.Restart(weapon);
+        var made = new FakeRocketReload();
+        reloads.Add(made);
+        return made.Restart(weapon);
+    }
+
+    /// <summary>What <see cref="ReloadFakeWeapon"/> does, as a body that can be run again.</summary>
+    private sealed class FakeRocketReload : IEnumerator
+    {
+        private qvVWRocketWeapon? weapon;
+        private WaitSeconds? wait;
+        private int step = 2;
+
+        public bool Done => step == 2;
+
+        public FakeRocketReload Restart(qvVWRocketWeapon? w)
+        {
+            weapon = w;
+            step = 0;
+            return this;
+        }
+
+        public object? Current => wait;
+
+        public bool MoveNext()
+        {
+            if (step == 0 && weapon.IsAlive())
+            {
+                step = 1;
+                float delay = weapon!.reloadFakeRocketDelay;
+                if (wait is null || wait.Seconds != delay) wait = new WaitSeconds(delay);
+                return true;
+            }
+            if (step == 1 && weapon.IsAlive() && weapon!.HasAmmo() && weapon.dummyRocket.IsAlive()) weapon.dummyRocket!.SetActive(true);
+            step = 2;
+            weapon = null;
+            return false;
+        }
+
+        public void Reset() => step = 0;
     }
 
     /// <summary>A salvo of <paramref name="repeatCount"/> shots, <paramref name="shootFrequency"/> seconds apart.</summary>

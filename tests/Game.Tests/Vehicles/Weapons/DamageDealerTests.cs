@@ -198,6 +198,43 @@ public class DamageDealerTests
         if (speed >= 30f) Assert.Equal(20f, thrown, 3);
     }
 
+    private sealed class LateLook : GameBehaviour
+    {
+        public qvVWDealDamage? Dealer;
+        public readonly List<bool> Seen = new();
+        protected override void LateUpdate() => Seen.Add(Dealer?.IsAvailable ?? false);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReusedRamSetsItselfUpAtTheEndOfItsFirstFrameInEveryLife(bool withBody)
+    {
+        using var g = new GamePlayHost(load: false);
+        var template = GameObject.CreateTemplate("Ram");
+        template.Poolable = true;
+        if (withBody) template.AddComponent<Rigidbody>().IsKinematic = true;
+        template.AddComponent<qvVWDealPhysicalDamage>().damage = new Damage(100, true);
+        var look = new GameObject("Look").AddComponent<LateLook>();
+        GameObject? first = null;
+        for (int life = 0; life < 3; life++)
+        {
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            if (life == 0) first = go;
+            else Assert.Same(first, go);
+            var ram = go.GetComponent<qvVWDealPhysicalDamage>()!;
+            look.Dealer = ram;
+            look.Seen.Clear();
+            Assert.False(ram.IsAvailable || ram.activateRagdoll);
+            g.Tick();
+            Assert.Equal(new[] { false }, look.Seen); // still unavailable in the late update of its first frame
+            Assert.Equal((withBody, withBody), (ram.IsAvailable, ram.activateRagdoll));
+            look.Dealer = null;
+            EngineObject.Destroy(go);
+            g.Tick();
+        }
+    }
+
     [Fact]
     public void ARamWithoutABodyNeverDeals()
     {

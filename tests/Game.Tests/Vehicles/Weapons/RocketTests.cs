@@ -271,6 +271,26 @@ public class RocketTests
         Assert.Equal(0, launcher.remainAmmo);
     }
 
+    [Fact]
+    public void EachReloadWaitsTheDelayTheWeaponHasWhenItFires()
+    {
+        using var g = new GamePlayHost(load: false);
+        var (launcher, weapon) = RocketLauncher(isPlayer: true);
+        weapon.Ammo = 4;
+        launcher.Create();
+        g.Tick();
+        foreach (var delay in new[] { 1f, 3f, 1f })
+        {
+            weapon.reloadFakeRocketDelay = delay;
+            launcher.Shoot();
+            Assert.False(weapon.dummyRocket!.ActiveSelf);
+            g.RunSeconds(delay - 0.2f);
+            Assert.False(weapon.dummyRocket.ActiveSelf);
+            g.RunSeconds(0.3f);
+            Assert.True(weapon.dummyRocket.ActiveSelf);
+        }
+    }
+
     private sealed class CountingDetector : qvVWRocketDetector
     {
         public int Warnings;
