@@ -37,14 +37,15 @@ public static class GpuMesh
     }
 
     /// <summary>A mesh in its own (mirrored) local space, white, for drawing with a model matrix and a
-    /// material colour; split into chunks when it has more vertices than 16-bit indices reach.</summary>
-    public static List<Mesh> UploadLocal(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
-        ReadOnlySpan<Vector4> colours, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles)
+    /// material colour, written into <paramref name="parts"/> (emptied first); split into chunks when it has more
+    /// vertices than 16-bit indices reach. <paramref name="chunker"/> is the caller's, kept for the next one.</summary>
+    public static void UploadLocal(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals,
+        ReadOnlySpan<Vector4> colours, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, MeshChunker chunker, List<Mesh> parts)
     {
-        var chunker = new MeshChunker();
+        parts.Clear();
+        chunker.Clear();
         chunker.Add(vertices, normals, colours, uv, triangles, Matrix4x4.Identity, Vector4.One);
-        var list = new List<Mesh>(chunker.Chunks.Count);
-        foreach (var c in chunker.Chunks) list.Add(Upload(c));
-        return list;
+        foreach (var c in chunker.Chunks) parts.Add(Upload(c));
+        chunker.Clear();
     }
 }

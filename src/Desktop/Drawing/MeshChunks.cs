@@ -39,27 +39,25 @@ public sealed class MeshChunker
 
     private readonly int maxVertices;
     private int[] remap = Array.Empty<int>();
-    private readonly Stack<MeshChunk> spare = new();
+    /// <summary>Every chunk made so far, handed out in this order after each <see cref="Clear"/>.</summary>
+    private readonly List<MeshChunk> made = new();
 
     public MeshChunker(int maxVertices = MaxVertices) => this.maxVertices = Math.Clamp(maxVertices, 3, MaxVertices);
 
     public List<MeshChunk> Chunks { get; } = new();
 
-    /// <summary>Starts over; the chunks made so far are emptied and used again, so a chunker filled every
-    /// frame settles to allocating nothing.</summary>
+    /// <summary>Starts over; the chunks made so far are emptied and used again in the same order, so a chunker
+    /// filled with the same meshes again grows nothing.</summary>
     public void Clear()
     {
-        foreach (var c in Chunks)
-        {
-            c.Clear();
-            spare.Push(c);
-        }
+        foreach (var c in Chunks) c.Clear();
         Chunks.Clear();
     }
 
     private MeshChunk NewChunk()
     {
-        var c = spare.Count > 0 ? spare.Pop() : new MeshChunk();
+        if (made.Count == Chunks.Count) made.Add(new MeshChunk());
+        var c = made[Chunks.Count];
         Chunks.Add(c);
         return c;
     }

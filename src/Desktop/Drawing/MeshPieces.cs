@@ -38,7 +38,8 @@ public sealed class MeshSplitter
     /// <summary>Faces within this of a way (cosine of the angle between them) count as looking that way.</summary>
     public const float SameFacing = 0.9995f;
 
-    private readonly Stack<MeshPiece> spare = new();
+    /// <summary>Every piece made so far, handed out in this order at each cut.</summary>
+    private readonly List<MeshPiece> made = new();
     private readonly Dictionary<(int Facing, int X, int Z), int> slots = new();
     private readonly List<Vector3> facings = new();
     private readonly List<float> slack = new();
@@ -50,7 +51,8 @@ public sealed class MeshSplitter
 
     public List<MeshPiece> Pieces { get; } = new();
 
-    /// <summary>Empties the pieces for another use, keeping their room.</summary>
+    /// <summary>Empties the pieces for another use, keeping their room. They are handed out again in the same
+    /// order, so cutting the same meshes again fills each piece with what it held before and grows nothing.</summary>
     public void Clear()
     {
         foreach (var p in Pieces)
@@ -59,7 +61,6 @@ public sealed class MeshSplitter
             p.Facing = Vector3.Zero;
             p.Slack = 0f;
             p.PlaneMin = 0f;
-            spare.Push(p);
         }
         Pieces.Clear();
     }
@@ -145,7 +146,8 @@ public sealed class MeshSplitter
         int from = 0;
         for (int s = 0; s < n; s++)
         {
-            var piece = spare.Count > 0 ? spare.Pop() : new MeshPiece();
+            if (made.Count == Pieces.Count) made.Add(new MeshPiece());
+            var piece = made[Pieces.Count];
             Pieces.Add(piece);
             var to = piece.Chunk;
             if (++stampNow == int.MaxValue) { Array.Clear(stamp); stampNow = 1; }

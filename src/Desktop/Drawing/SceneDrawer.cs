@@ -79,7 +79,7 @@ public sealed class SceneDrawer : IDisposable
     private sealed class GpuGeometry
     {
         public int Version = int.MinValue;
-        public List<Mesh> Parts = new();
+        public readonly List<Mesh> Parts = new();
         public Vector3 Min, Max;
         public int LastUsed;
     }
@@ -205,6 +205,9 @@ public sealed class SceneDrawer : IDisposable
     private readonly Stack<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
+    /// <summary>For uploading the movers' meshes; their records come back here when let go.</summary>
+    private readonly MeshChunker localChunker = new();
+    private readonly Stack<GpuGeometry> spareGpu = new();
     private readonly MeshSplitter splitter = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
@@ -319,7 +322,11 @@ public sealed class SceneDrawer : IDisposable
                 if (frame - gpu.LastUsed > 600) staleGeometry.Add(g);
             foreach (var g in staleGeometry)
             {
-                foreach (var m in geometry[g].Parts) Raylib.UnloadMesh(m);
+                var gpu = geometry[g];
+                foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
+                gpu.Parts.Clear();
+                gpu.Version = int.MinValue;
+                spareGpu.Push(gpu);
                 geometry.Remove(g);
             }
             staleGeometry.Clear();
@@ -482,11 +489,13 @@ public sealed class SceneDrawer : IDisposable
 
     private void Unload(Cell cell) => Unload(cell.Levels);
 
-    /// <summary>Gives the levels' meshes back to the card and the levels to the spares.</summary>
+    /// <summary>Gives the levels' meshes back to the card and the levels to the spares, to be handed out again
+    /// in the same order: a cell merged again gets its own levels back, their lists as long as they were.</summary>
     private void Unload(List<Level> levels)
     {
-        foreach (var level in levels)
+        for (int i = levels.Count - 1; i >= 0; i--)
         {
+            var level = levels[i];
             foreach (var m in level.Meshes) Raylib.UnloadMesh(m);
             level.Meshes.Clear();
             level.Bounds.Clear();
@@ -512,11 +521,11 @@ public sealed class SceneDrawer : IDisposable
 
     private GpuGeometry Gpu(IGeometry g)
     {
-        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = new GpuGeometry();
+        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = spareGpu.Count > 0 ? spareGpu.Pop() : new GpuGeometry();
         if (gpu.Version != g.Version)
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
-            gpu.Parts = GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles);
+            GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, localChunker, gpu.Parts);
             (gpu.Min, gpu.Max) = LocalBounds(g);
             gpu.Version = g.Version;
         }
@@ -886,6 +895,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();
+        spareGpu.Clear();
         bounds.Clear();
         groups.Clear();
         foreach (var m in streams) m.Dispose();

@@ -110,4 +110,88 @@ public class MeshPiecesTests
         Assert.Equal(first, splitter.Pieces.Count);
         Assert.Equal(Street().Indices.Count, splitter.Pieces.Sum(p => p.Chunk.Indices.Count));
     }
+
+    /// <summary>Meshes of a block of scenery, each with its place, as a cell of the drawer holds them.</summary>
+    private static List<(Mesh Mesh, Matrix4x4 Matrix)> Block(int houses)
+    {
+        var grey = new Color(0.6f, 0.6f, 0.6f);
+        var list = new List<(Mesh, Matrix4x4)>();
+        for (int i = 0; i < houses; i++)
+        {
+            list.Add((new ShapeMesh().Block(Vector3.Zero, new Vector3(8f, 12f + i, 10f), grey).Build("Block"), Matrix4x4.CreateTranslation(i * 14f, 0f, 3f)));
+            list.Add((new ShapeMesh().Block(Vector3.Zero, new Vector3(0.1f, 2f, 0.1f), grey).Build("Pole"), Matrix4x4.CreateTranslation(i * 14f, 0f, -3f)));
+        }
+        list.Add((new ShapeMesh().Blob(new Vector3(0f, 6f, 0f), new Vector3(3f, 3f, 3f), new Color(0.2f, 0.6f, 0.2f)).Build("Tree"), Matrix4x4.CreateTranslation(-20f, 0f, -15f)));
+        return list;
+    }
+
+    /// <summary>Merges a cell's meshes and cuts them into pieces as the drawer rebuilds a cell, in its full
+    /// version (size 0) and lighter ones; returns the pieces made.</summary>
+    private sealed class CellRebuild(params float[] sizes)
+    {
+        private readonly MeshChunker chunker = new();
+        private readonly MeshSplitter splitter = new();
+        private readonly List<int> kept = new();
+        private readonly Vector4[] colours = new Vector4[4096];
+
+        public int Run(List<(Mesh Mesh, Matrix4x4 Matrix)> cell)
+        {
+            int pieces = 0;
+            foreach (float size in sizes)
+            {
+                chunker.Clear();
+                foreach (var (mesh, m) in cell)
+                {
+                    var own = MemoryMarshal.Cast<Color, Vector4>(mesh.Colors.AsSpan());
+                    if (size == 0f) chunker.Add(mesh.Vertices, mesh.Normals, own, mesh.Triangles, m, Vector4.One);
+                    else
+                    {
+                        MeshLod.Simplify(mesh.Vertices, own, mesh.Triangles, m, size, kept, colours);
+                        chunker.Add(mesh.Vertices, mesh.Normals, colours.AsSpan(0, mesh.Vertices.Length), CollectionsMarshal.AsSpan(kept), m, Vector4.One);
+                    }
+                }
+                splitter.Clear();
+                foreach (var c in chunker.Chunks) splitter.Split(c, 16f, byFacing: true, minTriangles: 8);
+                pieces += splitter.Pieces.Count;
+            }
+            return pieces;
+        }
+    }
+
+    /// <summary>A cell merged and cut again with the same meshes (a stopped car left it and came back) refills
+    /// the pieces it had and allocates nothing.</summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(5, false)]
+    [InlineData(30, false)]
+    [InlineData(5, true)]
+    [InlineData(30, true)]
+    public void A_cell_cut_again_allocates_nothing(int houses, bool lighter)
+    {
+        var cell = Block(houses);
+        var rebuild = lighter ? new CellRebuild(0f, 0.25f, 1f) : new CellRebuild(0f);
+        int pieces = rebuild.Run(cell);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int again = rebuild.Run(cell);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(pieces, again);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Cells of different sizes merged and cut in turn by one drawer settle to allocating nothing.</summary>
+    [Fact]
+    public void Cutting_cells_in_turn_allocates_nothing_once_warm()
+    {
+        var cells = new[] { Block(2), Block(12), Block(5), Block(30) };
+        var rebuild = new CellRebuild(0f, 1f);
+        int pieces = 0;
+        foreach (var cell in cells) pieces += rebuild.Run(cell);
+        int again = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++)
+            foreach (var cell in cells) again += rebuild.Run(cell);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(pieces * 5, again);
+        Assert.Equal(0, allocated);
+    }
 }
