@@ -65,6 +65,7 @@ public static class CityBench
         var squad = new GameObject("Soldiers").AddComponent<CityEnemies>();
         squad.Around = GameObject.Find("Hero")?.Transform ?? map.HeroSpawn;
         squad.Count = enemies;
+        squad.FixedArea = Program.Option("fixed-area", 0) > 0;
         squad.TemplateA = CityEnemies.Soldier(CityEnemies.SideA, CityEnemies.SideB, new Color(0.3f, 0.36f, 0.22f));
         squad.TemplateB = CityEnemies.Soldier(CityEnemies.SideB, CityEnemies.SideA, new Color(0.5f, 0.2f, 0.2f));
         host.RunSeconds(10f); // traffic, crowd and fights fill up; the code is compiled

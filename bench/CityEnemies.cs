@@ -28,7 +28,10 @@ public sealed class CityEnemies : GameBehaviour
     private int spawned;
 
     /// <summary>The radius soldiers come in within, for <see cref="Count"/> of them at the density of <see cref="Radius"/>.</summary>
-    public float SpawnRadius => Radius * MathF.Sqrt(MathF.Max(1, Count) / (float)ReferenceCount);
+    public float SpawnRadius => FixedArea ? Radius : Radius * MathF.Sqrt(MathF.Max(1, Count) / (float)ReferenceCount);
+
+    /// <summary>All of them within <see cref="Radius"/> whatever their count (more soldiers stand more densely).</summary>
+    public bool FixedArea;
 
     public int Alive => alive.Count;
     public int Spawned => spawned;
