@@ -31,6 +31,29 @@ internal static class MotorcycleEffectLink
 
     public static void UnsubscribeDeath(qvMotorcycleInput? input, Action<GameObject> onDead) => input?.vc?.OnDead.RemoveListener(onDead);
 
+    /// <summary>An effect's start: the input in its parents, hooked to its per-frame event and the motorcycle's
+    /// death. Without one the effect switches itself off.</summary>
+    public static qvMotorcycleInput? Attach(Behaviour effect, OnUpdateEvent onUpdate, Action<GameObject> onDead)
+    {
+        var input = FindInput(effect);
+        if (input is null)
+        {
+            effect.Enabled = false;
+            return null;
+        }
+        Subscribe(input, onUpdate);
+        SubscribeDeath(input, onDead);
+        return input;
+    }
+
+    /// <summary>An effect's end with its motorcycle: unhooked from both, then removed.</summary>
+    public static void Release(Component effect, qvMotorcycleInput? input, OnUpdateEvent onUpdate, Action<GameObject> onDead)
+    {
+        Unsubscribe(input, onUpdate);
+        UnsubscribeDeath(input, onDead);
+        RemoveEffect(effect, input);
+    }
+
     /// <summary>Removes a dead motorcycle's effect with its object. An effect put on the motorcycle's own object
     /// takes only itself away, never the motorcycle.</summary>
     public static void RemoveEffect(Component effect, qvMotorcycleInput? input)

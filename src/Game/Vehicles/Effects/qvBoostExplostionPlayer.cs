@@ -19,14 +19,7 @@ public class qvBoostExplostionPlayer : qvComponent
     {
         base.Start();
         intervalWait = new WaitSeconds(interval);
-        vcInput = MotorcycleEffectLink.FindInput(this);
-        if (vcInput is null)
-        {
-            Enabled = false;
-            return;
-        }
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
     }
 
     public void OnUpdate(float deltaTime)
@@ -56,9 +49,7 @@ public class qvBoostExplostionPlayer : qvComponent
     {
         if (sequence is not null) StopRoutine(sequence);
         sequence = null;
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
-        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
     }
 
     protected override void OnDestroy()

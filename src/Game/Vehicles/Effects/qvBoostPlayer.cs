@@ -12,14 +12,7 @@ public class qvBoostPlayer : qvParticlePlayer
     protected override void Start()
     {
         base.Start();
-        vcInput = MotorcycleEffectLink.FindInput(this);
-        if (vcInput is null)
-        {
-            Enabled = false;
-            return;
-        }
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
     }
 
     public void OnUpdate(float deltaTime)
@@ -41,9 +34,7 @@ public class qvBoostPlayer : qvParticlePlayer
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
-        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
     }
 
     protected override void OnDestroy()

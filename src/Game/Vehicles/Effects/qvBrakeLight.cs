@@ -25,9 +25,7 @@ public class qvBrakeLight : qvVehicleLight
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
-        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
     }
 
     protected override void OnDestroy()

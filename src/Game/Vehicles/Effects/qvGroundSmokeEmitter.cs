@@ -14,14 +14,7 @@ public class qvGroundSmokeEmitter : qvParticleEmitter
     protected override void Start()
     {
         base.Start();
-        vcInput = MotorcycleEffectLink.FindInput(this);
-        if (vcInput is null)
-        {
-            Enabled = false;
-            return;
-        }
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
     }
 
     public void OnUpdate(float deltaTime)
@@ -42,9 +35,7 @@ public class qvGroundSmokeEmitter : qvParticleEmitter
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
-        MotorcycleEffectLink.RemoveEffect(this, vcInput);
+        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
     }
 
     protected override void OnDestroy()
