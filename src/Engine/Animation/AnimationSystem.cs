@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Components of one kind in creation order, safe to change while a pass walks them.</summary>
@@ -60,12 +62,21 @@ internal sealed class ComponentSet<T> where T : Component
 }
 
 /// <summary>Runs every enabled animator, clip player and director once per frame, after Update and the
-/// navigation agents: states, fades, events, behaviours, root motion, target matching, IK and poses.</summary>
+/// navigation agents: states, fades, events, behaviours, root motion, target matching, IK and poses.
+/// A rig far from every camera is posed on fewer frames (every 2nd beyond <see cref="EveryFramePoseDistance"/>,
+/// every 4th beyond <see cref="HalfRatePoseDistance"/>); its states, events and root motion still run each pass.</summary>
 public sealed class AnimationSystem : HostSystem
 {
+    /// <summary>Within this many metres of a camera a rig is posed every frame.</summary>
+    public const float EveryFramePoseDistance = 30f;
+    /// <summary>Beyond this many metres from every camera a rig is posed every 4th frame (every 2nd short of it).</summary>
+    public const float HalfRatePoseDistance = 60f;
+
     private readonly ComponentSet<Animator> animators = new();
     private readonly ComponentSet<ClipPlayer> players = new();
     private readonly ComponentSet<Director> directors = new();
+    private readonly List<Vector3> cameraSpots = new();
+    private int passes;
 
     public override int Order => 100;
 
@@ -93,6 +104,8 @@ public sealed class AnimationSystem : HostSystem
         }
         finally { directors.End(); }
 
+        FindCameras();
+        int pass = ++passes;
         animators.Begin();
         try
         {
@@ -100,7 +113,7 @@ public sealed class AnimationSystem : HostSystem
             {
                 var a = animators[i];
                 if (a is null || !a.enabledState) continue;
-                try { a.Step(dt); }
+                try { a.Step(dt, PoseDue(a, pass)); }
                 catch (Exception e) { Host.ReportException(e, a, "Animator"); }
             }
         }
@@ -118,6 +131,31 @@ public sealed class AnimationSystem : HostSystem
             }
         }
         finally { players.End(); }
+    }
+
+    private void FindCameras()
+    {
+        cameraSpots.Clear();
+        if (Host.FindSystem<RenderSystem>() is not { } render) return;
+        var cams = render.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.markedForDestroy && c.owner is not null) cameraSpots.Add(c.Transform.Position);
+        }
+    }
+
+    /// <summary>Whether an animator's rig is posed in this pass: always near a camera (or with no camera at all) and
+    /// on a re-started animator's first pass; on every 2nd or 4th pass far away, the animators taking turns.</summary>
+    private bool PoseDue(Animator a, int pass)
+    {
+        if (cameraSpots.Count == 0 || a.poseNow) return true;
+        var at = a.Transform.Position;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < cameraSpots.Count; i++) nearest = MathF.Min(nearest, Vector3.DistanceSquared(at, cameraSpots[i]));
+        if (nearest < EveryFramePoseDistance * EveryFramePoseDistance) return true;
+        int every = nearest < HalfRatePoseDistance * HalfRatePoseDistance ? 2 : 4;
+        return ((pass + a.InstanceId) & (every - 1)) == 0;
     }
 
     public override void Shutdown()

@@ -203,7 +203,7 @@ public sealed partial class Animator
 
     // ------------------------------------------------------------------ the motion part of a pass
 
-    private void MotionPass(float dt, float rawDt)
+    private void MotionPass(float dt, float rawDt, bool pose)
     {
         lastDeltaTime = rawDt;
         var tr = Transform;
@@ -243,11 +243,16 @@ public sealed partial class Animator
         if (!enabledState || owner is null || destroyed) return;
 
         var r = Rig;
-        if (r is not null) PoseRig(r);
+        if (r is not null && pose)
+        {
+            PoseRig(r);
+            poseNow = false;
+        }
 
         for (int i = 0; i < layers.Length; i++)
             if (layers[i].Layer.IKPass) CallHandlers(Callback.AnimatorIK, i);
-        if (r is not null && r.IsAlive())
+        // IK bends the pose of this pass: on a rig left in its last pose it would bend it again
+        if (r is not null && pose && r.IsAlive())
             r.ApplyIK(ikPosition, ikRotation, ikPositionWeight, ikRotationWeight,
                 lookAtPosition, lookAtWeight, lookAtBodyWeight, lookAtHeadWeight, lookAtClampWeight);
         ClearIK();

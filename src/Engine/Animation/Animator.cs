@@ -75,6 +75,8 @@ public sealed partial class Animator : Behaviour
     private int behaviourEpoch;
     private HumanoidRig? rig;
     private bool rigSearched;
+    /// <summary>The next pass poses the rig whatever its distance (set when the animator starts over).</summary>
+    internal bool poseNow = true;
     private float speed = 1f;
 
     /// <summary>Stable 32-bit hash of a name (FNV-1a over its characters), used for parameters, states and tags.</summary>
@@ -175,6 +177,7 @@ public sealed partial class Animator : Behaviour
             if (!built) Rebuild();
         }
         else if (!KeepStateOnDisable) Rebuild();
+        poseNow = true;
         Host.GetSystem<AnimationSystem>().Add(this);
     }
 
@@ -202,6 +205,7 @@ public sealed partial class Animator : Behaviour
     {
         generation++;
         built = true;
+        poseNow = true;
         ClearMotionState();
         if (controller is null)
         {
@@ -722,7 +726,8 @@ public sealed partial class Animator : Behaviour
         Step(float.IsFinite(deltaTime) ? MathF.Max(0f, deltaTime) : 0f);
     }
 
-    internal void Step(float deltaTime)
+    /// <summary>One pass; without <paramref name="pose"/> the rig keeps its last pose (and IK) this time round.</summary>
+    internal void Step(float deltaTime, bool pose = true)
     {
         if (controller is null) return;
         SyncStructure();
@@ -733,7 +738,7 @@ public sealed partial class Animator : Behaviour
             StepLayer(layers[i], dt);
             if (gen != generation || !enabledState) return;
         }
-        MotionPass(dt, deltaTime);
+        MotionPass(dt, deltaTime, pose || poseNow);
     }
 
     private void StepLayer(LayerRun lr, float dt)
