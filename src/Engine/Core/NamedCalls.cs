@@ -23,10 +23,13 @@ public static class MethodCache
 
     private static NamedMethod? Search(Type type, string name, int parameters)
     {
+        // a lookup by name lists only the methods of that name (listing them all cost hundreds of KB on a big behaviour);
+        // a name ending in '*' would be taken for a prefix, and no method is named so
+        if (name.Length == 0 || name[^1] == '*') return null;
         for (var t = type; t is not null; t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == parameters && !m.IsGenericMethodDefinition) return new NamedMethod(m);
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags | BindingFlags.DeclaredOnly))
+                if (member is MethodInfo m && m.GetParameters().Length == parameters && !m.IsGenericMethodDefinition) return new NamedMethod(m);
         }
         return null;
     }

@@ -11,8 +11,35 @@ public sealed class Overloaded : GameBehaviour
     public void Fire() => Calls.Add("Fire()");
 }
 
+/// <summary>A private handler kept by a base class, and one a subclass declares again.</summary>
+public class BaseReceiver : GameBehaviour
+{
+    public List<string> Calls = new();
+
+    private void Landed() => Calls.Add("base Landed");
+    protected void Hit() => Calls.Add("base Hit");
+}
+
+public sealed class DerivedReceiver : BaseReceiver
+{
+    private new void Hit() => Calls.Add("derived Hit");
+}
+
 public class CallsByNameTests
 {
+    [Theory]
+    [InlineData("Landed", "base Landed")] // private to the base class, still found from the subclass
+    [InlineData("Hit", "derived Hit")]     // the subclass's own comes first
+    [InlineData("Land*", null)]           // no prefix lookups: no method is named so
+    [InlineData("Fire", null)]
+    public void ACallByNameFindsTheNearestMethodOfExactlyThatName(string name, string? expected)
+    {
+        using var t = new TestHost();
+        var o = new GameObject("receiver").AddComponent<DerivedReceiver>();
+        Assert.Equal(expected is not null, MethodCache.TryCall(o, name));
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, o.Calls);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
