@@ -76,6 +76,8 @@ public sealed class AnimationSystem : HostSystem
     private readonly ComponentSet<ClipPlayer> players = new();
     private readonly ComponentSet<Director> directors = new();
     private readonly List<Vector3> cameraSpots = new();
+    // the poses a rig is worked out in, shared by every rig: a pose is evaluated, blended and applied in one go
+    internal readonly PoseBuffer PoseA = new(), PoseB = new(), PoseC = new();
     private int passes;
 
     public override int Order => 100;

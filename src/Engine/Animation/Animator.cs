@@ -55,7 +55,7 @@ public sealed partial class Animator : Behaviour
         public float FadeDuration;
         public float Weight;
         public Request Pending;
-        public readonly Stack<StateRun> Spare = new();
+        public readonly Stack<StateRun> Spare = new(4);
     }
 
     private AnimatorController? controller;
@@ -258,6 +258,7 @@ public sealed partial class Animator : Behaviour
             lr.Current = NewRun(lr, d, 0f);
             lr.Current.EnterPending = true;
         }
+        lr.Spare.Push(new StateRun()); // the first fade's run, made with the animator rather than in play
         return lr;
     }
 
@@ -629,7 +630,8 @@ public sealed partial class Animator : Behaviour
         if (s.Machine is not null) s.Layer.machineBehaviours.TryGetValue(s.Machine, out sub);
         s.Layer.machineBehaviours.TryGetValue("", out var root);
         int n = s.behaviours.Count + (sub?.Count ?? 0) + (root?.Count ?? 0);
-        arr = n == 0 ? Array.Empty<StateBehaviour>() : new StateBehaviour[n];
+        if (n == 0) return Array.Empty<StateBehaviour>(); // nothing to keep: a state's first entry adds nothing to the cache
+        arr = new StateBehaviour[n];
         int k = 0;
         foreach (var p in s.behaviours) arr[k++] = Instance(p);
         if (sub is not null) foreach (var p in sub) arr[k++] = Instance(p);

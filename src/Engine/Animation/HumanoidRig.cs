@@ -25,11 +25,10 @@ public sealed class HumanoidRig : Component
     [KeepOnCopy] private Quaternion[] restRotation = Enumerable.Repeat(Quaternion.Identity, BoneCount).ToArray();
     [KeepOnCopy] private float height = 1.8f;
 
-    // scratch poses, written in full before each use
-    [KeptOnReuse] private PoseBuffer? poseA, poseB, poseC;
-    internal PoseBuffer PoseA => poseA ??= new PoseBuffer();
-    internal PoseBuffer PoseB => poseB ??= new PoseBuffer();
-    internal PoseBuffer PoseC => poseC ??= new PoseBuffer();
+    // scratch poses, written in full before each use: one set for every rig of the host
+    internal PoseBuffer PoseA => Host.GetSystem<AnimationSystem>().PoseA;
+    internal PoseBuffer PoseB => Host.GetSystem<AnimationSystem>().PoseB;
+    internal PoseBuffer PoseC => Host.GetSystem<AnimationSystem>().PoseC;
 
     /// <summary>The standing height the rig was built for.</summary>
     public float Height => height;

@@ -157,4 +157,28 @@ public class RigPoseTests
         Assert.Equal(leftLeg, a.GetBoneTransform(HumanBone.LeftUpperLeg)!.LocalRotation); // same stride phase a loop later
         Assert.True(Vector3.Dot(-arm.Up, Vec3.Forward) > 0.95f, $"arm points {-arm.Up}"); // the arm points forward
     }
+
+    [Fact]
+    public void ANewCopyFadesAndPosesTwoLayersWithoutAllocating()
+    {
+        using var t = new TestHost();
+        var first = Hero();
+        void Play(Animator a)
+        {
+            a.CrossFadeInFixedTime("Walk", 0.2f);
+            a.SetLayerWeight(1, 1f);
+            a.CrossFadeInFixedTime("Aim", 0.2f, 1);
+            for (int i = 0; i < 20; i++) t.Tick();
+            a.CrossFadeInFixedTime("Idle", 0.2f);
+            a.CrossFadeInFixedTime("Null", 0.2f, 1);
+            for (int i = 0; i < 20; i++) t.Tick();
+        }
+        Play(first); // the code is warm
+        var copy = EngineObject.Instantiate(first.GameObject).GetComponent<Animator>()!;
+        t.Tick(); // its first pose
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(copy);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("idle", copy.Rig!.CurrentPose);
+    }
 }
