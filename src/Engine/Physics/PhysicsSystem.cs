@@ -18,7 +18,8 @@ public sealed partial class PhysicsSystem : HostSystem
 
     internal readonly World World = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    // every registered collider, for letting go of them all at the end; a set, as one is taken out whenever a part is disabled
+    private readonly HashSet<Collider> colliders = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> triggerColliders = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<Transform> movedTransforms = new();
