@@ -56,6 +56,8 @@ public sealed class GameObject : EngineObject
     internal bool unlisted;
     /// <summary>Where it sits in the host's object list while listed.</summary>
     internal int listIndex = -1;
+    /// <summary>Routines listed by the host whose owner is on this object: none, and there is nothing to stop here.</summary>
+    internal int routineCount;
     public Transform Transform { get; }
     public Scene? Scene => scene;
 

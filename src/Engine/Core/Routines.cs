@@ -61,6 +61,8 @@ public sealed class Routine
 
     // handed to nobody (started by RunRoutine): its record serves the next such routine once it ends
     internal bool reusable;
+    // the object counted as having this routine while the scheduler lists it
+    internal GameObject? countedOn;
 
     internal Routine(Component? owner, IEnumerator body)
     {
@@ -111,11 +113,24 @@ internal sealed class RoutineScheduler
     {
         var r = new Routine(owner, body);
         Advance(r); // the first pass runs at once
-        if (r.IsRunning)
-        {
-            if (iterating) added.Add(r); else routines.Add(r);
-        }
+        if (r.IsRunning) List(r);
         return r;
+    }
+
+    private void List(Routine r)
+    {
+        if (iterating) added.Add(r); else routines.Add(r);
+        if (r.Owner?.owner is { } go)
+        {
+            go.routineCount++;
+            r.countedOn = go;
+        }
+    }
+
+    private static void Unlist(Routine r)
+    {
+        if (r.countedOn is { } go) go.routineCount--;
+        r.countedOn = null;
     }
 
     /// <summary>As <see cref="Start"/>, for a routine whose handle nobody keeps: its record is reused once it ends.</summary>
@@ -126,7 +141,7 @@ internal sealed class RoutineScheduler
         else r = new Routine(owner, body) { reusable = true };
         Advance(r);
         if (!r.IsRunning) { Recycle(r); return; }
-        if (iterating) added.Add(r); else routines.Add(r);
+        List(r);
     }
 
     private void Recycle(Routine r)
@@ -138,12 +153,14 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Component owner)
     {
+        if (owner.owner is { routineCount: 0 }) return;
         foreach (var r in routines) if (r.Owner == owner) r.IsRunning = false;
         foreach (var r in added) if (r.Owner == owner) r.IsRunning = false;
     }
 
     public void StopAllOn(GameObject go)
     {
+        if (go.routineCount == 0) return;
         foreach (var r in routines) if (r.Owner is not null && r.Owner.owner == go) r.IsRunning = false;
         foreach (var r in added) if (r.Owner is not null && r.Owner.owner == go) r.IsRunning = false;
     }
@@ -186,7 +203,11 @@ internal sealed class RoutineScheduler
         {
             var r = routines[i];
             if (r.IsRunning) routines[kept++] = r;
-            else Recycle(r);
+            else
+            {
+                Unlist(r);
+                Recycle(r);
+            }
         }
         routines.RemoveRange(kept, routines.Count - kept);
     }

@@ -175,6 +175,42 @@ public class RoutineTests
     }
 
     [Fact]
+    public void DeactivatingAnObjectStopsTheRoutinesOnItAndBelowItOnlyAsRecordsAreReused()
+    {
+        var (t, a) = Make();
+        using var _ = t;
+        var parent = new GameObject("parent");
+        var b = new GameObject("b", parent.Transform).AddComponent<Host>();
+        var c = new GameObject("c").AddComponent<Host>();
+        t.Tick(0.1f);
+        for (int round = 0; round < 3; round++)
+        {
+            // a short routine ends and its record goes to the next one, on another object
+            a.RunRoutine(a.Steps(null!));
+            t.Tick(0.1f);
+            b.RunRoutine(b.Forever());
+            c.RunRoutine(c.Forever());
+            t.Tick(0.1f);
+            a.GameObject.SetActive(false); // holds none of them now
+            t.Tick(0.1f);
+            int bTicks = b.Log.Count, cTicks = c.Log.Count;
+            Assert.True(bTicks > 0 && cTicks > 0);
+            parent.SetActive(false); // b's, on the child, stops
+            t.Tick(0.1f);
+            t.Tick(0.1f);
+            Assert.Equal(bTicks, b.Log.Count);
+            Assert.Equal(cTicks + 2, c.Log.Count);
+            c.GameObject.SetActive(false);
+            t.Tick(0.1f);
+            Assert.Equal(cTicks + 2, c.Log.Count);
+            parent.SetActive(true);
+            c.GameObject.SetActive(true);
+            a.GameObject.SetActive(true);
+            t.Tick(0.1f);
+        }
+    }
+
+    [Fact]
     public void DisablingTheComponentDoesNotStopItsRoutines()
     {
         var (t, h) = Make();
