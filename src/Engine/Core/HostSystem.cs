@@ -36,10 +36,12 @@ public abstract class HostSystem
 /// <summary>Behaviours in creation order, safe to change while iterating (changes apply after the pass).</summary>
 internal sealed class BehaviourList
 {
+    // In creation order. A removed behaviour leaves a hole, closed up with the others at the end of the next pass
+    // over the list (or once holes are a quarter of it): one sweep a frame rather than a shift per removal.
     private readonly List<GameBehaviour?> items = new();
     private readonly List<GameBehaviour> pendingAdds = new();
     private int iterating;
-    private bool hasHoles;
+    private int holes;
 
     public int Count => items.Count;
     public GameBehaviour? this[int i] => items[i];
@@ -49,7 +51,7 @@ internal sealed class BehaviourList
     public void EndIteration()
     {
         if (--iterating > 0) return;
-        if (hasHoles) { items.RemoveAll(static b => b is null); hasHoles = false; }
+        if (holes > 0) CloseHoles();
         foreach (var b in pendingAdds) InsertSorted(b);
         pendingAdds.Clear();
     }
@@ -57,6 +59,7 @@ internal sealed class BehaviourList
     public void Add(GameBehaviour b)
     {
         if (iterating > 0) { pendingAdds.Add(b); return; }
+        if (holes > 0) CloseHoles();
         InsertSorted(b);
     }
 
@@ -66,8 +69,15 @@ internal sealed class BehaviourList
         if (pi >= 0) { pendingAdds.RemoveAt(pi); return; }
         int i = IndexOf(b);
         if (i < 0) return;
-        if (iterating > 0) { items[i] = null; hasHoles = true; }
-        else items.RemoveAt(i);
+        items[i] = null;
+        holes++;
+        if (iterating == 0 && holes > 32 && holes * 4 > items.Count) CloseHoles();
+    }
+
+    private void CloseHoles()
+    {
+        items.RemoveAll(static x => x is null);
+        holes = 0;
     }
 
     private void InsertSorted(GameBehaviour b)
@@ -86,15 +96,16 @@ internal sealed class BehaviourList
 
     private int IndexOf(GameBehaviour b)
     {
-        // Holes only exist while iterating; fall back to a scan then.
-        if (hasHoles) return items.IndexOf(b);
+        // sorted by instance id with holes in between: a probe landing on a hole looks at the next one after it
         int id = b.InstanceId, lo = 0, hi = items.Count - 1;
         while (lo <= hi)
         {
-            int mid = (lo + hi) >> 1;
-            int midId = items[mid]!.InstanceId;
-            if (midId == id) return items[mid] == b ? mid : items.IndexOf(b);
-            if (midId < id) lo = mid + 1; else hi = mid - 1;
+            int mid = (lo + hi) >> 1, at = mid;
+            while (at <= hi && items[at] is null) at++;
+            if (at > hi) { hi = mid - 1; continue; }
+            int atId = items[at]!.InstanceId;
+            if (atId == id) return items[at] == b ? at : items.IndexOf(b);
+            if (atId < id) lo = at + 1; else hi = mid - 1;
         }
         return -1;
     }

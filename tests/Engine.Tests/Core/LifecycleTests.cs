@@ -161,6 +161,49 @@ public class LifecycleTests
         Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Thrower.Update on 'bad'") && e.Message.Contains("boom"));
     }
 
+    [Theory]
+    [InlineData(3)]   // a few holes, closed up at the end of the next pass
+    [InlineData(60)]  // more than a quarter of the list, closed up at once
+    [InlineData(100)] // the whole list
+    public void BehavioursTakenOutOfTheUpdatesAreSkippedAndTheRestKeepTheirOrder(int removed)
+    {
+        using var t = new TestHost();
+        var order = new List<int>();
+        var all = Enumerable.Range(0, 100).Select(i =>
+        {
+            var n = new GameObject("n" + i).AddComponent<Numbered>();
+            n.N = i;
+            n.Order = order;
+            return n;
+        }).ToList();
+        t.Tick();
+        var rng = new Random(removed);
+        var gone = all.OrderBy(_ => rng.Next()).Take(removed).ToList();
+        foreach (var n in gone)
+        {
+            if (n.N % 2 == 0) n.Enabled = false; else EngineObject.Destroy(n.GameObject);
+        }
+        // one brought back, one made after the holes
+        var back = gone.FirstOrDefault(n => n.N % 2 == 0);
+        if (back is not null) back.Enabled = true;
+        var late = new GameObject("late").AddComponent<Numbered>();
+        late.N = 1000;
+        late.Order = order;
+        t.Tick(); // its Start; the others' Updates
+        order.Clear();
+        t.Tick();
+        var expected = all.Where(n => n.IsActiveAndEnabled).Select(n => n.N).Append(1000).ToList();
+        Assert.Equal(expected, order);
+        Assert.Equal(100 - removed + (back is null ? 0 : 1) + 1, order.Count);
+    }
+
+    private sealed class Numbered : GameBehaviour
+    {
+        public int N;
+        public List<int> Order = null!;
+        protected internal override void Update() => Order.Add(N);
+    }
+
     [Fact]
     public void UpdatesRunInCreationOrderAndObjectsMadeDuringUpdateStartNextFrame()
     {
