@@ -18,6 +18,12 @@ public abstract class Component : EngineObject
     /// <summary>The host that runs this component's object.</summary>
     public GameHost Host => GameObject.Host;
 
+    /// <summary>Tells the UI that something its layout, draw list or hit tests read may have changed.</summary>
+    internal void NoteUIChange()
+    {
+        if (owner is { } go) go.Host.uiChanges++;
+    }
+
     /// <summary>Whether the component takes part in callbacks; plain components are always enabled.</summary>
     internal virtual bool EnabledFlag => true;
 

@@ -508,6 +508,7 @@ public sealed partial class GameHost : IDisposable
         bool active = parentActive && go.activeSelf && !go.destroyed && go.scene is { IsTemplateStore: false };
         bool was = go.activeInHierarchy;
         go.activeInHierarchy = active;
+        if (was != active && go.Transform.isUI) uiChanges++;
         if (activationSuspended > 0) pendingActivation.Add(go);
         else
         {
@@ -529,6 +530,7 @@ public sealed partial class GameHost : IDisposable
     private void UpdateComponent(Component c, bool objectActive)
     {
         if (c.destroyed) return;
+        if (c.owner is { Transform.isUI: true }) uiChanges++;
         if (objectActive && !c.awoken)
         {
             c.awoken = true;
@@ -576,9 +578,11 @@ public sealed partial class GameHost : IDisposable
     private static void Mark(EngineObject obj)
     {
         obj.markedForDestroy = true;
+        if (obj is Component { owner: { } owner } && owner.Transform.isUI) owner.Host.uiChanges++;
         if (obj is GameObject go)
         {
             foreach (var c in go.components) c.markedForDestroy = true;
+            if (go.Transform.isUI) go.Host.uiChanges++;
             var t = go.Transform;
             for (int i = 0; i < t.ChildCount; i++) Mark(t.GetChild(i).GameObject);
         }
@@ -705,6 +709,7 @@ public sealed partial class GameHost : IDisposable
     private void EndComponent(Component c)
     {
         c.destroyed = true;
+        if (c.owner is { Transform.isUI: true }) uiChanges++;
         c.markedForDestroy = true;
         if (c is GameBehaviour)
         {

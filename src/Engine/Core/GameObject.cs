@@ -134,6 +134,7 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component c)
     {
         c.owner = this;
+        if (c is RectTransform) Transform.isUI = true;
         components.Add(c);
         componentsVersion++;
         Host.OnComponentAdded(c);

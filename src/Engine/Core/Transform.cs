@@ -21,6 +21,8 @@ public sealed class Transform : Component
     private Vector3 lossyScale = Vector3.One;
 
     private bool hasChanged = true;
+    // On a UI element (it has a rect transform): a change here or above is told to the UI.
+    internal bool isUI;
     // True while this transform and every one below it are dirty, flagged changed and (when watched) listed with
     // physics: a write here or above then has nothing left to tell them, so it stops. Whatever clears one of
     // those on a transform clears this flag on it and up its parent chain.
@@ -78,6 +80,7 @@ public sealed class Transform : Component
         if (parent is null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        if (isUI) owner!.Host.uiChanges++; // drawing order
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -325,12 +328,14 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         localVersion++;
+        if (isUI) owner!.Host.uiChanges++;
         MarkBelow();
     }
 
     private void MarkBelow()
     {
         if (marked) return;
+        if (isUI) owner!.Host.uiChanges++;
         hasChanged = true;
         worldDirty = true;
         if (physicsRefs > 0 && !queued) physicsWatch?.TransformMoved(this);

@@ -17,9 +17,11 @@ public sealed class Canvas : Behaviour
     private float scaleFactor = 1f;
 
     public CanvasRenderMode RenderMode { get => renderMode; set { renderMode = value; Relayout(); } }
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; NoteUIChange(); } }
+    private int sortingOrder;
     /// <summary>A nested canvas with this set draws and takes pointers by its own sorting order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; NoteUIChange(); } }
+    private bool overrideSorting;
     /// <summary>The camera of a screen-space-camera or world-space canvas (informational; screen-space canvases draw on top).</summary>
     public Camera? WorldCamera { get; set; }
     public float PlaneDistance { get; set; } = 100f;
@@ -141,10 +143,14 @@ public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// height (1) or a blend (<see cref="MatchWidthOrHeight"/>).</summary>
 public sealed class CanvasScaler : Component
 {
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
-    public float ScaleFactor { get; set; } = 1f;
-    public Vector2 ReferenceResolution { get; set; } = new(800f, 600f);
-    public float MatchWidthOrHeight { get; set; }
+    private CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
+    private float scaleFactor = 1f, match;
+    private Vector2 referenceResolution = new(800f, 600f);
+
+    public CanvasScaleMode ScaleMode { get => scaleMode; set { scaleMode = value; NoteUIChange(); } }
+    public float ScaleFactor { get => scaleFactor; set { scaleFactor = value; NoteUIChange(); } }
+    public Vector2 ReferenceResolution { get => referenceResolution; set { referenceResolution = value; NoteUIChange(); } }
+    public float MatchWidthOrHeight { get => match; set { match = value; NoteUIChange(); } }
 
     public float ComputeScale(Vector2 screen)
     {
@@ -172,11 +178,13 @@ public sealed class CanvasGroup : Behaviour
 {
     private float alpha = 1f;
 
-    public float Alpha { get => alpha; set => alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : alpha; }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    private bool interactable = true, blocksRaycasts = true, ignoreParentGroups;
+
+    public float Alpha { get => alpha; set { alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : alpha; NoteUIChange(); } }
+    public bool Interactable { get => interactable; set { interactable = value; NoteUIChange(); } }
+    public bool BlocksRaycasts { get => blocksRaycasts; set { blocksRaycasts = value; NoteUIChange(); } }
     /// <summary>Groups above this one have no effect inside it.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { ignoreParentGroups = value; NoteUIChange(); } }
 
     protected internal override void CopyFrom(Component source, CopyContext context)
     {

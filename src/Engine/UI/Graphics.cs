@@ -9,8 +9,9 @@ public abstract class Graphic : Behaviour
     private RectTransform? rect;
     internal Color stateTint = Color.White;
     private float alphaFactor = 1f;
+    private Color color = Color.White;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => color; set { color = value; NoteUIChange(); } }
     public bool RaycastTarget { get; set; } = true;
 
     public RectTransform RectTransform => rect is { destroyed: false } r ? r : rect = RectTransform.Of(GameObject);
@@ -23,7 +24,10 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Sets the extra alpha multiplier (at once; the duration is accepted for callers that pass one).</summary>
     public void CrossFadeAlpha(float alpha, float duration = 0f, bool ignoreTimeScale = true)
-        => alphaFactor = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : alphaFactor;
+    {
+        alphaFactor = float.IsFinite(alpha) ? Math.Clamp(alpha, 0f, 1f) : alphaFactor;
+        NoteUIChange();
+    }
 
     /// <summary>The canvas this graphic draws on (the nearest one above it).</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();

@@ -177,6 +177,7 @@ public sealed class RectTransform : Component
     internal void Apply()
     {
         if (owner is null) return;
+        NoteUIChange(); // a setting changed (or the layout pass runs: that one counts itself)
         var t = owner.Transform;
         if (drivingCanvas is { } c && c.DrivesLayout)
         {

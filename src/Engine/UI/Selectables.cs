@@ -33,11 +33,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private int pressCount;
     private bool hovered;
 
-    public bool Interactable { get => interactable; set => interactable = value; }
+    private Graphic? targetGraphic;
+    private ColorBlock colors = ColorBlock.Default;
+    private bool useColorTint = true;
+
+    public bool Interactable { get => interactable; set { interactable = value; NoteUIChange(); } }
     public RectTransform RectTransform => RectTransform.Of(GameObject);
-    public Graphic? TargetGraphic { get; set; }
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
-    public bool UseColorTint { get; set; } = true;
+    public Graphic? TargetGraphic { get => targetGraphic; set { targetGraphic = value; NoteUIChange(); } }
+    public ColorBlock Colors { get => colors; set { colors = value; NoteUIChange(); } }
+    public bool UseColorTint { get => useColorTint; set { useColorTint = value; NoteUIChange(); } }
 
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable()
@@ -77,12 +81,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         pressCount++;
+        NoteUIChange();
         Host.GetSystem<UISystem>().Selected = GameObject;
     }
 
-    public virtual void OnPointerUp(PointerEvent e) => pressCount = Math.Max(0, pressCount - 1);
-    public virtual void OnPointerEnter(PointerEvent e) => hovered = true;
-    public virtual void OnPointerExit(PointerEvent e) => hovered = false;
+    public virtual void OnPointerUp(PointerEvent e) { pressCount = Math.Max(0, pressCount - 1); NoteUIChange(); }
+    public virtual void OnPointerEnter(PointerEvent e) { hovered = true; NoteUIChange(); }
+    public virtual void OnPointerExit(PointerEvent e) { hovered = false; NoteUIChange(); }
 
     protected internal override void Awake()
     {

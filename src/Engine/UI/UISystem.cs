@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Engine;
 
+public sealed partial class GameHost
+{
+    /// <summary>Counts changes to what the UI's layout, draw list and hit tests read (UI elements' transforms,
+    /// settings, activation and parts); the UI builds its list again before pointer tests only after one.</summary>
+    internal int uiChanges;
+}
+
 /// <summary>One graphic to draw this frame, in drawing order (see <see cref="UISystem.DrawList"/>).</summary>
 public struct UIDrawItem
 {
@@ -53,14 +60,30 @@ public sealed class UISystem : HostSystem
     public int DrawCount => drawList.Count;
     public UIDrawItem GetDrawItem(int index) => drawList[index];
 
-    public GameObject? Selected { get; set; }
+    public GameObject? Selected
+    {
+        get => selected;
+        set { selected = value; Host.uiChanges++; }
+    }
+    private GameObject? selected;
 
     /// <summary>The immediate-mode overlay of this frame (boxes and labels from OnGUI).</summary>
     public OverlayRecorder Overlay { get; } = new();
 
+    // what the draw list was last built from: the host's count of UI changes, the screen, the mouse
+    private int builtFrom = -1;
+    private int builtWidth, builtHeight;
+    private Vector2 lastMouse;
+
+    /// <summary>Lays out and lists the UI again before the pointers are tested, unless nothing it reads has
+    /// changed since the list was made after the last LateUpdate and no pointer is down, moving or scrolling.</summary>
     public override void BeginFrame()
     {
-        Rebuild();
+        var input = Host.Input;
+        var mouse = input.MousePosition;
+        bool pointerBusy = input.Touches.Count > 0 || pointers.Count > 0 || mouse != lastMouse || input.MouseScrollDelta != Vector2.Zero;
+        lastMouse = mouse;
+        if (pointerBusy || builtFrom != Host.uiChanges || builtWidth != Host.Screen.Width || builtHeight != Host.Screen.Height) Rebuild();
         ProcessPointers();
     }
 
@@ -89,6 +112,10 @@ public sealed class UISystem : HostSystem
             var clip = InheritedClip(go.Transform.Parent, out bool clipped);
             Walk(go.Transform, canvas, alpha, interactable, blocks, clip, clipped);
         }
+        // the layout's own writes are part of this build
+        builtFrom = Host.uiChanges;
+        builtWidth = Host.Screen.Width;
+        builtHeight = Host.Screen.Height;
     }
 
     private static Rect InheritedClip(Transform? from, out bool clipped)
