@@ -307,8 +307,31 @@ public sealed partial class Animator
     private static float FadeWeight(LayerRun l)
         => l.FadeDuration > 0f ? MathEx.Clamp01(l.FadeTime / l.FadeDuration) : 1f;
 
+    // whether any behaviour on the object handles OnAnimatorMove or OnAnimatorIK at all, as of a version of its parts
+    private int handlersOfVersion = -1;
+    private bool anyMoveHandler, anyIKHandler;
+
+    private bool MayHaveHandler(Callback cb)
+    {
+        var go = GameObject;
+        if (handlersOfVersion != go.componentsVersion)
+        {
+            handlersOfVersion = go.componentsVersion;
+            anyMoveHandler = anyIKHandler = false;
+            var all = go.components;
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i] is not GameBehaviour b) continue;
+                anyMoveHandler |= b.Handles(Callback.AnimatorMove);
+                anyIKHandler |= b.Handles(Callback.AnimatorIK);
+            }
+        }
+        return cb == Callback.AnimatorMove ? anyMoveHandler : anyIKHandler;
+    }
+
     private bool HasHandler(Callback cb)
     {
+        if (!MayHaveHandler(cb)) return false;
         var comps = GameObject.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is GameBehaviour b && b.enabledState && b.Handles(cb)) return true;
@@ -317,6 +340,7 @@ public sealed partial class Animator
 
     private void CallHandlers(Callback cb, int layer)
     {
+        if (!MayHaveHandler(cb)) return;
         var comps = GameObject.components;
         for (int i = 0; i < comps.Count; i++)
         {

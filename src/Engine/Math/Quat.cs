@@ -16,6 +16,12 @@ public static class Quat
     /// <summary>Rotation by z degrees about Z, then x about X, then y about Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
+        if (y == 0f && z == 0f)
+        {
+            // a turn about x alone (most of the rig's poses): what the full product gives, without four sines
+            float h = x * (MathEx.Deg2Rad * 0.5f);
+            return new Quaternion(MathF.Sin(h), 0f, 0f, MathF.Cos(h));
+        }
         float hx = x * (MathEx.Deg2Rad * 0.5f), hy = y * (MathEx.Deg2Rad * 0.5f), hz = z * (MathEx.Deg2Rad * 0.5f);
         float sx = MathF.Sin(hx), cx = MathF.Cos(hx);
         float sy = MathF.Sin(hy), cy = MathF.Cos(hy);

@@ -184,6 +184,35 @@ public class AnimatorMotionTests
     }
 
     [Fact]
+    public void MoveAndIKHandlersAddedOrRemovedWhileTheAnimatorRunsAreCalledFromTheNextPass()
+    {
+        using var t = new TestHost();
+        var c = Moving();
+        c.BaseLayer.IKPass = true;
+        var a = AnimatorFixture.Make(c);
+        for (int i = 0; i < 3; i++) t.Tick(0.0625f);
+        Assert.Equal(Vector3.Zero, a.Transform.Position); // no root motion, nobody takes it
+
+        var move = a.GameObject.AddComponent<MoveHandler>();
+        var ik = a.GameObject.AddComponent<IKDriver>();
+        t.Tick(0.0625f); // their Start
+        t.Tick(0.0625f);
+        Assert.True(move.Calls > 0);
+        Assert.NotEmpty(ik.Layers);
+        Assert.NotEqual(Vector3.Zero, a.Transform.Position);
+
+        EngineObject.Destroy(move);
+        EngineObject.Destroy(ik);
+        t.Tick(0.0625f);
+        int calls = move.Calls, layers = ik.Layers.Count;
+        var at = a.Transform.Position;
+        for (int i = 0; i < 3; i++) t.Tick(0.0625f);
+        Assert.Equal(calls, move.Calls);
+        Assert.Equal(layers, ik.Layers.Count);
+        Assert.Equal(at, a.Transform.Position);
+    }
+
+    [Fact]
     public void IKPassReachesTheHandGoalOnLayersThatAskForIt()
     {
         using var t = new TestHost();
