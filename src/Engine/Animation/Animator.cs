@@ -221,6 +221,14 @@ public sealed partial class Animator : Behaviour
         var ls = controller.Layers;
         if (layers.Length != ls.Count) layers = new LayerRun[ls.Count];
         for (int i = 0; i < ls.Count; i++) layers[i] = layers[i] is { } old ? ResetLayerRun(old, ls[i]) : NewLayerRun(ls[i]);
+        // room for the behaviours of every state that has some, made now rather than at a state's first entry in play
+        int withBehaviours = 0;
+        foreach (var l in ls)
+        {
+            bool all = l.machineBehaviours.Count > 0;
+            foreach (var st in l.States) if (all || st.behaviours.Count > 0) withBehaviours++;
+        }
+        if (withBehaviours > 0) stateBehaviourCache.EnsureCapacity(withBehaviours);
     }
 
     /// <summary>A layer's run as <see cref="NewLayerRun"/> makes it, in the object given (its state runs kept as spares).</summary>
