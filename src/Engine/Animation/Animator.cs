@@ -223,10 +223,12 @@ public sealed partial class Animator : Behaviour
         for (int i = 0; i < ls.Count; i++) layers[i] = layers[i] is { } old ? ResetLayerRun(old, ls[i]) : NewLayerRun(ls[i]);
         // room for the behaviours of every state that has some, made now rather than at a state's first entry in play
         int withBehaviours = 0;
-        foreach (var l in ls)
+        for (int i = 0; i < ls.Count; i++)
         {
+            var l = ls[i];
             bool all = l.machineBehaviours.Count > 0;
-            foreach (var st in l.States) if (all || st.behaviours.Count > 0) withBehaviours++;
+            var states = l.States;
+            for (int k = 0; k < states.Count; k++) if (all || states[k].behaviours.Count > 0) withBehaviours++;
         }
         if (withBehaviours > 0) stateBehaviourCache.EnsureCapacity(withBehaviours);
     }
