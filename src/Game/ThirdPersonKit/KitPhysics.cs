@@ -30,7 +30,7 @@ public static class KitPhysics
     {
         var dir = direction.Normalized();
         if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
-        int n = Physics.RaycastNonAlloc(origin, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        int n = Physics.RaycastNonAlloc(origin, dir, Buffer, maxDistance, mask, Triggers(hitTriggers), BodyOf(ignore));
         return Nearest(n, ignore, out hit);
     }
 
@@ -38,9 +38,13 @@ public static class KitPhysics
     {
         var dir = direction.Normalized();
         if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
-        int n = Physics.SphereCastNonAlloc(origin, radius, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        int n = Physics.SphereCastNonAlloc(origin, radius, dir, Buffer, maxDistance, mask, Triggers(hitTriggers), BodyOf(ignore));
         return Nearest(n, ignore, out hit);
     }
+
+    /// <summary>The body on the ignored object itself: every collider of it sits at or below that object, so the
+    /// query may leave them out before testing them exactly (the caster's own capsule, which casts start inside).</summary>
+    private static Rigidbody? BodyOf(Transform? ignore) => ignore is null ? null : ignore.GameObject.GetComponent<Rigidbody>();
 
     public static bool Linecast(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
     {
