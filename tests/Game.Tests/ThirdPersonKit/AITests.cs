@@ -124,6 +124,25 @@ public class AITests
         Assert.Equal(expected, ai.FindTarget()?.Name);
     }
 
+    /// <summary>An AI turns to face a look point wherever it lies, straight behind included, and stays facing it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    [InlineData(180f)]
+    public void AITurnsToFaceItsLookPoint(float bearing)
+    {
+        using var t = new KitHost();
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false;
+        var direction = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, bearing, 0f));
+        t.Tick();
+        ai.LookTarget = ai.Transform.Position + direction * 8f;
+        t.RunSeconds(3f);
+        Assert.InRange(Vec3.Angle(ai.Transform.Forward.Flattened(), direction.Flattened()), 0f, 0.5f);
+        Assert.True(ai.Faces(direction));
+    }
+
     public enum SightChange { TargetMovesBehindWall, ReusedCopyBehindWall, AIMissesAFrame, WallMovesIn }
 
     /// <summary>An AI watches a target 8 m ahead, then a wall comes between them. The line is looked along again at
