@@ -205,7 +205,7 @@ public class AIController : Tarvik.Games.qvAIMotor
     private bool LineClear(Vector3 eye, Vector3 aim, Transform target)
     {
         // The eyes are inside the AI's own body: it is looked through, not taken for what blocks the view.
-        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform))
+        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform, ignoreBody: Rigidbody))
         {
             var t = hit.Transform ?? hit.Collider?.Transform;
             if (t is not null && t != target && !t.IsChildOf(target) && t != Transform && !t.IsChildOf(Transform)) return false;
