@@ -101,14 +101,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the element's own space (relative to its pivot).</summary>
-    public Rect Rect
+    public Rect Rect => RectIn(default, false);
+
+    /// <summary>As <see cref="Rect"/>, given the parent's rectangle when <paramref name="parentKnown"/>.</summary>
+    internal Rect RectIn(in Rect parentRect, bool parentKnown)
     {
-        get
-        {
-            Sync();
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
+        Sync();
+        Vector2 size;
+        if (drivingCanvas is { } c && c.DrivesLayout) size = c.ScreenSizeInCanvasUnits;
+        else size = (anchorMax - anchorMin) * (parentKnown && !Free ? parentRect : ParentRect()).Size + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     private Vector2 Size
@@ -174,7 +176,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Writes the layout to the transform (only when it changed).</summary>
-    internal void Apply()
+    internal void Apply() => Apply(default, false);
+
+    /// <summary>As <see cref="Apply()"/>, given the parent's rectangle when <paramref name="parentKnown"/> (the layout pass
+    /// works down the tree and has it at hand).</summary>
+    internal void Apply(in Rect parentRect, bool parentKnown)
     {
         if (owner is null) return;
         NoteUIChange(); // a setting changed (or the layout pass runs: that one counts itself)
@@ -186,7 +192,7 @@ public sealed class RectTransform : Component
         }
         if (Free) return;
         Sync();
-        var r = AnchorReference(ParentRect());
+        var r = AnchorReference(parentKnown ? parentRect : ParentRect());
         var lp = t.LocalPosition;
         var target = new Vector3(r + anchoredPosition, lp.Z);
         if (lp != target) t.LocalPosition = target;

@@ -110,7 +110,7 @@ public sealed class UISystem : HostSystem
             CanvasGroup.Collect(go.Transform.Parent?.GameObject ?? go, out float alpha, out bool interactable, out bool blocks);
             if (go.Transform.Parent is null) { alpha = 1f; interactable = true; blocks = true; }
             var clip = InheritedClip(go.Transform.Parent, out bool clipped);
-            Walk(go.Transform, canvas, alpha, interactable, blocks, clip, clipped);
+            Walk(go.Transform, canvas, alpha, interactable, blocks, clip, clipped, default, false);
         }
         // the layout's own writes are part of this build
         builtFrom = Host.uiChanges;
@@ -141,7 +141,9 @@ public sealed class UISystem : HostSystem
         return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
-    private void Walk(Transform t, Canvas layer, float alpha, bool interactable, bool blocks, Rect clip, bool clipped)
+    /// <param name="parentRect">The parent's rectangle, when <paramref name="parentKnown"/> (below the canvas).</param>
+    private void Walk(Transform t, Canvas layer, float alpha, bool interactable, bool blocks, Rect clip, bool clipped,
+        in Rect parentRect, bool parentKnown)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.markedForDestroy) return;
@@ -167,13 +169,15 @@ public sealed class UISystem : HostSystem
                 case Canvas nested when nested != layer && nested.Enabled && nested.OverrideSorting: return; // its own layer
             }
         }
-        rt?.Apply();
+        rt?.Apply(parentRect, parentKnown);
+        // what a child's layout takes from this one (no rect transform: an empty one)
+        var rect = rt is null ? default : rt.RectIn(parentRect, parentKnown);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable s && !s.destroyed && s.Enabled) s.UpdateTint(interactable);
 
         if (graphic is not null && rt is not null)
         {
-            var r = rt.Rect;
+            var r = rect;
             var m = t.LocalToWorldMatrix;
             var item = new UIDrawItem
             {
@@ -200,7 +204,7 @@ public sealed class UISystem : HostSystem
             clip = clipped ? Intersect(clip, sr) : sr;
             clipped = true;
         }
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, interactable, blocks, clip, clipped);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), layer, alpha, interactable, blocks, clip, clipped, rect, true);
     }
 
     // ---------------------------------------------------------------- hit tests
