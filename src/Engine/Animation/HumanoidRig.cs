@@ -25,10 +25,12 @@ public sealed class HumanoidRig : Component
     [KeepOnCopy] private Quaternion[] restRotation = Enumerable.Repeat(Quaternion.Identity, BoneCount).ToArray();
     [KeepOnCopy] private float height = 1.8f;
 
-    // scratch poses, written in full before each use: one set for every rig of the host
-    internal PoseBuffer PoseA => Host.GetSystem<AnimationSystem>().PoseA;
-    internal PoseBuffer PoseB => Host.GetSystem<AnimationSystem>().PoseB;
-    internal PoseBuffer PoseC => Host.GetSystem<AnimationSystem>().PoseC;
+    // scratch poses, written in full before each use: one set for every rig of the host (a kept copy stays on it)
+    [KeptOnReuse] private AnimationSystem? poses;
+    private AnimationSystem Poses => poses ??= Host.GetSystem<AnimationSystem>();
+    internal PoseBuffer PoseA => Poses.PoseA;
+    internal PoseBuffer PoseB => Poses.PoseB;
+    internal PoseBuffer PoseC => Poses.PoseC;
 
     /// <summary>The standing height the rig was built for.</summary>
     public float Height => height;
