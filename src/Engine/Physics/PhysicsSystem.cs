@@ -33,6 +33,7 @@ public sealed partial class PhysicsSystem : HostSystem
     // anew costs several collections)
     private readonly Stack<JBody> spareBodies = new();
     private int substepsLastStep = 1;
+    private float lastSubstep = MaxSubstep;
     private bool disposed;
 
     public PhysicsSystem()
@@ -40,6 +41,7 @@ public sealed partial class PhysicsSystem : HostSystem
         Array.Fill(layerCollisions, uint.MaxValue);
         World.SubstepCount = 1;
         World.BroadPhaseFilter = new PairFilter(this);
+        World.PreSubStep += OnSubstep;
         InitQueries();
     }
 
@@ -51,7 +53,25 @@ public sealed partial class PhysicsSystem : HostSystem
     public Vector3 Gravity
     {
         get => V(World.Gravity);
-        set { if (Rigidbody.Finite(value)) World.Gravity = J(value); }
+        set
+        {
+            if (!Rigidbody.Finite(value)) return;
+            var change = J(value) - World.Gravity;
+            World.Gravity = J(value);
+            // The world worked out each awake body's velocity change for the next step's sub-steps with the old
+            // gravity at the end of the last step: it takes the new one from the next step on.
+            float h = lastSubstep;
+            foreach (var jb in World.RigidBodies.Active)
+            {
+                if (jb.MotionType != MotionType.Dynamic || !jb.AffectedByGravity) continue;
+                var d = change * h;
+                var allowed = jb.AllowedMotion;
+                if ((allowed & MotionAxes.LinearX) == 0) d.X = 0f;
+                if ((allowed & MotionAxes.LinearY) == 0) d.Y = 0f;
+                if ((allowed & MotionAxes.LinearZ) == 0) d.Z = 0f;
+                jb.Data.DeltaVelocity += d;
+            }
+        }
     }
 
     /// <summary>Whether queries that use the global setting hit triggers (they do unless told otherwise).</summary>
@@ -146,8 +166,8 @@ public sealed partial class PhysicsSystem : HostSystem
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         World.Remove(arbiter);
-        if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
-        if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+        if (b1.MotionType != MotionType.Static) WakeBody(b1);
+        if (b2.MotionType != MotionType.Static) WakeBody(b2);
     }
 
     private readonly List<(ulong, ulong)> contactsToDrop = new();
@@ -226,8 +246,9 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
+        if (!rb.IsKinematic) contactsEachSubstep = true;
         jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
-        jb.SetActivationState(true);
+        WakeBody(jb);
         SetPose(jb, J(rb.tr.Position), J(rb.tr.Rotation));
         if (!rb.IsKinematic)
         {
@@ -277,7 +298,20 @@ public sealed partial class PhysicsSystem : HostSystem
         dirtyBodies.Add(rb);
     }
 
-    internal void Wake(Rigidbody rb) => rb.jb?.SetActivationState(true);
+    internal void Wake(Rigidbody rb) { if (rb.jb is { } jb) WakeBody(jb); }
+
+    /// <summary>Wakes a body for the next step. The world's own wake-up leaves a body that is still awake alone, even
+    /// when its island was found resting at the end of the last step and is put to sleep at the start of the next
+    /// (a body woken by a script, moved or put back in the world in that very step then slept on): its island is
+    /// marked as moving too.</summary>
+    internal static void WakeBody(JBody jb)
+    {
+        jb.SetActivationState(true);
+        if (jb.IsActive && jb.MotionType != MotionType.Static) IslandMoving(jb.Island) = true;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool IslandMoving(Island island);
 
     /// <summary>Builds what was added or changed since the last step or query.</summary>
     internal void ProcessPending()
@@ -329,6 +363,7 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
+        if (c.parts.Count > 0 && c.parts[0].RigidBody is { } owner) NoteResting(owner);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -679,11 +714,39 @@ public sealed partial class PhysicsSystem : HostSystem
         return p == bodyTransform || (p.Parent == bodyTransform && p.localVersion == c.followParentVersion);
     }
 
-    /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.</summary>
-    private static void SetPose(JBody jb, JVector position, JQuaternion orientation)
+    /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.
+    /// The move drops the body's contacts, to be found again by the next step.</summary>
+    private void SetPose(JBody jb, JVector position, JQuaternion orientation)
     {
+        NoteResting(jb);
         jb.Data.Orientation = orientation;
         jb.Position = position;
+    }
+
+    // The next fixed step is taken as world steps of one sub-step each, contacts found before each, when it would
+    // otherwise find them too late: a body asleep (or a static one under sleeping bodies) was moved or rebuilt (the
+    // world looks for contacts before it wakes what was moved, so the pair would end and begin again), or a body
+    // came into the world under gravity (it would land from its first step a sub-step deeper than it stands).
+    private bool contactsEachSubstep;
+
+    /// <summary>A body turned from kinematic to dynamic where it stands.</summary>
+    internal void CameUnderGravity() => contactsEachSubstep = true;
+
+    /// <summary>Before a body's contacts are dropped (it is moved or its shapes are rebuilt).</summary>
+    private void NoteResting(JBody jb)
+    {
+        if (!contactsEachSubstep && jb.Contacts.Count > 0 && (!jb.IsActive || jb.MotionType == MotionType.Static)) contactsEachSubstep = RestsOnSomething(jb);
+    }
+
+    private static bool RestsOnSomething(JBody jb)
+    {
+        if (jb.MotionType != MotionType.Static) return true;
+        foreach (var a in jb.Contacts)
+        {
+            var other = a.Body1 == jb ? a.Body2 : a.Body1;
+            if (!other.IsActive) return true;
+        }
+        return false;
     }
 
     /// <summary>A kinematic body moved by its transform (walkers, traffic): while its shapes stay inside the room the
@@ -715,7 +778,7 @@ public sealed partial class PhysicsSystem : HostSystem
             else tree.Update(s);
             s.UpdateWorldBoundingBox();
         }
-        jb.SetActivationState(true);
+        WakeBody(jb);
     }
 
     // Room kept around a kinematic mover put back in the broad phase: twice its last move, within limits (more room
@@ -852,18 +915,23 @@ public sealed partial class PhysicsSystem : HostSystem
         probe?.Leave(mark, "physics: before step", null);
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
-        float h = dt / n;
         substepsLastStep = n;
-        for (int s = 0; s < n; s++)
+        lastSubstep = dt / n;
+        mark = probe?.Enter() ?? 0;
+        if (!contactsEachSubstep)
         {
-            mark = probe?.Enter() ?? 0;
-            for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
-            for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
-            probe?.Leave(mark, "physics: joints and wheels", null);
-            mark = probe?.Enter() ?? 0;
-            World.Step(h, false);
-            probe?.Leave(mark, "physics: world step", null);
+            // One world step: contacts are found once, then the world runs its sub-steps with our joints and
+            // wheels pushing at the start of each (OnSubstep).
+            if (World.SubstepCount != n) World.SubstepCount = n;
+            World.Step(dt, false);
         }
+        else
+        {
+            contactsEachSubstep = false;
+            if (World.SubstepCount != 1) World.SubstepCount = 1;
+            for (int s = 0; s < n; s++) World.Step(lastSubstep, false);
+        }
+        probe?.Leave(mark, "physics: world step", null);
 
         mark = probe?.Enter() ?? 0;
         for (int i = 0; i < stepMovers.Count; i++) AfterStep(stepMovers[i]);
@@ -941,7 +1009,20 @@ public sealed partial class PhysicsSystem : HostSystem
         }
     }
 
-    private static void AfterStep(Rigidbody rb)
+    /// <summary>The start of each of the world's sub-steps, before it applies forces and solves: springs and wheels
+    /// push their bodies for the sub-step.</summary>
+    private void OnSubstep(TimeStep step)
+    {
+        if (joints.Count == 0 && wheels.Count == 0) return;
+        var probe = Host.Probe;
+        long mark = probe?.Enter() ?? 0;
+        float h = step.SubstepDt;
+        for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
+        probe?.Leave(mark, "physics: joints and wheels", null);
+    }
+
+    private void AfterStep(Rigidbody rb)
     {
         if (!rb.kinematicMove) return;
         var jb = rb.jb!;

@@ -130,7 +130,8 @@ public sealed class Rigidbody : Component
             jb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             jb.Velocity = JVec0;
             jb.AngularVelocity = JVec0;
-            jb.SetActivationState(true);
+            PhysicsSystem.WakeBody(jb);
+            if (!value) system?.CameUnderGravity();
         }
     }
 
@@ -186,7 +187,7 @@ public sealed class Rigidbody : Component
             if (isKinematic || !Finite(value)) return;
             system?.PrepareBody(this);
             velocity = value;
-            if (jb is not null) { jb.Velocity = J(value); jb.SetActivationState(true); }
+            if (jb is not null) { jb.Velocity = J(value); PhysicsSystem.WakeBody(jb); }
         }
     }
 
@@ -199,7 +200,7 @@ public sealed class Rigidbody : Component
             if (isKinematic || !Finite(value)) return;
             system?.PrepareBody(this);
             angularVelocity = value;
-            if (jb is not null) { jb.AngularVelocity = J(value); jb.SetActivationState(true); }
+            if (jb is not null) { jb.AngularVelocity = J(value); PhysicsSystem.WakeBody(jb); }
         }
     }
 
@@ -330,7 +331,7 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => jb is not null && !jb.IsActive;
     public void Sleep() => jb?.SetActivationState(false);
-    public void WakeUp() => jb?.SetActivationState(true);
+    public void WakeUp() { if (jb is not null) PhysicsSystem.WakeBody(jb); }
 
     internal void ClearForces()
     {
