@@ -246,7 +246,7 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
-        if (!rb.IsKinematic) contactsEachSubstep = true;
+        if (!rb.IsKinematic) placed.Add(rb);
         jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
         WakeBody(jb);
         SetPose(jb, J(rb.tr.Position), J(rb.tr.Rotation));
@@ -726,11 +726,28 @@ public sealed partial class PhysicsSystem : HostSystem
     // The next fixed step is taken as world steps of one sub-step each, contacts found before each, when it would
     // otherwise find them too late: a body asleep (or a static one under sleeping bodies) was moved or rebuilt (the
     // world looks for contacts before it wakes what was moved, so the pair would end and begin again), or a body
-    // came into the world under gravity (it would land from its first step a sub-step deeper than it stands).
+    // came into the world under gravity and still (set down, it would sink from its first step a sub-step deeper than
+    // it stands).
     private bool contactsEachSubstep;
 
     /// <summary>A body turned from kinematic to dynamic where it stands.</summary>
-    internal void CameUnderGravity() => contactsEachSubstep = true;
+    internal void CameUnderGravity(Rigidbody rb) { if (rb.registered) placed.Add(rb); }
+
+    // Dynamic bodies that came into the world (or under gravity) since the last step: one still when the step starts
+    // is being set down.
+    private readonly List<Rigidbody> placed = new();
+    private const float SetDownSpeed = 0.5f;
+
+    private void CheckPlaced()
+    {
+        for (int i = 0; i < placed.Count && !contactsEachSubstep; i++)
+        {
+            var rb = placed[i];
+            if (rb.registered && rb.jb is { MotionType: MotionType.Dynamic } jb && jb.Velocity.LengthSquared() < SetDownSpeed * SetDownSpeed)
+                contactsEachSubstep = true;
+        }
+        placed.Clear();
+    }
 
     /// <summary>Before a body's contacts are dropped (it is moved or its shapes are rebuilt).</summary>
     private void NoteResting(JBody jb)
@@ -912,6 +929,7 @@ public sealed partial class PhysicsSystem : HostSystem
         for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
+        if (placed.Count > 0) CheckPlaced();
         probe?.Leave(mark, "physics: before step", null);
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));

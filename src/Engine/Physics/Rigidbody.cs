@@ -131,7 +131,7 @@ public sealed class Rigidbody : Component
             jb.Velocity = JVec0;
             jb.AngularVelocity = JVec0;
             PhysicsSystem.WakeBody(jb);
-            if (!value) system?.CameUnderGravity();
+            if (!value) system?.CameUnderGravity(this);
         }
     }
 
