@@ -317,15 +317,25 @@ public static class PhysicsBench
             return n;
         }
 
+        /// <summary>Fixed steps as the engine takes them: one world step of two sub-steps (the first, after the
+        /// bodies were set down, as two world steps of one).</summary>
         public void Step(int n)
         {
             for (int i = 0; i < n; i++)
             {
                 Damp(FixedStep);
-                world.Step(FixedStep / 2, false);
-                world.Step(FixedStep / 2, false);
+                if (steps++ == 0)
+                {
+                    world.SubstepCount = 1;
+                    world.Step(FixedStep / 2, false);
+                    world.Step(FixedStep / 2, false);
+                    world.SubstepCount = 2;
+                }
+                else world.Step(FixedStep, false);
             }
         }
+
+        private int steps;
         public int Awake { get { int a = 0; foreach (var b in world.RigidBodies) if (b.IsActive && b.MotionType == MotionType.Dynamic) a++; return a; } }
         public void Dispose() => world.Dispose();
     }

@@ -306,6 +306,7 @@ public sealed partial class PhysicsSystem : HostSystem
     /// marked as moving too.</summary>
     internal static void WakeBody(JBody jb)
     {
+        if (jb.Tag is Rigidbody rb) rb.system?.NeedsStep(rb);
         jb.SetActivationState(true);
         if (jb.IsActive && jb.MotionType != MotionType.Static) IslandMoving(jb.Island) = true;
     }
@@ -898,6 +899,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             var rb = list[i];
             if (!rb.registered || rb.jb is not { } jb) continue;
+            if (!jb.IsActive) rb.preStepVelocity = V(jb.Velocity); // fell asleep: the velocity it keeps
             var p = jb.Position;
             var o = jb.Orientation;
             if (p.X == rb.lastPosition.X && p.Y == rb.lastPosition.Y && p.Z == rb.lastPosition.Z
@@ -926,7 +928,18 @@ public sealed partial class PhysicsSystem : HostSystem
         mark = probe?.Enter() ?? 0;
         moverStamp++;
         stepMovers.Clear();
-        for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
+        // Only awake bodies and those given a force, a move or a wake-up since the last step need this; a body
+        // asleep all along keeps its velocity (its last one noted when it fell asleep, below).
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody { registered: true } rb && rb.jb == awake[i]) BeforeStep(rb, dt);
+        for (int i = 0; i < toStep.Count; i++)
+        {
+            var rb = toStep[i];
+            rb.toStep = false;
+            if (rb.registered && rb.jb is not null && rb.beforeStepStamp != moverStamp) BeforeStep(rb, dt);
+        }
+        toStep.Clear();
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
         if (placed.Count > 0) CheckPlaced();
@@ -965,9 +978,20 @@ public sealed partial class PhysicsSystem : HostSystem
         probe?.Leave(mark, "physics: triggers", null);
     }
 
+    // Bodies that were given a force or a move, or were woken, since the last step (they may be asleep still).
+    private readonly List<Rigidbody> toStep = new();
+
+    internal void NeedsStep(Rigidbody rb)
+    {
+        if (rb.toStep || !rb.registered) return;
+        rb.toStep = true;
+        toStep.Add(rb);
+    }
+
     private void BeforeStep(Rigidbody rb, float dt)
     {
         var jb = rb.jb!;
+        rb.beforeStepStamp = moverStamp;
         rb.preStepVelocity = V(jb.Velocity);
         if (jb.IsActive || rb.hasMovePosition || rb.hasMoveRotation) MayMove(rb);
         if (rb.IsKinematic)

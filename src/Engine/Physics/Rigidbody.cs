@@ -75,6 +75,8 @@ public sealed class Rigidbody : Component
     internal bool kinematicMove;
     internal long order;                  // when it joined the world: bodies are written back in this order
     internal int moverStamp;              // the step that listed it as one that may have moved
+    internal int beforeStepStamp;         // the step it was last made ready for
+    internal bool toStep;                 // listed to be made ready for the next step though it may sleep
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
     // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the
@@ -239,12 +241,14 @@ public sealed class Rigidbody : Component
         if (!Finite(position)) return;
         hasMovePosition = true;
         movePosition = position;
+        system?.NeedsStep(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         hasMoveRotation = true;
         moveRotation = Quaternion.Normalize(rotation);
+        system?.NeedsStep(this);
     }
 
     public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)

@@ -96,4 +96,63 @@ public class SleepTests
         Assert.Equal("Crate:CollisionStay:Ground", log[^1]);
         Assert.InRange(crate.Transform.Position.Y, 0.49f, 0.51f);
     }
+
+    public static TheoryData<string> NudgesWhileAsleep => new()
+    {
+        "force", "torque", "velocity set", "moved to a point", "turned to a rotation", "added again to its object, then pushed",
+    };
+
+    [Theory]
+    [MemberData(nameof(NudgesWhileAsleep))]
+    public void ASleepingBodyGivenAForceOrAMoveByAScriptMoves(string how)
+    {
+        var (s, _, crate) = CrateOnGround();
+        using var _s = s;
+        s.Seconds(3f);
+        Assert.True(crate.IsSleeping());
+        switch (how)
+        {
+            case "force": crate.AddForce(new Vector3(0, 400, 0)); break;
+            case "torque": crate.AddTorque(new Vector3(0, 5, 0), ForceMode.VelocityChange); break;
+            case "velocity set": crate.Velocity = new Vector3(0, 3, 0); break;
+            case "moved to a point": crate.MovePosition(new Vector3(0, 2, 0)); break;
+            case "turned to a rotation": crate.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f)); break;
+            default:
+                var go = crate.GameObject;
+                EngineObject.DestroyImmediate(crate);
+                s.Frames(1);
+                Assert.Same(crate, go.AddComponentAgain(crate));
+                s.Seconds(3f);
+                Assert.True(crate.IsSleeping());
+                crate.AddForce(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+                break;
+        }
+        s.Frames(1); // from the very next step on
+        float angle = Quat.Angle(Quaternion.Identity, crate.Transform.Rotation);
+        Assert.True(crate.Velocity.Y > 1f || crate.AngularVelocity.Length() > 1f || crate.Transform.Position.Y > 1.5f || angle > 50f,
+            $"a step after, the crate has velocity {crate.Velocity}, spin {crate.AngularVelocity}, height {crate.Transform.Position.Y}, turn {angle}");
+        if (how != "turned to a rotation") s.Frames(4);
+        if (how is "torque" or "turned to a rotation")
+            Assert.True(Quat.Angle(Quaternion.Identity, crate.Transform.Rotation) > 10f, $"turned by {Quat.Angle(Quaternion.Identity, crate.Transform.Rotation)}");
+        else Assert.True(crate.Transform.Position.Y > 0.7f, $"the crate stayed at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void AKinematicPusherAsleepMovedByMovePositionPushesASleepingCrate()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var pusher = s.DynamicBox("Pusher", new Vector3(-2, 0.5f, 0));
+        pusher.IsKinematic = true;
+        var crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        s.Seconds(3f);
+        Assert.True(pusher.IsSleeping() && crate.IsSleeping());
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.MovePosition(pusher.Position + new Vector3(0.05f, 0, 0));
+            s.Frames(1);
+        }
+        Assert.InRange(pusher.Transform.Position.X, 0.95f, 1.05f);
+        Assert.True(crate.Transform.Position.X > 1.2f, $"crate at {crate.Transform.Position}");
+    }
 }
