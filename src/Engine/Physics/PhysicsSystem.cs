@@ -195,6 +195,10 @@ public sealed partial class PhysicsSystem : HostSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            // What the world passes over anyway, told first: two bodies at rest, or two that nothing drives.
+            ref var da = ref ((RigidBodyShape)proxyA).RigidBody.Data;
+            ref var db = ref ((RigidBodyShape)proxyB).RigidBody.Data;
+            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
             var a = sa.Owner;
             var b = sb.Owner;
             if (a.builtTrigger || b.builtTrigger) return false;
