@@ -13,7 +13,7 @@ public static class CityBench
         int FramesAllocating, long WorstFrameBytes, int Cars, int People, int Soldiers, int SoldiersSpawned, int Objects);
 
     /// <summary>One city being measured: its host, its figures so far.</summary>
-    private sealed class City
+    internal sealed class City
     {
         public required GameHost Host;
         public required CityMap Map;
@@ -51,7 +51,7 @@ public static class CityBench
         }
     }
 
-    private static City Start(int cars, int people, int enemies, string tag)
+    internal static City Start(int cars, int people, int enemies, string tag)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bench-city-" + Environment.ProcessId + "-" + tag);
         var host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false });
