@@ -58,6 +58,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (!Rigidbody.Finite(value)) return;
             var change = J(value) - World.Gravity;
             World.Gravity = J(value);
+            if (disposed) return;
             // The world worked out each awake body's velocity change for the next step's sub-steps with the old
             // gravity at the end of the last step: it takes the new one from the next step on.
             float h = lastSubstep;
