@@ -883,10 +883,7 @@ public sealed partial class PhysicsSystem : HostSystem
     private readonly List<Rigidbody> stepMovers = new();
     private int moverStamp;
     private long bodiesRegistered;
-    private readonly struct BodyOrder : IComparer<Rigidbody>
-    {
-        public int Compare(Rigidbody? x, Rigidbody? y) => x!.order.CompareTo(y!.order);
-    }
+    private static readonly Comparison<Rigidbody> BodyOrder = static (x, y) => x.order.CompareTo(y.order);
 
     private void MayMove(Rigidbody rb)
     {
@@ -902,11 +899,10 @@ public sealed partial class PhysicsSystem : HostSystem
         for (int i = 0; i < awake.Length; i++)
             if (awake[i].Tag is Rigidbody { registered: true } mover && mover.jb == awake[i]) MayMove(mover);
         var list = stepMovers;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (int i = 1; i < span.Length; i++)
+        for (int i = 1; i < list.Count; i++)
         {
-            if (span[i - 1].order <= span[i].order) continue;
-            span.Sort(default(BodyOrder)); // out of order: sorted once
+            if (list[i - 1].order <= list[i].order) continue;
+            list.Sort(BodyOrder); // out of order: sorted once
             break;
         }
         for (int i = 0; i < list.Count; i++)
