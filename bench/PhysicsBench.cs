@@ -104,11 +104,16 @@ public static class PhysicsBench
         }
         const int Frames = 600, Every = 30;
         var stages = new double[(int)World.Timings.Last];
+        var treeStages = new double[(int)DynamicTree.Timings.Last];
         int full = 0, partial = 0, samples = 0;
         double awakeSum = 0, contactSum = 0, activeContactSum = 0;
         var awakeBy = new Dictionary<string, int>();
         void OnPreStep(TimeStep ts) { if (ts.SubstepCount > 1) full++; else partial++; }
-        void OnPostStep(TimeStep ts) { for (int i = 0; i < stages.Length; i++) stages[i] += world.DebugTimings[i]; }
+        void OnPostStep(TimeStep ts)
+        {
+            for (int i = 0; i < stages.Length; i++) stages[i] += world.DebugTimings[i];
+            for (int i = 0; i < treeStages.Length; i++) treeStages[i] += world.DynamicTree.DebugTimings[i];
+        }
         world.PreStep += OnPreStep;
         world.PostStep += OnPostStep;
         for (int f = 0; f < Frames; f++)
@@ -145,6 +150,8 @@ public static class PhysicsBench
         Console.WriteLine($"per sample: {awakeSum / samples:F1} bodies awake, {contactSum / samples:F1} contacts ({activeContactSum / samples:F1} awake)");
         Console.WriteLine("world step stages, us per world step:");
         for (int i = 0; i < stages.Length; i++) Console.WriteLine($"  {(World.Timings)i,-18} {stages[i] * 1000.0 / Math.Max(1, steps),8:F1}");
+        Console.WriteLine("  of the broad phase:");
+        for (int i = 0; i < treeStages.Length; i++) Console.WriteLine($"    {(DynamicTree.Timings)i,-20} {treeStages[i] * 1000.0 / Math.Max(1, steps),6:F1}");
         Console.WriteLine("bodies awake per sample, by kind and owner:");
         foreach (var (k, n) in awakeBy.OrderByDescending(e => e.Value).Take(16)) Console.WriteLine($"  {k,-60} {(double)n / samples,6:F1}");
         Console.WriteLine("pairs of overlapping boxes in the broad phase now:");
