@@ -664,12 +664,29 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>Draws what <see cref="Cull"/> worked out for camera <paramref name="slot"/> this frame; call
     /// between BeginMode3D and EndMode3D with the view applied.</summary>
-    public unsafe void Draw(int slot)
+    public void Draw(int slot)
+    {
+        DrawOpaque(slot);
+        int calls = DrawCalls;
+        long triangles = Triangles;
+        DrawTransparent(slot);
+        DrawCalls += calls;
+        Triangles += triangles;
+    }
+
+    /// <summary>The first part of <see cref="Draw(int)"/>: the opaque meshes (and outlines). <see cref="DrawCalls"/>
+    /// and <see cref="Triangles"/> count each part on its own.</summary>
+    public unsafe void DrawOpaque(int slot)
     {
         DrawCalls = 0;
         Triangles = 0;
         if (slot >= plans.Count || plans[slot].Frame != frame) return;
         var plan = plans[slot];
+
+        // everything up to the transparent meshes is opaque: nothing to blend with what is behind, which would
+        // cost the software rasteriser a read of every pixel it writes
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
 
         // merged scenery in runs of one surface, the shader set up once per run
         Surface? current = null;
@@ -717,7 +734,17 @@ public sealed class SceneDrawer : IDisposable
         DrawBatches(plan);
 
         if (outlined.Count > 0) DrawOutlines(plan.View, plan.Mask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
+    /// <summary>The rest of <see cref="Draw(int)"/>: the transparent meshes, far to near, over what is drawn.</summary>
+    public void DrawTransparent(int slot)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (slot >= plans.Count || plans[slot].Frame != frame) return;
+        var plan = plans[slot];
         if (plan.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
