@@ -52,7 +52,7 @@ public sealed class WorldDrawer : IDisposable
         shader = new LitShader();
         if (!shader.IsValid) host.Logger.Warning("The lit shader didn't compile; meshes are drawn flat");
         if (!sky.IsValid) host.Logger.Warning("The sky shader didn't compile; the sky is drawn in one colour");
-        meshes = new SceneDrawer(shader);
+        meshes = new SceneDrawer(shader, message => host.Logger.Error(message));
         textLines = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
