@@ -828,7 +828,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 if (c.Indices.Count == 0) continue;
                 if (streamsUsed == streams.Count) streams.Add(new StreamMesh());
-                if (!streams[streamsUsed++].Fill(c, out var mesh))
+                if (!streams[streamsUsed++].Fill(c, textured: key.Item1 != 0, out var mesh))
                 {
                     // no buffers to write into: a mesh of its own, given back next frame
                     mesh = GpuMesh.Upload(c);
