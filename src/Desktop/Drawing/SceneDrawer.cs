@@ -242,6 +242,8 @@ public sealed class SceneDrawer : IDisposable
     /// (an item added again is updated as usual).</summary>
     public void BeginList(bool keepStatic = false)
     {
+        // the records the worker reads are about to be updated (a frame prepared but never drawn)
+        FinishMerging();
         frame++;
         this.keepStatic = keepStatic;
         outlined.Clear();
