@@ -226,8 +226,10 @@ public sealed partial class PhysicsSystem
         int stamp = ++triggerStamp;
         triggersAdded = false;
         if ((stamp & (OverlapMemoKeep - 1)) == 0) ForgetOldOverlaps(stamp);
-        // Triggers on bodies look for what they touch; triggers standing still without a body are found from the
-        // bodies' side, through a grid of them (the tree is full of scenery they never pair with).
+        // The bodies' parts go in a grid of the ground plane for this step: every trigger finds the bodies it touches
+        // there. Triggers on bodies find the scenery they touch in a list of what stands near them; triggers standing
+        // still without a body need only the bodies (the tree is full of scenery they never pair with).
+        BuildBodyGrid();
         bool anyStill = false;
         for (int ti = 0; ti < triggerColliders.Count; ti++)
         {
@@ -238,17 +240,14 @@ public sealed partial class PhysicsSystem
             {
                 var tp = t.parts[pi];
                 var box = tp.WorldBoundingBox;
-                triggerCandidates.Clear();
-                var sink = new ProxySink(triggerCandidates);
-                World.DynamicTree.Query(ref sink, in box);
-                for (int k = 0; k < triggerCandidates.Count; k++)
+                if (t.body is not null) PairWithScenery(t, pi, tp, in box, stamp);
+                GatherBodyParts(in box);
+                for (int k = 0; k < gathered.Count; k++)
                 {
-                    if (triggerCandidates[k] is not IColliderShape cs) continue;
-                    var c = cs.Owner;
-                    if (c == t || !c.registered || c.markedForDestroy) continue;
-                    if (t.body is null && c.body is null) continue;
-                    if (t.body is not null && t.body == c.body) continue;
-                    TryTriggerPair(t, tp, c, (RigidBodyShape)cs, stamp);
+                    ref var g = ref gridParts[gathered[k]];
+                    var c = g.Collider;
+                    if (c == t || (t.body is not null && t.body == c.body)) continue;
+                    TryTriggerPair(t, tp, c, g.Part, stamp);
                 }
             }
         }
@@ -307,102 +306,96 @@ public sealed partial class PhysicsSystem
         existing.Stamp = stamp;
     }
 
-    // The parts of triggers without a body, in cells of the ground plane (rebuilt when one is built, moved or let go)
-    private const int StillGridSide = 128;
-    private const float StillCellMin = 8f;
-    private const int WideTriggerCells = 64;
-    private bool triggerGridStale = true;
-    private readonly List<(Collider Trigger, RigidBodyShape Part, JBoundingBox Box)> stillTriggers = new();
-    private readonly List<int> wideTriggers = new();
-    private int[] cellStart = new int[1];
-    private int[] cellItems = Array.Empty<int>();
-    private int[] cellFill = Array.Empty<int>();
-    private int[] stillSeen = Array.Empty<int>();
-    private int stillSeenStamp;
-    private float gridMinX, gridMinZ, gridCell = StillCellMin;
-    private int gridW, gridH;
-    private JBoundingBox gridBounds;
+    // ---------------------------------------------------------------- scenery near a trigger on a body
 
-    private void RebuildTriggerGrid()
+    /// <summary>The colliders without a body (still ones) whose boxes met a widened box around one part of a
+    /// trigger on a body, when the scenery was as it is now: while the part stays inside that box and no collider
+    /// without a body is built, moved or let go, they are all it can touch of the scenery.</summary>
+    internal sealed class NearScenery
     {
-        triggerGridStale = false;
-        stillTriggers.Clear();
-        wideTriggers.Clear();
-        for (int i = 0; i < triggerColliders.Count; i++)
-        {
-            var t = triggerColliders[i];
-            if (!t.registered || t.body is not null || t.triggerMoves) continue;
-            for (int k = 0; k < t.parts.Count; k++) stillTriggers.Add((t, t.parts[k], t.parts[k].WorldBoundingBox));
-        }
-        gridW = gridH = 0;
-        if (stillTriggers.Count == 0) return;
-        var bounds = stillTriggers[0].Box;
-        for (int i = 1; i < stillTriggers.Count; i++) bounds = JBoundingBox.CreateMerged(in bounds, stillTriggers[i].Box);
-        gridBounds = bounds;
-        gridMinX = bounds.Min.X;
-        gridMinZ = bounds.Min.Z;
-        float extent = MathF.Max(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
-        gridCell = MathF.Max(StillCellMin, extent / StillGridSide);
-        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
-        if (!float.IsFinite(gridCell))
-        {
-            // boxes without a finite size: every part is tested against every body
-            for (int i = 0; i < stillTriggers.Count; i++) wideTriggers.Add(i);
-            return;
-        }
-        gridW = Math.Clamp((int)((bounds.Max.X - gridMinX) / gridCell) + 1, 1, StillGridSide + 1);
-        gridH = Math.Clamp((int)((bounds.Max.Z - gridMinZ) / gridCell) + 1, 1, StillGridSide + 1);
-        int cells = gridW * gridH;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        if (cellFill.Length < cells) cellFill = new int[cells];
-        Array.Clear(cellStart, 0, cells + 1);
-        Array.Clear(cellFill, 0, cells);
-        // each part goes in every cell its box covers; the widest go in a list of their own
-        for (int i = 0; i < stillTriggers.Count; i++)
-        {
-            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
-            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) { wideTriggers.Add(i); continue; }
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
-        }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        if (cellItems.Length < cellStart[cells]) cellItems = new int[Math.Max(64, cellStart[cells] * 2)];
-        for (int i = 0; i < stillTriggers.Count; i++)
-        {
-            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
-            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) continue;
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = z * gridW + x;
-                    cellItems[cellStart[cell] + cellFill[cell]++] = i;
-                }
-        }
-        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
-        Array.Clear(stillSeen);
-        stillSeenStamp = 0;
+        public RigidBodyShape? Part;
+        public int Version = -1;
+        public JBoundingBox Wide;
+        public readonly List<RigidBodyShape> Near = new();
     }
 
-    private void CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
+    private const float SceneryRoom = 2f;
+    private int sceneryVersion;
+
+    /// <summary>A collider without a body was built, moved or let go: every list of scenery near a trigger is old.</summary>
+    private void SceneryChanged() => sceneryVersion++;
+
+    private void PairWithScenery(Collider t, int index, RigidBodyShape tp, in JBoundingBox box, int stamp)
     {
-        x0 = Cell(box.Min.X - gridMinX, gridW);
-        x1 = Cell(box.Max.X - gridMinX, gridW);
-        z0 = Cell(box.Min.Z - gridMinZ, gridH);
-        z1 = Cell(box.Max.Z - gridMinZ, gridH);
+        var lists = t.nearScenery ??= new List<NearScenery>(t.parts.Count);
+        while (lists.Count <= index) lists.Add(new NearScenery());
+        var n = lists[index];
+        if (n.Part != tp || n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, tp, in box);
+        var near = n.Near;
+        for (int k = 0; k < near.Count; k++)
+        {
+            var sp = near[k];
+            var c = ((IColliderShape)sp).Owner;
+            if (!c.registered || c.markedForDestroy) continue;
+            if (JBoundingBox.Disjoint(in box, sp.WorldBoundingBox)) continue;
+            TryTriggerPair(t, tp, c, sp, stamp);
+        }
     }
 
-    private int Cell(float offset, int count)
+    private void FindScenery(NearScenery n, RigidBodyShape tp, in JBoundingBox box)
     {
-        float f = offset / gridCell;
-        if (!(f > 0f)) return 0;
-        return f >= count - 1 ? count - 1 : (int)f;
+        n.Part = tp;
+        n.Version = sceneryVersion;
+        var wide = box;
+        PhysMath.Widen(ref wide, SceneryRoom);
+        n.Wide = wide;
+        n.Near.Clear();
+        triggerCandidates.Clear();
+        var sink = new ProxySink(triggerCandidates);
+        World.DynamicTree.Query(ref sink, in wide);
+        for (int k = 0; k < triggerCandidates.Count; k++)
+        {
+            if (triggerCandidates[k] is not IColliderShape { Owner: { body: null, triggerMoves: false } } cs) continue;
+            n.Near.Add((RigidBodyShape)cs);
+        }
+        triggerCandidates.Clear();
     }
 
-    /// <summary>Every part of every body's colliders against the still triggers whose boxes it meets.</summary>
-    private void FindStillTriggers(int stamp)
+    private static bool Inside(in JBoundingBox box, in JBoundingBox outer)
+        => box.Min.X >= outer.Min.X && box.Min.Y >= outer.Min.Y && box.Min.Z >= outer.Min.Z
+           && box.Max.X <= outer.Max.X && box.Max.Y <= outer.Max.Y && box.Max.Z <= outer.Max.Z;
+
+    // ---------------------------------------------------------------- the bodies' parts in a grid
+
+    private struct GridPart
     {
-        if (triggerGridStale) RebuildTriggerGrid();
-        if (stillTriggers.Count == 0) return;
+        public Collider Collider;
+        public RigidBodyShape Part;
+        public JBoundingBox Box;
+    }
+
+    // Square cells of the ground plane, hashed into buckets; a part goes in every cell its box covers, the widest in
+    // a list of their own. A query as wide as many cells walks the parts instead.
+    private const float BodyCell = 4f;
+    private const int WideBodyCells = 64;
+    private GridPart[] gridParts = new GridPart[64];
+    private int gridPartCount;
+    private int[] bucketHead = new int[128];
+    private int bucketMask = 127;
+    private int[] entryPart = new int[256];
+    private int[] entryNext = new int[256];
+    private int entryCount;
+    private int[] partSeen = new int[64];
+    private int partSeenStamp;
+    private readonly List<int> wideBodyParts = new();
+    private readonly List<int> gathered = new();
+
+    private void BuildBodyGrid()
+    {
+        gridPartCount = 0;
+        entryCount = 0;
+        wideBodyParts.Clear();
         for (int bi = 0; bi < bodies.Count; bi++)
         {
             var cols = bodies[bi].colliders;
@@ -412,33 +405,134 @@ public sealed partial class PhysicsSystem
                 if (!c.registered || c.markedForDestroy) continue;
                 for (int pi = 0; pi < c.parts.Count; pi++)
                 {
-                    var cp = c.parts[pi];
-                    var box = cp.WorldBoundingBox;
-                    if (JBoundingBox.Disjoint(in box, in gridBounds)) continue;
-                    int seen = ++stillSeenStamp;
-                    if (seen == int.MaxValue) { Array.Clear(stillSeen); stillSeenStamp = seen = 1; }
-                    for (int w = 0; w < wideTriggers.Count; w++) TryStill(wideTriggers[w], c, cp, in box, stamp, seen);
-                    if (gridW == 0) continue;
-                    CellRange(in box, out int x0, out int z0, out int x1, out int z1);
-                    for (int z = z0; z <= z1; z++)
-                        for (int x = x0; x <= x1; x++)
-                        {
-                            int cell = z * gridW + x;
-                            for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++) TryStill(cellItems[k], c, cp, in box, stamp, seen);
-                        }
+                    if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
+                    var p = c.parts[pi];
+                    gridParts[gridPartCount++] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
                 }
             }
         }
+        if (partSeen.Length < gridPartCount)
+        {
+            partSeen = new int[gridParts.Length];
+            partSeenStamp = 0;
+        }
+        int buckets = bucketHead.Length;
+        while (buckets < gridPartCount * 4) buckets *= 2;
+        if (buckets != bucketHead.Length) bucketHead = new int[buckets];
+        else Array.Clear(bucketHead);
+        bucketMask = buckets - 1;
+        for (int i = 0; i < gridPartCount; i++)
+        {
+            if (!CellSpan(in gridParts[i].Box, out int x0, out int z0, out int x1, out int z1)
+                || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > WideBodyCells)
+            {
+                wideBodyParts.Add(i);
+                continue;
+            }
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (entryCount == entryPart.Length)
+                    {
+                        Array.Resize(ref entryPart, entryCount * 2);
+                        Array.Resize(ref entryNext, entryCount * 2);
+                    }
+                    int b = Bucket(x, z);
+                    entryPart[entryCount] = i;
+                    entryNext[entryCount] = bucketHead[b];
+                    bucketHead[b] = ++entryCount; // 0 ends a bucket's chain
+                }
+        }
     }
 
-    private void TryStill(int index, Collider c, RigidBodyShape cp, in JBoundingBox box, int stamp, int seen)
+    /// <summary>The cells a box covers; false when it has no finite size.</summary>
+    private static bool CellSpan(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
     {
-        if (stillSeen[index] == seen) return;
-        stillSeen[index] = seen;
-        var (t, tp, tbox) = stillTriggers[index];
-        if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves || c == t) return;
-        if (JBoundingBox.Disjoint(in tbox, in box)) return;
-        TryTriggerPair(t, tp, c, cp, stamp);
+        const float Limit = 1e8f;
+        float a = box.Min.X / BodyCell, b = box.Max.X / BodyCell, c = box.Min.Z / BodyCell, d = box.Max.Z / BodyCell;
+        if (!(a > -Limit && b < Limit && c > -Limit && d < Limit && a <= b && c <= d))
+        {
+            x0 = z0 = x1 = z1 = 0;
+            return false;
+        }
+        x0 = (int)MathF.Floor(a);
+        x1 = (int)MathF.Floor(b);
+        z0 = (int)MathF.Floor(c);
+        z1 = (int)MathF.Floor(d);
+        return true;
+    }
+
+    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & bucketMask;
+
+    /// <summary>Lists in <see cref="gathered"/> the grid's parts whose boxes meet <paramref name="box"/>, each once.</summary>
+    private void GatherBodyParts(in JBoundingBox box)
+    {
+        gathered.Clear();
+        if (gridPartCount == 0) return;
+        int seen = ++partSeenStamp;
+        if (seen == int.MaxValue)
+        {
+            Array.Clear(partSeen);
+            partSeenStamp = seen = 1;
+        }
+        if (!CellSpan(in box, out int x0, out int z0, out int x1, out int z1)
+            || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > gridPartCount)
+        {
+            for (int i = 0; i < gridPartCount; i++)
+                if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+            return;
+        }
+        for (int w = 0; w < wideBodyParts.Count; w++)
+        {
+            int i = wideBodyParts[w];
+            partSeen[i] = seen;
+            if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int e = bucketHead[Bucket(x, z)]; e != 0; e = entryNext[e - 1])
+                {
+                    int i = entryPart[e - 1];
+                    if (partSeen[i] == seen) continue;
+                    partSeen[i] = seen;
+                    if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+                }
+            }
+    }
+
+    // ---------------------------------------------------------------- triggers without a body, standing still
+
+    private bool triggerGridStale = true;
+    private readonly List<(Collider Trigger, RigidBodyShape Part, JBoundingBox Box)> stillTriggers = new();
+
+    private void ListStillTriggers()
+    {
+        triggerGridStale = false;
+        stillTriggers.Clear();
+        for (int i = 0; i < triggerColliders.Count; i++)
+        {
+            var t = triggerColliders[i];
+            if (!t.registered || t.body is not null || t.triggerMoves) continue;
+            for (int k = 0; k < t.parts.Count; k++) stillTriggers.Add((t, t.parts[k], t.parts[k].WorldBoundingBox));
+        }
+    }
+
+    /// <summary>Every still trigger against the bodies' parts in the grid whose boxes it meets.</summary>
+    private void FindStillTriggers(int stamp)
+    {
+        if (triggerGridStale) ListStillTriggers();
+        for (int si = 0; si < stillTriggers.Count; si++)
+        {
+            var (t, tp, tbox) = stillTriggers[si];
+            if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves) continue;
+            GatherBodyParts(in tbox);
+            for (int k = 0; k < gathered.Count; k++)
+            {
+                ref var g = ref gridParts[gathered[k]];
+                TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
+            }
+        }
     }
 
     /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
@@ -520,9 +614,9 @@ public sealed partial class PhysicsSystem
     private void SendTrigger(Collider side, Collider other, Callback kind)
     {
         var go = side.owner;
-        Send(go, kind, null, other);
+        if (Listens(go, kind)) Send(go, kind, null, other);
         var bodyObject = side.body?.owner;
-        if (bodyObject is not null && bodyObject != go) Send(bodyObject, kind, null, other);
+        if (bodyObject is not null && bodyObject != go && Listens(bodyObject, kind)) Send(bodyObject, kind, null, other);
     }
 
     /// <summary>Calls a contact callback on every behaviour of an active object (disabled behaviours included).</summary>

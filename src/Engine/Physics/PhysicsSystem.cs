@@ -340,6 +340,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
+            SceneryChanged();
         }
         if (c.builtTrigger)
         {
@@ -390,6 +391,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+        SceneryChanged();
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -627,6 +629,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (c.staticBody is not null)
             {
                 SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                SceneryChanged();
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;
