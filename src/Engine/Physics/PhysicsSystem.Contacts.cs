@@ -226,9 +226,10 @@ public sealed partial class PhysicsSystem
         int stamp = ++triggerStamp;
         triggersAdded = false;
         if ((stamp & (OverlapMemoKeep - 1)) == 0) ForgetOldOverlaps(stamp);
-        // The bodies' parts go in a grid of the ground plane for this step: every trigger finds the bodies it touches
-        // there. Triggers on bodies find the scenery they touch in a list of what stands near them; triggers standing
-        // still without a body need only the bodies (the tree is full of scenery they never pair with).
+        // The parts of the bodies and of what moves without one go in a grid of the ground plane for this step: every
+        // trigger finds the bodies it touches there. Triggers on bodies find the still scenery they touch in a list of
+        // what stands near them; triggers without a body need only the bodies (the tree is full of scenery they never
+        // pair with).
         BuildBodyGrid();
         bool anyStill = false;
         for (int ti = 0; ti < triggerColliders.Count; ti++)
@@ -246,7 +247,7 @@ public sealed partial class PhysicsSystem
                 {
                     ref var g = ref gridParts[gathered[k]];
                     var c = g.Collider;
-                    if (c == t || (t.body is not null && t.body == c.body)) continue;
+                    if (c == t || (t.body is not null ? t.body == c.body : c.body is null)) continue;
                     TryTriggerPair(t, tp, c, g.Part, stamp);
                 }
             }
@@ -308,9 +309,9 @@ public sealed partial class PhysicsSystem
 
     // ---------------------------------------------------------------- scenery near a trigger on a body
 
-    /// <summary>The colliders without a body (still ones) whose boxes met a widened box around one part of a
-    /// trigger on a body, when the scenery was as it is now: while the part stays inside that box and no collider
-    /// without a body is built, moved or let go, they are all it can touch of the scenery.</summary>
+    /// <summary>The still colliders without a body whose boxes met a widened box around one part of a trigger on a
+    /// body, when the scenery was as it is now: while the part stays inside that box and no still collider without a
+    /// body is built, let go or first moved, they are all it can touch of the still scenery.</summary>
     internal sealed class NearScenery
     {
         public RigidBodyShape? Part;
@@ -322,9 +323,44 @@ public sealed partial class PhysicsSystem
     // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
     private const float SceneryRoom = 2f;
     private int sceneryVersion;
+    // Colliders without a body seen moving that have parts: they go in the grid with the bodies' parts.
+    private readonly List<Collider> movingScenery = new();
 
-    /// <summary>A collider without a body was built, moved or let go: every list of scenery near a trigger is old.</summary>
-    private void SceneryChanged() => sceneryVersion++;
+    /// <summary>A collider without a body was built: a still one makes every list of scenery near a trigger old.</summary>
+    private void SceneryBuilt(Collider c)
+    {
+        if (!c.sceneryMoves) sceneryVersion++;
+        else if (c.movingSceneryIndex < 0)
+        {
+            c.movingSceneryIndex = movingScenery.Count;
+            movingScenery.Add(c);
+        }
+    }
+
+    /// <summary>A collider without a body was moved: from then on it is looked for as a body's part is.</summary>
+    private void SceneryMoved(Collider c)
+    {
+        if (c.sceneryMoves) return;
+        c.sceneryMoves = true;
+        sceneryVersion++;
+        SceneryBuilt(c);
+    }
+
+    /// <summary>A collider without a body let go of its parts.</summary>
+    private void SceneryGone(Collider c)
+    {
+        int i = c.movingSceneryIndex;
+        if (i < 0)
+        {
+            if (!c.sceneryMoves) sceneryVersion++;
+            return;
+        }
+        var last = movingScenery[^1];
+        movingScenery[i] = last;
+        last.movingSceneryIndex = i;
+        movingScenery.RemoveAt(movingScenery.Count - 1);
+        c.movingSceneryIndex = -1;
+    }
 
     private void PairWithScenery(Collider t, int index, RigidBodyShape tp, in JBoundingBox box, int stamp)
     {
@@ -356,7 +392,7 @@ public sealed partial class PhysicsSystem
         World.DynamicTree.Query(ref sink, in wide);
         for (int k = 0; k < triggerCandidates.Count; k++)
         {
-            if (triggerCandidates[k] is not IColliderShape { Owner: { body: null, triggerMoves: false } } cs) continue;
+            if (triggerCandidates[k] is not IColliderShape { Owner: { body: null, sceneryMoves: false } } cs) continue;
             n.Near.Add((RigidBodyShape)cs);
         }
         triggerCandidates.Clear();
@@ -399,18 +435,9 @@ public sealed partial class PhysicsSystem
         for (int bi = 0; bi < bodies.Count; bi++)
         {
             var cols = bodies[bi].colliders;
-            for (int ci = 0; ci < cols.Count; ci++)
-            {
-                var c = cols[ci];
-                if (!c.registered || c.markedForDestroy) continue;
-                for (int pi = 0; pi < c.parts.Count; pi++)
-                {
-                    if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
-                    var p = c.parts[pi];
-                    gridParts[gridPartCount++] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
-                }
-            }
+            for (int ci = 0; ci < cols.Count; ci++) AddToGrid(cols[ci]);
         }
+        for (int i = 0; i < movingScenery.Count; i++) AddToGrid(movingScenery[i]);
         if (partSeen.Length < gridPartCount)
         {
             partSeen = new int[gridParts.Length];
@@ -442,6 +469,18 @@ public sealed partial class PhysicsSystem
                     entryNext[entryCount] = bucketHead[b];
                     bucketHead[b] = ++entryCount; // 0 ends a bucket's chain
                 }
+        }
+    }
+
+    private void AddToGrid(Collider c)
+    {
+        if (!c.registered || c.markedForDestroy) return;
+        var parts = c.parts;
+        for (int pi = 0; pi < parts.Count; pi++)
+        {
+            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
+            var p = parts[pi];
+            gridParts[gridPartCount++] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
         }
     }
 
@@ -530,7 +569,7 @@ public sealed partial class PhysicsSystem
             for (int k = 0; k < gathered.Count; k++)
             {
                 ref var g = ref gridParts[gathered[k]];
-                TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
+                if (g.Collider.body is not null) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
             }
         }
     }

@@ -340,7 +340,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
-            SceneryChanged();
+            SceneryGone(c);
         }
         if (c.builtTrigger)
         {
@@ -391,7 +391,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
-        SceneryChanged();
+        SceneryBuilt(c);
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -629,7 +629,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (c.staticBody is not null)
             {
                 SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
-                SceneryChanged();
+                SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;
