@@ -247,7 +247,7 @@ public sealed partial class PhysicsSystem
                 {
                     ref var g = ref gridParts[gathered[k]];
                     var c = g.Collider;
-                    if (c == t || (t.body is not null ? t.body == c.body : c.body is null)) continue;
+                    if (c == t || c.markedForDestroy || (t.body is not null ? t.body == c.body : c.body is null)) continue;
                     TryTriggerPair(t, tp, c, g.Part, stamp);
                 }
             }
@@ -342,6 +342,7 @@ public sealed partial class PhysicsSystem
     {
         if (c.sceneryMoves) return;
         c.sceneryMoves = true;
+        gridListStale = true;
         sceneryVersion++;
         SceneryBuilt(c);
     }
@@ -417,6 +418,9 @@ public sealed partial class PhysicsSystem
     private const int WideBodyCells = 64;
     private GridPart[] gridParts = new GridPart[64];
     private int gridPartCount;
+    // The parts are listed again only when some collider's parts were built or let go (or one without a body first
+    // moved); in between, only their boxes are read again.
+    private bool gridListStale = true;
     private int[] bucketHead = new int[128];
     private int bucketMask = 127;
     private int[] entryPart = new int[256];
@@ -429,15 +433,11 @@ public sealed partial class PhysicsSystem
 
     private void BuildBodyGrid()
     {
-        gridPartCount = 0;
+        if (gridListStale) ListGridParts();
+        else
+            for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
         entryCount = 0;
         wideBodyParts.Clear();
-        for (int bi = 0; bi < bodies.Count; bi++)
-        {
-            var cols = bodies[bi].colliders;
-            for (int ci = 0; ci < cols.Count; ci++) AddToGrid(cols[ci]);
-        }
-        for (int i = 0; i < movingScenery.Count; i++) AddToGrid(movingScenery[i]);
         if (partSeen.Length < gridPartCount)
         {
             partSeen = new int[gridParts.Length];
@@ -472,9 +472,21 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    private void ListGridParts()
+    {
+        gridListStale = false;
+        gridPartCount = 0;
+        for (int bi = 0; bi < bodies.Count; bi++)
+        {
+            var cols = bodies[bi].colliders;
+            for (int ci = 0; ci < cols.Count; ci++) AddToGrid(cols[ci]);
+        }
+        for (int i = 0; i < movingScenery.Count; i++) AddToGrid(movingScenery[i]);
+    }
+
     private void AddToGrid(Collider c)
     {
-        if (!c.registered || c.markedForDestroy) return;
+        if (!c.registered) return;
         var parts = c.parts;
         for (int pi = 0; pi < parts.Count; pi++)
         {
@@ -569,7 +581,7 @@ public sealed partial class PhysicsSystem
             for (int k = 0; k < gathered.Count; k++)
             {
                 ref var g = ref gridParts[gathered[k]];
-                if (g.Collider.body is not null) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
+                if (g.Collider.body is not null && !g.Collider.markedForDestroy) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
             }
         }
     }

@@ -329,6 +329,7 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
+        if (c.parts.Count > 0) gridListStale = true;
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -353,6 +354,7 @@ public sealed partial class PhysicsSystem : HostSystem
     private void AddParts(Collider c, JBody jb)
     {
         c.partsVersion++;
+        gridListStale = true;
         foreach (var p in buildScratch)
         {
             jb.AddShape(p, MassInertiaUpdateMode.Preserve);
