@@ -34,9 +34,8 @@ public abstract class Collider : Behaviour
     internal bool movesInBody;  // a collider seen moving within its body: always built movable
     internal bool triggerMoves; // a trigger without a body seen moving: it looks for what it touches itself
     internal int partsVersion;  // counts builds of the parts and their moves within the body
-    internal List<PhysicsSystem.NearScenery>? nearScenery; // a trigger on a body: the scenery near each part
+    [KeptOnReuse] internal List<PhysicsSystem.NearScenery>? nearScenery; // a trigger on a body: the scenery near each part
     internal bool sceneryMoves; // a collider without a body seen moving: triggers look for it as for a body's
-    internal int movingSceneryIndex = -1;
 
     /// <summary>A trigger makes no contacts; it reports what enters, stays in and leaves it.</summary>
     public bool IsTrigger

@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 using static Engine.PhysMath;
 
 namespace Engine;
@@ -323,44 +324,24 @@ public sealed partial class PhysicsSystem
     // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
     private const float SceneryRoom = 2f;
     private int sceneryVersion;
-    // Colliders without a body seen moving that have parts: they go in the grid with the bodies' parts.
-    private readonly List<Collider> movingScenery = new();
 
-    /// <summary>A collider without a body was built: a still one makes every list of scenery near a trigger old.</summary>
+    /// <summary>A still collider without a body was built: every list of scenery near a trigger is old.</summary>
     private void SceneryBuilt(Collider c)
     {
         if (!c.sceneryMoves) sceneryVersion++;
-        else if (c.movingSceneryIndex < 0)
-        {
-            c.movingSceneryIndex = movingScenery.Count;
-            movingScenery.Add(c);
-        }
     }
 
-    /// <summary>A collider without a body was moved: from then on it is looked for as a body's part is.</summary>
+    /// <summary>A still collider without a body let go of its parts.</summary>
+    private void SceneryGone(Collider c) => SceneryBuilt(c);
+
+    /// <summary>A collider without a body was moved: from then on it is looked for as a body's part is (in the
+    /// grid, not in the lists of scenery).</summary>
     private void SceneryMoved(Collider c)
     {
         if (c.sceneryMoves) return;
         c.sceneryMoves = true;
-        gridListStale = true;
         sceneryVersion++;
-        SceneryBuilt(c);
-    }
-
-    /// <summary>A collider without a body let go of its parts.</summary>
-    private void SceneryGone(Collider c)
-    {
-        int i = c.movingSceneryIndex;
-        if (i < 0)
-        {
-            if (!c.sceneryMoves) sceneryVersion++;
-            return;
-        }
-        var last = movingScenery[^1];
-        movingScenery[i] = last;
-        last.movingSceneryIndex = i;
-        movingScenery.RemoveAt(movingScenery.Count - 1);
-        c.movingSceneryIndex = -1;
+        JoinGrid(c, c.staticBody);
     }
 
     private void PairWithScenery(Collider t, int index, RigidBodyShape tp, in JBoundingBox box, int stamp)
@@ -416,11 +397,10 @@ public sealed partial class PhysicsSystem
     // a list of their own. A query as wide as many cells walks the parts instead.
     private const float BodyCell = 4f;
     private const int WideBodyCells = 64;
+    // The parts of the bodies' colliders and of the colliders without a body seen moving, listed as they are built
+    // and let go; each step their boxes are read again and put in the cells.
     private GridPart[] gridParts = new GridPart[64];
     private int gridPartCount;
-    // The parts are listed again only when some collider's parts were built or let go (or one without a body first
-    // moved); in between, only their boxes are read again.
-    private bool gridListStale = true;
     private int[] bucketHead = new int[128];
     private int bucketMask = 127;
     private int[] entryPart = new int[256];
@@ -433,9 +413,7 @@ public sealed partial class PhysicsSystem
 
     private void BuildBodyGrid()
     {
-        if (gridListStale) ListGridParts();
-        else
-            for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
+        for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
         entryCount = 0;
         wideBodyParts.Clear();
         if (partSeen.Length < gridPartCount)
@@ -472,27 +450,40 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void ListGridParts()
+    /// <summary>A collider's parts were just built on <paramref name="jb"/>: listed when it is a body's or a
+    /// collider without a body seen moving.</summary>
+    private void JoinGrid(Collider c, JBody? jb)
     {
-        gridListStale = false;
-        gridPartCount = 0;
-        for (int bi = 0; bi < bodies.Count; bi++)
-        {
-            var cols = bodies[bi].colliders;
-            for (int ci = 0; ci < cols.Count; ci++) AddToGrid(cols[ci]);
-        }
-        for (int i = 0; i < movingScenery.Count; i++) AddToGrid(movingScenery[i]);
-    }
-
-    private void AddToGrid(Collider c)
-    {
-        if (!c.registered) return;
+        if (jb is null || (jb == c.staticBody && !c.sceneryMoves)) return;
         var parts = c.parts;
         for (int pi = 0; pi < parts.Count; pi++)
         {
-            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
             var p = parts[pi];
-            gridParts[gridPartCount++] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
+            var slot = (IColliderShape)p;
+            if (slot.GridSlot != 0) continue;
+            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
+            gridParts[gridPartCount] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
+            slot.GridSlot = ++gridPartCount;
+        }
+    }
+
+    /// <summary>A collider's parts are let go: off the list (the last one takes each one's place).</summary>
+    private void LeaveGrid(Collider c)
+    {
+        var parts = c.parts;
+        for (int pi = 0; pi < parts.Count; pi++)
+        {
+            var slot = (IColliderShape)parts[pi];
+            int i = slot.GridSlot - 1;
+            if (i < 0) continue;
+            slot.GridSlot = 0;
+            int last = --gridPartCount;
+            if (i != last)
+            {
+                gridParts[i] = gridParts[last];
+                ((IColliderShape)gridParts[i].Part).GridSlot = i + 1;
+            }
+            gridParts[last] = default;
         }
     }
 

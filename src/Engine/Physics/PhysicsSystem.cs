@@ -329,7 +329,7 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
-        if (c.parts.Count > 0) gridListStale = true;
+        LeaveGrid(c);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -354,7 +354,6 @@ public sealed partial class PhysicsSystem : HostSystem
     private void AddParts(Collider c, JBody jb)
     {
         c.partsVersion++;
-        gridListStale = true;
         foreach (var p in buildScratch)
         {
             jb.AddShape(p, MassInertiaUpdateMode.Preserve);
@@ -362,6 +361,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.parts.Add(p);
         }
         buildScratch.Clear();
+        JoinGrid(c, jb);
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
