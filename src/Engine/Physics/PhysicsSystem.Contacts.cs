@@ -247,8 +247,9 @@ public sealed partial class PhysicsSystem
                 for (int k = 0; k < gathered.Count; k++)
                 {
                     ref var g = ref gridParts[gathered[k]];
+                    if (t.body is not null ? t.body == g.Body : g.Body is null) continue;
                     var c = g.Collider;
-                    if (c == t || c.markedForDestroy || (t.body is not null ? t.body == c.body : c.body is null)) continue;
+                    if (c == t || c.markedForDestroy) continue;
                     TryTriggerPair(t, tp, c, g.Part, stamp);
                 }
             }
@@ -318,7 +319,7 @@ public sealed partial class PhysicsSystem
         public RigidBodyShape? Part;
         public int Version = -1;
         public JBoundingBox Wide;
-        public readonly List<RigidBodyShape> Near = new();
+        public readonly List<(Collider Collider, RigidBodyShape Part, JBoundingBox Box)> Near = new();
     }
 
     // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
@@ -350,14 +351,13 @@ public sealed partial class PhysicsSystem
         while (lists.Count <= index) lists.Add(new NearScenery());
         var n = lists[index];
         if (n.Part != tp || n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, tp, in box);
-        var near = n.Near;
-        for (int k = 0; k < near.Count; k++)
+        // still scenery keeps its boxes (one built, moved or let go renews the lists)
+        var near = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Near);
+        for (int k = 0; k < near.Length; k++)
         {
-            var sp = near[k];
-            var c = ((IColliderShape)sp).Owner;
-            if (!c.registered || c.markedForDestroy) continue;
-            if (JBoundingBox.Disjoint(in box, sp.WorldBoundingBox)) continue;
-            TryTriggerPair(t, tp, c, sp, stamp);
+            ref var s = ref near[k];
+            if (JBoundingBox.Disjoint(in box, in s.Box) || s.Collider.markedForDestroy) continue;
+            TryTriggerPair(t, tp, s.Collider, s.Part, stamp);
         }
     }
 
@@ -375,7 +375,8 @@ public sealed partial class PhysicsSystem
         for (int k = 0; k < triggerCandidates.Count; k++)
         {
             if (triggerCandidates[k] is not IColliderShape { Owner: { body: null, sceneryMoves: false } } cs) continue;
-            n.Near.Add((RigidBodyShape)cs);
+            var part = (RigidBodyShape)cs;
+            n.Near.Add((cs.Owner, part, part.WorldBoundingBox));
         }
         triggerCandidates.Clear();
     }
@@ -389,6 +390,7 @@ public sealed partial class PhysicsSystem
     private struct GridPart
     {
         public Collider Collider;
+        public Rigidbody? Body;
         public RigidBodyShape Part;
         public JBoundingBox Box;
     }
@@ -462,7 +464,7 @@ public sealed partial class PhysicsSystem
             var slot = (IColliderShape)p;
             if (slot.GridSlot != 0) continue;
             if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
-            gridParts[gridPartCount] = new GridPart { Collider = c, Part = p, Box = p.WorldBoundingBox };
+            gridParts[gridPartCount] = new GridPart { Collider = c, Body = c.body, Part = p, Box = p.WorldBoundingBox };
             slot.GridSlot = ++gridPartCount;
         }
     }
@@ -572,7 +574,7 @@ public sealed partial class PhysicsSystem
             for (int k = 0; k < gathered.Count; k++)
             {
                 ref var g = ref gridParts[gathered[k]];
-                if (g.Collider.body is not null && !g.Collider.markedForDestroy) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
+                if (g.Body is not null && !g.Collider.markedForDestroy) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
             }
         }
     }
@@ -625,6 +627,8 @@ public sealed partial class PhysicsSystem
         var pb = bb.Position;
         var qa = ba.Orientation;
         var qb = bb.Orientation;
+        // a side awake is likely to have moved: tested at once (what is kept is for sides at rest)
+        if (ba.IsActive || bb.IsActive) return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
         ref var m = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(overlapMemo, (a.ShapeId, b.ShapeId), out bool known);
         if (known && m.VersionA == ca.partsVersion && m.VersionB == cb.partsVersion && Same(m.PositionA, pa) && Same(m.PositionB, pb)
             && Same(m.OrientationA, qa) && Same(m.OrientationB, qb))
