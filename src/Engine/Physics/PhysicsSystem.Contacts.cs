@@ -316,7 +316,6 @@ public sealed partial class PhysicsSystem
     /// body is built, let go or first moved, they are all it can touch of the still scenery.</summary>
     internal sealed class NearScenery
     {
-        public RigidBodyShape? Part;
         public int Version = -1;
         public JBoundingBox Wide;
         public readonly List<(Collider Collider, RigidBodyShape Part, JBoundingBox Box)> Near = new();
@@ -350,7 +349,7 @@ public sealed partial class PhysicsSystem
         var lists = t.nearScenery ??= new List<NearScenery>(t.parts.Count);
         while (lists.Count <= index) lists.Add(new NearScenery());
         var n = lists[index];
-        if (n.Part != tp || n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, tp, in box);
+        if (n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, in box);
         // still scenery keeps its boxes (one built, moved or let go renews the lists)
         var near = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Near);
         for (int k = 0; k < near.Length; k++)
@@ -361,9 +360,8 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void FindScenery(NearScenery n, RigidBodyShape tp, in JBoundingBox box)
+    private void FindScenery(NearScenery n, in JBoundingBox box)
     {
-        n.Part = tp;
         n.Version = sceneryVersion;
         var wide = box;
         PhysMath.Widen(ref wide, SceneryRoom);
