@@ -564,11 +564,14 @@ public sealed partial class PhysicsSystem
     private void FindStillTriggers(int stamp)
     {
         if (triggerGridStale) ListStillTriggers();
-        for (int si = 0; si < stillTriggers.Count; si++)
+        var still = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stillTriggers);
+        for (int si = 0; si < still.Length; si++)
         {
-            var (t, tp, tbox) = stillTriggers[si];
+            // most stand where no body is: the trigger itself is looked at only when something is there
+            GatherBodyParts(in still[si].Box);
+            if (gathered.Count == 0) continue;
+            var (t, tp, _) = still[si];
             if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves) continue;
-            GatherBodyParts(in tbox);
             for (int k = 0; k < gathered.Count; k++)
             {
                 ref var g = ref gridParts[gathered[k]];
