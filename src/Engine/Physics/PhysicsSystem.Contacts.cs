@@ -316,9 +316,10 @@ public sealed partial class PhysicsSystem
     /// body is built, let go or first moved, they are all it can touch of the still scenery.</summary>
     internal sealed class NearScenery
     {
+        public NearScenery? Next; // the next part's
         public int Version = -1;
         public JBoundingBox Wide;
-        public readonly List<(Collider Collider, RigidBodyShape Part, JBoundingBox Box)> Near = new();
+        public readonly List<(Collider Collider, RigidBodyShape Part, JBoundingBox Box)> Near = new(16);
     }
 
     // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
@@ -346,9 +347,8 @@ public sealed partial class PhysicsSystem
 
     private void PairWithScenery(Collider t, int index, RigidBodyShape tp, in JBoundingBox box, int stamp)
     {
-        var lists = t.nearScenery ??= new List<NearScenery>(t.parts.Count);
-        while (lists.Count <= index) lists.Add(new NearScenery());
-        var n = lists[index];
+        var n = t.nearScenery ??= TakeNearScenery();
+        for (int i = 0; i < index; i++) n = n.Next ??= TakeNearScenery();
         if (n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, in box);
         // still scenery keeps its boxes (one built, moved or let go renews the lists)
         var near = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Near);
@@ -358,6 +358,16 @@ public sealed partial class PhysicsSystem
             if (JBoundingBox.Disjoint(in box, in s.Box) || s.Collider.markedForDestroy) continue;
             TryTriggerPair(t, tp, s.Collider, s.Part, stamp);
         }
+    }
+
+    // Made in blocks, as trigger pairs are; a trigger keeps its own through the pool and later lives.
+    private readonly Stack<NearScenery> spareNearScenery = new();
+
+    private NearScenery TakeNearScenery()
+    {
+        if (spareNearScenery.Count == 0)
+            for (int i = 0; i < 32; i++) spareNearScenery.Push(new NearScenery());
+        return spareNearScenery.Pop();
     }
 
     private void FindScenery(NearScenery n, in JBoundingBox box)
@@ -399,17 +409,17 @@ public sealed partial class PhysicsSystem
     private const int WideBodyCells = 64;
     // The parts of the bodies' colliders and of the colliders without a body seen moving, listed as they are built
     // and let go; each step their boxes are read again and put in the cells.
-    private GridPart[] gridParts = new GridPart[64];
+    private GridPart[] gridParts = new GridPart[256];
     private int gridPartCount;
-    private int[] bucketHead = new int[128];
-    private int bucketMask = 127;
-    private int[] entryPart = new int[256];
-    private int[] entryNext = new int[256];
+    private int[] bucketHead = new int[1024];
+    private int bucketMask = 1023;
+    private int[] entryPart = new int[512];
+    private int[] entryNext = new int[512];
     private int entryCount;
-    private int[] partSeen = new int[64];
+    private int[] partSeen = new int[256];
     private int partSeenStamp;
     private readonly List<int> wideBodyParts = new();
-    private readonly List<int> gathered = new();
+    private readonly List<int> gathered = new(64);
 
     private void BuildBodyGrid()
     {
