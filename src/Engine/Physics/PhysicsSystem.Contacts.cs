@@ -231,7 +231,7 @@ public sealed partial class PhysicsSystem
         // trigger finds the bodies it touches there. Triggers on bodies find the still scenery they touch in a list of
         // what stands near them; triggers without a body need only the bodies (the tree is full of scenery they never
         // pair with).
-        BuildBodyGrid();
+        if (triggerColliders.Count > 0) BuildBodyGrid();
         bool anyStill = false;
         for (int ti = 0; ti < triggerColliders.Count; ti++)
         {
@@ -408,17 +408,19 @@ public sealed partial class PhysicsSystem
     private const float BodyCell = 4f;
     private const int WideBodyCells = 64;
     // The parts of the bodies' colliders and of the colliders without a body seen moving, listed as they are built
-    // and let go; each step their boxes are read again and put in the cells.
-    private GridPart[] gridParts = new GridPart[256];
+    // and let go; each step their boxes are read again and put in the cells. The tables are made at first use with
+    // room for a crowded city's parts, so they seldom grow in play.
+    private const int GridRoom = 1024;
+    private GridPart[] gridParts = Array.Empty<GridPart>();
     private int gridPartCount;
-    private int[] bucketHead = new int[1024];
-    private int bucketMask = 1023;
-    private int[] entryPart = new int[512];
-    private int[] entryNext = new int[512];
+    private int[] bucketHead = Array.Empty<int>();
+    private int bucketMask;
+    private int[] entryPart = Array.Empty<int>();
+    private int[] entryNext = Array.Empty<int>();
     private int entryCount;
-    private int[] partSeen = new int[256];
+    private int[] partSeen = Array.Empty<int>();
     private int partSeenStamp;
-    private readonly List<int> wideBodyParts = new();
+    private readonly List<int> wideBodyParts = new(16);
     private readonly List<int> gathered = new(64);
 
     private void BuildBodyGrid()
@@ -431,8 +433,8 @@ public sealed partial class PhysicsSystem
             partSeen = new int[gridParts.Length];
             partSeenStamp = 0;
         }
-        int buckets = bucketHead.Length;
-        while (buckets < gridPartCount * 4) buckets *= 2;
+        int buckets = Math.Max(bucketHead.Length, GridRoom * 4);
+        while (buckets < gridPartCount * 2) buckets *= 2;
         if (buckets != bucketHead.Length) bucketHead = new int[buckets];
         else Array.Clear(bucketHead);
         bucketMask = buckets - 1;
@@ -449,8 +451,8 @@ public sealed partial class PhysicsSystem
                 {
                     if (entryCount == entryPart.Length)
                     {
-                        Array.Resize(ref entryPart, entryCount * 2);
-                        Array.Resize(ref entryNext, entryCount * 2);
+                        Array.Resize(ref entryPart, Math.Max(GridRoom * 2, entryCount * 2));
+                        Array.Resize(ref entryNext, entryPart.Length);
                     }
                     int b = Bucket(x, z);
                     entryPart[entryCount] = i;
@@ -471,7 +473,7 @@ public sealed partial class PhysicsSystem
             var p = parts[pi];
             var slot = (IColliderShape)p;
             if (slot.GridSlot != 0) continue;
-            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, gridParts.Length * 2);
+            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, Math.Max(GridRoom, gridParts.Length * 2));
             gridParts[gridPartCount] = new GridPart { Collider = c, Body = c.body, Part = p, Box = p.WorldBoundingBox };
             slot.GridSlot = ++gridPartCount;
         }
