@@ -159,6 +159,31 @@ public class MovingTriggerTests
         Assert.Equal(new[] { "Away:TriggerEnter:Door", "New:TriggerExit:Door" }, Events(log));
     }
 
+    /// <summary>A kinematic slab brought up under a still zone and a parked car's door: a small one sits in a few
+    /// of the grid's cells, a square as wide as a yard is listed apart from them.</summary>
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(60f)]
+    public void ASlabOfAnySizeSlidUnderAZoneAndADoorIsFoundByBoth(float width)
+    {
+        using var s = new PhysicsScene();
+        var log = new List<string>();
+        s.StaticBox("Zone", new Vector3(0, 0, 0), new Vector3(3, 2, 3), trigger: true).GameObject.AddComponent<Recorder>().Log = log;
+        Car(new Vector3(6.6f, 0, 0.3f)); // its door at x 4.4..5.6
+        var slab = s.DynamicBox("Slab", new Vector3(2.5f, -10, 0), new Vector3(width, 0.4f, width / 3f), gravity: false);
+        slab.IsKinematic = true;
+        slab.GameObject.AddComponent<Recorder>().Log = log;
+        s.Frames(2);
+        Assert.Empty(log);
+        slab.Transform.Position = new Vector3(2.5f, -0.7f, 0);
+        s.Frames(1);
+        Assert.Equal(new[] { "Slab:TriggerEnter:Door", "Slab:TriggerEnter:Zone" }, Events(log).Where(e => e.StartsWith("Slab:Trigger")).OrderBy(e => e));
+        log.Clear();
+        slab.Transform.Position = new Vector3(2.5f, -10, 0);
+        s.Frames(1);
+        Assert.Equal(new[] { "Slab:TriggerExit:Door", "Slab:TriggerExit:Zone" }, Events(log).Where(e => e.StartsWith("Slab:Trigger")).OrderBy(e => e));
+    }
+
     public static TheoryData<string> BodyChanges => new()
     {
         "crate's box made bigger", "second box added to the crate", "crate's box turned off and on", "crate put in the zone",
