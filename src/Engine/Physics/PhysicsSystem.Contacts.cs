@@ -640,8 +640,6 @@ public sealed partial class PhysicsSystem
         var pb = bb.Position;
         var qa = ba.Orientation;
         var qb = bb.Orientation;
-        // a side awake is likely to have moved: tested at once (what is kept is for sides at rest)
-        if (ba.IsActive || bb.IsActive) return NarrowPhase.Overlap(in a, in b, in qa, in qb, in pa, in pb);
         ref var m = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(overlapMemo, (a.ShapeId, b.ShapeId), out bool known);
         if (known && m.VersionA == ca.partsVersion && m.VersionB == cb.partsVersion && Same(m.PositionA, pa) && Same(m.PositionB, pb)
             && Same(m.OrientationA, qa) && Same(m.OrientationB, qb))
