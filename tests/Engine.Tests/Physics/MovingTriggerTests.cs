@@ -45,7 +45,7 @@ public class MovingTriggerTests
         using var s = new PhysicsScene();
         var log = new List<string>();
         for (int i = 1; i <= 3; i++) Post(s, "Post " + i, new Vector3(-1.6f, 0, i * 10f), log);
-        s.StaticBox("Far wall", new Vector3(-8f, 0, 15f), new Vector3(1, 2, 30));
+        s.StaticBox("Far wall", new Vector3(-8f, 0, 15f), new Vector3(1, 2, 30)); // near enough to be listed, never touched
         var car = Car(Vector3.Zero).GetComponent<Rigidbody>()!;
         s.Frames(1);
         for (float z = 0; z <= 40f; z += stride)
