@@ -23,6 +23,7 @@ public sealed partial class PhysicsSystem
         public readonly Vector3[] Normals = new Vector3[MaxContactsPerPair];
         public readonly float[] Separations = new float[MaxContactsPerPair];
         public float Impulse;
+        public bool Resting; // in the list of resting pairs nobody hears
         public readonly Collision ForA = new(), ForB = new();
     }
 
@@ -74,7 +75,7 @@ public sealed partial class PhysicsSystem
             {
                 if (contactPool.Count == 0) ReserveContactPairs();
                 pair = contactPool.Pop();
-                pair.A = a; pair.B = b; pair.Key = key; pair.IsNew = true; pair.Stamp = 0;
+                pair.A = a; pair.B = b; pair.Key = key; pair.IsNew = true; pair.Stamp = 0; pair.Resting = false;
                 contactPairs[key] = pair;
                 contactList.Add(pair);
                 added = true;
@@ -84,6 +85,7 @@ public sealed partial class PhysicsSystem
                 pair.Stamp = stamp;
                 pair.Count = 0;
                 pair.Impulse = 0f;
+                if (pair.Resting) restingTouched = true;
             }
             var p1 = V(cd.Body1.Data.Position);
             var p2 = V(cd.Body2.Data.Position);
@@ -102,19 +104,38 @@ public sealed partial class PhysicsSystem
                 pair.Count++;
             }
         }
-        if (contactList.Count == 0) return;
         if (added) contactList.Sort(ContactOrder);
+        if (restingPairs.Count > 0 && RestingMayHaveChanged(stamp)) TakeBackResting();
+        restingTouched = false;
+        restingPartsSeen = partsGone;
+        restingComponentsSeen = Host.ComponentsAdded;
+        if (contactList.Count == 0) return;
+        // when many pairs rest (both sides still), those nobody hears are set aside until something changes
+        bool setAside = restingLastWalk >= RestingSetAsideFrom;
+        int restingNow = restingPairs.Count;
 
         int write = 0;
         int count = contactList.Count;
         for (int i = 0; i < count; i++)
         {
             var pair = contactList[i];
-            if (pair.Stamp != stamp && Asleep(pair)) pair.Stamp = stamp;
+            bool resting = false;
+            if (pair.Stamp != stamp && Asleep(pair))
+            {
+                pair.Stamp = stamp;
+                resting = true;
+                restingNow++;
+            }
             if (pair.Stamp == stamp)
             {
                 var kind = pair.IsNew ? Callback.CollisionEnter : Callback.CollisionStay;
                 pair.IsNew = false;
+                if (resting && setAside && !Listens(pair.A, kind) && !Listens(pair.B, kind))
+                {
+                    pair.Resting = true;
+                    restingPairs.Add(pair);
+                    continue;
+                }
                 contactList[write++] = pair;
                 if (Listens(pair.A, kind))
                 {
@@ -142,6 +163,53 @@ public sealed partial class PhysicsSystem
         }
         // pairs added by callbacks are not possible (contacts come only from the step), so compacting is safe
         contactList.RemoveRange(write, count - write);
+        restingLastWalk = restingNow;
+    }
+
+    // Resting pairs nobody hears, in key order: left alone while no body wakes, no collider's parts go, no object
+    // waits to be destroyed and no component is added (then they are walked with the rest again).
+    private const int RestingSetAsideFrom = 64;
+    private readonly List<ContactPair> restingPairs = new();
+    private readonly List<ContactPair> mergeScratch = new();
+    private bool restingTouched;
+    private int partsGone, restingPartsSeen, restingComponentsSeen, restingLastWalk;
+
+    private bool RestingMayHaveChanged(int stamp)
+    {
+        // every body awake now that was not awake at the last pass has woken (a resting pair's side among them)
+        bool woke = false;
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is not Rigidbody rb) continue;
+            if (rb.awakeStamp != stamp - 1) woke = true;
+            rb.awakeStamp = stamp;
+        }
+        return woke || restingTouched || partsGone != restingPartsSeen || Host.ComponentsAdded != restingComponentsSeen
+               || Host.PendingDestroys > 0;
+    }
+
+    /// <summary>The resting pairs go back among the others, in key order.</summary>
+    private void TakeBackResting()
+    {
+        var merged = mergeScratch;
+        merged.Clear();
+        merged.EnsureCapacity(contactList.Count + restingPairs.Count);
+        int i = 0, j = 0;
+        while (i < contactList.Count || j < restingPairs.Count)
+        {
+            if (j == restingPairs.Count || (i < contactList.Count && contactList[i].Key < restingPairs[j].Key)) merged.Add(contactList[i++]);
+            else
+            {
+                var r = restingPairs[j++];
+                r.Resting = false;
+                merged.Add(r);
+            }
+        }
+        restingPairs.Clear();
+        contactList.Clear();
+        contactList.AddRange(merged);
+        merged.Clear();
     }
 
     /// <summary>True when neither side has moved since the pair was last seen: both are static or sleeping.</summary>
@@ -483,6 +551,7 @@ public sealed partial class PhysicsSystem
     private void LeaveGrid(Collider c)
     {
         var parts = c.parts;
+        if (parts.Count > 0) partsGone++;
         for (int pi = 0; pi < parts.Count; pi++)
         {
             var slot = (IColliderShape)parts[pi];
