@@ -681,7 +681,7 @@ public sealed partial class PhysicsSystem
     /// fills, so pairs (and room in the tables) come in blocks rather than one at a time in the middle of play.</summary>
     private void ReserveTriggerPairs()
     {
-        int more = Math.Max(64, triggerList.Count);
+        int more = Math.Max(256, triggerList.Count);
         for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
         triggerList.EnsureCapacity(triggerList.Count + more);
         triggerPairs.EnsureCapacity(triggerPairs.Count + more);
