@@ -370,6 +370,7 @@ public sealed partial class PhysicsSystem : HostSystem
     private void RemoveParts(Collider c)
     {
         if (c.parts.Count > 0 && c.parts[0].RigidBody is { } owner) NoteResting(owner);
+        LeaveGrid(c);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -381,6 +382,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
+            SceneryGone(c);
         }
         if (c.builtTrigger)
         {
@@ -400,6 +402,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.parts.Add(p);
         }
         buildScratch.Clear();
+        JoinGrid(c, jb);
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
@@ -431,6 +434,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+        SceneryBuilt(c);
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -668,6 +672,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (c.staticBody is not null)
             {
                 SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;

@@ -77,6 +77,7 @@ public sealed class Rigidbody : Component
     internal int moverStamp;              // the step that listed it as one that may have moved
     internal int beforeStepStamp;         // the step it was last made ready for
     internal bool toStep;                 // listed to be made ready for the next step though it may sleep
+    internal int awakeStamp;              // the last contacts pass that saw it awake
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
     // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the
