@@ -13,6 +13,10 @@ internal interface IColliderShape
     /// <summary>A margin its boxes are widened by on every side while set: a mover is put back in the broad phase
     /// with room around it for its next few moves.</summary>
     float Room { get; set; }
+
+    /// <summary>How far its boxes reach ahead (along this vector) while <see cref="Room"/> is set: a mover keeps room
+    /// for its next moves on the side it is going.</summary>
+    JVector Reach { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
@@ -20,11 +24,12 @@ internal sealed class BoxPart : BoxShape, IColliderShape
     public BoxPart(Collider owner, JVector size) : base(size) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -33,11 +38,12 @@ internal sealed class SpherePart : SphereShape, IColliderShape
     public SpherePart(Collider owner, float radius) : base(radius) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -46,11 +52,12 @@ internal sealed class CapsulePart : CapsuleShape, IColliderShape
     public CapsulePart(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -61,11 +68,12 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
         : base(inner, translation, rotation) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -74,21 +82,28 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public TrianglePart(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
 /// <summary>Conversions between System.Numerics and Jitter2 types (same layouts, same conventions).</summary>
 internal static class PhysMath
 {
-    public static void Widen(ref JBoundingBox box, float margin)
+    /// <summary>Widens a box by a margin on every side and stretches it along <paramref name="reach"/>.</summary>
+    public static void Widen(ref JBoundingBox box, float margin, JVector reach)
     {
         var m = new JVector(margin, margin, margin);
-        box = new JBoundingBox(box.Min - m, box.Max + m);
+        var min = box.Min - m;
+        var max = box.Max + m;
+        if (reach.X < 0f) min.X += reach.X; else max.X += reach.X;
+        if (reach.Y < 0f) min.Y += reach.Y; else max.Y += reach.Y;
+        if (reach.Z < 0f) min.Z += reach.Z; else max.Z += reach.Z;
+        box = new JBoundingBox(min, max);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
