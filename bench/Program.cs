@@ -11,6 +11,7 @@ public static class Program
         ("allocs", AllocBench.Run),
         ("arena-allocs", ArenaDemoInUse.Run),
         ("physics", PhysicsBench.Run),
+        ("movers", MoverBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),
         ("input", InputBench.Run),
