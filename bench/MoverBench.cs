@@ -7,7 +7,8 @@ namespace Bench;
 /// <summary>What the first query after the movers moved costs, per mover: traffic-like cars (a kinematic body with a
 /// hull, an inner box under the hull and a door trigger) and walkers (a kinematic body with a capsule) under a
 /// container, driven a little each frame over a block of 2,000 static boxes, then one ray. Printed per mover, with
-/// the cost of the moves themselves (`--cars N --people N --frames N`).</summary>
+/// the cost of the moves themselves and of the frame that follows (its step meets the movers' pairs);
+/// `--cars N --people N --frames N`.</summary>
 public static class MoverBench
 {
     public static void Run()
@@ -61,6 +62,7 @@ public static class MoverBench
         host.MakeCurrent();
         var writes = new List<double>(frames);
         var syncs = new List<double>(frames);
+        var ticks = new List<double>(frames);
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
@@ -74,17 +76,21 @@ public static class MoverBench
             sw.Restart();
             Engine.Physics.Raycast(new Vector3(0f, 50f, 0f), -Vector3.UnitY, out _, 100f);
             syncs.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
             host.Tick(Dt);
+            ticks.Add(sw.Elapsed.TotalMilliseconds);
             // Keep them on the block: those that wander off come back to the middle.
             foreach (var (t, _, _) in movers)
                 if (MathF.Abs(t.Position.X) > 180f || MathF.Abs(t.Position.Z) > 180f) t.Position = new Vector3(rnd.Next(-50, 50), 0f, rnd.Next(-50, 50));
         }
         writes.Sort();
         syncs.Sort();
+        ticks.Sort();
         double us = 1000.0 / movers.Count;
         Console.WriteLine($"{cars} cars and {people} walkers moved each frame over 2,000 static boxes, {frames} frames (medians)");
         Console.WriteLine($"  first query after the moves: {syncs[frames / 2] * 1000.0:F1} us a frame, {syncs[frames / 2] * us:F3} us per mover");
         Console.WriteLine($"  the moves themselves: {writes[frames / 2] * 1000.0:F1} us a frame, {writes[frames / 2] * us:F3} us per mover");
+        Console.WriteLine($"  the frame after (the step with the movers in it): {ticks[frames / 2] * 1000.0:F1} us");
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }
