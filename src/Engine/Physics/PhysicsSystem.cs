@@ -799,7 +799,8 @@ public sealed partial class PhysicsSystem : HostSystem
             {
                 reinserted = true;
                 var move = position - from;
-                reach = move.LengthSquared() <= MaxMoverStep * MaxMoverStep ? move * MoverRoomMoves : JVector.Zero;
+                float step = move.Length();
+                if (step > 1e-6f && step <= MaxMoverStep) reach = move * (MathF.Min(MoverRoomMoves * step, MaxMoverReach) / step);
             }
             if (s is IColliderShape part)
             {
@@ -814,9 +815,9 @@ public sealed partial class PhysicsSystem : HostSystem
     }
 
     // Room kept for a kinematic mover put back in the broad phase: this many of its last move ahead along the way it
-    // goes and a little on every side (for turns); none ahead after a jump longer than a step could be. Room all
-    // round costs more pairs for the step than room ahead.
-    private const float MoverRoomMoves = 8f, MoverRoom = 0.1f, MaxMoverStep = 0.5f;
+    // goes (at most a few metres) and a little on every side (for turns); none ahead after a jump longer than a step
+    // could be. Room all round costs more pairs for the step than room ahead.
+    private const float MoverRoomMoves = 16f, MaxMoverReach = 3f, MoverRoom = 0.1f, MaxMoverStep = 0.5f;
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
