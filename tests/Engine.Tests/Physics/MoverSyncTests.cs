@@ -215,6 +215,32 @@ public class MoverSyncTests
         }
     }
 
+    /// <summary>A body asleep on the ground, carrying a collider on a child, is picked up and put down elsewhere by
+    /// game code: the child's collider is found at the new place at once and after the step.</summary>
+    [Fact]
+    public void ASleepingBodyPutElsewhereTakesTheColliderOnItsChildAlong()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>();
+        var rb = crate.AddComponent<Rigidbody>();
+        var lid = new GameObject("Lid", crate.Transform);
+        lid.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var lidBox = lid.AddComponent<BoxCollider>();
+        lidBox.Size = new Vector3(0.6f, 0.2f, 0.6f);
+        s.Seconds(4f);
+        Assert.True(rb.IsSleeping(), "the crate should be asleep by now");
+
+        crate.Transform.Position = new Vector3(20f, 0.5f, 0f);
+        var found = new Collider[4];
+        Assert.True(P.OverlapSphereNonAlloc(new Vector3(20f, 1.5f, 0f), 0.1f, found) == 1 && found[0] == lidBox, "right after the move");
+        Assert.Equal(0, P.OverlapSphereNonAlloc(new Vector3(0f, 1.5f, 0f), 0.1f, found));
+        s.Frames(2);
+        Assert.True(P.OverlapSphereNonAlloc(new Vector3(20f, 1.5f, 0f), 0.1f, found) == 1 && found[0] == lidBox, "after the step");
+    }
+
     /// <summary>A pooled car with colliders on its children, driven, put away and sent out again elsewhere: the new
     /// life's colliders are where it now drives, and one moved within it is found where it went.</summary>
     [Fact]
