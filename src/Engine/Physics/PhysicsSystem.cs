@@ -333,6 +333,7 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
+        LeaveGrid(c);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -344,6 +345,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
+            SceneryGone(c);
         }
         if (c.builtTrigger)
         {
@@ -363,6 +365,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.parts.Add(p);
         }
         buildScratch.Clear();
+        JoinGrid(c, jb);
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
@@ -394,6 +397,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+        SceneryBuilt(c);
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -648,6 +652,7 @@ public sealed partial class PhysicsSystem : HostSystem
                 var turn = J(t.Rotation);
                 if (sb.Contacts.Count == 0) MoveInTree(sb, at, turn);
                 else SetPose(sb, at, turn);
+                SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;

@@ -17,6 +17,9 @@ internal interface IColliderShape
     /// <summary>How far its boxes reach ahead (along this vector) while <see cref="Room"/> is set: a mover keeps room
     /// for its next moves on the side it is going.</summary>
     JVector Reach { get; set; }
+
+    /// <summary>One more than its place in the list of moving parts the triggers look in; 0 when not listed.</summary>
+    int GridSlot { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
@@ -25,6 +28,7 @@ internal sealed class BoxPart : BoxShape, IColliderShape
     public Collider Owner { get; }
     public float Room { get; set; }
     public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -39,6 +43,7 @@ internal sealed class SpherePart : SphereShape, IColliderShape
     public Collider Owner { get; }
     public float Room { get; set; }
     public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -53,6 +58,7 @@ internal sealed class CapsulePart : CapsuleShape, IColliderShape
     public Collider Owner { get; }
     public float Room { get; set; }
     public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -69,6 +75,7 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
     public Collider Owner { get; }
     public float Room { get; set; }
     public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -83,6 +90,7 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public Collider Owner { get; }
     public float Room { get; set; }
     public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -94,6 +102,12 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
 /// <summary>Conversions between System.Numerics and Jitter2 types (same layouts, same conventions).</summary>
 internal static class PhysMath
 {
+    public static void Widen(ref JBoundingBox box, float margin)
+    {
+        var m = new JVector(margin, margin, margin);
+        box = new JBoundingBox(box.Min - m, box.Max + m);
+    }
+
     /// <summary>Widens a box by a margin on every side and stretches it along <paramref name="reach"/>.</summary>
     public static void Widen(ref JBoundingBox box, float margin, JVector reach)
     {
