@@ -12,6 +12,7 @@ public static class Program
         ("arena-allocs", ArenaDemoInUse.Run),
         ("physics", PhysicsBench.Run),
         ("physics-world", PhysicsBench.RunWorld),
+        ("movers", MoverBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),
         ("input", InputBench.Run),

@@ -243,6 +243,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
+        CountBodies(rb.tr);
         var jb = rb.keptBy == this && rb.keptBody is { IsValid: true } kept ? kept : TakeBody();
         if (rb.keptBody is not null) parked.Remove(rb);
         rb.keptBody = null;
@@ -287,11 +288,14 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.jb = null;
         bodies.Remove(rb);
         Unwatch(rb.tr);
+        CountBodies(rb.tr);
     }
 
     internal void MarkDirty(Collider c)
     {
         if (!c.registered || c.dirty) return;
+        c.tr.physicsFollowDepth = 0;
+        c.tr.physicsCollidersCarried = false;
         c.dirty = true;
         dirtyColliders.Add(c);
     }
@@ -579,6 +583,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.lastOrientation = jb.Orientation;
         SetMass(rb);
         ApplyMaterial(jb, material);
+        NoteCarried(rb);
     }
 
     private static void SetMass(Rigidbody rb)
@@ -628,12 +633,16 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         t.physicsWatch = this;
         t.physicsRefs++;
+        t.physicsFollowDepth = 0;
+        t.physicsCollidersCarried = false;
         if (t.HasChanged && !t.physicsQueued) TransformMoved(t);
     }
 
     private static void Unwatch(Transform t)
     {
         if (t.physicsRefs > 0) t.physicsRefs--;
+        t.physicsFollowDepth = 0;
+        t.physicsCollidersCarried = false;
     }
 
     internal void TransformMoved(Transform t)
@@ -653,10 +662,17 @@ public sealed partial class PhysicsSystem : HostSystem
             t.physicsQueued = false;
             if (!t.HasChanged || t.physicsRefs == 0 || t.destroyed) continue;
             var comps = t.GameObject.components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Rigidbody rb && rb.registered && rb.tr == t) TakeTransform(rb);
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider c && c.registered && c.tr == t) SyncCollider(c);
+            if (t.physicsBodies == 1) TakeTransform(t.physicsBody!);
+            else if (t.physicsBodies > 1)
+            {
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Rigidbody rb && rb.registered && rb.tr == t) TakeTransform(rb);
+            }
+            if (!t.physicsCollidersCarried)
+            {
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Collider c && c.registered && c.tr == t) SyncCollider(c);
+            }
             t.HasChanged = false;
         }
         list.Clear();
@@ -669,9 +685,14 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
             if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
-            if (c.staticBody is not null)
+            if (c.staticBody is { } sb)
             {
-                SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                // Moved in place like a kinematic body (a swimming fish's trigger); one something rests on is moved
+                // by the world, which also lets what touches it know.
+                var at = J(t.TransformPoint(c.LocalCenter));
+                var turn = J(t.Rotation);
+                if (sb.Contacts.Count == 0) MoveInTree(sb, at, turn);
+                else SetPose(sb, at, turn);
                 SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
@@ -698,6 +719,35 @@ public sealed partial class PhysicsSystem : HostSystem
         }
     }
 
+    /// <summary>Keeps count of the bodies registered on a transform, and the one when there is one.</summary>
+    private static void CountBodies(Transform t)
+    {
+        int n = 0;
+        Rigidbody? one = null;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody { registered: true } rb && rb.tr == t) { n++; one = rb; }
+        t.physicsBodies = n;
+        t.physicsBody = n == 1 ? one : null;
+    }
+
+    /// <summary>After a body is built: whether every collider on its own transform rides on it, so that a move of
+    /// that transform needs no look at them.</summary>
+    private static void NoteCarried(Rigidbody rb)
+    {
+        var t = rb.tr;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { registered: true } c && c.tr == t && (c.dirty || c.body != rb))
+            {
+                t.physicsCollidersCarried = false;
+                return;
+            }
+        }
+        t.physicsCollidersCarried = t.physicsBodies == 1;
+    }
+
     /// <summary>Notes the change counts of the transforms between a collider and its body's transform, when there
     /// are at most two (a child or grandchild of the body); deeper ones are always compared by pose.</summary>
     private static void NoteFollow(Collider c, Transform bodyTransform)
@@ -707,11 +757,40 @@ public sealed partial class PhysicsSystem : HostSystem
         if (t == bodyTransform || p is null || (p != bodyTransform && p.Parent != bodyTransform))
         {
             c.followParent = null;
+            t.physicsFollowDepth = 0;
             return;
         }
         c.followParent = p;
         c.followVersion = t.localVersion;
         c.followParentVersion = p.localVersion;
+        NoteFollowers(t);
+    }
+
+    /// <summary>Lets a transform skip being listed when the body carrying its colliders (or what is above that body)
+    /// moves: only when everything of physics on it is a collider noted as carried unmoved, at most two levels below
+    /// its body.</summary>
+    private static void NoteFollowers(Transform t)
+    {
+        int depth = 0;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody { registered: true } rb when rb.tr == t:
+                    t.physicsFollowDepth = 0;
+                    return;
+                case Collider { registered: true } c when c.tr == t:
+                    if (c.dirty || c.body is null || c.followParent is not { } p || c.body.dirty)
+                    {
+                        t.physicsFollowDepth = 0;
+                        return;
+                    }
+                    depth = Math.Max(depth, p == c.body.tr ? 1 : 2);
+                    break;
+            }
+        }
+        t.physicsFollowDepth = depth;
     }
 
     /// <summary>True when neither the collider's transform nor the one between it and its body's has changed (pose,
@@ -782,36 +861,54 @@ public sealed partial class PhysicsSystem : HostSystem
     /// that, they are put back in the tree. It has no mass to turn, so nothing else needs working out.</summary>
     private void MoveKinematic(JBody jb, JVector position, JQuaternion orientation)
     {
+        MoveInTree(jb, position, orientation);
+        WakeBody(jb);
+    }
+
+    /// <summary>Moves a body that has no mass to turn (kinematic, or the static one of a bodiless collider) and
+    /// keeps its shapes' places in the broad phase: renewed in place while inside the room kept around them, put
+    /// back in the tree past it.</summary>
+    private void MoveInTree(JBody jb, JVector position, JQuaternion orientation)
+    {
         var from = jb.Position;
         jb.Data.Orientation = orientation;
         jb.Data.Position = position;
         var shapes = jb.Shapes;
         var nodes = World.DynamicTree.Nodes;
         var tree = World.DynamicTree;
-        float margin = -1f;
+        bool reinserted = false;
+        var reach = JVector.Zero;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             s.UpdateWorldBoundingBox();
             if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
-            // Put back in the tree with room for the next few such moves (a forced update keeps none of its own),
-            // then its exact box again for everything else that reads it.
-            if (margin < 0f) margin = Math.Clamp(MoverRoomMoves * (position - from).Length(), MinMoverRoom, MaxMoverRoom);
+            // Put back in the tree with room ahead for its next few such moves (a forced update keeps none of its
+            // own), then its exact box again for everything else that reads it. A jump (a copy sent somewhere
+            // else) gets no room ahead.
+            if (!reinserted)
+            {
+                reinserted = true;
+                var move = position - from;
+                float step = move.Length();
+                if (step > 1e-6f && step <= MaxMoverStep) reach = move * (MathF.Min(MoverRoomMoves * step, MaxMoverReach) / step);
+            }
             if (s is IColliderShape part)
             {
-                part.Room = margin;
+                part.Room = MoverRoom;
+                part.Reach = reach;
                 tree.Update(s);
                 part.Room = 0f;
             }
             else tree.Update(s);
             s.UpdateWorldBoundingBox();
         }
-        WakeBody(jb);
     }
 
-    // Room kept around a kinematic mover put back in the broad phase: twice its last move, within limits (more room
-    // means fewer put-backs but more pairs for the step to look at).
-    private const float MoverRoomMoves = 2f, MinMoverRoom = 0.1f, MaxMoverRoom = 0.6f;
+    // Room kept for a kinematic mover put back in the broad phase: this many of its last move ahead along the way it
+    // goes (at most a few metres) and a little on every side (for turns); none ahead after a jump longer than a step
+    // could be. Room all round costs more pairs for the step than room ahead.
+    private const float MoverRoomMoves = 16f, MaxMoverReach = 3f, MoverRoom = 0.1f, MaxMoverStep = 0.5f;
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
