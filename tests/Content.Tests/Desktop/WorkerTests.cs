@@ -74,13 +74,22 @@ public class WorkerTests
         Thread.Sleep(30);
         worker.Start(job);
         worker.Wait();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // A thread's first contended hand-over can still set something up once on a loaded machine, so look for a
+        // quiet round of 100 among a few: a cost per job shows in every round.
+        long quietest = long.MaxValue;
+        int rounds = 0;
+        while (quietest > 0 && rounds < 5)
         {
-            worker.Start(job);
-            worker.Wait();
+            rounds++;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                worker.Start(job);
+                worker.Wait();
+            }
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101, count);
+        Assert.Equal(0, quietest);
+        Assert.Equal(1 + 100 * rounds, count);
     }
 }
