@@ -84,6 +84,9 @@ public sealed partial class GameHost : IDisposable
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count - objectHoles;
 
+    /// <summary>How many objects the host's list holds before it must grow (for tests of the bookkeeping).</summary>
+    internal int ObjectListCapacity => objects.Capacity;
+
     /// <summary>Registers a reset of static state (singletons, settings) that every new host runs first.</summary>
     public static void RegisterStaticReset(Action reset)
     {
@@ -215,7 +218,7 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
-        if (destroyedThisFrame.Count > 0) UnlistDestroyed();
+        if (destroyedThisFrame.Count > 0 || CloseUpBeforeGrowing) UnlistDestroyed();
         ProbeLeave(mark, "services");
     }
 
@@ -365,6 +368,17 @@ public sealed partial class GameHost : IDisposable
         objects.Add(go);
     }
 
+    /// <summary>The next frame's new objects might not fit in the object list, and closing up its holes would make
+    /// room: closed up early rather than let the list grow (a bigger copy of it).</summary>
+    private bool CloseUpBeforeGrowing
+    {
+        get
+        {
+            int room = Math.Max(256, objects.Capacity / 16);
+            return objectHoles >= room / 2 && objects.Count + room > objects.Capacity;
+        }
+    }
+
     /// <summary>Leaves holes where this frame's destroyed objects were listed; closes the list up when they pile up.</summary>
     private void UnlistDestroyed()
     {
@@ -382,7 +396,7 @@ public sealed partial class GameHost : IDisposable
             go.listIndex = -1;
         }
         destroyedThisFrame.Clear();
-        if (objectHoles < 64 || objectHoles * 4 < objects.Count) return;
+        if ((objectHoles < 64 || objectHoles * 4 < objects.Count) && !CloseUpBeforeGrowing) return;
         int w = 0;
         for (int r = 0; r < objects.Count; r++)
         {
