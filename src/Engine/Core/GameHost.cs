@@ -68,6 +68,72 @@ public sealed partial class GameHost : IDisposable
     /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
     public int PooledCopies(GameObject template) => Pool.Count(template);
 
+    /// <summary>Makes copies of a poolable template ahead of need (as a scene loads) and keeps them in its pool, so
+    /// that the first ones handed out cost what a reused copy does. The copies never wake while kept: taken out by
+    /// Instantiate, each gets Awake, OnEnable and Start as a fresh copy would. Fills the pool up to
+    /// <paramref name="count"/> copies (at most the template's <see cref="GameObject.PoolCapacity"/>); returns how
+    /// many it keeps now. A template that is gone or not poolable is logged and left as it is.</summary>
+    public int FillPool(GameObject? template, int count)
+    {
+        if (template is null || !template.IsAlive())
+        {
+            Logger.Warning("A pool can't be filled from a template that is gone");
+            return 0;
+        }
+        if (!template.Poolable)
+        {
+            Logger.Warning($"'{template.Name}' is not poolable: its pool was not filled");
+            return 0;
+        }
+        int target = Math.Min(count, template.PoolCapacity);
+        bool wasActive = template.activeSelf;
+        template.activeSelf = false; // made asleep; a copy taken out is set as its template again
+        try
+        {
+            while (Pool.Count(template) < target)
+            {
+                int before = Pool.Count(template);
+                var copy = Instantiator.Copy(template, null, null, null, false, takeKept: false);
+                copy.GetComponentsInChildren(madeForPool, true);
+                foreach (var m in madeForPool)
+                {
+                    try { m.MadeForPool(); }
+                    catch (Exception e) { ReportException(e, m as Component, "MadeForPool"); }
+                }
+                madeForPool.Clear();
+                DestroyNow(copy);
+                if (Pool.Count(template) == before) break; // not kept (its shape changed on the way): stop
+                Unlist(copy); // to be handed out within this frame already
+            }
+        }
+        finally { template.activeSelf = wasActive; }
+        return Pool.Count(template);
+    }
+
+    private readonly List<IMadeForPool> madeForPool = new();
+
+    /// <summary>Takes a destroyed object and those below it out of the object list now (leaving holes, as at the
+    /// end of a frame).</summary>
+    private void Unlist(GameObject go)
+    {
+        UnlistOne(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Unlist(t.GetChild(i).GameObject);
+    }
+
+    private void UnlistOne(GameObject go)
+    {
+        if (!go.destroyed || go.unlisted) return;
+        int at = go.listIndex;
+        if (at >= 0 && at < objects.Count && ReferenceEquals(objects[at], go))
+        {
+            objects[at] = null;
+            objectHoles++;
+        }
+        go.unlisted = true;
+        go.listIndex = -1;
+    }
+
     /// <summary>Of templates picked among at random, the one at <paramref name="pick"/>; when it is poolable and
     /// has no copy waiting, the next one after it that has (so spawners reuse before they build), else the pick.</summary>
     public int PreferKept(IReadOnlyList<GameObject?> templates, int pick)
@@ -382,19 +448,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Leaves holes where this frame's destroyed objects were listed; closes the list up when they pile up.</summary>
     private void UnlistDestroyed()
     {
-        for (int i = 0; i < destroyedThisFrame.Count; i++)
-        {
-            var go = destroyedThisFrame[i];
-            if (!go.destroyed || go.unlisted) continue;
-            int at = go.listIndex;
-            if (at >= 0 && at < objects.Count && ReferenceEquals(objects[at], go))
-            {
-                objects[at] = null;
-                objectHoles++;
-            }
-            go.unlisted = true;
-            go.listIndex = -1;
-        }
+        for (int i = 0; i < destroyedThisFrame.Count; i++) UnlistOne(destroyedThisFrame[i]);
         destroyedThisFrame.Clear();
         if ((objectHoles < 64 || objectHoles * 4 < objects.Count) && !CloseUpBeforeGrowing) return;
         int w = 0;

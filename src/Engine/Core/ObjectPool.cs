@@ -330,3 +330,10 @@ internal sealed class ObjectPool
 /// out again, so its owner must leave it sound for the next life.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class KeptOnReuseAttribute : Attribute { }
+
+/// <summary>A component that makes ahead of need, on a copy made to fill its template's pool (as a scene loads),
+/// what it would otherwise make at its first use in play. The copy has never woken and is kept right after.</summary>
+public interface IMadeForPool
+{
+    void MadeForPool();
+}

@@ -137,6 +137,17 @@ internal sealed class RagdollLimbs
         return true;
     }
 
+    /// <summary>Builds the limbs and takes them away again at once, as on a copy that has not woken yet: its parts
+    /// and lists are made then, and its first fall puts them back.</summary>
+    public void Prepare(Ragdoll owner, Character? character, float angularDrag)
+    {
+        if (IsBuilt || !Build(owner, character, angularDrag)) return;
+        // room for the character's own colliders, added as it wakes (its capsule)
+        ignored.EnsureCapacity(ignored.Count + shapes.Count * 2);
+        ownColliders.EnsureCapacity(4);
+        Remove();
+    }
+
     /// <summary>The part kept from the last fall put back on its bone, or a new one when there is none (or it is
     /// not that bone's any more).</summary>
     private static T Put<T>(Transform bone, Component? kept) where T : Component, new()

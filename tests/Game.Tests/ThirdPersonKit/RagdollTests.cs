@@ -194,11 +194,14 @@ public class RagdollTests
         }
     }
 
-    [Fact]
-    public void APooledCharacterFallsGetsUpAndDiesOnTheSameLimbsInEveryLife()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its first copy made as the scene loaded, its limbs with it
+    public void APooledCharacterFallsGetsUpAndDiesOnTheSameLimbsInEveryLife(bool poolFilledFirst)
     {
         using var t = new KitHost();
         var template = PooledTemplate();
+        if (poolFilledFirst) Assert.Equal(1, t.Host.FillPool(template, 1));
         GameObject? firstLife = null;
         Rigidbody[]? limbs = null;
         Rigidbody? body = null;
