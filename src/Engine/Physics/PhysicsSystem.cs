@@ -877,6 +877,7 @@ public sealed partial class PhysicsSystem : HostSystem
         mark = probe?.Enter() ?? 0;
         ReportTriggers();
         probe?.Leave(mark, "physics: triggers", null);
+        if (islandsToWarm) WarmIslands();
     }
 
     private void BeforeStep(Rigidbody rb, float dt)
