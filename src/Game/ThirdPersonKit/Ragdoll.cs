@@ -66,6 +66,8 @@ public class Ragdoll : KitBehaviour, IMadeForPool
         character.OnActiveRagdoll.AddListener(activeRagdollListener);
         character.OnReceiveDamage.AddListener(receiveDamageListener);
         character.OnDead.AddListener(deadListener);
+        // a character placed in the scene starts as it loads: its limbs are made then rather than at its first fall
+        if (!limbs.Prepared && !IsActive) limbs.Prepare(this, character, LimbAngularDrag);
     }
 
     private void OnActiveRagdoll(Damage damage) => ActivateRagdoll(damage);

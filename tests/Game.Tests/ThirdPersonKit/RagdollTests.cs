@@ -258,6 +258,31 @@ public class RagdollTests
     }
 
     [Fact]
+    public void LimbsMadeAsTheCharacterStartsLeaveItWhereAndAsItWas()
+    {
+        using var t = new KitHost();
+        var c = t.AnimatedPlayer(new Vector3(2f, 1.5f, 1f));
+        t.Tick();
+        c.Rigidbody!.UseGravity = false; // held up in the air: standing it up would put it on the ground
+        c.Rigidbody.Velocity = Vector3.Zero;
+        var at = c.Transform.Position;
+        var r = c.GameObject.AddComponent<Ragdoll>();
+        t.Tick();
+
+        Assert.True(Vector3.Distance(at, c.Transform.Position) < 0.05f, $"moved to {c.Transform.Position}");
+        Assert.False(r.IsActive || c.Ragdolled);
+        Assert.False(c.Rigidbody.IsKinematic);
+        Assert.True(c.CapsuleCollider!.Enabled);
+        Assert.True(c.Animator!.Enabled);
+        Assert.Same(c.Rigidbody, Assert.Single(c.GetComponentsInChildren<Rigidbody>(true)));
+        Assert.Empty(c.GetComponentsInChildren<Joint>(true));
+        // and it falls on those limbs when asked
+        c.TakeDamage(new Damage(10) { ActiveRagdoll = true });
+        Assert.Equal(Limbs.Length, r.LimbBodies.Count);
+        NoErrors(t);
+    }
+
+    [Fact]
     public void ARecordFilledAgainForANewHitPushesAgainButTheSameHitPushesOnce()
     {
         using var t = new KitHost();
