@@ -160,6 +160,9 @@ internal sealed class ObjectPool
         finally { ctx.Return(); }
     }
 
+    /// <summary>Makes, once per type, what resetting a component of <paramref name="type"/> for reuse takes.</summary>
+    internal static void ReadyPlan(Type type) => BlankPlan.For(type);
+
     /// <summary>Sets every field of a component to what a new one holds: collections it owns are emptied in place
     /// (no garbage), plain values and records come from a blank instance of its type.</summary>
     private static void ResetFields(Component target, CopyContext ctx)

@@ -148,6 +148,9 @@ internal sealed class RagdollLimbs
         ignored.EnsureCapacity(ignored.Count + shapes.Count * 2);
         ownColliders.EnsureCapacity(4);
         Remove(standUp: false);
+        foreach (var part in keptBodies) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
+        foreach (var part in keptShapes) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
+        foreach (var part in keptJoints) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
     }
 
     /// <summary>Whether the limbs' parts were made (at a fall or ahead of one) and are kept for the next fall.</summary>
