@@ -94,13 +94,16 @@ public sealed partial class GameHost : IDisposable
             {
                 int before = Pool.Count(template);
                 var copy = Instantiator.Copy(template, null, null, null, false, takeKept: false);
-                copy.GetComponentsInChildren(madeForPool, true);
-                foreach (var m in madeForPool)
+                // a component may fill another template's pool from here (a gun its bullets'): a list per depth
+                var made = madeForPool.Count > 0 ? madeForPool.Pop() : new List<IMadeForPool>();
+                copy.GetComponentsInChildren(made, true);
+                foreach (var m in made)
                 {
                     try { m.MadeForPool(); }
                     catch (Exception e) { ReportException(e, m as Component, "MadeForPool"); }
                 }
-                madeForPool.Clear();
+                made.Clear();
+                madeForPool.Push(made);
                 DestroyNow(copy);
                 if (Pool.Count(template) == before) break; // not kept (its shape changed on the way): stop
                 Unlist(copy); // to be handed out within this frame already
@@ -110,7 +113,7 @@ public sealed partial class GameHost : IDisposable
         return Pool.Count(template);
     }
 
-    private readonly List<IMadeForPool> madeForPool = new();
+    private readonly Stack<List<IMadeForPool>> madeForPool = new();
 
     /// <summary>Takes a destroyed object and those below it out of the object list now (leaving holes, as at the
     /// end of a frame).</summary>
