@@ -2,6 +2,8 @@ using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine;
 
@@ -14,9 +16,18 @@ public sealed partial class PhysicsSystem
     /// <summary>Islands kept ready for bodies that come in, groups that split and falls that join limbs up.</summary>
     internal const int SpareIslands = 1024;
 
+    /// <summary>Spare bodies made as a scene loads, their lists of contacts, links and joints already roomy: the
+    /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
+    internal const int SpareBodies = 512;
+    private const int BodyRoom = 8;
+
     // The world reuses islands but takes no sizes for them: their lists are made roomy once, as a scene loads.
     private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static readonly FieldInfo? BodyContactsField = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyConstraintsField = typeof(JBody).GetField("InternalConstraints", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private bool islandsToWarm;
     private bool warnedIslandsNotWarmed;
@@ -29,6 +40,7 @@ public sealed partial class PhysicsSystem
     private void WarmIslands()
     {
         islandsToWarm = false;
+        WarmSpareBodies(); // first: each takes an island as it comes into the world
         if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField?.FieldType != typeof(HashSet<RigidBody>))
         {
             if (!warnedIslandsNotWarmed) Log.Warning("The physics world's islands could not be made ready: their growth allocates in the step");
@@ -49,6 +61,35 @@ public sealed partial class PhysicsSystem
             pool.Push(island);
         }
     }
+
+    private void WarmSpareBodies()
+    {
+        if (BodyContactsField?.FieldType != typeof(HashSet<Arbiter>) || BodyConnectionsField?.FieldType != typeof(List<JBody>)
+            || BodyConstraintsField?.FieldType != typeof(HashSet<Constraint>))
+        {
+            if (!warnedIslandsNotWarmed) Log.Warning("The physics world's spare bodies could not be made ready: their growth allocates in the step");
+            warnedIslandsNotWarmed = true;
+            return;
+        }
+        foreach (var jb in spareBodies) MakeRoom(jb);
+        while (spareBodies.Count < SpareBodies)
+        {
+            var made = World.CreateRigidBody();
+            made.MotionType = MotionType.Static;
+            MakeRoom(made);
+            spareBodies.Push(made);
+        }
+    }
+
+    private static void MakeRoom(JBody jb)
+    {
+        ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+        ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+    }
+
+    /// <summary>How many spare bodies the physics keeps (for tests).</summary>
+    internal int SpareBodyCount => spareBodies.Count;
 
     private static void MakeRoom(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
 
