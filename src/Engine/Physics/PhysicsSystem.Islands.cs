@@ -53,6 +53,7 @@ public sealed partial class PhysicsSystem
             foreach (var b in island.Bodies) { moving = b.MotionType != MotionType.Static; break; }
             if (moving) MakeRoom(island);
         }
+        foreach (var jb in spareBodies) MakeRoom(jb.Island); // static while spare, moving once taken
         foreach (var island in pool) MakeRoom(island);
         while (pool.Count < SpareIslands)
         {
@@ -93,16 +94,16 @@ public sealed partial class PhysicsSystem
 
     private static void MakeRoom(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
 
-    /// <summary>How many spare islands the world keeps and the least room any of them has (for tests).</summary>
+    /// <summary>How many spare islands the world keeps and the least room any of them, or any island of a spare
+    /// body, has (for tests).</summary>
     internal (int Count, int LeastRoom) SpareIslandRoom()
     {
         if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField is null) return (0, 0);
         int least = int.MaxValue;
-        foreach (var island in pool)
-        {
-            var set = (HashSet<RigidBody>)IslandBodiesField.GetValue(island)!;
-            least = Math.Min(least, set.EnsureCapacity(0));
-        }
+        foreach (var island in pool) least = Math.Min(least, Room(island));
+        foreach (var jb in spareBodies) least = Math.Min(least, Room(jb.Island));
         return (pool.Count, pool.Count == 0 ? 0 : least);
     }
+
+    private static int Room(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(0);
 }
