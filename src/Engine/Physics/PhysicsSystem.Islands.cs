@@ -10,11 +10,11 @@ namespace Engine;
 public sealed partial class PhysicsSystem
 {
     /// <summary>Bodies an island (a group of touching or jointed bodies, woken and put to sleep together) holds
-    /// without growing its list: a ragdoll's limbs and what they lie on.</summary>
-    internal const int IslandRoom = 16;
+    /// without growing its list: a few ragdolls' limbs lying on each other and what they lie on.</summary>
+    internal const int IslandRoom = 32;
 
     /// <summary>Islands kept ready for bodies that come in, groups that split and falls that join limbs up.</summary>
-    internal const int SpareIslands = 1024;
+    internal const int SpareIslands = 512;
 
     /// <summary>Spare bodies made as a scene loads, their lists of contacts, links and joints already roomy: the
     /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
