@@ -110,10 +110,16 @@ public sealed partial class PhysicsSystem
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers)
+        => RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers, null);
+
+    /// <summary>As above, leaving out the colliders of <paramref name="exclude"/> before any exact test (a caster's
+    /// own body, which its ray starts inside).</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Rigidbody? exclude)
     {
         PrepareQuery();
         if (results is null || results.Length == 0) return 0;
-        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, results.Length);
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, results.Length, exclude);
         return CopyHits(results);
     }
 
@@ -127,11 +133,12 @@ public sealed partial class PhysicsSystem
 
     /// <summary>The ray's hits, each collider's nearest, by distance; with a <paramref name="keep"/> below all, only that
     /// many nearest are kept as they come (no sort of the rest).</summary>
-    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, int keep)
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, int keep,
+        Rigidbody? exclude = null)
     {
         hitCount = 0;
         if (!Usable(origin, ref direction, maxDistance)) return;
-        SetFilter(layerMask, triggers);
+        SetFilter(layerMask, triggers, exclude);
         collectOrigin = origin;
         collectDirection = direction;
         collectMax = maxDistance;
@@ -324,10 +331,15 @@ public sealed partial class PhysicsSystem
 
     public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance,
         int layerMask, QueryTriggerInteraction triggers)
+        => SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, triggers, null);
+
+    /// <summary>As above, leaving out the colliders of <paramref name="exclude"/> before any exact sweep.</summary>
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers, Rigidbody? exclude)
     {
         PrepareQuery();
         var s = SupportPrimitives.CreateSphere(MathF.Max(0f, radius));
-        CollectSweepHits(ref s, JQuaternion.Identity, origin, MathF.Max(0f, radius), direction, maxDistance, layerMask, triggers);
+        CollectSweepHits(ref s, JQuaternion.Identity, origin, MathF.Max(0f, radius), direction, maxDistance, layerMask, triggers, exclude);
         return CopyHits(results);
     }
 
@@ -393,11 +405,11 @@ public sealed partial class PhysicsSystem
     /// <summary>Every collider the swept shape meets: candidates from the box around the sweep, then an exact sweep
     /// against each. Shapes overlapping at the start are reported at distance 0.</summary>
     private void CollectSweepHits<T>(ref T support, JQuaternion orientation, Vector3 origin, float reach, Vector3 direction,
-        float maxDistance, int layerMask, QueryTriggerInteraction triggers) where T : ISupportMappable
+        float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? exclude = null) where T : ISupportMappable
     {
         hitCount = 0;
         if (!Usable(origin, ref direction, maxDistance)) return;
-        SetFilter(layerMask, triggers);
+        SetFilter(layerMask, triggers, exclude);
         float length = MathF.Min(maxDistance, SweepBoxReach);
         var end = origin + direction * length;
         var r = new Vector3(reach);

@@ -26,28 +26,39 @@ public static class KitPhysics
 
     private static QueryTriggerInteraction Triggers(bool hitTriggers) => hitTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
+    /// <summary>The nearest hit of a ray, leaving out everything at or below <paramref name="ignore"/>; a caster that
+    /// passes its own body (<paramref name="ignoreBody"/>, on <paramref name="ignore"/> itself) has it left out before
+    /// any exact test.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false,
+        Transform? ignore = null, Rigidbody? ignoreBody = null)
     {
         var dir = direction.Normalized();
         if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
-        int n = Physics.RaycastNonAlloc(origin, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        int n = Physics.RaycastNonAlloc(origin, dir, Buffer, maxDistance, mask, Triggers(hitTriggers), Excluded(ignore, ignoreBody));
         return Nearest(n, ignore, out hit);
     }
 
-    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, out KitHit hit, bool hitTriggers = false,
+        Transform? ignore = null, Rigidbody? ignoreBody = null)
     {
         var dir = direction.Normalized();
         if (dir == Vector3.Zero || !(maxDistance > 0f)) { hit = default; return false; }
-        int n = Physics.SphereCastNonAlloc(origin, radius, dir, Buffer, maxDistance, mask, Triggers(hitTriggers));
+        int n = Physics.SphereCastNonAlloc(origin, radius, dir, Buffer, maxDistance, mask, Triggers(hitTriggers), Excluded(ignore, ignoreBody));
         return Nearest(n, ignore, out hit);
     }
 
-    public static bool Linecast(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null)
+    /// <summary>A body on the ignored object itself: every collider of it sits at or below that object, so the
+    /// query may leave them out before testing them exactly (the caster's own capsule, which casts start inside).</summary>
+    private static Rigidbody? Excluded(Transform? ignore, Rigidbody? body)
+        => ignore is not null && body is not null && body.Transform == ignore ? body : null;
+
+    public static bool Linecast(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null,
+        Rigidbody? ignoreBody = null)
     {
         var d = end - start;
         float len = d.Length();
         if (len < 1e-6f) { hit = default; return false; }
-        return Raycast(start, d / len, len, mask, out hit, hitTriggers, ignore);
+        return Raycast(start, d / len, len, mask, out hit, hitTriggers, ignore, ignoreBody);
     }
 
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; the count.</summary>

@@ -77,8 +77,8 @@ public partial class ThirdPersonMotor
         float r = ColliderRadius;
         var origin = Transform.Position + Vector3.UnitY * r;
         float reach = r + 10f;
-        bool rayHit = KitPhysics.Raycast(origin, -Vector3.UnitY, reach, GroundLayer, out var ray, ignore: Transform);
-        bool sphereHit = KitPhysics.SphereCast(origin, r * 0.9f, -Vector3.UnitY, reach, GroundLayer, out var sphere, ignore: Transform);
+        bool rayHit = KitPhysics.Raycast(origin, -Vector3.UnitY, reach, GroundLayer, out var ray, ignore: Transform, ignoreBody: Rigidbody);
+        bool sphereHit = KitPhysics.SphereCast(origin, r * 0.9f, -Vector3.UnitY, reach, GroundLayer, out var sphere, ignore: Transform, ignoreBody: Rigidbody);
         distance = 10f;
         normal = Vector3.UnitY;
         if (!rayHit && !sphereHit) { GroundHit = default; return false; }
@@ -104,7 +104,7 @@ public partial class ThirdPersonMotor
 
     protected bool CastSphere(Vector3 origin, float radius, Vector3 direction, float distance, int mask, out float hitDistance, out Vector3 hitNormal)
     {
-        bool hit = KitPhysics.SphereCast(origin, radius, direction, distance, mask, out var h, ignore: Transform);
+        bool hit = KitPhysics.SphereCast(origin, radius, direction, distance, mask, out var h, ignore: Transform, ignoreBody: Rigidbody);
         hitDistance = h.Distance;
         hitNormal = hit ? h.Normal : Vector3.UnitY;
         return hit;
@@ -112,7 +112,7 @@ public partial class ThirdPersonMotor
 
     protected bool CastRay(Vector3 origin, Vector3 direction, float distance, int mask, out float hitDistance, out Vector3 hitNormal)
     {
-        bool hit = KitPhysics.Raycast(origin, direction, distance, mask, out var h, ignore: Transform);
+        bool hit = KitPhysics.Raycast(origin, direction, distance, mask, out var h, ignore: Transform, ignoreBody: Rigidbody);
         hitDistance = h.Distance;
         hitNormal = hit ? h.Normal : Vector3.UnitY;
         return hit;

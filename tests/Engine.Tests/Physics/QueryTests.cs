@@ -115,6 +115,32 @@ public class QueryTests
         Assert.Equal("Far", h.Collider!.Name);
     }
 
+    /// <summary>A caster whose casts start inside its own body (a box at the origin and a part of it at x 2 on a
+    /// child), a wall at 5 and another body at 8: leaving the caster's body out drops both of its colliders and
+    /// nothing else, for rays and spheres alike.</summary>
+    [Theory]
+    [InlineData(false, false, new[] { "Caster", "Arm", "Wall", "Other" })]
+    [InlineData(false, true, new[] { "Wall", "Other" })]
+    [InlineData(true, false, new[] { "Caster", "Arm", "Wall", "Other" })]
+    [InlineData(true, true, new[] { "Wall", "Other" })]
+    public void CastsLeaveOutTheCollidersOfAnExcludedBody(bool sphere, bool exclude, string[] expected)
+    {
+        using var s = new PhysicsScene();
+        var caster = s.DynamicBox("Caster", Vector3.Zero, gravity: false);
+        var arm = new GameObject("Arm", caster.Transform);
+        arm.Transform.LocalPosition = new Vector3(2, 0, 0);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+        s.StaticBox("Wall", new Vector3(5, 0, 0));
+        s.DynamicBox("Other", new Vector3(8, 0, 0), gravity: false);
+        s.Frames(1);
+        var buffer = new RaycastHit[8];
+        var body = exclude ? caster : null;
+        int n = sphere
+            ? P.SphereCastNonAlloc(Vector3.Zero, 0.2f, Vector3.UnitX, buffer, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body)
+            : P.RaycastNonAlloc(Vector3.Zero, Vector3.UnitX, buffer, 20f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body);
+        Assert.Equal(expected, buffer.Take(n).Select(h => h.Collider!.Name));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

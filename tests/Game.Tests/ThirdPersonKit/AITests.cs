@@ -124,6 +124,93 @@ public class AITests
         Assert.Equal(expected, ai.FindTarget()?.Name);
     }
 
+    /// <summary>An AI turns to face a look point wherever it lies, straight behind included, and stays facing it.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    [InlineData(180f)]
+    public void AITurnsToFaceItsLookPoint(float bearing)
+    {
+        using var t = new KitHost();
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false;
+        var direction = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, bearing, 0f));
+        t.Tick();
+        ai.LookTarget = ai.Transform.Position + direction * 8f;
+        t.RunSeconds(3f);
+        Assert.InRange(Vec3.Angle(ai.Transform.Forward.Flattened(), direction.Flattened()), 0f, 0.5f);
+        Assert.True(ai.Faces(direction));
+    }
+
+    public enum SightChange { TargetMovesBehindWall, ReusedCopyBehindWall, AIMissesAFrame, WallMovesIn }
+
+    /// <summary>An AI watches a target 8 m ahead, then a wall comes between them. The line is looked along again at
+    /// once when the target moved, when it is a reused copy of what the AI watched, or when the AI missed a frame; a
+    /// wall moving in while both stand is noticed within the recheck time (0.1 s: five frames here).</summary>
+    [Theory]
+    [InlineData(SightChange.TargetMovesBehindWall, 1)]
+    [InlineData(SightChange.ReusedCopyBehindWall, 1)]
+    [InlineData(SightChange.AIMissesAFrame, 1)]
+    [InlineData(SightChange.WallMovesIn, 6)]
+    public void LineOfSightToTheTargetIsLookedAlongAgainWhenItMayHaveChanged(SightChange change, int framesUntilBlocked)
+    {
+        using var t = new KitHost();
+        var template = GameObject.CreateTemplate("Target");
+        template.Poolable = true;
+        var body = template.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        body.Size = new Vector3(0.6f, 1.8f, 0.6f);
+        var target = EngineObject.Instantiate(template, new Vector3(0, 0, 8), Quaternion.Identity);
+        target.SetActive(true);
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false;
+        ai.SetCurrentTarget(target.Transform);
+        t.Tick();
+        ai.UpdateSenses(KitHost.Step);
+        Assert.True(ai.CanSeeTarget);
+
+        switch (change)
+        {
+            case SightChange.TargetMovesBehindWall:
+                t.Box("Wall", new Vector3(3f, 1f, 4f), new Vector3(2f, 4f, 0.2f)); // beside the line until the target moves
+                t.Tick();
+                ai.UpdateSenses(KitHost.Step);
+                Assert.True(ai.CanSeeTarget);
+                target.Transform.Position = new Vector3(6, 0, 8);
+                t.Tick();
+                break;
+            case SightChange.ReusedCopyBehindWall:
+                // gone at the end of the next frame and back from the pool before the AI looks in that frame
+                t.Box("Wall", new Vector3(0f, 1f, 4f), new Vector3(2f, 4f, 0.2f));
+                EngineObject.Destroy(target);
+                t.Tick();
+                var again = EngineObject.Instantiate(template, new Vector3(0, 0, 8), Quaternion.Identity);
+                again.SetActive(true);
+                Assert.Same(target, again);
+                break;
+            case SightChange.AIMissesAFrame:
+                t.Box("Wall", new Vector3(0f, 1f, 4f), new Vector3(2f, 4f, 0.2f));
+                t.Tick(2);
+                break;
+            case SightChange.WallMovesIn:
+                t.Box("Wall", new Vector3(0f, 1f, 4f), new Vector3(2f, 4f, 0.2f));
+                t.Tick();
+                break;
+        }
+        int frames = 0;
+        while (true)
+        {
+            ai.UpdateSenses(KitHost.Step);
+            frames++;
+            if (!ai.CanSeeTarget || frames >= 20) break;
+            t.Tick();
+        }
+        Assert.Same(target.Transform, ai.CurrentTarget);
+        Assert.False(ai.CanSeeTarget);
+        Assert.InRange(frames, 1, framesUntilBlocked);
+    }
+
     [Fact]
     public void HitFromBehindMakesTheAttackerTheTarget()
     {

@@ -27,6 +27,12 @@ public class AIController : Tarvik.Games.qvAIMotor
     public int ObstacleLayer = Layers.DefaultQueryMask;
     /// <summary>Eye height above the feet.</summary>
     public float EyeHeight = 1.6f;
+    /// <summary>Seconds the line of sight to the current target is trusted while neither the eyes nor the target
+    /// move: a standing fight looks along it a few times a second instead of every frame (0: every frame).</summary>
+    public float SightRecheckTime = 0.1f;
+    /// <summary>How far the eyes or the target may move from where the line was last looked along before it is
+    /// looked along again at once.</summary>
+    public float SightRecheckDistance = 0.05f;
     /// <summary>Walk along the scene's navigation mesh, around what stands in the way, when the scene has one
     /// (straight at the goal otherwise, or when the mesh has no way from here).</summary>
     public bool UseNavMeshAgent;
@@ -98,6 +104,7 @@ public class AIController : Tarvik.Games.qvAIMotor
     {
         if (target is not null && (target == Transform || !target.IsAlive())) return;
         CurrentTarget = target;
+        lineTarget = null;
         if (target is null) return;
         LastTargetPosition = target.Position;
         TimeSinceTargetSeen = 0f;
@@ -107,6 +114,7 @@ public class AIController : Tarvik.Games.qvAIMotor
     {
         CurrentTarget = null;
         CanSeeTarget = false;
+        lineTarget = null;
     }
 
     /// <summary>Looks around (every <see cref="DetectionFrequency"/> seconds) and keeps track of the target.</summary>
@@ -190,13 +198,50 @@ public class AIController : Tarvik.Games.qvAIMotor
         float d = to.Length();
         if (d > MaxDetectDistance) return false;
         if (d > MinDetectDistance && !ignoreFieldOfView && Vec3.Angle(Transform.Forward.Flattened(), to.Flattened()) > FieldOfView * 0.5f) return false;
+        return target == CurrentTarget ? LineToCurrentTargetClear(eye, aim, target) : LineClear(eye, aim, target);
+    }
+
+    /// <summary>Nothing but the target (or this AI) lies on the line from the eyes to the aim point.</summary>
+    private bool LineClear(Vector3 eye, Vector3 aim, Transform target)
+    {
         // The eyes are inside the AI's own body: it is looked through, not taken for what blocks the view.
-        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform))
+        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform, ignoreBody: Rigidbody))
         {
             var t = hit.Transform ?? hit.Collider?.Transform;
             if (t is not null && t != target && !t.IsChildOf(target) && t != Transform && !t.IsChildOf(Transform)) return false;
         }
         return true;
+    }
+
+    private Transform? lineTarget;
+    private int lineTargetId, lineMask, lineFrame;
+    private Vector3 lineEye, lineAim;
+    private float lineUntil;
+    private bool lineClear;
+
+    /// <summary>The line to the current target, looked along again when it was last looked along more than
+    /// <see cref="SightRecheckTime"/> ago, when either end moved more than <see cref="SightRecheckDistance"/> since,
+    /// when the target is another (or a reused copy), or when the AI skipped a frame (disabled, ragdolled, busy).</summary>
+    private bool LineToCurrentTargetClear(Vector3 eye, Vector3 aim, Transform target)
+    {
+        int frame = Time.FrameCount;
+        float near = SightRecheckDistance * SightRecheckDistance;
+        if (lineTarget == target && lineTargetId == target.InstanceId && lineMask == ObstacleLayer
+            && frame - lineFrame <= 1 && Time.Elapsed < lineUntil
+            && Vector3.DistanceSquared(eye, lineEye) <= near && Vector3.DistanceSquared(aim, lineAim) <= near)
+        {
+            lineFrame = frame;
+            return lineClear;
+        }
+        lineClear = LineClear(eye, aim, target);
+        lineTarget = target;
+        lineTargetId = target.InstanceId;
+        lineMask = ObstacleLayer;
+        lineEye = eye;
+        lineAim = aim;
+        lineFrame = frame;
+        lineUntil = Time.Elapsed + SightRecheckTime;
+        return lineClear;
     }
 
     /// <summary>Walks from waypoint to waypoint, waiting at each.</summary>

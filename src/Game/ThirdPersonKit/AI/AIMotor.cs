@@ -120,6 +120,32 @@ public class AIMotor : ThirdPersonMotor
     /// <summary>The turn operation: turns toward a direction at the current rotation speed.</summary>
     public virtual void RotateTo(Vector3 direction) => RotateToDirection(direction, CurrentSpeed.RotationSpeed);
 
+    /// <summary>Heading within this of the direction (radians) counts as facing it: the turn is not written again.</summary>
+    public const float FacingTolerance = 1e-4f;
+
+    /// <summary>An AI already facing the direction leaves its heading as it is: writing the same heading each step
+    /// would mark its whole rig and its body as moved for nothing.</summary>
+    public override void RotateToDirection(Vector3 direction, float rotationSpeed)
+    {
+        if (Faces(direction)) return;
+        base.RotateToDirection(direction, rotationSpeed);
+    }
+
+    /// <summary>The forward direction on the ground plane lies within <see cref="FacingTolerance"/> of
+    /// <paramref name="direction"/>'s (never true for a direction straight behind).</summary>
+    public bool Faces(Vector3 direction)
+    {
+        var want = new Vector2(direction.X, direction.Z);
+        var fwd = Transform.Forward;
+        var have = new Vector2(fwd.X, fwd.Z);
+        float lw = want.LengthSquared(), lh = have.LengthSquared();
+        if (lw <= 1e-10f || lh <= 1e-10f) return false;
+        float scale = 1f / MathF.Sqrt(lw * lh);
+        float dot = Vector2.Dot(want, have) * scale;
+        float cross = (want.X * have.Y - want.Y * have.X) * scale;
+        return dot > 0f && MathF.Abs(cross) < FacingTolerance;
+    }
+
     /// <summary>Writes the AI's locomotion parameters.</summary>
     public virtual void UpdateAnimator()
     {
