@@ -20,6 +20,7 @@ public sealed partial class PhysicsSystem
     /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
     internal const int SpareBodies = 512;
     private const int BodyRoom = 8;
+    private const int SceneryContactRoom = 3;
 
     // The world reuses islands but takes no sizes for them: their lists are made roomy once, as a scene loads.
     private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -73,6 +74,10 @@ public sealed partial class PhysicsSystem
             return;
         }
         foreach (var jb in spareBodies) MakeRoom(jb);
+        // the scenery's bodies keep a list of what touches them too: room for the first few
+        foreach (var jb in World.RigidBodies)
+            if (jb.MotionType == MotionType.Static && jb.Shapes.Count > 0)
+                ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(SceneryContactRoom);
         while (spareBodies.Count < SpareBodies)
         {
             var made = World.CreateRigidBody();
