@@ -520,8 +520,15 @@ public sealed partial class GameHost : IDisposable
         RefreshActivation(go);
     }
 
+    /// <summary>Counts components added (physics re-reads who listens to contacts when it moves).</summary>
+    internal int ComponentsAdded;
+
+    /// <summary>How many objects wait for the end of the frame to be destroyed.</summary>
+    internal int PendingDestroys => destroyQueue.Count;
+
     internal void OnComponentAdded(Component c)
     {
+        ComponentsAdded++;
         if (c is GameBehaviour gb) gb.info = BehaviourInfo.For(c.GetType());
         var go = c.owner!;
         if (activationSuspended > 0) { pendingActivation.Add(go); return; }

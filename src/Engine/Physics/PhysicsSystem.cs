@@ -329,6 +329,7 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
+        LeaveGrid(c);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -340,6 +341,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
+            SceneryGone(c);
         }
         if (c.builtTrigger)
         {
@@ -359,6 +361,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.parts.Add(p);
         }
         buildScratch.Clear();
+        JoinGrid(c, jb);
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
@@ -390,6 +393,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+        SceneryBuilt(c);
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -627,6 +631,7 @@ public sealed partial class PhysicsSystem : HostSystem
             if (c.staticBody is not null)
             {
                 SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;

@@ -75,6 +75,7 @@ public sealed class Rigidbody : Component
     internal bool kinematicMove;
     internal long order;                  // when it joined the world: bodies are written back in this order
     internal int moverStamp;              // the step that listed it as one that may have moved
+    internal int awakeStamp;              // the last contacts pass that saw it awake
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
     // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the

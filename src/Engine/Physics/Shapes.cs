@@ -13,6 +13,9 @@ internal interface IColliderShape
     /// <summary>A margin its boxes are widened by on every side while set: a mover is put back in the broad phase
     /// with room around it for its next few moves.</summary>
     float Room { get; set; }
+
+    /// <summary>One more than its place in the list of moving parts the triggers look in; 0 when not listed.</summary>
+    int GridSlot { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
@@ -20,6 +23,7 @@ internal sealed class BoxPart : BoxShape, IColliderShape
     public BoxPart(Collider owner, JVector size) : base(size) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -33,6 +37,7 @@ internal sealed class SpherePart : SphereShape, IColliderShape
     public SpherePart(Collider owner, float radius) : base(radius) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -46,6 +51,7 @@ internal sealed class CapsulePart : CapsuleShape, IColliderShape
     public CapsulePart(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -61,6 +67,7 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
         : base(inner, translation, rotation) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -74,6 +81,7 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public TrianglePart(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
