@@ -1088,6 +1088,7 @@ public sealed partial class PhysicsSystem : HostSystem
         mark = probe?.Enter() ?? 0;
         ReportTriggers();
         probe?.Leave(mark, "physics: triggers", null);
+        if (islandsToWarm) WarmIslands();
     }
 
     // Bodies that were given a force or a move, or were woken, since the last step (they may be asleep still).
