@@ -24,6 +24,8 @@ public static class AllocBench
         /// when destroyed objects are swept out at the end of the frame).</summary>
         public bool ObjectsChanged;
         public int FrameStartObjects;
+        /// <summary>What the probe itself allocated this frame (its tables growing).</summary>
+        public long OwnBytes;
 
         public Probe(GameHost host) => this.host = host;
         public readonly Dictionary<(int Depth, string Section, Type? Who), Totals> Sections = new(256);
@@ -43,7 +45,15 @@ public static class AllocBench
             int d = (int)mark;
             depth = d;
             var key = (d, section, who?.GetType());
-            if (!Sections.TryGetValue(key, out var t)) Sections[key] = t = new Totals();
+            if (!Sections.TryGetValue(key, out var t))
+            {
+                Sections[key] = t = new Totals();
+                // the probe's own record of a new section is not the frame's: the sections still open and the
+                // frame's total leave it out
+                long own = GC.GetAllocatedBytesForCurrentThread() - b;
+                for (int i = 0; i < d; i++) bytes[i] += own;
+                OwnBytes += own;
+            }
             t.Bytes += b - bytes[d];
             t.FrameBytes += b - bytes[d];
             t.Ticks += now - stamps[d];
@@ -55,6 +65,7 @@ public static class AllocBench
         {
             FrameStartObjects = host.ObjectCount;
             ObjectsChanged = false;
+            OwnBytes = 0;
         }
 
         public void Reset()
@@ -180,7 +191,7 @@ public static class AllocBench
             probe.BeginFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Tick(1f / 60f);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before - probe.OwnBytes;
             total += used;
             if (used > 0) framesAllocating++;
             // Objects made or taken away (traffic and people coming and going) allocate by nature; the other frames must not.

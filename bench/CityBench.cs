@@ -13,13 +13,13 @@ public static class CityBench
         int FramesAllocating, long WorstFrameBytes, int Cars, int People, int Soldiers, int SoldiersSpawned, int Objects);
 
     /// <summary>One city being measured: its host, its figures so far.</summary>
-    private sealed class City
+    internal sealed class City
     {
         public required GameHost Host;
         public required CityMap Map;
         public required CityEnemies Squad;
         public required string Dir;
-        public double BuildMs;
+        public double BuildMs, FirstFrameMs;
         public int AskedCars, AskedPeople, AskedEnemies;
         public readonly List<double> Times = new();
         public long Total, Worst;
@@ -51,7 +51,7 @@ public static class CityBench
         }
     }
 
-    private static City Start(int cars, int people, int enemies, string tag)
+    internal static City Start(int cars, int people, int enemies, string tag)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bench-city-" + Environment.ProcessId + "-" + tag);
         var host = new GameHost(new HostOptions { DataDir = dir, LogToConsole = false });
@@ -59,6 +59,7 @@ public static class CityBench
         var build = Stopwatch.StartNew();
         host.Scenes.LoadNow(GamePlayScene.SceneName);
         build.Stop();
+        double buildMs = build.Elapsed.TotalMilliseconds;
         var map = CityMap.Find()!;
         map.Traffic!.VehicleCount = cars;
         map.Crowd!.Count = people;
@@ -68,8 +69,12 @@ public static class CityBench
         squad.FixedArea = Program.Option("fixed-area", 0) > 0;
         squad.TemplateA = CityEnemies.Soldier(CityEnemies.SideA, CityEnemies.SideB, new Color(0.3f, 0.36f, 0.22f));
         squad.TemplateB = CityEnemies.Soldier(CityEnemies.SideB, CityEnemies.SideA, new Color(0.5f, 0.2f, 0.2f));
+        build.Restart();
+        host.Tick(1f / 60f); // the first frame: everything starts, spawners fill their pools
+        build.Stop();
+        double firstFrame = build.Elapsed.TotalMilliseconds;
         host.RunSeconds(10f); // traffic, crowd and fights fill up; the code is compiled
-        return new City { Host = host, Map = map, Squad = squad, Dir = dir, BuildMs = build.Elapsed.TotalMilliseconds,
+        return new City { Host = host, Map = map, Squad = squad, Dir = dir, BuildMs = buildMs, FirstFrameMs = firstFrame,
             AskedCars = cars, AskedPeople = people, AskedEnemies = enemies };
     }
 
@@ -98,7 +103,7 @@ public static class CityBench
         Array.Sort(times);
         var f = new Figures(times[frames / 2], times.Average(), times[frames * 99 / 100], times[^1], (double)c.Total / frames,
             c.Allocating, c.Worst, c.Map.Traffic!.ActiveVehicles, c.Map.Crowd!.People.Count, c.Squad.Alive, c.Squad.Spawned, host.ObjectCount);
-        Console.WriteLine($"city built in {c.BuildMs:F0} ms; asked for {c.AskedCars} cars, {c.AskedPeople} people, {c.AskedEnemies} soldiers");
+        Console.WriteLine($"city built in {c.BuildMs:F0} ms, its first frame {c.FirstFrameMs:F0} ms; asked for {c.AskedCars} cars, {c.AskedPeople} people, {c.AskedEnemies} soldiers");
         Console.WriteLine($"  frame with {f.Cars} cars, {f.People} people, {f.Soldiers} soldiers standing ({f.SoldiersSpawned} brought in so far), " +
             $"{f.Objects:N0} objects: median {f.Median:F3} ms, mean {f.Mean:F3} ms, 99th {f.P99:F3} ms, max {f.Max:F3} ms");
         Console.WriteLine($"  managed bytes per frame: {f.BytesPerFrame:F0} (spawn frames included); {f.FramesAllocating} of {frames} frames " +

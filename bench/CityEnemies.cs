@@ -36,6 +36,15 @@ public sealed class CityEnemies : GameBehaviour
     public int Alive => alive.Count;
     public int Spawned => spawned;
 
+    protected override void Start()
+    {
+        // as a spawn zone would at the scene's load: each side's copies made now (their limbs with them), so that
+        // soldiers coming in and falling later only reuse them
+        int each = (Count + 1) / 2 + 2;
+        if (TemplateA is not null) Host.FillPool(TemplateA, each);
+        if (TemplateB is not null) Host.FillPool(TemplateB, each);
+    }
+
     protected override void Update()
     {
         for (int i = alive.Count - 1; i >= 0; i--)

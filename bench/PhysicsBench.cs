@@ -85,6 +85,92 @@ public static class PhysicsBench
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    /// <summary>What the world step of the gameplay city spends its time on (`bench -- physics-world`, with the city
+    /// bench's `--cars --people --enemies`): the world's own stages per step, how many fixed steps were taken a
+    /// sub-step at a time, the bodies awake by kind and by what they belong to, the contacts, and the pairs the
+    /// broad phase hands on, by motion and by whether the pair filter keeps them.</summary>
+    public static void RunWorld()
+    {
+        var city = CityBench.Start(Program.Option("cars", 60), Program.Option("people", 80), Program.Option("enemies", 30), "world");
+        var host = city.Host;
+        host.MakeCurrent();
+        // the engine keeps its world to itself; this look is for measuring only
+        if (typeof(PhysicsSystem).GetField("World", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
+                ?.GetValue(host.GetSystem<PhysicsSystem>()) is not World world)
+        {
+            Console.WriteLine("the physics system's world was not found");
+            host.Dispose();
+            return;
+        }
+        const int Frames = 600, Every = 30;
+        var stages = new double[(int)World.Timings.Last];
+        var treeStages = new double[(int)DynamicTree.Timings.Last];
+        int full = 0, partial = 0, samples = 0;
+        double awakeSum = 0, contactSum = 0, activeContactSum = 0;
+        var awakeBy = new Dictionary<string, int>();
+        void OnPreStep(TimeStep ts) { if (ts.SubstepCount > 1) full++; else partial++; }
+        void OnPostStep(TimeStep ts)
+        {
+            for (int i = 0; i < stages.Length; i++) stages[i] += world.DebugTimings[i];
+            for (int i = 0; i < treeStages.Length; i++) treeStages[i] += world.DynamicTree.DebugTimings[i];
+        }
+        world.PreStep += OnPreStep;
+        world.PostStep += OnPostStep;
+        for (int f = 0; f < Frames; f++)
+        {
+            host.Tick(1f / 60f);
+            if (f % Every != 0) continue;
+            samples++;
+            awakeSum += world.RigidBodies.Active.Length;
+            contactSum += world.RawData.Contacts.Length;
+            activeContactSum += world.RawData.ActiveContacts.Length;
+            foreach (var b in world.RigidBodies.Active)
+            {
+                var key = $"{b.MotionType,-9} {Owner(b)}";
+                awakeBy[key] = awakeBy.GetValueOrDefault(key) + 1;
+            }
+        }
+        world.PreStep -= OnPreStep;
+        world.PostStep -= OnPostStep;
+        var pairs = new Dictionary<string, int>();
+        var filter = world.BroadPhaseFilter;
+        world.DynamicTree.EnumerateOverlaps((a, b) =>
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+            string ka = sa.RigidBody.MotionType + (sa.RigidBody.IsActive ? " awake" : " asleep");
+            string kb = sb.RigidBody.MotionType + (sb.RigidBody.IsActive ? " awake" : " asleep");
+            if (string.CompareOrdinal(ka, kb) > 0) (ka, kb) = (kb, ka);
+            var key = $"{ka} - {kb}{(filter is null || filter.Filter(a, b) ? "" : ", passed over")}";
+            pairs[key] = pairs.GetValueOrDefault(key) + 1;
+        }, false);
+
+        int steps = full + partial;
+        Console.WriteLine($"{Frames} frames: {steps} world steps, {partial} of them one sub-step long (fixed steps taken a sub-step at a time); " +
+            $"{world.RigidBodies.Count:N0} bodies in the world, {world.DynamicTree.Proxies.Count:N0} shapes in the broad phase");
+        Console.WriteLine($"per sample: {awakeSum / samples:F1} bodies awake, {contactSum / samples:F1} contacts ({activeContactSum / samples:F1} awake)");
+        Console.WriteLine("world step stages, us per world step:");
+        for (int i = 0; i < stages.Length; i++) Console.WriteLine($"  {(World.Timings)i,-18} {stages[i] * 1000.0 / Math.Max(1, steps),8:F1}");
+        Console.WriteLine("  of the broad phase:");
+        for (int i = 0; i < treeStages.Length; i++) Console.WriteLine($"    {(DynamicTree.Timings)i,-20} {treeStages[i] * 1000.0 / Math.Max(1, steps),6:F1}");
+        Console.WriteLine("bodies awake per sample, by kind and owner:");
+        foreach (var (k, n) in awakeBy.OrderByDescending(e => e.Value).Take(16)) Console.WriteLine($"  {k,-60} {(double)n / samples,6:F1}");
+        Console.WriteLine("pairs of overlapping boxes in the broad phase now:");
+        foreach (var (k, n) in pairs.OrderByDescending(e => e.Value)) Console.WriteLine($"  {k,-60} {n,6}");
+        city.Host.Dispose();
+        try { Directory.Delete(city.Dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The root object a body belongs to, its copy number dropped.</summary>
+    private static string Owner(RigidBody b)
+    {
+        if (b.Tag is not Component c) return b.Tag is null ? "(kept or spare)" : b.Tag.GetType().Name;
+        var t = c.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        var name = t.GameObject.Name;
+        int cut = name.IndexOfAny("0123456789(".ToCharArray());
+        return $"{c.GetType().Name} of {(cut > 0 ? name[..cut].Trim() : name)}";
+    }
+
     private static Thing[] MakeScene()
     {
         var rnd = new Random(3);
@@ -317,15 +403,25 @@ public static class PhysicsBench
             return n;
         }
 
+        /// <summary>Fixed steps as the engine takes them: one world step of two sub-steps (the first, after the
+        /// bodies were set down, as two world steps of one).</summary>
         public void Step(int n)
         {
             for (int i = 0; i < n; i++)
             {
                 Damp(FixedStep);
-                world.Step(FixedStep / 2, false);
-                world.Step(FixedStep / 2, false);
+                if (steps++ == 0)
+                {
+                    world.SubstepCount = 1;
+                    world.Step(FixedStep / 2, false);
+                    world.Step(FixedStep / 2, false);
+                    world.SubstepCount = 2;
+                }
+                else world.Step(FixedStep, false);
             }
         }
+
+        private int steps;
         public int Awake { get { int a = 0; foreach (var b in world.RigidBodies) if (b.IsActive && b.MotionType == MotionType.Dynamic) a++; return a; } }
         public void Dispose() => world.Dispose();
     }

@@ -11,6 +11,8 @@ public static class Program
         ("allocs", AllocBench.Run),
         ("arena-allocs", ArenaDemoInUse.Run),
         ("physics", PhysicsBench.Run),
+        ("physics-world", PhysicsBench.RunWorld),
+        ("movers", MoverBench.Run),
         ("animation", AnimationBench.Run),
         ("navigation", NavigationBench.Run),
         ("input", InputBench.Run),

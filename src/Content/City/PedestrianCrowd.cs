@@ -28,6 +28,15 @@ public sealed class PedestrianCrowd : GameBehaviour
 
     public IReadOnlyList<PedestrianWalker> People => people;
 
+    protected override void Start()
+    {
+        // copies made now, as the city loads, so that people coming and going later only reuse them
+        if (Templates.Count == 0) return;
+        int each = (Count + Templates.Count - 1) / Templates.Count + MaxAddsPerFrame;
+        foreach (var t in Templates)
+            if (t is { Poolable: true } && t.IsAlive()) Host.FillPool(t, each);
+    }
+
     protected override void Update()
     {
         if (Graph is null || Player is null || !Player.IsAlive()) return;

@@ -159,6 +159,8 @@ public sealed class SceneDrawer : IDisposable
         public readonly List<Tracked> Singles = new();
         /// <summary>The movers merged, by what their surface must share.</summary>
         public readonly Dictionary<(uint, bool, bool), MeshChunker> Batches = new();
+        /// <summary>The movers to merge into <see cref="Batches"/>, each with its batch; merged on the worker.</summary>
+        public readonly List<(MeshChunker Batch, Tracked T)> ToMerge = new();
         public readonly List<(float Distance, Tracked T)> Transparent = new();
     }
 
@@ -214,7 +216,19 @@ public sealed class SceneDrawer : IDisposable
     private int frame;
     private bool keepStatic;
 
-    public SceneDrawer(LitShader shader) => this.shader = shader;
+    /// <summary>Merges the movers of the last <see cref="Cull"/> while the scenery is drawn.</summary>
+    private readonly Worker worker = new("Movers merged for drawing");
+    private readonly Action<string>? logError;
+    private Plan? merging;
+    private readonly Action mergeMovers;
+
+    /// <param name="logError">where a failure to merge the movers is told (they are not drawn that frame)</param>
+    public SceneDrawer(LitShader shader, Action<string>? logError = null)
+    {
+        this.shader = shader;
+        this.logError = logError;
+        mergeMovers = MergeMovers;
+    }
 
     /// <summary>Draw calls issued in the last <see cref="Draw"/> (for the frame statistics).</summary>
     public int DrawCalls { get; private set; }
@@ -228,6 +242,8 @@ public sealed class SceneDrawer : IDisposable
     /// (an item added again is updated as usual).</summary>
     public void BeginList(bool keepStatic = false)
     {
+        // the records the worker reads are about to be updated (a frame prepared but never drawn)
+        FinishMerging();
         frame++;
         this.keepStatic = keepStatic;
         outlined.Clear();
@@ -538,6 +554,8 @@ public sealed class SceneDrawer : IDisposable
     /// <see cref="Draw(int)"/> draws it. <paramref name="slot"/> numbers the cameras of a frame.</summary>
     public void Cull(in View view, int cullingMask, int slot)
     {
+        // the movers of the camera before may still be being merged into their plan
+        FinishMerging();
         while (plans.Count <= slot) plans.Add(new Plan());
         var plan = plans[slot];
         plan.View = view;
@@ -630,6 +648,7 @@ public sealed class SceneDrawer : IDisposable
         plan.Singles.Clear();
         int matrices = 0;
         foreach (var chunker in plan.Batches.Values) chunker.Clear();
+        plan.ToMerge.Clear();
         foreach (var ((g, surface), list) in groups)
         {
             if (list.Count == 0) continue;
@@ -648,28 +667,70 @@ public sealed class SceneDrawer : IDisposable
             {
                 // merged with the other movers of its texture and lighting
                 if (!plan.Batches.TryGetValue(surface.MergeKey, out var batch)) plan.Batches[surface.MergeKey] = batch = new MeshChunker();
-                foreach (var t in list)
-                {
-                    var sf = t.Surface;
-                    if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
-                    else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
-                        sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
-                }
+                foreach (var t in list) plan.ToMerge.Add((batch, t));
                 continue;
             }
             plan.Groups.Add((gpu, surface, plan.Singles.Count, list.Count, false));
             plan.Singles.AddRange(list);
         }
+        // nothing the merging reads changes before the frame is drawn: the game runs again only after it
+        if (plan.ToMerge.Count > 0)
+        {
+            merging = plan;
+            worker.Start(mergeMovers);
+        }
+    }
+
+    /// <summary>On the worker: the movers of <see cref="merging"/> into their batches.</summary>
+    private void MergeMovers()
+    {
+        var plan = merging;
+        if (plan is null) return;
+        foreach (var (batch, t) in plan.ToMerge)
+        {
+            var g = t.Geometry;
+            var sf = t.Surface;
+            if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+            else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
+        }
+    }
+
+    /// <summary>Waits for the movers being merged; a failure leaves that plan's movers out (told once per failure).</summary>
+    private void FinishMerging()
+    {
+        if (merging is not { } plan) return;
+        merging = null;
+        if (worker.Wait() is not { } failure) return;
+        foreach (var chunker in plan.Batches.Values) chunker.Clear();
+        logError?.Invoke($"The moving meshes couldn't be merged for drawing this frame: {failure.Message}");
     }
 
     /// <summary>Draws what <see cref="Cull"/> worked out for camera <paramref name="slot"/> this frame; call
     /// between BeginMode3D and EndMode3D with the view applied.</summary>
-    public unsafe void Draw(int slot)
+    public void Draw(int slot)
+    {
+        DrawOpaque(slot);
+        int calls = DrawCalls;
+        long triangles = Triangles;
+        DrawTransparent(slot);
+        DrawCalls += calls;
+        Triangles += triangles;
+    }
+
+    /// <summary>The first part of <see cref="Draw(int)"/>: the opaque meshes (and outlines). <see cref="DrawCalls"/>
+    /// and <see cref="Triangles"/> count each part on its own.</summary>
+    public unsafe void DrawOpaque(int slot)
     {
         DrawCalls = 0;
         Triangles = 0;
         if (slot >= plans.Count || plans[slot].Frame != frame) return;
         var plan = plans[slot];
+
+        // everything up to the transparent meshes is opaque: nothing to blend with what is behind, which would
+        // cost the software rasteriser a read of every pixel it writes
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
 
         // merged scenery in runs of one surface, the shader set up once per run
         Surface? current = null;
@@ -717,7 +778,17 @@ public sealed class SceneDrawer : IDisposable
         DrawBatches(plan);
 
         if (outlined.Count > 0) DrawOutlines(plan.View, plan.Mask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
+    /// <summary>The rest of <see cref="Draw(int)"/>: the transparent meshes, far to near, over what is drawn.</summary>
+    public void DrawTransparent(int slot)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        if (slot >= plans.Count || plans[slot].Frame != frame) return;
+        var plan = plans[slot];
         if (plan.Transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -749,6 +820,7 @@ public sealed class SceneDrawer : IDisposable
     /// dearly for. They are written into meshes kept on the card from frame to frame.</summary>
     private void DrawBatches(Plan plan)
     {
+        FinishMerging();
         foreach (var (key, chunker) in plan.Batches)
         {
             if (chunker.Chunks.Count == 0) continue;
@@ -758,7 +830,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 if (c.Indices.Count == 0) continue;
                 if (streamsUsed == streams.Count) streams.Add(new StreamMesh());
-                if (!streams[streamsUsed++].Fill(c, out var mesh))
+                if (!streams[streamsUsed++].Fill(c, textured: key.Item1 != 0, out var mesh))
                 {
                     // no buffers to write into: a mesh of its own, given back next frame
                     mesh = GpuMesh.Upload(c);
@@ -885,6 +957,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Forgets every mesh (a new scene was loaded).</summary>
     public void Reset()
     {
+        FinishMerging();
         foreach (var cell in cells.Values) Unload(cell);
         cells.Clear();
         foreach (var region in regions.Values) Unload(region.Levels);
@@ -906,5 +979,9 @@ public sealed class SceneDrawer : IDisposable
         plans.Clear();
     }
 
-    public void Dispose() => Reset();
+    public void Dispose()
+    {
+        Reset();
+        worker.Dispose();
+    }
 }

@@ -17,8 +17,9 @@ public sealed unsafe class StreamMesh : IDisposable
     private Vector2[] texCoords = new Vector2[256];
 
     /// <summary>Writes the chunk into the mesh (grown first when it doesn't fit) and gives the mesh to draw;
-    /// false when the card's buffers couldn't be made.</summary>
-    public bool Fill(MeshChunk chunk, out Mesh drawn)
+    /// false when the card's buffers couldn't be made. Without <paramref name="textured"/> the texture coordinates
+    /// are left as they are: nothing reads them then.</summary>
+    public bool Fill(MeshChunk chunk, bool textured, out Mesh drawn)
     {
         int n = chunk.VertexCount, indices = chunk.Indices.Count;
         drawn = default;
@@ -27,6 +28,16 @@ public sealed unsafe class StreamMesh : IDisposable
         Raylib.UpdateMeshBuffer(mesh, PositionBuffer, CollectionsMarshal.AsSpan(chunk.Positions), 0);
         Raylib.UpdateMeshBuffer(mesh, NormalBuffer, CollectionsMarshal.AsSpan(chunk.Normals), 0);
         Raylib.UpdateMeshBuffer(mesh, ColourBuffer, CollectionsMarshal.AsSpan(chunk.Colours), 0);
+        if (textured) FillTexCoords(chunk, n);
+        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, CollectionsMarshal.AsSpan(chunk.Indices), 0);
+        drawn = mesh;
+        drawn.VertexCount = n;
+        drawn.TriangleCount = indices / 3;
+        return true;
+    }
+
+    private void FillTexCoords(MeshChunk chunk, int n)
+    {
         if (texCoords.Length < n) texCoords = new Vector2[Math.Max(n, texCoords.Length * 2)];
         if (chunk.TexCoords.Count == n)
         {
@@ -35,11 +46,6 @@ public sealed unsafe class StreamMesh : IDisposable
         }
         else Array.Clear(texCoords, 0, n); // none: what an earlier frame wrote there must not show
         Raylib.UpdateMeshBuffer(mesh, TexCoordBuffer, new ReadOnlySpan<Vector2>(texCoords, 0, n), 0);
-        Raylib.UpdateMeshBuffer(mesh, IndexBuffer, CollectionsMarshal.AsSpan(chunk.Indices), 0);
-        drawn = mesh;
-        drawn.VertexCount = n;
-        drawn.TriangleCount = indices / 3;
-        return true;
     }
 
     private void Make(int vertices, int indices)

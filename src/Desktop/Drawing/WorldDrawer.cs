@@ -26,6 +26,7 @@ public sealed class WorldDrawer : IDisposable
 
     private readonly GameHost host;
     private readonly LitShader shader;
+    private readonly SkyDrawer sky = new();
     private readonly SceneDrawer meshes;
     private readonly FontSet fonts;
     private readonly Dictionary<(Mesh, int), MeshPart> parts = new();
@@ -50,7 +51,8 @@ public sealed class WorldDrawer : IDisposable
         this.textures = textures;
         shader = new LitShader();
         if (!shader.IsValid) host.Logger.Warning("The lit shader didn't compile; meshes are drawn flat");
-        meshes = new SceneDrawer(shader);
+        if (!sky.IsValid) host.Logger.Warning("The sky shader didn't compile; the sky is drawn in one colour");
+        meshes = new SceneDrawer(shader, message => host.Logger.Error(message));
         textLines = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
@@ -105,12 +107,16 @@ public sealed class WorldDrawer : IDisposable
         for (int slot = 0; slot < Views.Count; slot++)
         {
             var (cam, view) = Views[slot];
-            Clear(cam, sys, view, first: !drew);
+            var skyBehind = Clear(cam, sys, view, first: !drew);
             drew = true;
             Raylib.BeginMode3D(view.Camera);
             view.Apply();
             SetLight(sys);
-            meshes.Draw(slot);
+            meshes.DrawOpaque(slot);
+            DrawCalls += meshes.DrawCalls;
+            Triangles += meshes.Triangles;
+            if (skyBehind is not null) sky.Draw(skyBehind, sys.SunLight, view);
+            meshes.DrawTransparent(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
             int mask = cam.IsAlive() ? cam.CullingMask : 0;
@@ -203,13 +209,15 @@ public sealed class WorldDrawer : IDisposable
 
     // ---------------------------------------------------------------- sky and light
 
-    private void Clear(Engine.Camera cam, RenderSystem sys, in View view, bool first)
+    /// <summary>Clears for the camera; returns the sky to fill in behind the opaque meshes, if any.</summary>
+    private static SkyMaterial? Clear(Engine.Camera cam, RenderSystem sys, in View view, bool first)
     {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial sky:
-                DrawSky(sky, view);
-                break;
+                // the colour straight ahead until the bands fill in what the meshes leave
+                Raylib.ClearBackground(Primitives.ToColour(sky.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4()));
+                return sky;
             case CameraClearFlags.Skybox when sys.Look.Skybox is { } plain:
                 Raylib.ClearBackground(Primitives.ToColour(plain.Color.ToVector4() with { W = 1f }));
                 break;
@@ -225,6 +233,7 @@ public sealed class WorldDrawer : IDisposable
                 if (first) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 break;
         }
+        return null;
     }
 
     private static void ClearDepth()
@@ -234,36 +243,6 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-    }
-
-    /// <summary>The sky gradient as seen by this camera: bands across the screen from the colour of the
-    /// direction each row looks in, then the sun disc.</summary>
-    private void DrawSky(SkyMaterial sky, in View view)
-    {
-        Raylib.ClearBackground(Primitives.ToColour(sky.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4()));
-        const int Bands = 24;
-        float tan = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
-        var fwd = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
-        for (int i = 0; i < Bands; i++)
-        {
-            float y0 = view.Height * i / Bands, y1 = view.Height * (i + 1) / Bands;
-            var top = sky.Evaluate(fwd + up * (tan * (1f - 2f * y0 / view.Height)));
-            var bottom = sky.Evaluate(fwd + up * (tan * (1f - 2f * y1 / view.Height)));
-            Raylib.DrawRectangleGradientV(0, (int)y0, (int)view.Width, (int)MathF.Ceiling(y1 - y0) + 1,
-                Primitives.ToColour(top.ToVector4()), Primitives.ToColour(bottom.ToVector4()));
-        }
-        var sun = host.FindSystem<RenderSystem>()?.SunLight;
-        if (sun is not null && sky.SunSize > 0f)
-        {
-            var toSun = -sun.Direction;
-            var p = view.WorldToWindow(view.Position + toSun * 100f);
-            if (p.Z > 0f)
-            {
-                float radius = MathF.Tan(sky.SunSize * MathF.PI / 360f) / tan * view.Height * 0.5f;
-                Raylib.DrawCircleV(new Vector2(p.X, p.Y), MathF.Max(2f, radius), Primitives.ToColour(sky.SunColor.ToVector4()));
-            }
-        }
     }
 
     private void SetLight(RenderSystem sys)
@@ -391,5 +370,6 @@ public sealed class WorldDrawer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        sky.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public enum HumanBone
 /// player) through the pose library and bent toward IK goals. Content builds it with <see cref="Build"/> and
 /// hangs visuals or weapons under the bones.
 /// </summary>
-public sealed class HumanoidRig : Component
+public sealed class HumanoidRig : Component, IMadeForPool
 {
     public const int BoneCount = 21;
 
@@ -31,6 +31,14 @@ public sealed class HumanoidRig : Component
     internal PoseBuffer PoseA => Poses.PoseA;
     internal PoseBuffer PoseB => Poses.PoseB;
     internal PoseBuffer PoseC => Poses.PoseC;
+
+    /// <summary>On a copy made for its pool: its pose buffers are made now rather than at its first animated frame.</summary>
+    public void MadeForPool()
+    {
+        _ = PoseA;
+        _ = PoseB;
+        _ = PoseC;
+    }
 
     /// <summary>The standing height the rig was built for.</summary>
     public float Height => height;

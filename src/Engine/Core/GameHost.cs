@@ -68,6 +68,75 @@ public sealed partial class GameHost : IDisposable
     /// <summary>How many destroyed copies of a poolable template wait to be handed out again.</summary>
     public int PooledCopies(GameObject template) => Pool.Count(template);
 
+    /// <summary>Makes copies of a poolable template ahead of need (as a scene loads) and keeps them in its pool, so
+    /// that the first ones handed out cost what a reused copy does. The copies never wake while kept: taken out by
+    /// Instantiate, each gets Awake, OnEnable and Start as a fresh copy would. Fills the pool up to
+    /// <paramref name="count"/> copies (at most the template's <see cref="GameObject.PoolCapacity"/>); returns how
+    /// many it keeps now. A template that is gone or not poolable is logged and left as it is.</summary>
+    public int FillPool(GameObject? template, int count)
+    {
+        if (template is null || !template.IsAlive())
+        {
+            Logger.Warning("A pool can't be filled from a template that is gone");
+            return 0;
+        }
+        if (!template.Poolable)
+        {
+            Logger.Warning($"'{template.Name}' is not poolable: its pool was not filled");
+            return 0;
+        }
+        int target = Math.Min(count, template.PoolCapacity);
+        bool wasActive = template.activeSelf;
+        template.activeSelf = false; // made asleep; a copy taken out is set as its template again
+        try
+        {
+            while (Pool.Count(template) < target)
+            {
+                int before = Pool.Count(template);
+                var copy = Instantiator.Copy(template, null, null, null, false, takeKept: false);
+                // a component may fill another template's pool from here (a gun its bullets'): a list per depth
+                var made = madeForPool.Count > 0 ? madeForPool.Pop() : new List<IMadeForPool>();
+                copy.GetComponentsInChildren(made, true);
+                foreach (var m in made)
+                {
+                    try { m.MadeForPool(); }
+                    catch (Exception e) { ReportException(e, m as Component, "MadeForPool"); }
+                }
+                made.Clear();
+                madeForPool.Push(made);
+                DestroyNow(copy);
+                if (Pool.Count(template) == before) break; // not kept (its shape changed on the way): stop
+                Unlist(copy); // to be handed out within this frame already
+            }
+        }
+        finally { template.activeSelf = wasActive; }
+        return Pool.Count(template);
+    }
+
+    private readonly Stack<List<IMadeForPool>> madeForPool = new();
+
+    /// <summary>Takes a destroyed object and those below it out of the object list now (leaving holes, as at the
+    /// end of a frame).</summary>
+    private void Unlist(GameObject go)
+    {
+        UnlistOne(go);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Unlist(t.GetChild(i).GameObject);
+    }
+
+    private void UnlistOne(GameObject go)
+    {
+        if (!go.destroyed || go.unlisted) return;
+        int at = go.listIndex;
+        if (at >= 0 && at < objects.Count && ReferenceEquals(objects[at], go))
+        {
+            objects[at] = null;
+            objectHoles++;
+        }
+        go.unlisted = true;
+        go.listIndex = -1;
+    }
+
     /// <summary>Of templates picked among at random, the one at <paramref name="pick"/>; when it is poolable and
     /// has no copy waiting, the next one after it that has (so spawners reuse before they build), else the pick.</summary>
     public int PreferKept(IReadOnlyList<GameObject?> templates, int pick)
@@ -83,6 +152,9 @@ public sealed partial class GameHost : IDisposable
     }
     public bool IsQuitting { get; private set; }
     public int ObjectCount => objects.Count - objectHoles;
+
+    /// <summary>How many objects the host's list holds before it must grow (for tests of the bookkeeping).</summary>
+    internal int ObjectListCapacity => objects.Capacity;
 
     /// <summary>Registers a reset of static state (singletons, settings) that every new host runs first.</summary>
     public static void RegisterStaticReset(Action reset)
@@ -215,7 +287,7 @@ public sealed partial class GameHost : IDisposable
         mark = ProbeEnter();
         Logger.ExpireDebugLines(t.UnscaledElapsed);
         TickServices(unscaled);
-        if (destroyedThisFrame.Count > 0) UnlistDestroyed();
+        if (destroyedThisFrame.Count > 0 || CloseUpBeforeGrowing) UnlistDestroyed();
         ProbeLeave(mark, "services");
     }
 
@@ -365,24 +437,23 @@ public sealed partial class GameHost : IDisposable
         objects.Add(go);
     }
 
+    /// <summary>The next frame's new objects might not fit in the object list, and closing up its holes would make
+    /// room: closed up early rather than let the list grow (a bigger copy of it).</summary>
+    private bool CloseUpBeforeGrowing
+    {
+        get
+        {
+            int room = Math.Max(256, objects.Capacity / 16);
+            return objectHoles >= room / 2 && objects.Count + room > objects.Capacity;
+        }
+    }
+
     /// <summary>Leaves holes where this frame's destroyed objects were listed; closes the list up when they pile up.</summary>
     private void UnlistDestroyed()
     {
-        for (int i = 0; i < destroyedThisFrame.Count; i++)
-        {
-            var go = destroyedThisFrame[i];
-            if (!go.destroyed || go.unlisted) continue;
-            int at = go.listIndex;
-            if (at >= 0 && at < objects.Count && ReferenceEquals(objects[at], go))
-            {
-                objects[at] = null;
-                objectHoles++;
-            }
-            go.unlisted = true;
-            go.listIndex = -1;
-        }
+        for (int i = 0; i < destroyedThisFrame.Count; i++) UnlistOne(destroyedThisFrame[i]);
         destroyedThisFrame.Clear();
-        if (objectHoles < 64 || objectHoles * 4 < objects.Count) return;
+        if ((objectHoles < 64 || objectHoles * 4 < objects.Count) && !CloseUpBeforeGrowing) return;
         int w = 0;
         for (int r = 0; r < objects.Count; r++)
         {
@@ -449,8 +520,15 @@ public sealed partial class GameHost : IDisposable
         RefreshActivation(go);
     }
 
+    /// <summary>Counts components added (physics re-reads who listens to contacts when it moves).</summary>
+    internal int ComponentsAdded;
+
+    /// <summary>How many objects wait for the end of the frame to be destroyed.</summary>
+    internal int PendingDestroys => destroyQueue.Count;
+
     internal void OnComponentAdded(Component c)
     {
+        ComponentsAdded++;
         if (c is GameBehaviour gb) gb.info = BehaviourInfo.For(c.GetType());
         var go = c.owner!;
         if (activationSuspended > 0) { pendingActivation.Add(go); return; }

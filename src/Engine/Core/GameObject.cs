@@ -131,6 +131,14 @@ public sealed class GameObject : EngineObject
         return removed;
     }
 
+    /// <summary>Makes ahead (once per type) what <see cref="AddComponentAgain{T}"/> takes to renew a component of
+    /// <paramref name="type"/>, so that the first one added again costs no more than later ones: for set-up as a
+    /// scene loads.</summary>
+    public static void ReadyToAddAgain(Type type)
+    {
+        if (typeof(Component).IsAssignableFrom(type) && type != typeof(Transform)) ObjectPool.ReadyPlan(type);
+    }
+
     internal void AttachComponent(Component c)
     {
         c.owner = this;

@@ -422,7 +422,8 @@ internal static class FieldPlan
 /// <summary>Copies an object with its whole hierarchy.</summary>
 internal static class Instantiator
 {
-    public static T Copy<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+    public static T Copy<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays,
+        bool takeKept = true)
         where T : EngineObject
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("No game host is running");
@@ -442,7 +443,7 @@ internal static class Instantiator
             try
             {
                 var liveParent = parent is not null && parent.IsAlive() ? parent : null;
-                var kept = sourceObject.Poolable ? host.Pool.Take(sourceObject) : null;
+                var kept = sourceObject.Poolable && takeKept ? host.Pool.Take(sourceObject) : null;
                 if (kept is not null)
                 {
                     root = kept;

@@ -160,6 +160,9 @@ internal sealed class ObjectPool
         finally { ctx.Return(); }
     }
 
+    /// <summary>Makes, once per type, what resetting a component of <paramref name="type"/> for reuse takes.</summary>
+    internal static void ReadyPlan(Type type) => BlankPlan.For(type);
+
     /// <summary>Sets every field of a component to what a new one holds: collections it owns are emptied in place
     /// (no garbage), plain values and records come from a blank instance of its type.</summary>
     private static void ResetFields(Component target, CopyContext ctx)
@@ -330,3 +333,10 @@ internal sealed class ObjectPool
 /// out again, so its owner must leave it sound for the next life.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class KeptOnReuseAttribute : Attribute { }
+
+/// <summary>A component that makes ahead of need, on a copy made to fill its template's pool (as a scene loads),
+/// what it would otherwise make at its first use in play. The copy has never woken and is kept right after.</summary>
+public interface IMadeForPool
+{
+    void MadeForPool();
+}

@@ -325,26 +325,45 @@ public sealed class Transform : Component
     // collider carried by a moved body has not moved within it.
     internal int localVersion;
 
+    // Set by physics on a transform whose colliders all ride on a body this many levels up (1 or 2) and sit where
+    // they were built in it: a change made at that body or above carries them along unmoved in it, so they are not
+    // listed for it (0: always listed).
+    internal int physicsFollowDepth;
+    // The body on this transform when there is exactly one, how many there are, and whether every collider on it
+    // rides on that body (then a move of it needs no look at them).
+    internal Rigidbody? physicsBody;
+    internal int physicsBodies;
+    internal bool physicsCollidersCarried;
+
     private void MarkDirty()
     {
         localVersion++;
         if (isUI) owner!.Host.uiChanges++;
-        MarkBelow();
+        MarkBelow(0);
     }
 
-    private void MarkBelow()
+    /// <summary>Flags this transform, <paramref name="depth"/> levels below the one that changed, and all below it;
+    /// true when they are all marked. A carried collider left unlisted is not marked (nor anything above it), so a
+    /// later change between it and its body still reaches it.</summary>
+    private bool MarkBelow(int depth)
     {
-        if (marked) return;
+        if (marked) return true;
         if (isUI) owner!.Host.uiChanges++;
         hasChanged = true;
         worldDirty = true;
-        if (physicsRefs > 0 && !queued) physicsWatch?.TransformMoved(this);
-        marked = true;
+        bool all = true;
+        if (physicsRefs > 0 && !queued)
+        {
+            if (physicsFollowDepth > 0 && depth >= physicsFollowDepth) all = false;
+            else physicsWatch?.TransformMoved(this);
+        }
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (!c.marked) c.MarkBelow();
+            if (!c.marked && !c.MarkBelow(depth + 1)) all = false;
         }
+        marked = all;
+        return all;
     }
 
     private void Unmark()

@@ -34,6 +34,8 @@ public abstract class Collider : Behaviour
     internal bool movesInBody;  // a collider seen moving within its body: always built movable
     internal bool triggerMoves; // a trigger without a body seen moving: it looks for what it touches itself
     internal int partsVersion;  // counts builds of the parts and their moves within the body
+    [KeptOnReuse] internal PhysicsSystem.NearScenery? nearScenery; // a trigger on a body: the scenery near its parts
+    internal bool sceneryMoves; // a collider without a body seen moving: triggers look for it as for a body's
 
     /// <summary>A trigger makes no contacts; it reports what enters, stays in and leaves it.</summary>
     public bool IsTrigger

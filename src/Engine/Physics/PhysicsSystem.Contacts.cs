@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 using static Engine.PhysMath;
 
 namespace Engine;
@@ -22,6 +23,7 @@ public sealed partial class PhysicsSystem
         public readonly Vector3[] Normals = new Vector3[MaxContactsPerPair];
         public readonly float[] Separations = new float[MaxContactsPerPair];
         public float Impulse;
+        public bool Resting; // in the list of resting pairs nobody hears
         public readonly Collision ForA = new(), ForB = new();
     }
 
@@ -73,7 +75,7 @@ public sealed partial class PhysicsSystem
             {
                 if (contactPool.Count == 0) ReserveContactPairs();
                 pair = contactPool.Pop();
-                pair.A = a; pair.B = b; pair.Key = key; pair.IsNew = true; pair.Stamp = 0;
+                pair.A = a; pair.B = b; pair.Key = key; pair.IsNew = true; pair.Stamp = 0; pair.Resting = false;
                 contactPairs[key] = pair;
                 contactList.Add(pair);
                 added = true;
@@ -83,6 +85,7 @@ public sealed partial class PhysicsSystem
                 pair.Stamp = stamp;
                 pair.Count = 0;
                 pair.Impulse = 0f;
+                if (pair.Resting) restingTouched = true;
             }
             var p1 = V(cd.Body1.Data.Position);
             var p2 = V(cd.Body2.Data.Position);
@@ -101,19 +104,38 @@ public sealed partial class PhysicsSystem
                 pair.Count++;
             }
         }
-        if (contactList.Count == 0) return;
         if (added) contactList.Sort(ContactOrder);
+        if (restingPairs.Count > 0 && RestingMayHaveChanged(stamp)) TakeBackResting();
+        restingTouched = false;
+        restingPartsSeen = partsGone;
+        restingComponentsSeen = Host.ComponentsAdded;
+        if (contactList.Count == 0) return;
+        // when many pairs rest (both sides still), those nobody hears are set aside until something changes
+        bool setAside = restingLastWalk >= RestingSetAsideFrom;
+        int restingNow = restingPairs.Count;
 
         int write = 0;
         int count = contactList.Count;
         for (int i = 0; i < count; i++)
         {
             var pair = contactList[i];
-            if (pair.Stamp != stamp && Asleep(pair)) pair.Stamp = stamp;
+            bool resting = false;
+            if (pair.Stamp != stamp && Asleep(pair))
+            {
+                pair.Stamp = stamp;
+                resting = true;
+                restingNow++;
+            }
             if (pair.Stamp == stamp)
             {
                 var kind = pair.IsNew ? Callback.CollisionEnter : Callback.CollisionStay;
                 pair.IsNew = false;
+                if (resting && setAside && !Listens(pair.A, kind) && !Listens(pair.B, kind))
+                {
+                    pair.Resting = true;
+                    restingPairs.Add(pair);
+                    continue;
+                }
                 contactList[write++] = pair;
                 if (Listens(pair.A, kind))
                 {
@@ -141,6 +163,53 @@ public sealed partial class PhysicsSystem
         }
         // pairs added by callbacks are not possible (contacts come only from the step), so compacting is safe
         contactList.RemoveRange(write, count - write);
+        restingLastWalk = restingNow;
+    }
+
+    // Resting pairs nobody hears, in key order: left alone while no body wakes, no collider's parts go, no object
+    // waits to be destroyed and no component is added (then they are walked with the rest again).
+    private const int RestingSetAsideFrom = 64;
+    private readonly List<ContactPair> restingPairs = new();
+    private readonly List<ContactPair> mergeScratch = new();
+    private bool restingTouched;
+    private int partsGone, restingPartsSeen, restingComponentsSeen, restingLastWalk;
+
+    private bool RestingMayHaveChanged(int stamp)
+    {
+        // every body awake now that was not awake at the last pass has woken (a resting pair's side among them)
+        bool woke = false;
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].Tag is not Rigidbody rb) continue;
+            if (rb.awakeStamp != stamp - 1) woke = true;
+            rb.awakeStamp = stamp;
+        }
+        return woke || restingTouched || partsGone != restingPartsSeen || Host.ComponentsAdded != restingComponentsSeen
+               || Host.PendingDestroys > 0;
+    }
+
+    /// <summary>The resting pairs go back among the others, in key order.</summary>
+    private void TakeBackResting()
+    {
+        var merged = mergeScratch;
+        merged.Clear();
+        merged.EnsureCapacity(contactList.Count + restingPairs.Count);
+        int i = 0, j = 0;
+        while (i < contactList.Count || j < restingPairs.Count)
+        {
+            if (j == restingPairs.Count || (i < contactList.Count && contactList[i].Key < restingPairs[j].Key)) merged.Add(contactList[i++]);
+            else
+            {
+                var r = restingPairs[j++];
+                r.Resting = false;
+                merged.Add(r);
+            }
+        }
+        restingPairs.Clear();
+        contactList.Clear();
+        contactList.AddRange(merged);
+        merged.Clear();
     }
 
     /// <summary>True when neither side has moved since the pair was last seen: both are static or sleeping.</summary>
@@ -226,8 +295,11 @@ public sealed partial class PhysicsSystem
         int stamp = ++triggerStamp;
         triggersAdded = false;
         if ((stamp & (OverlapMemoKeep - 1)) == 0) ForgetOldOverlaps(stamp);
-        // Triggers on bodies look for what they touch; triggers standing still without a body are found from the
-        // bodies' side, through a grid of them (the tree is full of scenery they never pair with).
+        // The parts of the bodies and of what moves without one go in a grid of the ground plane for this step: every
+        // trigger finds the bodies it touches there. Triggers on bodies find the still scenery they touch in a list of
+        // what stands near them; triggers without a body need only the bodies (the tree is full of scenery they never
+        // pair with).
+        if (triggerColliders.Count > 0) BuildBodyGrid();
         bool anyStill = false;
         for (int ti = 0; ti < triggerColliders.Count; ti++)
         {
@@ -238,17 +310,15 @@ public sealed partial class PhysicsSystem
             {
                 var tp = t.parts[pi];
                 var box = tp.WorldBoundingBox;
-                triggerCandidates.Clear();
-                var sink = new ProxySink(triggerCandidates);
-                World.DynamicTree.Query(ref sink, in box);
-                for (int k = 0; k < triggerCandidates.Count; k++)
+                if (t.body is not null) PairWithScenery(t, pi, tp, in box, stamp);
+                GatherBodyParts(in box);
+                for (int k = 0; k < gathered.Count; k++)
                 {
-                    if (triggerCandidates[k] is not IColliderShape cs) continue;
-                    var c = cs.Owner;
-                    if (c == t || !c.registered || c.markedForDestroy) continue;
-                    if (t.body is null && c.body is null) continue;
-                    if (t.body is not null && t.body == c.body) continue;
-                    TryTriggerPair(t, tp, c, (RigidBodyShape)cs, stamp);
+                    ref var g = ref gridParts[gathered[k]];
+                    if (t.body is not null ? t.body == g.Body : g.Body is null) continue;
+                    var c = g.Collider;
+                    if (c == t || c.markedForDestroy) continue;
+                    TryTriggerPair(t, tp, c, g.Part, stamp);
                 }
             }
         }
@@ -307,138 +377,288 @@ public sealed partial class PhysicsSystem
         existing.Stamp = stamp;
     }
 
-    // The parts of triggers without a body, in cells of the ground plane (rebuilt when one is built, moved or let go)
-    private const int StillGridSide = 128;
-    private const float StillCellMin = 8f;
-    private const int WideTriggerCells = 64;
+    // ---------------------------------------------------------------- scenery near a trigger on a body
+
+    /// <summary>The still colliders without a body whose boxes met a widened box around one part of a trigger on a
+    /// body, when the scenery was as it is now: while the part stays inside that box and no still collider without a
+    /// body is built, let go or first moved, they are all it can touch of the still scenery.</summary>
+    internal sealed class NearScenery
+    {
+        public NearScenery? Next; // the next part's
+        public int Version = -1;
+        public JBoundingBox Wide;
+        public readonly List<(Collider Collider, RigidBodyShape Part, JBoundingBox Box)> Near = new(16);
+    }
+
+    // How far a trigger's part may go before the scenery near it is looked up again (a car covers it in 8-10 steps).
+    private const float SceneryRoom = 2f;
+    private int sceneryVersion;
+
+    /// <summary>A still collider without a body was built: every list of scenery near a trigger is old.</summary>
+    private void SceneryBuilt(Collider c)
+    {
+        if (!c.sceneryMoves) sceneryVersion++;
+    }
+
+    /// <summary>A still collider without a body let go of its parts.</summary>
+    private void SceneryGone(Collider c) => SceneryBuilt(c);
+
+    /// <summary>A collider without a body was moved: from then on it is looked for as a body's part is (in the
+    /// grid, not in the lists of scenery).</summary>
+    private void SceneryMoved(Collider c)
+    {
+        if (c.sceneryMoves) return;
+        c.sceneryMoves = true;
+        sceneryVersion++;
+        JoinGrid(c, c.staticBody);
+    }
+
+    private void PairWithScenery(Collider t, int index, RigidBodyShape tp, in JBoundingBox box, int stamp)
+    {
+        var n = t.nearScenery ??= TakeNearScenery();
+        for (int i = 0; i < index; i++) n = n.Next ??= TakeNearScenery();
+        if (n.Version != sceneryVersion || !Inside(in box, in n.Wide)) FindScenery(n, in box);
+        // still scenery keeps its boxes (one built, moved or let go renews the lists)
+        var near = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(n.Near);
+        for (int k = 0; k < near.Length; k++)
+        {
+            ref var s = ref near[k];
+            if (JBoundingBox.Disjoint(in box, in s.Box) || s.Collider.markedForDestroy) continue;
+            TryTriggerPair(t, tp, s.Collider, s.Part, stamp);
+        }
+    }
+
+    // Made in blocks, as trigger pairs are; a trigger keeps its own through the pool and later lives.
+    private readonly Stack<NearScenery> spareNearScenery = new();
+
+    private NearScenery TakeNearScenery()
+    {
+        if (spareNearScenery.Count == 0)
+            for (int i = 0; i < 32; i++) spareNearScenery.Push(new NearScenery());
+        return spareNearScenery.Pop();
+    }
+
+    private void FindScenery(NearScenery n, in JBoundingBox box)
+    {
+        n.Version = sceneryVersion;
+        var wide = box;
+        PhysMath.Widen(ref wide, SceneryRoom);
+        n.Wide = wide;
+        n.Near.Clear();
+        triggerCandidates.Clear();
+        var sink = new ProxySink(triggerCandidates);
+        World.DynamicTree.Query(ref sink, in wide);
+        for (int k = 0; k < triggerCandidates.Count; k++)
+        {
+            if (triggerCandidates[k] is not IColliderShape { Owner: { body: null, sceneryMoves: false } } cs) continue;
+            var part = (RigidBodyShape)cs;
+            n.Near.Add((cs.Owner, part, part.WorldBoundingBox));
+        }
+        triggerCandidates.Clear();
+    }
+
+    private static bool Inside(in JBoundingBox box, in JBoundingBox outer)
+        => box.Min.X >= outer.Min.X && box.Min.Y >= outer.Min.Y && box.Min.Z >= outer.Min.Z
+           && box.Max.X <= outer.Max.X && box.Max.Y <= outer.Max.Y && box.Max.Z <= outer.Max.Z;
+
+    // ---------------------------------------------------------------- the bodies' parts in a grid
+
+    private struct GridPart
+    {
+        public Collider Collider;
+        public Rigidbody? Body;
+        public RigidBodyShape Part;
+        public JBoundingBox Box;
+    }
+
+    // Square cells of the ground plane, hashed into buckets; a part goes in every cell its box covers, the widest in
+    // a list of their own. A query as wide as many cells walks the parts instead.
+    private const float BodyCell = 4f;
+    private const int WideBodyCells = 64;
+    // The parts of the bodies' colliders and of the colliders without a body seen moving, listed as they are built
+    // and let go; each step their boxes are read again and put in the cells. The tables are made at first use with
+    // room for a crowded city's parts, so they seldom grow in play.
+    private const int GridRoom = 1024;
+    private GridPart[] gridParts = Array.Empty<GridPart>();
+    private int gridPartCount;
+    private int[] bucketHead = Array.Empty<int>();
+    private int bucketMask;
+    private int[] entryPart = Array.Empty<int>();
+    private int[] entryNext = Array.Empty<int>();
+    private int entryCount;
+    private int[] partSeen = Array.Empty<int>();
+    private int partSeenStamp;
+    private readonly List<int> wideBodyParts = new(16);
+    private readonly List<int> gathered = new(64);
+
+    private void BuildBodyGrid()
+    {
+        for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
+        entryCount = 0;
+        wideBodyParts.Clear();
+        if (partSeen.Length < gridPartCount)
+        {
+            partSeen = new int[gridParts.Length];
+            partSeenStamp = 0;
+        }
+        int buckets = Math.Max(bucketHead.Length, GridRoom * 4);
+        while (buckets < gridPartCount * 2) buckets *= 2;
+        if (buckets != bucketHead.Length) bucketHead = new int[buckets];
+        else Array.Clear(bucketHead);
+        bucketMask = buckets - 1;
+        for (int i = 0; i < gridPartCount; i++)
+        {
+            if (!CellSpan(in gridParts[i].Box, out int x0, out int z0, out int x1, out int z1)
+                || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > WideBodyCells)
+            {
+                wideBodyParts.Add(i);
+                continue;
+            }
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (entryCount == entryPart.Length)
+                    {
+                        Array.Resize(ref entryPart, Math.Max(GridRoom * 2, entryCount * 2));
+                        Array.Resize(ref entryNext, entryPart.Length);
+                    }
+                    int b = Bucket(x, z);
+                    entryPart[entryCount] = i;
+                    entryNext[entryCount] = bucketHead[b];
+                    bucketHead[b] = ++entryCount; // 0 ends a bucket's chain
+                }
+        }
+    }
+
+    /// <summary>A collider's parts were just built on <paramref name="jb"/>: listed when it is a body's or a
+    /// collider without a body seen moving.</summary>
+    private void JoinGrid(Collider c, JBody? jb)
+    {
+        if (jb is null || (jb == c.staticBody && !c.sceneryMoves)) return;
+        var parts = c.parts;
+        for (int pi = 0; pi < parts.Count; pi++)
+        {
+            var p = parts[pi];
+            var slot = (IColliderShape)p;
+            if (slot.GridSlot != 0) continue;
+            if (gridPartCount == gridParts.Length) Array.Resize(ref gridParts, Math.Max(GridRoom, gridParts.Length * 2));
+            gridParts[gridPartCount] = new GridPart { Collider = c, Body = c.body, Part = p, Box = p.WorldBoundingBox };
+            slot.GridSlot = ++gridPartCount;
+        }
+    }
+
+    /// <summary>A collider's parts are let go: off the list (the last one takes each one's place).</summary>
+    private void LeaveGrid(Collider c)
+    {
+        var parts = c.parts;
+        if (parts.Count > 0) partsGone++;
+        for (int pi = 0; pi < parts.Count; pi++)
+        {
+            var slot = (IColliderShape)parts[pi];
+            int i = slot.GridSlot - 1;
+            if (i < 0) continue;
+            slot.GridSlot = 0;
+            int last = --gridPartCount;
+            if (i != last)
+            {
+                gridParts[i] = gridParts[last];
+                ((IColliderShape)gridParts[i].Part).GridSlot = i + 1;
+            }
+            gridParts[last] = default;
+        }
+    }
+
+    /// <summary>The cells a box covers; false when it has no finite size.</summary>
+    private static bool CellSpan(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    {
+        const float Limit = 1e8f;
+        float a = box.Min.X / BodyCell, b = box.Max.X / BodyCell, c = box.Min.Z / BodyCell, d = box.Max.Z / BodyCell;
+        if (!(a > -Limit && b < Limit && c > -Limit && d < Limit && a <= b && c <= d))
+        {
+            x0 = z0 = x1 = z1 = 0;
+            return false;
+        }
+        x0 = (int)MathF.Floor(a);
+        x1 = (int)MathF.Floor(b);
+        z0 = (int)MathF.Floor(c);
+        z1 = (int)MathF.Floor(d);
+        return true;
+    }
+
+    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & bucketMask;
+
+    /// <summary>Lists in <see cref="gathered"/> the grid's parts whose boxes meet <paramref name="box"/>, each once.</summary>
+    private void GatherBodyParts(in JBoundingBox box)
+    {
+        gathered.Clear();
+        if (gridPartCount == 0) return;
+        int seen = ++partSeenStamp;
+        if (seen == int.MaxValue)
+        {
+            Array.Clear(partSeen);
+            partSeenStamp = seen = 1;
+        }
+        if (!CellSpan(in box, out int x0, out int z0, out int x1, out int z1)
+            || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > gridPartCount)
+        {
+            for (int i = 0; i < gridPartCount; i++)
+                if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+            return;
+        }
+        for (int w = 0; w < wideBodyParts.Count; w++)
+        {
+            int i = wideBodyParts[w];
+            partSeen[i] = seen;
+            if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int e = bucketHead[Bucket(x, z)]; e != 0; e = entryNext[e - 1])
+                {
+                    int i = entryPart[e - 1];
+                    if (partSeen[i] == seen) continue;
+                    partSeen[i] = seen;
+                    if (!JBoundingBox.Disjoint(in gridParts[i].Box, in box)) gathered.Add(i);
+                }
+            }
+    }
+
+    // ---------------------------------------------------------------- triggers without a body, standing still
+
     private bool triggerGridStale = true;
     private readonly List<(Collider Trigger, RigidBodyShape Part, JBoundingBox Box)> stillTriggers = new();
-    private readonly List<int> wideTriggers = new();
-    private int[] cellStart = new int[1];
-    private int[] cellItems = Array.Empty<int>();
-    private int[] cellFill = Array.Empty<int>();
-    private int[] stillSeen = Array.Empty<int>();
-    private int stillSeenStamp;
-    private float gridMinX, gridMinZ, gridCell = StillCellMin;
-    private int gridW, gridH;
-    private JBoundingBox gridBounds;
 
-    private void RebuildTriggerGrid()
+    private void ListStillTriggers()
     {
         triggerGridStale = false;
         stillTriggers.Clear();
-        wideTriggers.Clear();
         for (int i = 0; i < triggerColliders.Count; i++)
         {
             var t = triggerColliders[i];
             if (!t.registered || t.body is not null || t.triggerMoves) continue;
             for (int k = 0; k < t.parts.Count; k++) stillTriggers.Add((t, t.parts[k], t.parts[k].WorldBoundingBox));
         }
-        gridW = gridH = 0;
-        if (stillTriggers.Count == 0) return;
-        var bounds = stillTriggers[0].Box;
-        for (int i = 1; i < stillTriggers.Count; i++) bounds = JBoundingBox.CreateMerged(in bounds, stillTriggers[i].Box);
-        gridBounds = bounds;
-        gridMinX = bounds.Min.X;
-        gridMinZ = bounds.Min.Z;
-        float extent = MathF.Max(bounds.Max.X - bounds.Min.X, bounds.Max.Z - bounds.Min.Z);
-        gridCell = MathF.Max(StillCellMin, extent / StillGridSide);
-        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
-        if (!float.IsFinite(gridCell))
-        {
-            // boxes without a finite size: every part is tested against every body
-            for (int i = 0; i < stillTriggers.Count; i++) wideTriggers.Add(i);
-            return;
-        }
-        gridW = Math.Clamp((int)((bounds.Max.X - gridMinX) / gridCell) + 1, 1, StillGridSide + 1);
-        gridH = Math.Clamp((int)((bounds.Max.Z - gridMinZ) / gridCell) + 1, 1, StillGridSide + 1);
-        int cells = gridW * gridH;
-        if (cellStart.Length < cells + 1) cellStart = new int[cells + 1];
-        if (cellFill.Length < cells) cellFill = new int[cells];
-        Array.Clear(cellStart, 0, cells + 1);
-        Array.Clear(cellFill, 0, cells);
-        // each part goes in every cell its box covers; the widest go in a list of their own
-        for (int i = 0; i < stillTriggers.Count; i++)
-        {
-            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
-            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) { wideTriggers.Add(i); continue; }
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) cellStart[z * gridW + x + 1]++;
-        }
-        for (int c = 0; c < cells; c++) cellStart[c + 1] += cellStart[c];
-        if (cellItems.Length < cellStart[cells]) cellItems = new int[Math.Max(64, cellStart[cells] * 2)];
-        for (int i = 0; i < stillTriggers.Count; i++)
-        {
-            CellRange(stillTriggers[i].Box, out int x0, out int z0, out int x1, out int z1);
-            if ((x1 - x0 + 1) * (z1 - z0 + 1) > WideTriggerCells) continue;
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = z * gridW + x;
-                    cellItems[cellStart[cell] + cellFill[cell]++] = i;
-                }
-        }
-        if (stillSeen.Length < stillTriggers.Count) stillSeen = new int[Math.Max(64, stillTriggers.Count * 2)];
-        Array.Clear(stillSeen);
-        stillSeenStamp = 0;
     }
 
-    private void CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
-    {
-        x0 = Cell(box.Min.X - gridMinX, gridW);
-        x1 = Cell(box.Max.X - gridMinX, gridW);
-        z0 = Cell(box.Min.Z - gridMinZ, gridH);
-        z1 = Cell(box.Max.Z - gridMinZ, gridH);
-    }
-
-    private int Cell(float offset, int count)
-    {
-        float f = offset / gridCell;
-        if (!(f > 0f)) return 0;
-        return f >= count - 1 ? count - 1 : (int)f;
-    }
-
-    /// <summary>Every part of every body's colliders against the still triggers whose boxes it meets.</summary>
+    /// <summary>Every still trigger against the bodies' parts in the grid whose boxes it meets.</summary>
     private void FindStillTriggers(int stamp)
     {
-        if (triggerGridStale) RebuildTriggerGrid();
-        if (stillTriggers.Count == 0) return;
-        for (int bi = 0; bi < bodies.Count; bi++)
+        if (triggerGridStale) ListStillTriggers();
+        var still = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(stillTriggers);
+        for (int si = 0; si < still.Length; si++)
         {
-            var cols = bodies[bi].colliders;
-            for (int ci = 0; ci < cols.Count; ci++)
+            // most stand where no body is: the trigger itself is looked at only when something is there
+            GatherBodyParts(in still[si].Box);
+            if (gathered.Count == 0) continue;
+            var (t, tp, _) = still[si];
+            if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves) continue;
+            for (int k = 0; k < gathered.Count; k++)
             {
-                var c = cols[ci];
-                if (!c.registered || c.markedForDestroy) continue;
-                for (int pi = 0; pi < c.parts.Count; pi++)
-                {
-                    var cp = c.parts[pi];
-                    var box = cp.WorldBoundingBox;
-                    if (JBoundingBox.Disjoint(in box, in gridBounds)) continue;
-                    int seen = ++stillSeenStamp;
-                    if (seen == int.MaxValue) { Array.Clear(stillSeen); stillSeenStamp = seen = 1; }
-                    for (int w = 0; w < wideTriggers.Count; w++) TryStill(wideTriggers[w], c, cp, in box, stamp, seen);
-                    if (gridW == 0) continue;
-                    CellRange(in box, out int x0, out int z0, out int x1, out int z1);
-                    for (int z = z0; z <= z1; z++)
-                        for (int x = x0; x <= x1; x++)
-                        {
-                            int cell = z * gridW + x;
-                            for (int k = cellStart[cell]; k < cellStart[cell + 1]; k++) TryStill(cellItems[k], c, cp, in box, stamp, seen);
-                        }
-                }
+                ref var g = ref gridParts[gathered[k]];
+                if (g.Body is not null && !g.Collider.markedForDestroy) TryTriggerPair(t, tp, g.Collider, g.Part, stamp);
             }
         }
-    }
-
-    private void TryStill(int index, Collider c, RigidBodyShape cp, in JBoundingBox box, int stamp, int seen)
-    {
-        if (stillSeen[index] == seen) return;
-        stillSeen[index] = seen;
-        var (t, tp, tbox) = stillTriggers[index];
-        if (!t.registered || t.markedForDestroy || t.body is not null || t.triggerMoves || c == t) return;
-        if (JBoundingBox.Disjoint(in tbox, in box)) return;
-        TryTriggerPair(t, tp, c, cp, stamp);
     }
 
     /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
@@ -461,7 +681,7 @@ public sealed partial class PhysicsSystem
     /// fills, so pairs (and room in the tables) come in blocks rather than one at a time in the middle of play.</summary>
     private void ReserveTriggerPairs()
     {
-        int more = Math.Max(64, triggerList.Count);
+        int more = Math.Max(256, triggerList.Count);
         for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
         triggerList.EnsureCapacity(triggerList.Count + more);
         triggerPairs.EnsureCapacity(triggerPairs.Count + more);
@@ -520,9 +740,9 @@ public sealed partial class PhysicsSystem
     private void SendTrigger(Collider side, Collider other, Callback kind)
     {
         var go = side.owner;
-        Send(go, kind, null, other);
+        if (Listens(go, kind)) Send(go, kind, null, other);
         var bodyObject = side.body?.owner;
-        if (bodyObject is not null && bodyObject != go) Send(bodyObject, kind, null, other);
+        if (bodyObject is not null && bodyObject != go && Listens(bodyObject, kind)) Send(bodyObject, kind, null, other);
     }
 
     /// <summary>Calls a contact callback on every behaviour of an active object (disabled behaviours included).</summary>

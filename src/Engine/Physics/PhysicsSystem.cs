@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : HostSystem
     // anew costs several collections)
     private readonly Stack<JBody> spareBodies = new();
     private int substepsLastStep = 1;
+    private float lastSubstep = MaxSubstep;
     private bool disposed;
 
     public PhysicsSystem()
@@ -41,6 +42,7 @@ public sealed partial class PhysicsSystem : HostSystem
         Array.Fill(layerCollisions, uint.MaxValue);
         World.SubstepCount = 1;
         World.BroadPhaseFilter = new PairFilter(this);
+        World.PreSubStep += OnSubstep;
         InitQueries();
     }
 
@@ -52,7 +54,26 @@ public sealed partial class PhysicsSystem : HostSystem
     public Vector3 Gravity
     {
         get => V(World.Gravity);
-        set { if (Rigidbody.Finite(value)) World.Gravity = J(value); }
+        set
+        {
+            if (!Rigidbody.Finite(value)) return;
+            var change = J(value) - World.Gravity;
+            World.Gravity = J(value);
+            if (disposed) return;
+            // The world worked out each awake body's velocity change for the next step's sub-steps with the old
+            // gravity at the end of the last step: it takes the new one from the next step on.
+            float h = lastSubstep;
+            foreach (var jb in World.RigidBodies.Active)
+            {
+                if (jb.MotionType != MotionType.Dynamic || !jb.AffectedByGravity) continue;
+                var d = change * h;
+                var allowed = jb.AllowedMotion;
+                if ((allowed & MotionAxes.LinearX) == 0) d.X = 0f;
+                if ((allowed & MotionAxes.LinearY) == 0) d.Y = 0f;
+                if ((allowed & MotionAxes.LinearZ) == 0) d.Z = 0f;
+                jb.Data.DeltaVelocity += d;
+            }
+        }
     }
 
     /// <summary>Whether queries that use the global setting hit triggers (they do unless told otherwise).</summary>
@@ -147,8 +168,8 @@ public sealed partial class PhysicsSystem : HostSystem
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         World.Remove(arbiter);
-        if (b1.MotionType != MotionType.Static) b1.SetActivationState(true);
-        if (b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+        if (b1.MotionType != MotionType.Static) WakeBody(b1);
+        if (b2.MotionType != MotionType.Static) WakeBody(b2);
     }
 
     private readonly List<(ulong, ulong)> contactsToDrop = new();
@@ -176,6 +197,10 @@ public sealed partial class PhysicsSystem : HostSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            // What the world passes over anyway, told first: two bodies at rest, or two that nothing drives.
+            ref var da = ref ((RigidBodyShape)proxyA).RigidBody.Data;
+            ref var db = ref ((RigidBodyShape)proxyB).RigidBody.Data;
+            if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
             var a = sa.Owner;
             var b = sb.Owner;
             if (a.builtTrigger || b.builtTrigger) return false;
@@ -219,6 +244,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.order = ++bodiesRegistered;
         bodies.Add(rb);
         Watch(rb.tr);
+        CountBodies(rb.tr);
         var jb = rb.keptBy == this && rb.keptBody is { IsValid: true } kept ? kept : TakeBody();
         if (rb.keptBody is not null) parked.Remove(rb);
         rb.keptBody = null;
@@ -227,8 +253,9 @@ public sealed partial class PhysicsSystem : HostSystem
         jb.Damping = (0f, 0f);
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AffectedByGravity = rb.UseGravity;
+        if (!rb.IsKinematic) placed.Add(rb);
         jb.AllowedMotion = Rigidbody.Allowed(rb.Constraints);
-        jb.SetActivationState(true);
+        WakeBody(jb);
         SetPose(jb, J(rb.tr.Position), J(rb.tr.Rotation));
         if (!rb.IsKinematic)
         {
@@ -262,11 +289,14 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.jb = null;
         bodies.Remove(rb);
         Unwatch(rb.tr);
+        CountBodies(rb.tr);
     }
 
     internal void MarkDirty(Collider c)
     {
         if (!c.registered || c.dirty) return;
+        c.tr.physicsFollowDepth = 0;
+        c.tr.physicsCollidersCarried = false;
         c.dirty = true;
         dirtyColliders.Add(c);
     }
@@ -278,7 +308,21 @@ public sealed partial class PhysicsSystem : HostSystem
         dirtyBodies.Add(rb);
     }
 
-    internal void Wake(Rigidbody rb) => rb.jb?.SetActivationState(true);
+    internal void Wake(Rigidbody rb) { if (rb.jb is { } jb) WakeBody(jb); }
+
+    /// <summary>Wakes a body for the next step. The world's own wake-up leaves a body that is still awake alone, even
+    /// when its island was found resting at the end of the last step and is put to sleep at the start of the next
+    /// (a body woken by a script, moved or put back in the world in that very step then slept on): its island is
+    /// marked as moving too.</summary>
+    internal static void WakeBody(JBody jb)
+    {
+        if (jb.Tag is Rigidbody rb) rb.system?.NeedsStep(rb);
+        jb.SetActivationState(true);
+        if (jb.IsActive && jb.MotionType != MotionType.Static) IslandMoving(jb.Island) = true;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "MarkedAsActive")]
+    private static extern ref bool IslandMoving(Island island);
 
     /// <summary>Builds what was added or changed since the last step or query.</summary>
     internal void ProcessPending()
@@ -330,6 +374,8 @@ public sealed partial class PhysicsSystem : HostSystem
 
     private void RemoveParts(Collider c)
     {
+        if (c.parts.Count > 0 && c.parts[0].RigidBody is { } owner) NoteResting(owner);
+        LeaveGrid(c);
         foreach (var p in c.parts)
         {
             owners.Remove(p.ShapeId);
@@ -341,6 +387,7 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             GiveBack(c.staticBody);
             c.staticBody = null;
+            SceneryGone(c);
         }
         if (c.builtTrigger)
         {
@@ -360,6 +407,7 @@ public sealed partial class PhysicsSystem : HostSystem
             c.parts.Add(p);
         }
         buildScratch.Clear();
+        JoinGrid(c, jb);
         if (c.IsTrigger && c.parts.Count > 0)
         {
             c.builtTrigger = true;
@@ -391,6 +439,7 @@ public sealed partial class PhysicsSystem : HostSystem
         AddParts(c, jb);
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
         ApplyMaterial(jb, c.Material);
+        SceneryBuilt(c);
     }
 
     private void MarkCollidersDirty(Transform t)
@@ -535,6 +584,7 @@ public sealed partial class PhysicsSystem : HostSystem
         rb.lastOrientation = jb.Orientation;
         SetMass(rb);
         ApplyMaterial(jb, material);
+        NoteCarried(rb);
     }
 
     private static void SetMass(Rigidbody rb)
@@ -584,12 +634,16 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         t.physicsWatch = this;
         t.physicsRefs++;
+        t.physicsFollowDepth = 0;
+        t.physicsCollidersCarried = false;
         if (t.HasChanged && !t.physicsQueued) TransformMoved(t);
     }
 
     private static void Unwatch(Transform t)
     {
         if (t.physicsRefs > 0) t.physicsRefs--;
+        t.physicsFollowDepth = 0;
+        t.physicsCollidersCarried = false;
     }
 
     internal void TransformMoved(Transform t)
@@ -609,10 +663,17 @@ public sealed partial class PhysicsSystem : HostSystem
             t.physicsQueued = false;
             if (!t.HasChanged || t.physicsRefs == 0 || t.destroyed) continue;
             var comps = t.GameObject.components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Rigidbody rb && rb.registered && rb.tr == t) TakeTransform(rb);
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is Collider c && c.registered && c.tr == t) SyncCollider(c);
+            if (t.physicsBodies == 1) TakeTransform(t.physicsBody!);
+            else if (t.physicsBodies > 1)
+            {
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Rigidbody rb && rb.registered && rb.tr == t) TakeTransform(rb);
+            }
+            if (!t.physicsCollidersCarried)
+            {
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is Collider c && c.registered && c.tr == t) SyncCollider(c);
+            }
             t.HasChanged = false;
         }
         list.Clear();
@@ -625,9 +686,15 @@ public sealed partial class PhysicsSystem : HostSystem
         {
             if (!c.StaticOnly && c.FindBody() is not null) { MarkDirty(c); return; }
             if (Abs(t.LossyScale) != c.builtScale) { MarkDirty(c); return; }
-            if (c.staticBody is not null)
+            if (c.staticBody is { } sb)
             {
-                SetPose(c.staticBody, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+                // Moved in place like a kinematic body (a swimming fish's trigger); one something rests on is moved
+                // by the world, which also lets what touches it know.
+                var at = J(t.TransformPoint(c.LocalCenter));
+                var turn = J(t.Rotation);
+                if (sb.Contacts.Count == 0) MoveInTree(sb, at, turn);
+                else SetPose(sb, at, turn);
+                SceneryMoved(c);
                 if (c.builtTrigger && !c.triggerMoves)
                 {
                     c.triggerMoves = true;
@@ -653,6 +720,35 @@ public sealed partial class PhysicsSystem : HostSystem
         }
     }
 
+    /// <summary>Keeps count of the bodies registered on a transform, and the one when there is one.</summary>
+    private static void CountBodies(Transform t)
+    {
+        int n = 0;
+        Rigidbody? one = null;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody { registered: true } rb && rb.tr == t) { n++; one = rb; }
+        t.physicsBodies = n;
+        t.physicsBody = n == 1 ? one : null;
+    }
+
+    /// <summary>After a body is built: whether every collider on its own transform rides on it, so that a move of
+    /// that transform needs no look at them.</summary>
+    private static void NoteCarried(Rigidbody rb)
+    {
+        var t = rb.tr;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { registered: true } c && c.tr == t && (c.dirty || c.body != rb))
+            {
+                t.physicsCollidersCarried = false;
+                return;
+            }
+        }
+        t.physicsCollidersCarried = t.physicsBodies == 1;
+    }
+
     /// <summary>Notes the change counts of the transforms between a collider and its body's transform, when there
     /// are at most two (a child or grandchild of the body); deeper ones are always compared by pose.</summary>
     private static void NoteFollow(Collider c, Transform bodyTransform)
@@ -662,11 +758,40 @@ public sealed partial class PhysicsSystem : HostSystem
         if (t == bodyTransform || p is null || (p != bodyTransform && p.Parent != bodyTransform))
         {
             c.followParent = null;
+            t.physicsFollowDepth = 0;
             return;
         }
         c.followParent = p;
         c.followVersion = t.localVersion;
         c.followParentVersion = p.localVersion;
+        NoteFollowers(t);
+    }
+
+    /// <summary>Lets a transform skip being listed when the body carrying its colliders (or what is above that body)
+    /// moves: only when everything of physics on it is a collider noted as carried unmoved, at most two levels below
+    /// its body.</summary>
+    private static void NoteFollowers(Transform t)
+    {
+        int depth = 0;
+        var comps = t.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Rigidbody { registered: true } rb when rb.tr == t:
+                    t.physicsFollowDepth = 0;
+                    return;
+                case Collider { registered: true } c when c.tr == t:
+                    if (c.dirty || c.body is null || c.followParent is not { } p || c.body.dirty)
+                    {
+                        t.physicsFollowDepth = 0;
+                        return;
+                    }
+                    depth = Math.Max(depth, p == c.body.tr ? 1 : 2);
+                    break;
+            }
+        }
+        t.physicsFollowDepth = depth;
     }
 
     /// <summary>True when neither the collider's transform nor the one between it and its body's has changed (pose,
@@ -680,11 +805,56 @@ public sealed partial class PhysicsSystem : HostSystem
         return p == bodyTransform || (p.Parent == bodyTransform && p.localVersion == c.followParentVersion);
     }
 
-    /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.</summary>
-    private static void SetPose(JBody jb, JVector position, JQuaternion orientation)
+    /// <summary>Moves a Jitter2 body to a pose: the broad phase is updated once, for position and orientation together.
+    /// The move drops the body's contacts, to be found again by the next step.</summary>
+    private void SetPose(JBody jb, JVector position, JQuaternion orientation)
     {
+        NoteResting(jb);
         jb.Data.Orientation = orientation;
         jb.Position = position;
+    }
+
+    // The next fixed step is taken as world steps of one sub-step each, contacts found before each, when it would
+    // otherwise find them too late: a body asleep (or a static one under sleeping bodies) was moved or rebuilt (the
+    // world looks for contacts before it wakes what was moved, so the pair would end and begin again), or a body
+    // came into the world under gravity and still (set down, it would sink from its first step a sub-step deeper than
+    // it stands).
+    private bool contactsEachSubstep;
+
+    /// <summary>A body turned from kinematic to dynamic where it stands.</summary>
+    internal void CameUnderGravity(Rigidbody rb) { if (rb.registered) placed.Add(rb); }
+
+    // Dynamic bodies that came into the world (or under gravity) since the last step: one still when the step starts
+    // is being set down.
+    private readonly List<Rigidbody> placed = new();
+    private const float SetDownSpeed = 0.5f;
+
+    private void CheckPlaced()
+    {
+        for (int i = 0; i < placed.Count && !contactsEachSubstep; i++)
+        {
+            var rb = placed[i];
+            if (rb.registered && rb.jb is { MotionType: MotionType.Dynamic } jb && jb.Velocity.LengthSquared() < SetDownSpeed * SetDownSpeed)
+                contactsEachSubstep = true;
+        }
+        placed.Clear();
+    }
+
+    /// <summary>Before a body's contacts are dropped (it is moved or its shapes are rebuilt).</summary>
+    private void NoteResting(JBody jb)
+    {
+        if (!contactsEachSubstep && jb.Contacts.Count > 0 && (!jb.IsActive || jb.MotionType == MotionType.Static)) contactsEachSubstep = RestsOnSomething(jb);
+    }
+
+    private static bool RestsOnSomething(JBody jb)
+    {
+        if (jb.MotionType != MotionType.Static) return true;
+        foreach (var a in jb.Contacts)
+        {
+            var other = a.Body1 == jb ? a.Body2 : a.Body1;
+            if (!other.IsActive) return true;
+        }
+        return false;
     }
 
     /// <summary>A kinematic body moved by its transform (walkers, traffic): while its shapes stay inside the room the
@@ -692,36 +862,54 @@ public sealed partial class PhysicsSystem : HostSystem
     /// that, they are put back in the tree. It has no mass to turn, so nothing else needs working out.</summary>
     private void MoveKinematic(JBody jb, JVector position, JQuaternion orientation)
     {
+        MoveInTree(jb, position, orientation);
+        WakeBody(jb);
+    }
+
+    /// <summary>Moves a body that has no mass to turn (kinematic, or the static one of a bodiless collider) and
+    /// keeps its shapes' places in the broad phase: renewed in place while inside the room kept around them, put
+    /// back in the tree past it.</summary>
+    private void MoveInTree(JBody jb, JVector position, JQuaternion orientation)
+    {
         var from = jb.Position;
         jb.Data.Orientation = orientation;
         jb.Data.Position = position;
         var shapes = jb.Shapes;
         var nodes = World.DynamicTree.Nodes;
         var tree = World.DynamicTree;
-        float margin = -1f;
+        bool reinserted = false;
+        var reach = JVector.Zero;
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             s.UpdateWorldBoundingBox();
             if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) continue;
-            // Put back in the tree with room for the next few such moves (a forced update keeps none of its own),
-            // then its exact box again for everything else that reads it.
-            if (margin < 0f) margin = Math.Clamp(MoverRoomMoves * (position - from).Length(), MinMoverRoom, MaxMoverRoom);
+            // Put back in the tree with room ahead for its next few such moves (a forced update keeps none of its
+            // own), then its exact box again for everything else that reads it. A jump (a copy sent somewhere
+            // else) gets no room ahead.
+            if (!reinserted)
+            {
+                reinserted = true;
+                var move = position - from;
+                float step = move.Length();
+                if (step > 1e-6f && step <= MaxMoverStep) reach = move * (MathF.Min(MoverRoomMoves * step, MaxMoverReach) / step);
+            }
             if (s is IColliderShape part)
             {
-                part.Room = margin;
+                part.Room = MoverRoom;
+                part.Reach = reach;
                 tree.Update(s);
                 part.Room = 0f;
             }
             else tree.Update(s);
             s.UpdateWorldBoundingBox();
         }
-        jb.SetActivationState(true);
     }
 
-    // Room kept around a kinematic mover put back in the broad phase: twice its last move, within limits (more room
-    // means fewer put-backs but more pairs for the step to look at).
-    private const float MoverRoomMoves = 2f, MinMoverRoom = 0.1f, MaxMoverRoom = 0.6f;
+    // Room kept for a kinematic mover put back in the broad phase: this many of its last move ahead along the way it
+    // goes (at most a few metres) and a little on every side (for turns); none ahead after a jump longer than a step
+    // could be. Room all round costs more pairs for the step than room ahead.
+    private const float MoverRoomMoves = 16f, MaxMoverReach = 3f, MoverRoom = 0.1f, MaxMoverStep = 0.5f;
 
     /// <summary>A collider moved within its body (an animated limb): its shapes are moved in place, keeping the
     /// body's centre of mass and inertia. False when they cannot be (they are rebuilt, movable from then on).</summary>
@@ -814,11 +1002,17 @@ public sealed partial class PhysicsSystem : HostSystem
         for (int i = 0; i < awake.Length; i++)
             if (awake[i].Tag is Rigidbody { registered: true } mover && mover.jb == awake[i]) MayMove(mover);
         var list = stepMovers;
-        list.Sort(BodyOrder);
+        for (int i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].order <= list[i].order) continue;
+            list.Sort(BodyOrder); // out of order: sorted once
+            break;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             var rb = list[i];
             if (!rb.registered || rb.jb is not { } jb) continue;
+            if (!jb.IsActive) rb.preStepVelocity = V(jb.Velocity); // fell asleep: the velocity it keeps
             var p = jb.Position;
             var o = jb.Orientation;
             if (p.X == rb.lastPosition.X && p.Y == rb.lastPosition.Y && p.Z == rb.lastPosition.Z
@@ -847,24 +1041,41 @@ public sealed partial class PhysicsSystem : HostSystem
         mark = probe?.Enter() ?? 0;
         moverStamp++;
         stepMovers.Clear();
-        for (int i = 0; i < bodies.Count; i++) BeforeStep(bodies[i], dt);
+        // Only awake bodies and those given a force, a move or a wake-up since the last step need this; a body
+        // asleep all along keeps its velocity (its last one noted when it fell asleep, below).
+        var awake = World.RigidBodies.Active;
+        for (int i = 0; i < awake.Length; i++)
+            if (awake[i].Tag is Rigidbody { registered: true } rb && rb.jb == awake[i]) BeforeStep(rb, dt);
+        for (int i = 0; i < toStep.Count; i++)
+        {
+            var rb = toStep[i];
+            rb.toStep = false;
+            if (rb.registered && rb.jb is not null && rb.beforeStepStamp != moverStamp) BeforeStep(rb, dt);
+        }
+        toStep.Clear();
         for (int i = 0; i < joints.Count; i++) joints[i].Prepare();
         PrepareWheels();
+        if (placed.Count > 0) CheckPlaced();
         probe?.Leave(mark, "physics: before step", null);
 
         int n = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
-        float h = dt / n;
         substepsLastStep = n;
-        for (int s = 0; s < n; s++)
+        lastSubstep = dt / n;
+        mark = probe?.Enter() ?? 0;
+        if (!contactsEachSubstep)
         {
-            mark = probe?.Enter() ?? 0;
-            for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
-            for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
-            probe?.Leave(mark, "physics: joints and wheels", null);
-            mark = probe?.Enter() ?? 0;
-            World.Step(h, false);
-            probe?.Leave(mark, "physics: world step", null);
+            // One world step: contacts are found once, then the world runs its sub-steps with our joints and
+            // wheels pushing at the start of each (OnSubstep).
+            if (World.SubstepCount != n) World.SubstepCount = n;
+            World.Step(dt, false);
         }
+        else
+        {
+            contactsEachSubstep = false;
+            if (World.SubstepCount != 1) World.SubstepCount = 1;
+            for (int s = 0; s < n; s++) World.Step(lastSubstep, false);
+        }
+        probe?.Leave(mark, "physics: world step", null);
 
         mark = probe?.Enter() ?? 0;
         for (int i = 0; i < stepMovers.Count; i++) AfterStep(stepMovers[i]);
@@ -878,11 +1089,23 @@ public sealed partial class PhysicsSystem : HostSystem
         mark = probe?.Enter() ?? 0;
         ReportTriggers();
         probe?.Leave(mark, "physics: triggers", null);
+        if (islandsToWarm) WarmIslands();
+    }
+
+    // Bodies that were given a force or a move, or were woken, since the last step (they may be asleep still).
+    private readonly List<Rigidbody> toStep = new();
+
+    internal void NeedsStep(Rigidbody rb)
+    {
+        if (rb.toStep || !rb.registered) return;
+        rb.toStep = true;
+        toStep.Add(rb);
     }
 
     private void BeforeStep(Rigidbody rb, float dt)
     {
         var jb = rb.jb!;
+        rb.beforeStepStamp = moverStamp;
         rb.preStepVelocity = V(jb.Velocity);
         if (jb.IsActive || rb.hasMovePosition || rb.hasMoveRotation) MayMove(rb);
         if (rb.IsKinematic)
@@ -942,7 +1165,20 @@ public sealed partial class PhysicsSystem : HostSystem
         }
     }
 
-    private static void AfterStep(Rigidbody rb)
+    /// <summary>The start of each of the world's sub-steps, before it applies forces and solves: springs and wheels
+    /// push their bodies for the sub-step.</summary>
+    private void OnSubstep(TimeStep step)
+    {
+        if (joints.Count == 0 && wheels.Count == 0) return;
+        var probe = Host.Probe;
+        long mark = probe?.Enter() ?? 0;
+        float h = step.SubstepDt;
+        for (int i = 0; i < joints.Count; i++) joints[i].Substep(h);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Substep(h);
+        probe?.Leave(mark, "physics: joints and wheels", null);
+    }
+
+    private void AfterStep(Rigidbody rb)
     {
         if (!rb.kinematicMove) return;
         var jb = rb.jb!;

@@ -75,6 +75,9 @@ public sealed class Rigidbody : Component
     internal bool kinematicMove;
     internal long order;                  // when it joined the world: bodies are written back in this order
     internal int moverStamp;              // the step that listed it as one that may have moved
+    internal int beforeStepStamp;         // the step it was last made ready for
+    internal bool toStep;                 // listed to be made ready for the next step though it may sleep
+    internal int awakeStamp;              // the last contacts pass that saw it awake
     internal Vector3 kinematicPosition;
     internal Quaternion kinematicRotation = Quaternion.Identity;
     // Set while a joint that keeps its constraints is built on this body: the physics body then stays with the
@@ -130,7 +133,8 @@ public sealed class Rigidbody : Component
             jb.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             jb.Velocity = JVec0;
             jb.AngularVelocity = JVec0;
-            jb.SetActivationState(true);
+            PhysicsSystem.WakeBody(jb);
+            if (!value) system?.CameUnderGravity(this);
         }
     }
 
@@ -186,7 +190,7 @@ public sealed class Rigidbody : Component
             if (isKinematic || !Finite(value)) return;
             system?.PrepareBody(this);
             velocity = value;
-            if (jb is not null) { jb.Velocity = J(value); jb.SetActivationState(true); }
+            if (jb is not null) { jb.Velocity = J(value); PhysicsSystem.WakeBody(jb); }
         }
     }
 
@@ -199,7 +203,7 @@ public sealed class Rigidbody : Component
             if (isKinematic || !Finite(value)) return;
             system?.PrepareBody(this);
             angularVelocity = value;
-            if (jb is not null) { jb.AngularVelocity = J(value); jb.SetActivationState(true); }
+            if (jb is not null) { jb.AngularVelocity = J(value); PhysicsSystem.WakeBody(jb); }
         }
     }
 
@@ -238,12 +242,14 @@ public sealed class Rigidbody : Component
         if (!Finite(position)) return;
         hasMovePosition = true;
         movePosition = position;
+        system?.NeedsStep(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         hasMoveRotation = true;
         moveRotation = Quaternion.Normalize(rotation);
+        system?.NeedsStep(this);
     }
 
     public void AddForce(Vector3 f, ForceMode mode = ForceMode.Force)
@@ -330,7 +336,7 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping() => jb is not null && !jb.IsActive;
     public void Sleep() => jb?.SetActivationState(false);
-    public void WakeUp() => jb?.SetActivationState(true);
+    public void WakeUp() { if (jb is not null) PhysicsSystem.WakeBody(jb); }
 
     internal void ClearForces()
     {

@@ -13,6 +13,13 @@ internal interface IColliderShape
     /// <summary>A margin its boxes are widened by on every side while set: a mover is put back in the broad phase
     /// with room around it for its next few moves.</summary>
     float Room { get; set; }
+
+    /// <summary>How far its boxes reach ahead (along this vector) while <see cref="Room"/> is set: a mover keeps room
+    /// for its next moves on the side it is going.</summary>
+    JVector Reach { get; set; }
+
+    /// <summary>One more than its place in the list of moving parts the triggers look in; 0 when not listed.</summary>
+    int GridSlot { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
@@ -20,11 +27,13 @@ internal sealed class BoxPart : BoxShape, IColliderShape
     public BoxPart(Collider owner, JVector size) : base(size) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -33,11 +42,13 @@ internal sealed class SpherePart : SphereShape, IColliderShape
     public SpherePart(Collider owner, float radius) : base(radius) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -46,11 +57,13 @@ internal sealed class CapsulePart : CapsuleShape, IColliderShape
     public CapsulePart(Collider owner, float radius, float length) : base(radius, length) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -61,11 +74,13 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
         : base(inner, translation, rotation) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -74,11 +89,13 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public TrianglePart(Collider owner, TriangleMesh mesh, int index) : base(mesh, index) => Owner = owner;
     public Collider Owner { get; }
     public float Room { get; set; }
+    public JVector Reach { get; set; }
+    public int GridSlot { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         base.CalculateBoundingBox(in orientation, in position, out box);
-        if (Room > 0f) PhysMath.Widen(ref box, Room);
+        if (Room > 0f) PhysMath.Widen(ref box, Room, Reach);
     }
 }
 
@@ -89,6 +106,18 @@ internal static class PhysMath
     {
         var m = new JVector(margin, margin, margin);
         box = new JBoundingBox(box.Min - m, box.Max + m);
+    }
+
+    /// <summary>Widens a box by a margin on every side and stretches it along <paramref name="reach"/>.</summary>
+    public static void Widen(ref JBoundingBox box, float margin, JVector reach)
+    {
+        var m = new JVector(margin, margin, margin);
+        var min = box.Min - m;
+        var max = box.Max + m;
+        if (reach.X < 0f) min.X += reach.X; else max.X += reach.X;
+        if (reach.Y < 0f) min.Y += reach.Y; else max.Y += reach.Y;
+        if (reach.Z < 0f) min.Z += reach.Z; else max.Z += reach.Z;
+        box = new JBoundingBox(min, max);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -12,7 +12,7 @@ namespace Game.ThirdPersonKit;
 /// their own for as long as it lies, while its capsule and animator rest. A character without a rig tips its
 /// capsule over instead.
 /// </summary>
-public class Ragdoll : KitBehaviour
+public class Ragdoll : KitBehaviour, IMadeForPool
 {
     /// <summary>Fall limp when the character dies.</summary>
     public bool RagdollOnDeath = true;
@@ -55,6 +55,10 @@ public class Ragdoll : KitBehaviour
         deadListener = OnDead;
     }
 
+    /// <summary>On a copy made for its pool: the limbs are built and taken away once, so that its first fall puts
+    /// back parts it already has.</summary>
+    public void MadeForPool() => limbs.Prepare(this, GetComponent<Character>(), LimbAngularDrag);
+
     protected override void Start()
     {
         character = GetComponent<Character>();
@@ -62,6 +66,8 @@ public class Ragdoll : KitBehaviour
         character.OnActiveRagdoll.AddListener(activeRagdollListener);
         character.OnReceiveDamage.AddListener(receiveDamageListener);
         character.OnDead.AddListener(deadListener);
+        // a character placed in the scene starts as it loads: its limbs are made then rather than at its first fall
+        if (!limbs.Prepared && !IsActive) limbs.Prepare(this, character, LimbAngularDrag);
     }
 
     private void OnActiveRagdoll(Damage damage) => ActivateRagdoll(damage);

@@ -134,8 +134,27 @@ internal sealed class RagdollLimbs
         ownColliders.Clear();
         foreach (var rb in bodies) rb.Velocity = velocity;
         IsBuilt = true;
+        Prepared = true;
         return true;
     }
+
+    /// <summary>Builds the limbs and takes them away again at once (on a copy made for its pool, or as a character
+    /// starts): its parts and lists are made then, and its first fall puts them back. The character stays where
+    /// and as it is.</summary>
+    public void Prepare(Ragdoll owner, Character? character, float angularDrag)
+    {
+        if (IsBuilt || Prepared || !Build(owner, character, angularDrag)) return;
+        // room for the character's own colliders, added as it wakes (its capsule)
+        ignored.EnsureCapacity(ignored.Count + shapes.Count * 2);
+        ownColliders.EnsureCapacity(4);
+        Remove(standUp: false);
+        foreach (var part in keptBodies) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
+        foreach (var part in keptShapes) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
+        foreach (var part in keptJoints) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
+    }
+
+    /// <summary>Whether the limbs' parts were made (at a fall or ahead of one) and are kept for the next fall.</summary>
+    public bool Prepared { get; private set; }
 
     /// <summary>The part kept from the last fall put back on its bone, or a new one when there is none (or it is
     /// not that bone's any more).</summary>
@@ -143,8 +162,8 @@ internal sealed class RagdollLimbs
         => kept is T k ? bone.GameObject.AddComponentAgain(k) : bone.GameObject.AddComponent<T>();
 
     /// <summary>Takes the limbs away and gives the character back its capsule, body and animator, standing
-    /// where its hips lie.</summary>
-    public void Remove()
+    /// where its hips lie (or, without <paramref name="standUp"/>, just where it was).</summary>
+    public void Remove(bool standUp = true)
     {
         if (!IsBuilt) return;
         IsBuilt = false;
@@ -164,7 +183,8 @@ internal sealed class RagdollLimbs
             if (bone.IsAlive()) { bone.LocalPosition = position; bone.LocalRotation = rotation; }
         pose.Clear();
 
-        if (root is not null && root.IsAlive())
+        if (!standUp && rootBody is not null && rootBody.IsAlive()) rootBody.IsKinematic = rootWasKinematic;
+        else if (root is not null && root.IsAlive())
         {
             var yaw = root.EulerAngles.Y;
             var place = root.Position;

@@ -273,7 +273,8 @@ public sealed class TrafficManager : GameBehaviour
                 {
                     v.Speed = 0f;
                     v.BlockedBy = "junction";
-                    tr.Position = goal;
+                    // Waiting on the line: put there once, not written again each frame it waits.
+                    if (pos != goal) tr.Position = goal;
                     return;
                 }
             }

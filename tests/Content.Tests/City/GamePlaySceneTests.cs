@@ -104,6 +104,16 @@ public class GamePlaySceneTests : IClassFixture<PlayedCity>
     }
 
     [Fact]
+    public void TheCrowdMadeItsCopiesAsTheCityLoadedAndKeepsSomeWaiting()
+    {
+        // everyone walking came out of the pools filled at load; a few copies still wait for the next to come in
+        var crowd = city.Map.Crowd!;
+        Assert.All(crowd.Templates, t => Assert.True(t.Poolable));
+        int waiting = crowd.Templates.Sum(city.Host.PooledCopies);
+        Assert.True(waiting >= crowd.Templates.Count, $"{waiting} copies wait for {crowd.Templates.Count} templates");
+    }
+
+    [Fact]
     public void TheHeroStartsAtTheSpawnByTheHome()
     {
         var spawn = city.Map.HeroSpawn!.Position;

@@ -58,6 +58,36 @@ public class ObjectListTests
     }
 
     [Fact]
+    public void AListNearlyFullClosesUpItsHolesInsteadOfGrowing()
+    {
+        using var h = new TestHost();
+        int capacity = h.Host.ObjectListCapacity;
+        var all = new List<Marker>();
+        // filled to within a frame's worth of new objects of the list's end
+        for (int i = 0; h.Host.ObjectCount < capacity - 100; i++)
+        {
+            var m = new GameObject("m" + i).AddComponent<Marker>();
+            m.Number = i;
+            all.Add(m);
+        }
+        h.Tick();
+        // too few holes to close up by their share of the list, enough to make room
+        var gone = new HashSet<int>();
+        for (int k = 0; k < 150; k++)
+            if (gone.Add(k * 5)) EngineObject.Destroy(all[k * 5].GameObject);
+        h.Tick();
+        int next = all.Count;
+        for (int k = 0; k < 140; k++) new GameObject("m" + next).AddComponent<Marker>().Number = next++;
+        h.Tick();
+
+        Assert.Equal(capacity, h.Host.ObjectListCapacity);
+        var expected = Enumerable.Range(0, next).Where(n => !gone.Contains(n)).ToArray();
+        Assert.Equal(expected, EngineObject.FindObjectsOfType<Marker>().Select(m => m.Number).ToArray());
+        Assert.Null(GameObject.Find("m0"));
+        Assert.NotNull(GameObject.Find("m" + (next - 1)));
+    }
+
+    [Fact]
     public void ADestroyedObjectIsStillCountedUntilItsFrameEnds()
     {
         using var h = new TestHost();

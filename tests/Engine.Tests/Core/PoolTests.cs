@@ -313,6 +313,55 @@ public class PoolTests
         Assert.Equal(0.25f, a2.GetLayerWeight(1));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a template kept asleep gives asleep copies, filled or not
+    public void AFilledPoolHandsOutCopiesThatNeverWokeAndLiveAFreshLife(bool templateActive)
+    {
+        using var h = new TestHost();
+        Soldier.Calls.Clear();
+        var template = Template();
+        if (!templateActive) template.SetActive(false);
+        Assert.Equal(3, h.Host.FillPool(template, 3));
+        // kept, asleep and out of sight: no callback ran, no find sees them, the template is as it was
+        Assert.Empty(Soldier.Calls);
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+        Assert.Equal(templateActive, template.ActiveSelf);
+        Assert.Equal(3, h.Host.FillPool(template, 2)); // already full enough
+
+        // handed out within the same frame, as a fresh copy would be
+        var copy = EngineObject.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity);
+        Assert.Equal(2, h.Host.PooledCopies(template));
+        Assert.Equal(templateActive, copy.ActiveSelf);
+        if (!templateActive) copy.SetActive(true);
+        h.Tick();
+        var s = copy.GetComponent<Soldier>()!;
+        Assert.Equal(new[] { "Awake 100 0 0 False", "OnEnable", "Start" }, Soldier.Calls);
+        Assert.Equal(new[] { 1 }, s.Marks);
+        Assert.Same(copy.Transform.GetChild(0), s.Gun);
+        Assert.Equal(new Vector3(2, 0, 0), copy.Transform.Position);
+        Assert.Same(copy, GameObject.FindWithTag("Enemy"));
+        Assert.Single(EngineObject.FindObjectsOfType<Soldier>());
+    }
+
+    [Theory]
+    [InlineData("not poolable", 0)]
+    [InlineData("over capacity", 2)]
+    [InlineData("gone", 0)]
+    public void FillingAPoolStopsAtWhatTheTemplateAllows(string ask, int kept)
+    {
+        using var h = new TestHost();
+        var template = Template();
+        template.PoolCapacity = 2;
+        if (ask == "not poolable") template.Poolable = false;
+        if (ask == "gone") EngineObject.DestroyImmediate(template);
+        Assert.Equal(kept, h.Host.FillPool(template, 5));
+        Assert.Equal(kept, h.Host.PooledCopies(template));
+        Assert.Equal(kept == 0, h.Log.ContainsPart(ask == "gone" ? "template that is gone" : "is not poolable", LogLevel.Warning));
+        h.Tick();
+        Assert.Null(GameObject.FindWithTag("Enemy"));
+    }
+
     [Fact]
     public void APoolKeepsNoMoreThanItsCapacity()
     {

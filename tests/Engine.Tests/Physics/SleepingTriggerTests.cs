@@ -240,3 +240,70 @@ public class KinematicMoverTests
         Assert.True(crate.Position.X > 3.4f, $"crate at {crate.Position.X}");
     }
 }
+
+/// <summary>Many crates asleep on the ground: resting pairs nobody hears are left alone between steps, yet a listener
+/// added later hears exactly what it would have heard had every pair been walked each step.</summary>
+public class RestingPileTests
+{
+    public static TheoryData<string> Changes => new()
+    {
+        "listener added to a crate", "listener added to the ground", "crate lifted out of touch", "crate destroyed",
+        "crate's box turned off", "crate made inactive", "crate woken by a ball",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AListenerAddedLaterHearsOnlyThePairsStillResting(string change)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(size: 200f);
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 80; i++) crates.Add(s.DynamicBox("Crate " + i, new Vector3(i % 10 * 2.5f - 12f, 0.5f, i / 10 * 2.5f - 10f)));
+        s.Seconds(3f);
+        Assert.All(crates, c => Assert.True(c.IsSleeping(), c.Name));
+        s.Frames(3);
+        var log = new List<string>();
+        var crate = crates[5];
+        switch (change)
+        {
+            case "crate lifted out of touch":
+                crate.UseGravity = false;
+                crate.Transform.Position += new Vector3(0, 5, 0);
+                break;
+            case "crate destroyed": EngineObject.Destroy(crate.GameObject); break;
+            case "crate's box turned off": crate.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "crate made inactive": crate.GameObject.SetActive(false); break;
+            case "crate woken by a ball":
+                var ball = s.DynamicSphere("Ball", crate.Transform.Position + new Vector3(0, 3, 0));
+                ball.Velocity = new Vector3(0, -5, 0);
+                break;
+        }
+        // lifted, the crate falls asleep again in the air before anyone listens
+        if (change == "crate lifted out of touch") s.Seconds(3f);
+        else s.Frames(3);
+        if (change == "crate lifted out of touch") Assert.True(crate.IsSleeping());
+        bool onGround = change is "listener added to the ground" or "crate's box turned off" or "crate made inactive" or "crate destroyed";
+        (onGround ? ground.GameObject : crate.GameObject).AddComponent<Recorder>().Log = log;
+        s.Frames(2);
+        var stays = log.Where(e => e.Contains("CollisionStay")).ToList();
+        switch (change)
+        {
+            case "listener added to a crate":
+            case "crate woken by a ball":
+                Assert.Equal(2, stays.Count(e => e == "Crate 5:CollisionStay:Ground"));
+                break;
+            case "crate lifted out of touch":
+                Assert.Empty(stays);
+                break;
+            case "listener added to the ground":
+                Assert.Equal(160, stays.Count);
+                Assert.Equal(80, stays.Distinct().Count());
+                break;
+            default: // crate 5 is gone from the ground's pairs
+                Assert.Equal(158, stays.Count);
+                Assert.DoesNotContain("Ground:CollisionStay:Crate 5", stays);
+                break;
+        }
+        Assert.DoesNotContain(log, e => e.Contains("Exit"));
+    }
+}

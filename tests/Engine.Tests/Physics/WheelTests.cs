@@ -63,7 +63,7 @@ public class WheelTests
             Assert.InRange(hit.Force, 1200f * 9.81f / 4f * 0.9f, 1200f * 9.81f / 4f * 1.1f);
             Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-3f);
             w.GetWorldPose(out var pos, out _);
-            Assert.Equal(0.35f, pos.Y, 1); // the wheel sits on the ground
+            Assert.Equal(0.35f, pos.Y, 0.02f); // the wheel sits on the ground (its radius above it)
         }
         var y = car.Body.Transform.Position.Y;
         Assert.InRange(y, 0.5f, 0.9f); // the shell is held clear of the ground

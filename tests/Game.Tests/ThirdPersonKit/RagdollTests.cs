@@ -194,11 +194,14 @@ public class RagdollTests
         }
     }
 
-    [Fact]
-    public void APooledCharacterFallsGetsUpAndDiesOnTheSameLimbsInEveryLife()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // its first copy made as the scene loaded, its limbs with it
+    public void APooledCharacterFallsGetsUpAndDiesOnTheSameLimbsInEveryLife(bool poolFilledFirst)
     {
         using var t = new KitHost();
         var template = PooledTemplate();
+        if (poolFilledFirst) Assert.Equal(1, t.Host.FillPool(template, 1));
         GameObject? firstLife = null;
         Rigidbody[]? limbs = null;
         Rigidbody? body = null;
@@ -251,6 +254,31 @@ public class RagdollTests
             t.Tick();
             Assert.Equal(1, t.Host.PooledCopies(template));
         }
+        NoErrors(t);
+    }
+
+    [Fact]
+    public void LimbsMadeAsTheCharacterStartsLeaveItWhereAndAsItWas()
+    {
+        using var t = new KitHost();
+        var c = t.AnimatedPlayer(new Vector3(2f, 1.5f, 1f));
+        t.Tick();
+        c.Rigidbody!.UseGravity = false; // held up in the air: standing it up would put it on the ground
+        c.Rigidbody.Velocity = Vector3.Zero;
+        var at = c.Transform.Position;
+        var r = c.GameObject.AddComponent<Ragdoll>();
+        t.Tick();
+
+        Assert.True(Vector3.Distance(at, c.Transform.Position) < 0.05f, $"moved to {c.Transform.Position}");
+        Assert.False(r.IsActive || c.Ragdolled);
+        Assert.False(c.Rigidbody.IsKinematic);
+        Assert.True(c.CapsuleCollider!.Enabled);
+        Assert.True(c.Animator!.Enabled);
+        Assert.Same(c.Rigidbody, Assert.Single(c.GetComponentsInChildren<Rigidbody>(true)));
+        Assert.Empty(c.GetComponentsInChildren<Joint>(true));
+        // and it falls on those limbs when asked
+        c.TakeDamage(new Damage(10) { ActiveRagdoll = true });
+        Assert.Equal(Limbs.Length, r.LimbBodies.Count);
         NoErrors(t);
     }
 

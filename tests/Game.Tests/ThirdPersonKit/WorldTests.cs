@@ -192,6 +192,35 @@ public class WorldTests
     }
 
     [Fact]
+    public void AGunMadeForItsHoldersPoolFillsItsBulletsPoolAndItsFirstShotReusesOne()
+    {
+        using var t = new KitHost();
+        var bullet = GameObject.CreateTemplate("Bullet");
+        bullet.Poolable = true;
+        bullet.AddComponent<Projectile>();
+        var soldier = GameObject.CreateTemplate("Soldier");
+        soldier.Poolable = true;
+        var gun = new GameObject("Gun", soldier.Transform).AddComponent<ShooterWeapon>();
+        gun.ProjectileTemplate = bullet;
+        gun.ClipSize = gun.Ammo = 6;
+        gun.Velocity = 40f;
+        Assert.Equal(1, t.Host.FillPool(soldier, 1));
+        Assert.Equal(12, t.Host.PooledCopies(bullet)); // two clips' worth
+        Assert.Equal(1, t.Host.FillPool(soldier, 1)); // filled already: nothing more made
+        Assert.Equal(12, t.Host.PooledCopies(bullet));
+
+        var go = EngineObject.Instantiate(soldier, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        go.SetActive(true);
+        t.Tick();
+        var held = go.GetComponentInChildren<ShooterWeapon>()!;
+        Projectile? fired = null;
+        held.OnProjectileCreated.AddListener(p => fired = p);
+        Assert.True(held.Shoot(new Vector3(0f, 1f, 20f), go.Transform));
+        Assert.NotNull(fired);
+        Assert.Equal(11, t.Host.PooledCopies(bullet));
+    }
+
+    [Fact]
     public void WalkingIntoAPickupCollectsItsItems()
     {
         using var t = new KitHost();

@@ -7,7 +7,7 @@ namespace Game.ThirdPersonKit;
 /// A gun: ammunition and reloads, fire rate, projectiles (a template) or instant hits, damage falling with the
 /// distance, and the effects and events of a shot.
 /// </summary>
-public class ShooterWeapon : KitBehaviour, IEquipment
+public class ShooterWeapon : KitBehaviour, IEquipment, IMadeForPool
 {
     public string WeaponCategory = "Pistol";
     public Transform? Muzzle;
@@ -149,6 +149,13 @@ public class ShooterWeapon : KitBehaviour, IEquipment
             ? MathEx.Lerp(MaxDamage, MinDamage, MathEx.InverseLerp(MinDamageDistance, MaxDamageDistance, distance))
             : MaxDamage;
         return (int)(value * DamageMultiplier);
+    }
+
+    /// <summary>On a weapon made for its holder's pool (as the scene loads): its projectile's pool is filled then
+    /// with two clips' worth, so that the first shots in play reuse copies.</summary>
+    public void MadeForPool()
+    {
+        if (ProjectileTemplate is { Poolable: true } template && template.IsAlive()) Host.FillPool(template, Math.Max(8, ClipSize * 2));
     }
 
     protected virtual void SpawnProjectile(Vector3 origin, Vector3 dir, Transform? sender)

@@ -36,7 +36,18 @@ public class qvVWDealDamage : KitBehaviour, IQORColliderFilter
 
     public virtual bool IsAvailable { get => isAvailable; set => isAvailable = value; }
 
-    protected override void Awake() => colliders = GetComponentsInChildren<Collider>();
+    protected override void Awake()
+    {
+        // a reused copy refills the array of its last life when it has as many colliders
+        GameObject.GetComponentsInChildren(ownColliders);
+        if (ownArray is null || ownArray.Length != ownColliders.Count) ownArray = ownColliders.ToArray();
+        else ownColliders.CopyTo(ownArray);
+        ownColliders.Clear();
+        colliders = ownArray;
+    }
+
+    private readonly List<Collider> ownColliders = new();
+    [KeptOnReuse] private Collider[]? ownArray;
 
     protected override void Start() => RunRoutine((firstFrame ??= new AtEndOfFrame(OnFirstFrame)).Restart());
 

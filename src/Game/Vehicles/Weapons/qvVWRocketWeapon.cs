@@ -95,7 +95,7 @@ public class qvVWRocketWeapon : ShooterWeapon
         OnProjectileCreated.Invoke(rocket);
         float speed = Velocity * VelocityMultiplier + senderVelocity;
         var direction = aimPosition - m.Position;
-        StartRoutine(ApplyBulletForce(go, direction, speed));
+        RunRoutine(ApplyBulletForce(go, direction, speed)); // no handle kept: the engine reuses its record
         CreateProjectileData(aimPosition, speed, direction.Normalized(), rocket);
     }
 
@@ -106,10 +106,14 @@ public class qvVWRocketWeapon : ShooterWeapon
         return pCtrl;
     }
 
+    // the launch delay's wait, made again only when the delay changes
+    private WaitSeconds? launchWait;
+
     /// <summary>Waits the launch delay, then lets the rocket go with its launch speed.</summary>
     public IEnumerator ApplyBulletForce(GameObject bulletObject, Vector3 direction, float velocityChanged)
     {
-        yield return new WaitSeconds(launchDelay);
+        if (launchWait is null || launchWait.Seconds != launchDelay) launchWait = new WaitSeconds(launchDelay);
+        yield return launchWait;
         if (!bulletObject.IsAlive()) yield break;
         var rocket = bulletObject.GetComponent<qvVWRocketProjectile>();
         if (!rocket.IsAlive()) yield break;

@@ -236,6 +236,34 @@ public class DamageDealerTests
     }
 
     [Fact]
+    public void AReusedDealerKnowsTheCollidersOfItsCurrentLifeInTheArrayOfItsLast()
+    {
+        using var g = new GamePlayHost(load: false);
+        var template = GameObject.CreateTemplate("Blast");
+        template.Poolable = true;
+        template.AddComponent<SphereCollider>().IsTrigger = true;
+        new GameObject("Core", template.Transform).AddComponent<BoxCollider>();
+        template.AddComponent<qvVWDealExplosionDamage>();
+        var stranger = new GameObject("Stranger").AddComponent<BoxCollider>();
+        Collider[]? firstArray = null;
+        for (int life = 0; life < 3; life++)
+        {
+            var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            var dealer = go.GetComponent<qvVWDealExplosionDamage>()!;
+            g.Tick();
+            var own = go.GetComponentsInChildren<Collider>();
+            Assert.Equal(own, dealer.colliders);
+            Assert.All(own, c => Assert.True(dealer.FilterCollider(c)));
+            Assert.False(dealer.FilterCollider(stranger));
+            if (life == 0) firstArray = dealer.colliders;
+            else Assert.Same(firstArray, dealer.colliders);
+            go.AddComponent<CapsuleCollider>(); // gained in this life, gone with it
+            EngineObject.Destroy(go);
+            g.Tick();
+        }
+    }
+
+    [Fact]
     public void ARamWithoutABodyNeverDeals()
     {
         using var g = new GamePlayHost(load: false);

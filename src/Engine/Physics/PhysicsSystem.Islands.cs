@@ -1,0 +1,114 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>Bodies an island (a group of touching or jointed bodies, woken and put to sleep together) holds
+    /// without growing its list: a few ragdolls' limbs lying on each other and what they lie on.</summary>
+    internal const int IslandRoom = 32;
+
+    /// <summary>Islands kept ready for bodies that come in, groups that split and falls that join limbs up.</summary>
+    internal const int SpareIslands = 512;
+
+    /// <summary>Spare bodies made as a scene loads, their lists of contacts, links and joints already roomy: the
+    /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
+    internal const int SpareBodies = 512;
+    private const int BodyRoom = 8;
+    private const int SceneryContactRoom = 3;
+
+    // The world reuses islands but takes no sizes for them: their lists are made roomy once, as a scene loads.
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static readonly FieldInfo? BodyContactsField = typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(JBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? BodyConstraintsField = typeof(JBody).GetField("InternalConstraints", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private bool islandsToWarm;
+    private bool warnedIslandsNotWarmed;
+
+    public override void SceneLoaded(Scene scene) => islandsToWarm = true;
+
+    /// <summary>After the first step of a loaded scene (its bodies are in the world by then): the islands of moving
+    /// bodies and the world's spare ones get room for <see cref="IslandRoom"/> bodies, and spares are added up to
+    /// <see cref="SpareIslands"/>, so that bodies coming, going and joining make no garbage in the step.</summary>
+    private void WarmIslands()
+    {
+        islandsToWarm = false;
+        WarmSpareBodies(); // first: each takes an island as it comes into the world
+        if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField?.FieldType != typeof(HashSet<RigidBody>))
+        {
+            if (!warnedIslandsNotWarmed) Log.Warning("The physics world's islands could not be made ready: their growth allocates in the step");
+            warnedIslandsNotWarmed = true;
+            return;
+        }
+        foreach (var island in World.Islands)
+        {
+            bool moving = false;
+            foreach (var b in island.Bodies) { moving = b.MotionType != MotionType.Static; break; }
+            if (moving) MakeRoom(island);
+        }
+        foreach (var jb in spareBodies) MakeRoom(jb.Island); // static while spare, moving once taken
+        foreach (var island in pool) MakeRoom(island);
+        while (pool.Count < SpareIslands)
+        {
+            var island = new Island();
+            MakeRoom(island);
+            pool.Push(island);
+        }
+    }
+
+    private void WarmSpareBodies()
+    {
+        if (BodyContactsField?.FieldType != typeof(HashSet<Arbiter>) || BodyConnectionsField?.FieldType != typeof(List<JBody>)
+            || BodyConstraintsField?.FieldType != typeof(HashSet<Constraint>))
+        {
+            if (!warnedIslandsNotWarmed) Log.Warning("The physics world's spare bodies could not be made ready: their growth allocates in the step");
+            warnedIslandsNotWarmed = true;
+            return;
+        }
+        foreach (var jb in spareBodies) MakeRoom(jb);
+        // the scenery's bodies keep a list of what touches them too: room for the first few
+        foreach (var jb in World.RigidBodies)
+            if (jb.MotionType == MotionType.Static && jb.Shapes.Count > 0)
+                ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(SceneryContactRoom);
+        while (spareBodies.Count < SpareBodies)
+        {
+            var made = World.CreateRigidBody();
+            made.MotionType = MotionType.Static;
+            MakeRoom(made);
+            spareBodies.Push(made);
+        }
+    }
+
+    private static void MakeRoom(JBody jb)
+    {
+        ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+        ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+    }
+
+    /// <summary>How many spare bodies the physics keeps (for tests).</summary>
+    internal int SpareBodyCount => spareBodies.Count;
+
+    private static void MakeRoom(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(IslandRoom);
+
+    /// <summary>How many spare islands the world keeps and the least room any of them, or any island of a spare
+    /// body, has (for tests).</summary>
+    internal (int Count, int LeastRoom) SpareIslandRoom()
+    {
+        if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField is null) return (0, 0);
+        int least = int.MaxValue;
+        foreach (var island in pool) least = Math.Min(least, Room(island));
+        foreach (var jb in spareBodies) least = Math.Min(least, Room(jb.Island));
+        return (pool.Count, pool.Count == 0 ? 0 : least);
+    }
+
+    private static int Room(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(0);
+}
