@@ -141,4 +141,33 @@ public class FarRigPoseTests
             Assert.Equal("idle", far.Rig.CurrentPose);
         }
     }
+
+    [Fact]
+    public void AKeptCopyHandedOutAgainFarAwayIsPosedOnItsFirstPass()
+    {
+        using var t = new TestHost();
+        var c = Walker();
+        CameraAt(new Vector3(0f, 1.6f, -3f));
+        var template = GameObject.CreateTemplate("walker");
+        template.Poolable = true;
+        HumanoidRig.Build(template);
+        template.AddComponent<Animator>().Controller = c;
+        var far = new Vector3(200f, 0f, 0f);
+        for (int round = 0; round < 4; round++)
+        {
+            var copy = EngineObject.Instantiate(template, far, Quaternion.Identity).GetComponent<Animator>()!;
+            copy.SetBool("Moving", true);
+            for (int k = 0; k < 20; k++) t.Tick();
+            Assert.Equal("walk", copy.Rig!.CurrentPose);
+            EngineObject.Destroy(copy.GameObject);
+            t.Tick();
+            Assert.Equal(1, t.Host.PooledCopies(template));
+            var again = EngineObject.Instantiate(template, far, Quaternion.Identity).GetComponent<Animator>()!;
+            t.Tick(); // its first pass, whatever its turn in the round
+            Assert.Equal("idle", again.Rig!.CurrentPose);
+            Assert.Equal(0, t.Host.PooledCopies(template));
+            EngineObject.Destroy(again.GameObject);
+            t.Tick();
+        }
+    }
 }
