@@ -32,13 +32,8 @@ public sealed class HumanoidRig : Component, IMadeForPool
     internal PoseBuffer PoseB => Poses.PoseB;
     internal PoseBuffer PoseC => Poses.PoseC;
 
-    /// <summary>On a copy made for its pool: its pose buffers are made now rather than at its first animated frame.</summary>
-    public void MadeForPool()
-    {
-        _ = PoseA;
-        _ = PoseB;
-        _ = PoseC;
-    }
+    /// <summary>On a copy made for its pool: it finds its host's shared pose buffers now rather than at its first animated frame.</summary>
+    public void MadeForPool() => _ = Poses;
 
     /// <summary>The standing height the rig was built for.</summary>
     public float Height => height;
