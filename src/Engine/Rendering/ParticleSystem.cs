@@ -313,8 +313,20 @@ public sealed class ParticleSystem : Behaviour, IMadeForPool
             float times = b.CycleCount > 0 ? b.CycleCount : MathF.Floor(duration / MathF.Max(1e-3f, b.RepeatInterval)) + 1f;
             perCycle += MathF.Ceiling(MathF.Max(0f, b.Count.Max)) * times;
         }
-        double most = perCycle * cycles + Math.Ceiling(MathF.Max(0f, Emission.RateOverTime.Max) * (main.Loop ? life : MathF.Min(life, duration)));
+        double most = perCycle * cycles + RateRoom(Emission.RateOverTime.Max, main.Loop ? life : MathF.Min(life, duration));
         return (int)Math.Clamp(most, 1, Math.Max(1, main.MaxParticles));
+    }
+
+    // a rate keeps rate x life alive, and up to a frame's worth more while the oldest are about to go
+    private static double RateRoom(float rate, float span) => rate <= 0f ? 0 : Math.Ceiling(rate * (span + 0.05f)) + 1;
+
+    /// <summary>Makes room ahead for a rate a script will set later (at most <paramref name="perSecond"/>
+    /// particles a second), so that the system grows nothing while it plays; at most <see cref="MainModule.MaxParticles"/>.</summary>
+    public void ReserveForRate(float perSecond)
+    {
+        var main = Main;
+        int room = (int)Math.Clamp(RateRoom(perSecond, MathF.Max(1e-3f, main.StartLifetime.Max)), 0, Math.Max(1, main.MaxParticles));
+        if (particles.Length < room) particles = new Particle[room];
     }
 
     private void ResetBursts()

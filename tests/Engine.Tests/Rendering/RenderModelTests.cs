@@ -269,6 +269,35 @@ public class RenderModelTests
         Assert.Equal(1, t.Host.PooledCopies(template));
     }
 
+    [Theory]
+    [InlineData(false)] // its rate set as it is built: room made as it wakes
+    [InlineData(true)]  // off at first, then raised by a script that reserved room for that rate
+    public void A_looping_particle_system_at_its_rate_allocates_nothing_while_it_plays(bool raisedLater)
+    {
+        using var t = new TestHost();
+        for (int run = 0; run < 2; run++) // the first run warms the paths
+        {
+            var go = new GameObject("Fountain");
+            go.SetActive(false);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Main.Loop = true;
+            ps.Main.Duration = 1f;
+            ps.Main.StartLifetime = new MinMaxValue(1.2f, 1.6f);
+            ps.Emission.RateOverTime = raisedLater ? 0f : 60f;
+            go.SetActive(true);
+            if (raisedLater) ps.ReserveForRate(60f);
+            t.Tick(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (raisedLater) ps.Emission.RateOverTime = 60f;
+            for (int i = 0; i < 150; i++) t.Tick(1f / 60f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(ps.ParticleCount, 60, 100); // 60 a second living 1.2-1.6 s
+            if (run == 1) Assert.Equal(0, used);
+            EngineObject.Destroy(go);
+            t.Tick(0.02f);
+        }
+    }
+
     [Fact]
     public void A_reused_particle_copy_draws_what_a_new_one_with_the_same_seed_draws()
     {
