@@ -198,12 +198,12 @@ public sealed class SceneDrawer : IDisposable
     private int streamsUsed;
     private readonly List<Mesh> oneFrame = new();
     private readonly List<Mesh> batchMeshes = new();
-    private readonly List<(object, int)> gone = new();
+    private readonly List<(object, int)> gone = new(256);
     private readonly List<IGeometry> staleGeometry = new();
     private readonly List<(IGeometry, Surface)> unusedGroups = new();
     // handed back and out again, so that scenery merged anew and renderers coming and going allocate nothing
-    private readonly Stack<Level> spareLevels = new();
-    private readonly Stack<Tracked> spareTracked = new();
+    private readonly Spares<Level> spareLevels = new();
+    private readonly Spares<Tracked> spareTracked = new();
     private readonly Stack<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
@@ -266,7 +266,7 @@ public sealed class SceneDrawer : IDisposable
     {
         if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
         {
-            t = spareTracked.Count > 0 ? spareTracked.Pop() : new Tracked();
+            t = spareTracked.Take(tracked.Count);
             tracked[(item.Renderer, item.Part)] = t;
             Capture(t, item);
             // scenery marked static joins the merged meshes at once
@@ -363,7 +363,7 @@ public sealed class SceneDrawer : IDisposable
         t.Cell = null;
         t.Seen = 0;
         t.Item = default;
-        spareTracked.Push(t);
+        spareTracked.Give(t);
     }
 
     private void Join(Tracked t)
@@ -479,7 +479,7 @@ public sealed class SceneDrawer : IDisposable
 
     private Level Upload(float minSize, float pieceSize, bool byFacing)
     {
-        var level = spareLevels.Count > 0 ? spareLevels.Pop() : new Level();
+        var level = spareLevels.Take(0);
         level.MinSize = minSize;
         splitter.Clear();
         foreach (var c in chunker.Chunks)
@@ -518,7 +518,7 @@ public sealed class SceneDrawer : IDisposable
             level.Facings.Clear();
             level.Triangles = 0;
             level.MinSize = 0f;
-            spareLevels.Push(level);
+            spareLevels.Give(level);
         }
         levels.Clear();
     }
