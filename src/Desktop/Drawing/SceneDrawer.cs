@@ -56,6 +56,9 @@ public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 3;
+    /// <summary>Frames a mesh not marked static must stay unchanged before it joins: each join and leave merges
+    /// its square of the city again (up to ~18 ms on a crowded frame).</summary>
+    public const int MoverSettleFrames = 180;
     public const float CellSize = 128f;
     /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
     public const float DetailRadius = 12f;
@@ -199,22 +202,24 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<Mesh> oneFrame = new();
     private readonly List<Mesh> batchMeshes = new();
     private readonly List<(object, int)> gone = new(256);
-    private readonly List<IGeometry> staleGeometry = new();
+    private readonly List<IGeometry> staleGeometry = new(256);
     private readonly List<(IGeometry, Surface)> unusedGroups = new();
     // handed back and out again, so that scenery merged anew and renderers coming and going allocate nothing
     private readonly Spares<Level> spareLevels = new();
     private readonly Spares<Tracked> spareTracked = new();
-    private readonly Stack<List<Tracked>> spareGroups = new();
+    private readonly Spares<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
     /// <summary>For uploading the movers' meshes; their records come back here when let go.</summary>
     private readonly MeshChunker localChunker = new();
-    private readonly Stack<GpuGeometry> spareGpu = new();
+    private readonly Spares<GpuGeometry> spareGpu = new();
     private readonly MeshSplitter splitter = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
     private int frame;
     private bool keepStatic;
+    /// <summary>Whether the scene's first list made room for the crowd that comes and goes after it.</summary>
+    private bool reserved;
 
     /// <summary>Merges the movers of the last <see cref="Cull"/> while the scenery is drawn.</summary>
     private readonly Worker worker = new("Movers merged for drawing");
@@ -274,12 +279,10 @@ public sealed class SceneDrawer : IDisposable
         }
         else if (Changed(t, item))
         {
-            if (t.Cell is not null)
-            {
-                // it moved after settling: it stays a mover from now on
-                Leave(t);
-                t.Mover = true;
-            }
+            // it moved after settling, or it is not scenery and moves at all (a car stopping at a crossing will
+            // drive on): it stays a mover from now on
+            if (t.Cell is not null || !item.Static) t.Mover = true;
+            if (t.Cell is not null) Leave(t);
             t.StillFrames = 0;
             Capture(t, item);
         }
@@ -314,7 +317,7 @@ public sealed class SceneDrawer : IDisposable
                 if (!keepStatic || !t.Static) { gone.Add(key); continue; }
                 t.Seen = frame;
             }
-            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
+            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= (t.Static ? SettleFrames : MoverSettleFrames);
             if (settle) Join(t);
         }
         foreach (var key in gone)
@@ -330,6 +333,13 @@ public sealed class SceneDrawer : IDisposable
         foreach (var region in regions.Values)
             if (region.Dirty) { Rebuild(region); break; }
 
+        // the first list of a scene is its crowd as loaded: room for a quarter more is made now, not in play
+        if (!reserved && tracked.Count > 0)
+        {
+            reserved = true;
+            spareTracked.Reserve(tracked.Count / 4);
+        }
+
         // geometry nobody drew for a while goes back to the card's pool
         if (frame % 300 == 0)
         {
@@ -342,7 +352,7 @@ public sealed class SceneDrawer : IDisposable
                 foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
                 gpu.Parts.Clear();
                 gpu.Version = int.MinValue;
-                spareGpu.Push(gpu);
+                spareGpu.Give(gpu);
                 geometry.Remove(g);
             }
             staleGeometry.Clear();
@@ -537,7 +547,7 @@ public sealed class SceneDrawer : IDisposable
 
     private GpuGeometry Gpu(IGeometry g)
     {
-        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = spareGpu.Count > 0 ? spareGpu.Pop() : new GpuGeometry();
+        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = spareGpu.Take(geometry.Count);
         if (gpu.Version != g.Version)
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
@@ -612,7 +622,7 @@ public sealed class SceneDrawer : IDisposable
         }
         foreach (var key in unusedGroups)
         {
-            spareGroups.Push(groups[key]);
+            spareGroups.Give(groups[key]);
             groups.Remove(key);
         }
         unusedGroups.Clear();
@@ -639,7 +649,7 @@ public sealed class SceneDrawer : IDisposable
                 continue;
             }
             var key = (t.Geometry, t.Surface);
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Count > 0 ? spareGroups.Pop() : new List<Tracked>();
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Take(groups.Count);
             group.Add(t);
         }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -964,6 +974,7 @@ public sealed class SceneDrawer : IDisposable
         regions.Clear();
         tracked.Clear();
         spareTracked.Clear();
+        reserved = false;
         spareGroups.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);

@@ -26,5 +26,12 @@ public sealed class Spares<T> where T : class, new()
 
     public void Give(T item) => stack.Push(item);
 
+    /// <summary>Makes spares until there are at least <paramref name="count"/> (room made ahead, at a load).</summary>
+    public void Reserve(int count)
+    {
+        stack.EnsureCapacity(count);
+        while (stack.Count < count) stack.Push(new T());
+    }
+
     public void Clear() => stack.Clear();
 }

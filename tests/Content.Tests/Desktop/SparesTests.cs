@@ -28,6 +28,20 @@ public class SparesTests
     }
 
     [Fact]
+    public void Room_made_ahead_is_handed_out_without_allocating_and_is_not_made_twice()
+    {
+        var spares = new Spares<Record>();
+        spares.Reserve(500);
+        spares.Reserve(200);
+        Assert.Equal(500, spares.Count);
+        var taken = new List<Record>(500);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) taken.Add(spares.Take(i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(500, taken.Distinct().Count());
+    }
+
+    [Fact]
     public void A_crowd_that_grows_a_little_and_shrinks_again_allocates_nothing_once_it_has_stood()
     {
         var spares = new Spares<Record>();
