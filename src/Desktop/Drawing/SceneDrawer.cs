@@ -56,8 +56,9 @@ public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 3;
-    /// <summary>Frames a mesh not marked static must stay unchanged before it joins: each join and leave merges
-    /// its square of the city again (up to ~18 ms on a crowded frame).</summary>
+    /// <summary>Frames a mesh not marked static that came after a scene's first frames must stay unchanged before
+    /// it joins (a car spawned at a crossing soon drives on): each join and leave merges its square of the city
+    /// again, up to ~18 ms on a crowded frame.</summary>
     public const int MoverSettleFrames = 180;
     public const float CellSize = 128f;
     /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
@@ -220,6 +221,8 @@ public sealed class SceneDrawer : IDisposable
     private bool keepStatic;
     /// <summary>Whether the scene's first list made room for the crowd that comes and goes after it.</summary>
     private bool reserved;
+    /// <summary>Lists made since the scene was loaded.</summary>
+    private int sceneLists;
 
     /// <summary>Merges the movers of the last <see cref="Cull"/> while the scenery is drawn.</summary>
     private readonly Worker worker = new("Movers merged for drawing");
@@ -250,6 +253,7 @@ public sealed class SceneDrawer : IDisposable
         // the records the worker reads are about to be updated (a frame prepared but never drawn)
         FinishMerging();
         frame++;
+        sceneLists++;
         this.keepStatic = keepStatic;
         outlined.Clear();
         streamsUsed = 0;
@@ -317,7 +321,7 @@ public sealed class SceneDrawer : IDisposable
                 if (!keepStatic || !t.Static) { gone.Add(key); continue; }
                 t.Seen = frame;
             }
-            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= (t.Static ? SettleFrames : MoverSettleFrames);
+            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= (t.Static || sceneLists <= MoverSettleFrames ? SettleFrames : MoverSettleFrames);
             if (settle) Join(t);
         }
         foreach (var key in gone)
@@ -975,6 +979,7 @@ public sealed class SceneDrawer : IDisposable
         tracked.Clear();
         spareTracked.Clear();
         reserved = false;
+        sceneLists = 0;
         spareGroups.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
