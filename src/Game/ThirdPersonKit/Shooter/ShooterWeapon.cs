@@ -153,7 +153,10 @@ public class ShooterWeapon : KitBehaviour, IEquipment, IMadeForPool
 
     /// <summary>On a weapon made for its holder's pool (as the scene loads): its projectile's pool is filled then
     /// with two clips' worth, so that the first shots in play reuse copies.</summary>
-    public void MadeForPool()
+    public void MadeForPool() => FillProjectilePool();
+
+    /// <summary>Makes two clips' worth of a poolable projectile ahead (a launcher does so as it sets up its weapons).</summary>
+    public void FillProjectilePool()
     {
         if (ProjectileTemplate is { Poolable: true } template && template.IsAlive()) Host.FillPool(template, Math.Max(8, ClipSize * 2));
     }
