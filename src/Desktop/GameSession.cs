@@ -11,16 +11,17 @@ public sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock folderLock;
     private readonly LogFile? logFile;
-    private readonly List<PosixSignalRegistration> signals = new();
-    private volatile string? stopSignal;
+    private readonly SignalListener signals;
 
-    private GameSession(GameHost host, ScriptPlayer? script, ScriptInput scripted, DataFolderLock folderLock, LogFile? logFile)
+    private GameSession(GameHost host, ScriptPlayer? script, ScriptInput scripted, DataFolderLock folderLock, LogFile? logFile,
+        SignalListener signals)
     {
         Host = host;
         Script = script;
         Scripted = scripted;
         this.folderLock = folderLock;
         this.logFile = logFile;
+        this.signals = signals;
     }
 
     public GameHost Host { get; }
@@ -37,9 +38,12 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(DesktopOptions options, bool headless, int width, int height,
         Action<GameHost>? onCreated = null, bool logToConsole = true)
     {
+        // Listened for from the start, so a signal while the scene loads still ends the run after its first frame.
+        var signals = new SignalListener();
         string folder = PreferenceStore.DataFolder(options.DataDir);
         if (!DataFolderLock.TryAcquire(folder, out var folderLock, out var lockError))
         {
+            signals.Dispose();
             Console.Error.WriteLine($"Desktop: {lockError}");
             return null;
         }
@@ -60,8 +64,11 @@ public sealed class GameSession : IDisposable
         if (logFile is not null) host.Logger.AddSink(logFile);
         onCreated?.Invoke(host);
 
+        foreach (var line in signals.Problems) host.Logger.Info(line);
+
         void Fail()
         {
+            signals.Dispose();
             host.Dispose();
             logFile?.Dispose();
             folderLock!.Dispose();
@@ -89,34 +96,11 @@ public sealed class GameSession : IDisposable
             return null;
         }
         Population.Apply(host, options);
-        var session = new GameSession(host, player, scripted, folderLock!, logFile);
-        session.ListenForSignals();
-        return session;
-    }
-
-    private void ListenForSignals()
-    {
-        foreach (var (signal, name) in new[] { (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGTERM, "SIGTERM") })
-        {
-            try
-            {
-                signals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    // The first signal asks the game to quit after its frame; a second one ends the program at once.
-                    if (stopSignal is not null) return;
-                    stopSignal = name;
-                    context.Cancel = true;
-                }));
-            }
-            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
-            {
-                Host.Logger.Info($"{name} can't be caught here ({e.Message})");
-            }
-        }
+        return new GameSession(host, player, scripted, folderLock!, logFile, signals);
     }
 
     /// <summary>Asks the run to end as a signal does: after the next frame, with preferences saved.</summary>
-    public void RequestStop(string reason) => stopSignal ??= reason;
+    public void RequestStop(string reason) => signals.Request(reason);
 
     /// <summary>This frame's raw input: the window's devices fill it, the script adds to it.</summary>
     public FrameInput Frame { get; } = new();
@@ -125,7 +109,7 @@ public sealed class GameSession : IDisposable
     /// Headless, <paramref name="fromDevices"/> is false and only the script feeds the input.</summary>
     public void BeforeFrame(bool fromDevices = false)
     {
-        if (stopSignal is { } why && !Host.App.QuitRequested)
+        if (signals.Stop is { } why && !Host.App.QuitRequested)
         {
             Host.Logger.Info($"{why}: quitting after this frame; pending changes are saved");
             Host.App.Quit();
@@ -139,10 +123,51 @@ public sealed class GameSession : IDisposable
     /// <summary>Ends the run: the host quits and saves, then the log file and the folder's lock are let go.</summary>
     public void Dispose()
     {
-        foreach (var s in signals) s.Dispose();
-        signals.Clear();
+        signals.Dispose();
         Host.Dispose();
         logFile?.Dispose();
         folderLock.Dispose();
+    }
+}
+
+/// <summary>Turns SIGINT and SIGTERM into a request to stop: the first signal is kept (and the program goes on to end
+/// cleanly), a second one ends the program at once.</summary>
+internal sealed class SignalListener : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile string? stop;
+
+    public SignalListener()
+    {
+        foreach (var (signal, name) in new[] { (PosixSignal.SIGINT, "SIGINT"), (PosixSignal.SIGTERM, "SIGTERM") })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (stop is not null) return;
+                    stop = name;
+                    context.Cancel = true;
+                }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+            {
+                Problems.Add($"{name} can't be caught here ({e.Message})");
+            }
+        }
+    }
+
+    /// <summary>Why the run should stop (the signal's name or a reason asked for), or null.</summary>
+    public string? Stop => stop;
+
+    /// <summary>Lines about signals that can't be caught here, for the run's log.</summary>
+    public List<string> Problems { get; } = new();
+
+    public void Request(string reason) => stop ??= reason;
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
     }
 }

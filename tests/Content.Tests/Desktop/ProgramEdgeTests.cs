@@ -130,6 +130,20 @@ public sealed class ProgramEdgeTests : IDisposable
         Assert.True(new PreferenceStore(PrefsPath).HasKey("AbilityPrice2"));
     }
 
+    [Fact]
+    public void A_signal_while_the_scene_loads_still_ends_the_run_cleanly_after_its_first_frame()
+    {
+        var p = StartProgram(new[] { "--headless", "--scene", "GW_GamePlay", "--data-dir", dir });
+        var logFile = Path.Combine(dir, LogFile.FileName);
+        var wait = Stopwatch.StartNew();
+        // the log file opens before the scene loads (which takes a good part of a second)
+        while (!File.Exists(logFile) && wait.Elapsed.TotalSeconds < 30) Thread.Sleep(5);
+        using (Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!) { }
+        var run = Finish(p);
+        Assert.Equal(0, run.Code);
+        Assert.Contains("SIGTERM: quitting after this frame", File.ReadAllText(logFile));
+    }
+
     // ---- the console and the log file
 
     [Theory]
