@@ -62,9 +62,18 @@ public sealed class BlastOnAppear : GameBehaviour
 }
 
 /// <summary>Leaves a copy of <see cref="Template"/> where its projectile ends.</summary>
-public sealed class SpawnOnEnd : GameBehaviour
+public sealed class SpawnOnEnd : GameBehaviour, IMadeForPool
 {
     public GameObject? Template;
+
+    /// <summary>How many copies of a poolable <see cref="Template"/> are made ahead, when the projectile itself is made
+    /// for its pool (as the scene loads).</summary>
+    public const int Ahead = 8;
+
+    public void MadeForPool()
+    {
+        if (Template is { Poolable: true } t && t.IsAlive()) Host.FillPool(t, Ahead);
+    }
 
     public void Spawn(KitHit hit)
     {

@@ -79,7 +79,7 @@ public enum ParticleShapeType { Cone, Sphere, Hemisphere, Box, Circle, Point }
 /// is switched off. Particles are emitted from <see cref="ShapeModule"/> along its direction (the object's +z for
 /// a cone) at the start speed and fall with <see cref="MainModule.GravityModifier"/> times 9.81.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IMadeForPool
 {
     public sealed class MainModule
     {
@@ -180,15 +180,17 @@ public sealed class ParticleSystem : Behaviour
     private float distanceAccumulator;
     private Vector3 lastPosition;
     private bool hasLastPosition;
-    private int[] burstFired = Array.Empty<int>();
+    // cleared at each play: a reused copy keeps the one it made
+    [KeptOnReuse] private int[] burstFired = Array.Empty<int>();
     private bool playing, emitting, paused;
 
-    public MainModule Main { get; private set; } = new();
-    public EmissionModule Emission { get; private set; } = new();
-    public ShapeModule Shape { get; private set; } = new();
+    // a reused copy keeps its own modules and gradient: CopyFrom refills them in place from the template
+    [field: KeptOnReuse] public MainModule Main { get; private set; } = new();
+    [field: KeptOnReuse] public EmissionModule Emission { get; private set; } = new();
+    [field: KeptOnReuse] public ShapeModule Shape { get; private set; } = new();
 
     /// <summary>Colour over each particle's life (multiplies the start colour); null keeps it.</summary>
-    public Gradient? ColorOverLifetime { get; set; }
+    [field: KeptOnReuse] public Gradient? ColorOverLifetime { get; set; }
 
     /// <summary>Size at the end of life as a share of the start size (1: unchanged).</summary>
     public float EndSizeFactor { get; set; } = 1f;
@@ -284,6 +286,48 @@ public sealed class ParticleSystem : Behaviour
     }
 
     // ---------------------------------------------------------------- simulation
+
+    /// <summary>On a copy made for its pool (as the scene loads): room for the most particles its bursts and rate
+    /// can keep alive at once, so that its first plays in the game grow nothing (a system in the scene makes it
+    /// when it wakes).</summary>
+    public void MadeForPool() => MakeRoom();
+
+    private void MakeRoom()
+    {
+        int room = MostAlive();
+        if (particles.Length < room) particles = new Particle[room];
+        if (burstFired.Length < Emission.bursts.Count) burstFired = new int[Emission.bursts.Count];
+    }
+
+    /// <summary>How many particles can be alive at once: every burst of the cycles a particle's life spans, plus
+    /// the rate over that life; at most <see cref="MainModule.MaxParticles"/>.</summary>
+    internal int MostAlive()
+    {
+        var main = Main;
+        float life = MathF.Max(1e-3f, main.StartLifetime.Max);
+        float duration = MathF.Max(1e-3f, main.Duration);
+        float cycles = main.Loop ? MathF.Ceiling(life / duration) + 1f : 1f;
+        double perCycle = 0;
+        foreach (var b in Emission.bursts)
+        {
+            float times = b.CycleCount > 0 ? b.CycleCount : MathF.Floor(duration / MathF.Max(1e-3f, b.RepeatInterval)) + 1f;
+            perCycle += MathF.Ceiling(MathF.Max(0f, b.Count.Max)) * times;
+        }
+        double most = perCycle * cycles + RateRoom(Emission.RateOverTime.Max, main.Loop ? life : MathF.Min(life, duration));
+        return (int)Math.Clamp(most, 1, Math.Max(1, main.MaxParticles));
+    }
+
+    // a rate keeps rate x life alive, and up to a frame's worth more while the oldest are about to go
+    private static double RateRoom(float rate, float span) => rate <= 0f ? 0 : Math.Ceiling(rate * (span + 0.05f)) + 1;
+
+    /// <summary>Makes room ahead for a rate a script will set later (at most <paramref name="perSecond"/>
+    /// particles a second), so that the system grows nothing while it plays; at most <see cref="MainModule.MaxParticles"/>.</summary>
+    public void ReserveForRate(float perSecond)
+    {
+        var main = Main;
+        int room = (int)Math.Clamp(RateRoom(perSecond, MathF.Max(1e-3f, main.StartLifetime.Max)), 0, Math.Max(1, main.MaxParticles));
+        if (particles.Length < room) particles = new Particle[room];
+    }
 
     private void ResetBursts()
     {
@@ -464,6 +508,7 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void Awake()
     {
         if (seed == 1) RandomSeed = InstanceId * 7919 + 17;
+        MakeRoom();
     }
 
     protected internal override void OnEnable()

@@ -100,6 +100,14 @@ public class qvParticleEmitter : qvComponent
         PlayOneShot();
     }
 
+    /// <summary>Room ahead in each system for the most its <see cref="Emit"/> will be asked for over time
+    /// (<paramref name="mostPerSecond"/>), so that a rising rate grows nothing in play.</summary>
+    public void ReserveForRate(float mostPerSecond)
+    {
+        foreach (var ps in particleSystems)
+            if (Liveness.IsAlive(ps)) ps.ReserveForRate(mostPerSecond);
+    }
+
     /// <summary>One clip of the list, at a random pitch, over whatever the source plays.</summary>
     public void PlayOneShot()
     {

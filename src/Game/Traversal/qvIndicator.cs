@@ -103,19 +103,54 @@ public class qvIndicator : KitBehaviour
     {
         if (!healthSlider.IsAlive()) return;
         healthSlider!.Value -= damage;
-        if (damageDelayRoutine is null && GameObject.ActiveInHierarchy) damageDelayRoutine = StartRoutine(DamageDelay());
+        if (damageDelayRoutine is null && GameObject.ActiveInHierarchy) damageDelayRoutine = StartRoutine((trail ??= new Trail(this)).Restart());
     }
 
-    private IEnumerator DamageDelay()
+    // the trail's steps, one record per indicator, begun again at the next damage after it ended or was stopped
+    private Trail? trail;
+
+    /// <summary>The trailing bar follows the health bar down one step a frame, then waits <see cref="damageCounterTimer"/>.</summary>
+    private sealed class Trail : IEnumerator
     {
-        while (subHealthSlider.IsAlive() && healthSlider.IsAlive() && subHealthSlider!.Value > healthSlider!.Value)
+        private readonly qvIndicator owner;
+        private WaitSeconds? wait;
+        private bool waited;
+
+        public Trail(qvIndicator owner) => this.owner = owner;
+
+        public Trail Restart()
         {
-            // a drop of 0 would never catch up: the trailing bar then joins the health bar at once
-            subHealthSlider.Value = smoothDamageDelay > 0f ? MathF.Max(healthSlider.Value, subHealthSlider.Value - smoothDamageDelay) : healthSlider.Value;
-            yield return null;
+            waited = false;
+            Current = null;
+            return this;
         }
-        yield return new WaitSeconds(damageCounterTimer);
-        damageDelayRoutine = null;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (waited)
+            {
+                o.damageDelayRoutine = null;
+                return false;
+            }
+            var sub = o.subHealthSlider;
+            var bar = o.healthSlider;
+            if (sub.IsAlive() && bar.IsAlive() && sub!.Value > bar!.Value)
+            {
+                // a drop of 0 would never catch up: the trailing bar then joins the health bar at once
+                sub.Value = o.smoothDamageDelay > 0f ? MathF.Max(bar.Value, sub.Value - o.smoothDamageDelay) : bar.Value;
+                Current = null;
+                return true;
+            }
+            if (wait is null || wait.Seconds != o.damageCounterTimer) wait = new WaitSeconds(o.damageCounterTimer);
+            waited = true;
+            Current = wait;
+            return true;
+        }
+
+        public void Reset() => Restart();
     }
 
     protected override void OnDisable()

@@ -103,7 +103,7 @@ public static class TransformTweens
         Vector3 end, float duration)
     {
         if (!Check(transform, out var tr)) return Dead<Vector3>(transform);
-        return Tweener<Vector3>.Create(() => get(tr), v => set(tr, v), end, duration, Vec3.LerpUnclamped, tr);
+        return Tweener<Vector3>.CreateOn(tr, get, set, end, duration, Vec3.LerpUnclamped);
     }
 
     private static Tweener<float> Axis(Transform transform, bool local, int axis, float end, float duration)

@@ -8,6 +8,10 @@ public sealed class Tweener<T> : Tween where T : struct
 {
     private Func<T> getter = null!;
     private Action<T> setter = null!;
+    // or a transform's value read and written through shared accessors (no closure per tween)
+    private Transform? on;
+    private Func<Transform, T>? getOn;
+    private Action<Transform, T>? setOn;
     private Func<T, T, float, T> lerp = null!;
     private T start;
     private T end;
@@ -35,6 +39,17 @@ public sealed class Tweener<T> : Tween where T : struct
         return t;
     }
 
+    /// <summary>As <see cref="Create"/>, for a value of <paramref name="transform"/> (also the target) read and
+    /// written through accessors shared by every such tween.</summary>
+    internal static Tweener<T> CreateOn(Transform transform, Func<Transform, T> get, Action<Transform, T> set, T end,
+        float duration, Func<T, T, float, T> lerp)
+    {
+        var t = new Tweener<T> { lerp = lerp, end = end, target = transform, on = transform, getOn = get, setOn = set };
+        t.duration = Sanitize(duration);
+        Register(t);
+        return t;
+    }
+
     /// <summary>A handle that does nothing, for a tween that couldn't be made.</summary>
     internal static Tweener<T> Empty(object? target)
     {
@@ -50,9 +65,14 @@ public sealed class Tweener<T> : Tween where T : struct
         return 0f;
     }
 
-    internal override void Startup() => start = getter();
+    internal override void Startup() => start = getOn is not null ? getOn(on!) : getter();
 
-    internal override void ApplyProgress(float progress, bool backward) => setter(lerp(start, end, EasedProgress(progress)));
+    internal override void ApplyProgress(float progress, bool backward)
+    {
+        var value = lerp(start, end, EasedProgress(progress));
+        if (setOn is not null) setOn(on!, value);
+        else setter(value);
+    }
 }
 
 /// <summary>A tween that moves a value away from its start and back: punches and shakes.</summary>

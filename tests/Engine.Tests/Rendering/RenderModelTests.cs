@@ -224,6 +224,80 @@ public class RenderModelTests
         Assert.Equal((0.5f, false, 1, Color.White), (proto.Main.StartSize.Max, proto.Main.Loop, proto.Emission.BurstCount, proto.ColorOverLifetime!.Evaluate(0f)));
     }
 
+    private static GameObject BlastTemplate(string name)
+    {
+        var template = GameObject.CreateTemplate(name);
+        template.Poolable = true;
+        var proto = template.AddComponent<ParticleSystem>();
+        proto.Main.Loop = false;
+        proto.Main.Duration = 0.5f;
+        proto.Main.StartLifetime = new MinMaxValue(0.4f, 0.9f);
+        proto.Emission.RateOverTime = 0f;
+        proto.Emission.AddBurst(new ParticleBurst(0f, 30, 40)); // more than a new system has room for
+        proto.ColorOverLifetime = Gradient.FromTo(Color.White, new Color(1f, 1f, 1f, 0f));
+        return template;
+    }
+
+    /// <summary>One life of a blast: handed out, its burst played out, put back.</summary>
+    private static long BlastLife(TestHost t, GameObject template)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var go = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        go.SetActive(true);
+        for (int i = 0; i < 8; i++) t.Tick(0.02f);
+        int peak = go.GetComponent<ParticleSystem>()!.ParticleCount;
+        EngineObject.Destroy(go);
+        t.Tick(0.02f);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(peak, 30, 40);
+        return used;
+    }
+
+    [Theory]
+    [InlineData(false)] // a copy made ahead for the pool, in its first life
+    [InlineData(true)]  // a kept copy in a later life
+    public void A_pooled_particle_copy_plays_a_burst_bigger_than_its_first_room_without_allocating(bool laterLife)
+    {
+        using var t = new TestHost();
+        var warm = BlastTemplate("Warm-up"); // the paths of a new and of a kept copy run once
+        BlastLife(t, warm);
+        BlastLife(t, warm);
+        var template = BlastTemplate("Blast");
+        Assert.Equal(1, t.Host.FillPool(template, 1));
+        if (laterLife) BlastLife(t, template);
+        Assert.Equal(0, BlastLife(t, template));
+        Assert.Equal(1, t.Host.PooledCopies(template));
+    }
+
+    [Theory]
+    [InlineData(false)] // its rate set as it is built: room made as it wakes
+    [InlineData(true)]  // off at first, then raised by a script that reserved room for that rate
+    public void A_looping_particle_system_at_its_rate_allocates_nothing_while_it_plays(bool raisedLater)
+    {
+        using var t = new TestHost();
+        for (int run = 0; run < 2; run++) // the first run warms the paths
+        {
+            var go = new GameObject("Fountain");
+            go.SetActive(false);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Main.Loop = true;
+            ps.Main.Duration = 1f;
+            ps.Main.StartLifetime = new MinMaxValue(1.2f, 1.6f);
+            ps.Emission.RateOverTime = raisedLater ? 0f : 60f;
+            go.SetActive(true);
+            if (raisedLater) ps.ReserveForRate(60f);
+            t.Tick(0.02f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (raisedLater) ps.Emission.RateOverTime = 60f;
+            for (int i = 0; i < 150; i++) t.Tick(1f / 60f);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.InRange(ps.ParticleCount, 60, 100); // 60 a second living 1.2-1.6 s
+            if (run == 1) Assert.Equal(0, used);
+            EngineObject.Destroy(go);
+            t.Tick(0.02f);
+        }
+    }
+
     [Fact]
     public void A_reused_particle_copy_draws_what_a_new_one_with_the_same_seed_draws()
     {

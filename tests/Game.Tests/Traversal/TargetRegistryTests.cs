@@ -328,6 +328,46 @@ public class TargetRegistryTests
         Assert.Equal(90f, ind.subHealthSlider.Value);
     }
 
+    [Theory]
+    [InlineData(false)] // the first trail ran to its end
+    [InlineData(true)]  // the indicator was switched off in the middle of the first trail
+    public void EachLaterHitTrailsTheBarDownAgain(bool switchedOffMidTrail)
+    {
+        using var rig = new Rig(container: true);
+        var t = rig.At("Soldier", 0f, 10f, indicator: true);
+        var ind = t.indicator!;
+        ind.GameObject.SetActive(true);
+        ind.smoothDamageDelay = 2f;
+        ind.SetMaxHealth(100f);
+        ind.SetDamage(10f);
+        rig.T.Tick(2);
+        if (switchedOffMidTrail)
+        {
+            ind.GameObject.SetActive(false);
+            rig.T.Tick();
+            ind.GameObject.SetActive(true);
+            Assert.Null(ind.damageDelayRoutine);
+        }
+        else
+        {
+            rig.T.RunSeconds(ind.damageCounterTimer + 0.5f);
+            Assert.Equal(90f, ind.subHealthSlider!.Value);
+            Assert.Null(ind.damageDelayRoutine);
+        }
+        for (int hit = 0; hit < 2; hit++)
+        {
+            ind.SetDamage(20f);
+            Assert.NotNull(ind.damageDelayRoutine);
+            rig.T.Tick(2);
+            Assert.True(ind.subHealthSlider!.Value > ind.healthSlider!.Value, "the trailing bar drops step by step");
+            rig.T.Tick(30);
+            Assert.Equal(ind.healthSlider.Value, ind.subHealthSlider.Value);
+            rig.T.RunSeconds(ind.damageCounterTimer + 0.5f);
+            Assert.Null(ind.damageDelayRoutine);
+        }
+        Assert.Equal(50f, ind.healthSlider!.Value);
+    }
+
     [Fact]
     public void ADeadThingLeavesTheRegistryWithItsIndicator()
     {

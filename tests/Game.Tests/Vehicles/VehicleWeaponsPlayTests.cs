@@ -27,6 +27,9 @@ public class VehicleWeaponsPlayTests
         Assert.Same(hero.Transform, qvTargetManager.Instance!.playerTransform);
         Assert.True(tower.IsAvailable);
         Assert.False(tower.IsOnAction, "the spawn is out of the tower's range");
+        // its rockets and the blasts they leave were made as the city loaded, waiting in their pools
+        Assert.True(game.Host.PooledCopies(DefenceTower.TowerRocket()) >= 8);
+        Assert.Equal(SpawnOnEnd.Ahead, game.Host.PooledCopies(WeaponEffects.RocketBlast()));
 
         // walk out past the armed car's left side, toward the street
         game.KeyDown(Key.W);

@@ -231,6 +231,37 @@ public class TweenTests : IDisposable
         }
     }
 
+    public enum Whole { Position, LocalPosition, Scale }
+
+    [Theory]
+    [InlineData(Whole.Position)]
+    [InlineData(Whole.LocalPosition)]
+    [InlineData(Whole.Scale)]
+    public void AWholeVectorTweenOfATransformStartsFromItsValueWhenItStartsAndReachesItsEnd(Whole which)
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(0f, 3f, 0f);
+        tr.SetParent(parent, false);
+        Vector3 Read() => which switch { Whole.Position => tr.Position, Whole.LocalPosition => tr.LocalPosition, _ => tr.LocalScale };
+        var end = new Vector3(4f, 8f, -2f);
+        var t = which switch
+        {
+            Whole.Position => tr.MoveTo(end, 1f),
+            Whole.LocalPosition => tr.LocalMoveTo(end, 1f),
+            _ => tr.ScaleTo(end, 1f),
+        };
+        t.SetEase(Ease.Linear);
+        // set after the tween was made, before its first frame: that is where it starts from
+        if (which == Whole.Scale) tr.LocalScale = new Vector3(2f); else tr.LocalPosition = new Vector3(2f);
+        var start = Read();
+        k.Run(0.5f);
+        Assert.True(Vector3.Distance(Vector3.Lerp(start, end, 0.5f), Read()) < 0.2f, $"{Read()}");
+        k.Run(1f);
+        Assert.Equal(end, Read());
+        Assert.Equal(start, t.StartValue);
+        Assert.Same(tr, t.Target);
+    }
+
     [Fact]
     public void LaterTweenOnTheSameValueWins()
     {

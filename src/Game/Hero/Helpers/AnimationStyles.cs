@@ -44,7 +44,7 @@ public static class AnimationStyles
                 if (image)
                 {
                     ResetPosition();
-                    return Restart(tr.ShakePosition(1f, 5f, 10, 90f, true)).OnStepComplete(() => rect.AnchoredPosition = origin);
+                    return ShakeInPlace(rect, origin);
                 }
                 return Restart(Tween.Sequence().Append(tr.ShakePosition(1f, 5f, 10, 90f, true)).AppendInterval(0.2f));
             case AnimationType.Scale:
@@ -131,6 +131,11 @@ public static class AnimationStyles
                 return null;
         }
     }
+
+    // the one style whose callback holds the element: kept apart so that the others make no closure
+    private static Tween ShakeInPlace(RectTransform rect, Vector2 origin)
+        => rect.Transform.ShakePosition(1f, 5f, 10, 90f, true).SetLoops(Endless, LoopType.Restart)
+            .OnStepComplete(() => rect.AnchoredPosition = origin);
 
     private static Tween RotationShake(Transform tr, bool image, float duration, float strength, int vibrato)
     {

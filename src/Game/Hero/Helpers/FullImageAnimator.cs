@@ -89,12 +89,18 @@ public class FullImageAnimator : GameBehaviour
     {
         var rect = rectTransform!;
         KillOwnTweens();
-        imageTween = rect.Transform.ScaleTo(0f, 0.2f).SetEase(animationEase).OnComplete(() =>
-        {
-            currentIndex = (currentIndex + 1) % sprites.Count;
-            if (targetImage is not null) targetImage.Sprite = sprites[currentIndex];
-            imageTween = rect.Transform.ScaleTo(1f, 0.2f).SetEase(animationEase).OnComplete(PlayStyle);
-        });
+        imageTween = rect.Transform.ScaleTo(0f, 0.2f).SetEase(animationEase).OnComplete(shrunk ??= Shrunk);
+    }
+
+    // the steps after the shrink and after the grow, made once per life
+    private Action? shrunk, grown;
+
+    private void Shrunk()
+    {
+        if (rectTransform is null) return;
+        currentIndex = (currentIndex + 1) % sprites.Count;
+        if (targetImage is not null) targetImage.Sprite = sprites[currentIndex];
+        imageTween = rectTransform.Transform.ScaleTo(1f, 0.2f).SetEase(animationEase).OnComplete(grown ??= PlayStyle);
     }
 
     private void KillOwnTweens()

@@ -160,6 +160,12 @@ public class ShooterWeapon : KitBehaviour, IEquipment, IMadeForPool
             Host.FillPool(template, Host.PooledCopies(template) + Math.Max(8, ClipSize * 2));
     }
 
+    /// <summary>Makes two clips' worth of a poolable projectile ahead (a launcher does so as it sets up its weapons).</summary>
+    public void FillProjectilePool()
+    {
+        if (ProjectileTemplate is { Poolable: true } template && template.IsAlive()) Host.FillPool(template, Math.Max(8, ClipSize * 2));
+    }
+
     protected virtual void SpawnProjectile(Vector3 origin, Vector3 dir, Transform? sender)
     {
         var go = Instantiate(ProjectileTemplate!, origin, Quat.LookRotation(dir), Projectile.Container);

@@ -18,6 +18,7 @@ public class qvExhaustManager : qvComponent
     {
         base.Start();
         exhaustEmitters = GetComponentsInChildren<qvParticleEmitter>();
+        foreach (var e in exhaustEmitters) e.ReserveForRate(emissionMinMax.max);
         vcInput = MotorcycleEffectLink.FindInput(this);
         MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
     }

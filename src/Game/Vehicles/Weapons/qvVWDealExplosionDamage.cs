@@ -22,10 +22,10 @@ public class qvVWDealExplosionDamage : qvVWDealDamage
     public SceneEvent OnExplosion = new();
     /// <summary>Objects this dealer has pushed; never cleared. Made with the dealer, so a blast on its very first
     /// frame finds it.</summary>
-    public List<GameObject> targetObjectList = new();
+    public List<GameObject> targetObjectList = new(16);
 
     private readonly Collider[] found = new Collider[64];
-    private readonly List<object> damagedThisBlast = new();
+    private readonly List<object> damagedThisBlast = new(16);
 
     /// <summary>One explosion at the dealer's position.</summary>
     public void ApplyExplosionForce()

@@ -70,7 +70,11 @@ public abstract class qvVWLauncher : KitBehaviour
             if (!container.IsAlive()) continue;
             var weapons = new List<ShooterWeapon>();
             Gather(container, weapons);
-            foreach (var weapon in weapons) weapon.ShootFrequency = shootFrequency;
+            foreach (var weapon in weapons)
+            {
+                weapon.ShootFrequency = shootFrequency;
+                weapon.FillProjectilePool();
+            }
             weaponHolderList.Add(new VWHolder(weapons));
         }
         weaponHolderIndex = 0;

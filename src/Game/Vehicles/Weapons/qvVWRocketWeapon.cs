@@ -109,15 +109,66 @@ public class qvVWRocketWeapon : ShooterWeapon
     // the launch delay's wait, made again only when the delay changes
     private WaitSeconds? launchWait;
 
+    // launches under way, each record used again once its rocket has gone
+    private readonly List<RocketLaunch> launches = new();
+
     /// <summary>Waits the launch delay, then lets the rocket go with its launch speed.</summary>
     public IEnumerator ApplyBulletForce(GameObject bulletObject, Vector3 direction, float velocityChanged)
     {
         if (launchWait is null || launchWait.Seconds != launchDelay) launchWait = new WaitSeconds(launchDelay);
-        yield return launchWait;
-        if (!bulletObject.IsAlive()) yield break;
-        var rocket = bulletObject.GetComponent<qvVWRocketProjectile>();
-        if (!rocket.IsAlive()) yield break;
-        bulletObject.Transform.SetParent(Projectile.Container, true);
-        rocket!.Release(direction.Normalized() * velocityChanged);
+        foreach (var l in launches)
+            if (l.Done || l.LeftBehind) return l.Restart(launchWait, bulletObject, direction, velocityChanged);
+        var made = new RocketLaunch();
+        launches.Add(made);
+        return made.Restart(launchWait, bulletObject, direction, velocityChanged);
+    }
+
+    /// <summary>One rocket's launch: the wait, then the rocket moved out of the rack and let go.</summary>
+    private sealed class RocketLaunch : IEnumerator
+    {
+        private WaitSeconds? wait;
+        private GameObject? bullet;
+        private Vector3 direction;
+        private float speed;
+        private int step = 2;
+        private float startedAt;
+
+        public bool Done => step == 2;
+
+        /// <summary>Still waiting long after its wait was over: its routine was stopped (the weapon switched off).</summary>
+        public bool LeftBehind => step != 2 && Time.Elapsed > startedAt + (wait?.Seconds ?? 0f) + 1f;
+
+        public RocketLaunch Restart(WaitSeconds w, GameObject b, Vector3 dir, float s)
+        {
+            startedAt = Time.Elapsed;
+            wait = w;
+            bullet = b;
+            direction = dir;
+            speed = s;
+            step = 0;
+            return this;
+        }
+
+        public object? Current => step == 1 ? wait : null;
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                step = 1;
+                return true;
+            }
+            if (step == 1 && bullet.IsAlive() && bullet!.GetComponent<qvVWRocketProjectile>() is { } rocket && rocket.IsAlive())
+            {
+                bullet.Transform.SetParent(Projectile.Container, true);
+                rocket.Release(direction.Normalized() * speed);
+            }
+            step = 2;
+            bullet = null;
+            wait = null;
+            return false;
+        }
+
+        public void Reset() => step = 0;
     }
 }

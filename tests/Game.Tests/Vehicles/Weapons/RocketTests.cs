@@ -69,6 +69,40 @@ public class RocketTests
         Assert.True(rocket.Transform.Position.Z > 1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a launch cut off first by the rack switching off during its delay
+    public void RocketsFiredInQuickSuccessionEachLeaveTheRackAfterTheirOwnDelay(bool cutOne)
+    {
+        using var g = new GamePlayHost(load: false);
+        var weapon = Rack(RocketTemplate<qvVWRocketProjectile>(), ammo: 8);
+        g.Tick();
+        if (cutOne)
+        {
+            Launch(g, weapon, null);
+            g.RunSeconds(0.1f);
+            weapon.GameObject.SetActive(false);
+            g.RunSeconds(2f);
+            weapon.GameObject.SetActive(true);
+            g.Tick();
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            var first = Launch(g, weapon, null);
+            g.RunSeconds(0.15f);
+            var second = Launch(g, weapon, null);
+            g.RunSeconds(0.15f);
+            Assert.NotSame(weapon.Transform, first.Transform.Parent);
+            Assert.Same(weapon.Transform, second.Transform.Parent); // still within its own delay
+            g.RunSeconds(0.2f);
+            foreach (var r in new[] { first, second })
+            {
+                Assert.NotSame(weapon.Transform, r.Transform.Parent);
+                Assert.Equal(20f, r.Velocity.Length(), 2);
+            }
+        }
+    }
+
     [Fact]
     public void ARackWithoutARocketToLaunchSpendsNothingAndReportsTheFailure()
     {
