@@ -56,6 +56,10 @@ public sealed class SceneDrawer : IDisposable
 {
     /// <summary>Frames a mesh must stay unchanged before it joins the merged scenery.</summary>
     public const int SettleFrames = 3;
+    /// <summary>Frames a mesh not marked static that came after a scene's first frames must stay unchanged before
+    /// it joins (a car spawned at a crossing soon drives on): each join and leave merges its square of the city
+    /// again, up to ~18 ms on a crowded frame.</summary>
+    public const int MoverSettleFrames = 180;
     public const float CellSize = 128f;
     /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
     public const float DetailRadius = 12f;
@@ -198,23 +202,27 @@ public sealed class SceneDrawer : IDisposable
     private int streamsUsed;
     private readonly List<Mesh> oneFrame = new();
     private readonly List<Mesh> batchMeshes = new();
-    private readonly List<(object, int)> gone = new();
-    private readonly List<IGeometry> staleGeometry = new();
+    private readonly List<(object, int)> gone = new(256);
+    private readonly List<IGeometry> staleGeometry = new(256);
     private readonly List<(IGeometry, Surface)> unusedGroups = new();
     // handed back and out again, so that scenery merged anew and renderers coming and going allocate nothing
-    private readonly Stack<Level> spareLevels = new();
-    private readonly Stack<Tracked> spareTracked = new();
-    private readonly Stack<List<Tracked>> spareGroups = new();
+    private readonly Spares<Level> spareLevels = new();
+    private readonly Spares<Tracked> spareTracked = new();
+    private readonly Spares<List<Tracked>> spareGroups = new();
     private readonly List<(Tracked T, Vector4 Colour, float Width)> outlined = new();
     private readonly MeshChunker chunker = new();
     /// <summary>For uploading the movers' meshes; their records come back here when let go.</summary>
     private readonly MeshChunker localChunker = new();
-    private readonly Stack<GpuGeometry> spareGpu = new();
+    private readonly Spares<GpuGeometry> spareGpu = new();
     private readonly MeshSplitter splitter = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
     private int frame;
     private bool keepStatic;
+    /// <summary>Whether the scene's first list made room for the crowd that comes and goes after it.</summary>
+    private bool reserved;
+    /// <summary>Lists made since the scene was loaded.</summary>
+    private int sceneLists;
 
     /// <summary>Merges the movers of the last <see cref="Cull"/> while the scenery is drawn.</summary>
     private readonly Worker worker = new("Movers merged for drawing");
@@ -245,6 +253,7 @@ public sealed class SceneDrawer : IDisposable
         // the records the worker reads are about to be updated (a frame prepared but never drawn)
         FinishMerging();
         frame++;
+        sceneLists++;
         this.keepStatic = keepStatic;
         outlined.Clear();
         streamsUsed = 0;
@@ -266,7 +275,7 @@ public sealed class SceneDrawer : IDisposable
     {
         if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
         {
-            t = spareTracked.Count > 0 ? spareTracked.Pop() : new Tracked();
+            t = spareTracked.Take(tracked.Count);
             tracked[(item.Renderer, item.Part)] = t;
             Capture(t, item);
             // scenery marked static joins the merged meshes at once
@@ -274,12 +283,10 @@ public sealed class SceneDrawer : IDisposable
         }
         else if (Changed(t, item))
         {
-            if (t.Cell is not null)
-            {
-                // it moved after settling: it stays a mover from now on
-                Leave(t);
-                t.Mover = true;
-            }
+            // it moved after settling, or it is not scenery and moves at all (a car stopping at a crossing will
+            // drive on): it stays a mover from now on
+            if (t.Cell is not null || !item.Static) t.Mover = true;
+            if (t.Cell is not null) Leave(t);
             t.StillFrames = 0;
             Capture(t, item);
         }
@@ -314,7 +321,7 @@ public sealed class SceneDrawer : IDisposable
                 if (!keepStatic || !t.Static) { gone.Add(key); continue; }
                 t.Seen = frame;
             }
-            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= SettleFrames;
+            bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= (t.Static || sceneLists <= MoverSettleFrames ? SettleFrames : MoverSettleFrames);
             if (settle) Join(t);
         }
         foreach (var key in gone)
@@ -330,6 +337,13 @@ public sealed class SceneDrawer : IDisposable
         foreach (var region in regions.Values)
             if (region.Dirty) { Rebuild(region); break; }
 
+        // the first list of a scene is its crowd as loaded: room for a quarter more is made now, not in play
+        if (!reserved && tracked.Count > 0)
+        {
+            reserved = true;
+            spareTracked.Reserve(tracked.Count / 4);
+        }
+
         // geometry nobody drew for a while goes back to the card's pool
         if (frame % 300 == 0)
         {
@@ -342,7 +356,7 @@ public sealed class SceneDrawer : IDisposable
                 foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
                 gpu.Parts.Clear();
                 gpu.Version = int.MinValue;
-                spareGpu.Push(gpu);
+                spareGpu.Give(gpu);
                 geometry.Remove(g);
             }
             staleGeometry.Clear();
@@ -363,7 +377,7 @@ public sealed class SceneDrawer : IDisposable
         t.Cell = null;
         t.Seen = 0;
         t.Item = default;
-        spareTracked.Push(t);
+        spareTracked.Give(t);
     }
 
     private void Join(Tracked t)
@@ -479,7 +493,7 @@ public sealed class SceneDrawer : IDisposable
 
     private Level Upload(float minSize, float pieceSize, bool byFacing)
     {
-        var level = spareLevels.Count > 0 ? spareLevels.Pop() : new Level();
+        var level = spareLevels.Take(0);
         level.MinSize = minSize;
         splitter.Clear();
         foreach (var c in chunker.Chunks)
@@ -518,7 +532,7 @@ public sealed class SceneDrawer : IDisposable
             level.Facings.Clear();
             level.Triangles = 0;
             level.MinSize = 0f;
-            spareLevels.Push(level);
+            spareLevels.Give(level);
         }
         levels.Clear();
     }
@@ -537,7 +551,7 @@ public sealed class SceneDrawer : IDisposable
 
     private GpuGeometry Gpu(IGeometry g)
     {
-        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = spareGpu.Count > 0 ? spareGpu.Pop() : new GpuGeometry();
+        if (!geometry.TryGetValue(g, out var gpu)) geometry[g] = gpu = spareGpu.Take(geometry.Count);
         if (gpu.Version != g.Version)
         {
             foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
@@ -612,7 +626,7 @@ public sealed class SceneDrawer : IDisposable
         }
         foreach (var key in unusedGroups)
         {
-            spareGroups.Push(groups[key]);
+            spareGroups.Give(groups[key]);
             groups.Remove(key);
         }
         unusedGroups.Clear();
@@ -639,7 +653,7 @@ public sealed class SceneDrawer : IDisposable
                 continue;
             }
             var key = (t.Geometry, t.Surface);
-            if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Count > 0 ? spareGroups.Pop() : new List<Tracked>();
+            if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Take(groups.Count);
             group.Add(t);
         }
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -964,6 +978,8 @@ public sealed class SceneDrawer : IDisposable
         regions.Clear();
         tracked.Clear();
         spareTracked.Clear();
+        reserved = false;
+        sceneLists = 0;
         spareGroups.Clear();
         foreach (var g in geometry.Values)
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
