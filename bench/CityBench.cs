@@ -21,7 +21,7 @@ public static class CityBench
         public required string Dir;
         public double BuildMs, FirstFrameMs;
         public int AskedCars, AskedPeople, AskedEnemies;
-        public readonly List<double> Times = new();
+        public readonly List<double> Times = new(4096); // grown outside the measured frames (see Measure)
         public long Total, Worst;
         public int Allocating;
     }
@@ -81,13 +81,15 @@ public static class CityBench
     private static void Measure(City c, int frames)
     {
         var sw = new Stopwatch();
+        c.Times.EnsureCapacity(c.Times.Count + frames); // the bench's own list never grows inside a frame's bytes
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             c.Host.Tick(1f / 60f);
-            c.Times.Add(sw.Elapsed.TotalMilliseconds);
+            double ms = sw.Elapsed.TotalMilliseconds;
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            c.Times.Add(ms);
             c.Total += used;
             if (used > 0) c.Allocating++;
             c.Worst = Math.Max(c.Worst, used);

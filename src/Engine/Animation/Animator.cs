@@ -11,7 +11,7 @@ namespace Engine;
 /// <c>Update(0)</c> applies them at once. A disabled animator holds its pose and fires nothing; re-enabled, it
 /// starts again from its default states with default parameters unless <see cref="KeepStateOnDisable"/> is set.
 /// </summary>
-public sealed partial class Animator : Behaviour
+public sealed partial class Animator : Behaviour, IMadeForPool
 {
     private struct ParamSlot
     {
@@ -55,7 +55,7 @@ public sealed partial class Animator : Behaviour
         public float FadeDuration;
         public float Weight;
         public Request Pending;
-        public readonly Stack<StateRun> Spare = new(4);
+        public readonly Stack<StateRun> Spare = new(4); // as many as Recycle keeps
     }
 
     private AnimatorController? controller;
@@ -200,6 +200,12 @@ public sealed partial class Animator : Behaviour
 
     /// <summary>Starts over: default states, default parameters, no fades, requests, matching or IK goals.</summary>
     public void Rebind() => Rebuild();
+
+    /// <summary>A copy made ahead for its pool builds its layers now; handed out, it starts over in them.</summary>
+    public void MadeForPool()
+    {
+        if (controller is not null) Rebuild();
+    }
 
     private void Rebuild()
     {

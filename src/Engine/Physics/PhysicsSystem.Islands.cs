@@ -74,10 +74,14 @@ public sealed partial class PhysicsSystem
             return;
         }
         foreach (var jb in spareBodies) MakeRoom(jb);
-        // the scenery's bodies keep a list of what touches them too: room for the first few
+        // the scenery's bodies keep a list of what touches them too: room for the first few; the bodies made before
+        // the spares (what stood in the scene as it loaded, limbs kept for a first fall) get the spares' room
         foreach (var jb in World.RigidBodies)
+        {
             if (jb.MotionType == MotionType.Static && jb.Shapes.Count > 0)
                 ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(SceneryContactRoom);
+            else MakeRoom(jb);
+        }
         while (spareBodies.Count < SpareBodies)
         {
             var made = World.CreateRigidBody();
@@ -85,6 +89,14 @@ public sealed partial class PhysicsSystem
             MakeRoom(made);
             spareBodies.Push(made);
         }
+    }
+
+    /// <summary>Gives a body made once the spares ran out their room, so its first contacts and joints make no
+    /// more garbage (it was made anew anyway).</summary>
+    private static void MakeRoomIfKnown(JBody jb)
+    {
+        if (BodyContactsField?.FieldType == typeof(HashSet<Arbiter>) && BodyConnectionsField?.FieldType == typeof(List<JBody>)
+            && BodyConstraintsField?.FieldType == typeof(HashSet<Constraint>)) MakeRoom(jb);
     }
 
     private static void MakeRoom(JBody jb)
@@ -108,6 +120,16 @@ public sealed partial class PhysicsSystem
         foreach (var island in pool) least = Math.Min(least, Room(island));
         foreach (var jb in spareBodies) least = Math.Min(least, Room(jb.Island));
         return (pool.Count, pool.Count == 0 ? 0 : least);
+    }
+
+    /// <summary>The least room among a body's lists of contacts, links and joints (for tests).</summary>
+    internal static int RoomOf(Rigidbody rb)
+    {
+        if (rb.jb is not { } jb || BodyContactsField is null || BodyConnectionsField is null || BodyConstraintsField is null) return 0;
+        int contacts = ((HashSet<Arbiter>)BodyContactsField.GetValue(jb)!).EnsureCapacity(0);
+        int links = ((List<JBody>)BodyConnectionsField.GetValue(jb)!).Capacity;
+        int joints = ((HashSet<Constraint>)BodyConstraintsField.GetValue(jb)!).EnsureCapacity(0);
+        return Math.Min(contacts, Math.Min(links, joints));
     }
 
     private static int Room(Island island) => ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).EnsureCapacity(0);

@@ -464,6 +464,7 @@ public sealed partial class PhysicsSystem : HostSystem
         }
         var made = World.CreateRigidBody();
         made.MotionType = MotionType.Static;
+        if (!islandsToWarm) MakeRoomIfKnown(made);
         return made;
     }
 

@@ -63,6 +63,24 @@ public sealed class TrafficManager : GameBehaviour
     protected override void Start()
     {
         if (Waypoints.Count == 0) RefreshWaypoints();
+        if (PoolVehicles) FillPools();
+    }
+
+    /// <summary>Copies of the vehicle templates made now, as the scene loads, so that cars coming and going later
+    /// only reuse them: enough for the whole count and a frame's adds.</summary>
+    private void FillPools()
+    {
+        int templates = 0;
+        foreach (var t in VehicleTemplates)
+            if (t is not null && t.IsAlive()) templates++;
+        if (templates == 0) return;
+        int each = (Math.Max(0, VehicleCount) + templates - 1) / templates + MaxAddsPerFrame;
+        foreach (var t in VehicleTemplates)
+        {
+            if (t is null || !t.IsAlive() || !t.IsTemplate) continue;
+            t.Poolable = true;
+            Host.FillPool(t, each);
+        }
     }
 
     /// <summary>Collects every traffic waypoint in the scene as the road graph.</summary>

@@ -24,7 +24,7 @@ public sealed class TrafficJunction : Component
     public float StopTime = 1f;
 
     internal TrafficVehicle? occupant;
-    private readonly List<TrafficVehicle> waiting = new();
+    private readonly List<TrafficVehicle> waiting = new(8); // room for a busy crossing from the start
 
     public TrafficVehicle? Occupant => occupant is not null && occupant.IsAlive() ? occupant : null;
     public int WaitingCount => waiting.Count;

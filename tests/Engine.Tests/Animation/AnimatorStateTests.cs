@@ -342,4 +342,36 @@ public class AnimatorStateTests
         Assert.Equal("Aim", a.Current(1));
         Assert.True(a.GetCurrentAnimatorStateInfo(1).IsName("UpperBody.Aim"));
     }
+
+    [Theory]
+    [InlineData("as it was")]
+    [InlineData("a parameter added")]
+    [InlineData("a layer added")]
+    public void ACopyMadeAheadForItsPoolStartsAtItsControllersDefaultsWhenHandedOut(string since)
+    {
+        using var t = new TestHost();
+        var c = AnimatorFixture.Locomotion();
+        var template = GameObject.CreateTemplate("walker");
+        template.Poolable = true;
+        template.AddComponent<Animator>().Controller = c;
+        Assert.Equal(1, t.Host.FillPool(template, 1));
+        if (since == "a parameter added") c.AddFloat("Lean", 0.25f);
+        if (since == "a layer added") c.AddLayer("Arms", 0.5f).AddState("Wave");
+
+        var a = EngineObject.Instantiate(template).GetComponent<Animator>()!;
+        Assert.Equal(0, t.Host.PooledCopies(template));
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+        Assert.True(a.GetBool("Grounded"));
+        a.SetFloat("Speed", 5f);
+        t.Tick(0.0625f);
+        Assert.Equal("Walk", a.Current());
+        if (since == "a parameter added") Assert.Equal(0.25f, a.GetFloat("Lean"));
+        if (since == "a layer added")
+        {
+            Assert.Equal("Wave", a.Current(1));
+            Assert.Equal(0.5f, a.GetLayerWeight(1));
+        }
+        Assert.Empty(t.Headless.Errors);
+    }
 }

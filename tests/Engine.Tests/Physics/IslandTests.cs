@@ -29,4 +29,24 @@ public class IslandTests
         Assert.InRange(crates[2].Position.Y, 1.3f, 1.7f);
         Assert.InRange(crates[0].Position.Y, 0.3f, 0.7f);
     }
+
+    [Fact]
+    public void BodiesThatStoodInTheSceneAsItLoadedGetTheSparesRoomAndStillSettle()
+    {
+        using var p = new PhysicsScene();
+        var crates = new List<Rigidbody>();
+        p.Host.Scenes.Register(1, "Yard", _ =>
+        {
+            p.Ground();
+            for (int i = 0; i < 3; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(0f, 0.5f + i * 1.01f, 0f)));
+        });
+        p.Host.Scenes.LoadNow("Yard");
+        p.Frames(1);
+        Assert.All(crates, c => Assert.True(PhysicsSystem.RoomOf(c) >= 8, $"{c.Name}: room for {PhysicsSystem.RoomOf(c)}"));
+        p.Seconds(3f);
+        Assert.InRange(crates[2].Position.Y, 2.3f, 2.7f);
+        EngineObject.Destroy(crates[0].GameObject);
+        p.Seconds(2f);
+        Assert.InRange(crates[2].Position.Y, 1.3f, 1.7f);
+    }
 }

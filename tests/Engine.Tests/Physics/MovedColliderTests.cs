@@ -207,4 +207,52 @@ public class MovedColliderTests
         // the faces meet past x = 5 (0.05 * 30 + 0.4 * 9 = 5.1 is the first step past it)
         Assert.Equal(5.1f, enteredAt, 3);
     }
+
+    public enum Shape { OwnBox, OffsetCapsule, ChildSphere }
+
+    [Theory]
+    [InlineData(Shape.OwnBox, false)]
+    [InlineData(Shape.OffsetCapsule, false)]
+    [InlineData(Shape.ChildSphere, false)]
+    [InlineData(Shape.OwnBox, true)]
+    [InlineData(Shape.ChildSphere, true)]
+    public void TurningABodyByItsRotationWritesItsPoseAndKeepsItsShapes(Shape shape, bool kinematic)
+    {
+        using var p = new PhysicsScene();
+        p.Ground();
+        var go = new GameObject("Flyer");
+        go.Transform.Position = new Vector3(0f, 5f, 0f);
+        Collider c = shape switch
+        {
+            Shape.OwnBox => go.AddComponent<BoxCollider>(),
+            Shape.OffsetCapsule => go.AddComponent<CapsuleCollider>(),
+            _ => new GameObject("Wing", go.Transform).AddComponent<SphereCollider>(),
+        };
+        if (c is CapsuleCollider cap) cap.Center = new Vector3(0f, 0.9f, 0f);
+        if (shape == Shape.ChildSphere) c.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = kinematic;
+        p.Frames(2);
+        var part = c.parts[0];
+        int version = c.partsVersion;
+        for (int f = 0; f < 30; f++)
+        {
+            var turn = Quaternion.CreateFromYawPitchRoll(f * 0.2f, f * 0.05f, 0f);
+            rb.Rotation = turn;
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, rb.Rotation)) > 0.9999f);
+            p.Frames(1);
+        }
+        Assert.Same(part, c.parts[0]);
+        Assert.Equal(version, c.partsVersion);
+        // the last turn is where queries find the collider
+        var at = rb.Transform.TransformPoint(shape switch
+        {
+            Shape.ChildSphere => new Vector3(1f, 0f, 0f),
+            Shape.OffsetCapsule => new Vector3(0f, 0.9f, 0f),
+            _ => Vector3.Zero,
+        });
+        Assert.True(P.CheckSphere(at, 0.05f));
+        Assert.False(P.CheckSphere(rb.Transform.TransformPoint(new Vector3(0f, 0f, 3f)), 0.05f));
+    }
 }

@@ -220,6 +220,26 @@ public class WorldTests
         Assert.Equal(11, t.Host.PooledCopies(bullet));
     }
 
+    [Theory]
+    [InlineData(1, 12)]
+    [InlineData(3, 36)]
+    [InlineData(8, 64)] // no more than the bullet's pool keeps
+    public void GunsMadeForTheirHoldersPoolAddUpTheirShareOfASharedBulletsPool(int soldiers, int bullets)
+    {
+        using var t = new KitHost();
+        var bullet = GameObject.CreateTemplate("Bullet");
+        bullet.Poolable = true;
+        bullet.AddComponent<Projectile>();
+        var soldier = GameObject.CreateTemplate("Soldier");
+        soldier.Poolable = true;
+        var gun = new GameObject("Gun", soldier.Transform).AddComponent<ShooterWeapon>();
+        gun.ProjectileTemplate = bullet;
+        gun.ClipSize = gun.Ammo = 6;
+        Assert.Equal(soldiers, t.Host.FillPool(soldier, soldiers));
+        Assert.Equal(bullets, t.Host.PooledCopies(bullet));
+        Assert.Empty(t.Headless.Errors);
+    }
+
     [Fact]
     public void WalkingIntoAPickupCollectsItsItems()
     {

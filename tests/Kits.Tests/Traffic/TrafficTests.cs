@@ -112,6 +112,33 @@ public class TrafficTests : IDisposable
         Assert.Empty(k.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PooledTrafficIsBuiltAsTheSceneStartsAndOnlyReusedAfter(bool pooled)
+    {
+        manager.PoolVehicles = pooled;
+        TrafficOnLongRoad(5, 100f, 200f);
+        var template = manager.VehicleTemplates[0];
+        k.Tick();
+        // the five on the road came out of the copies made at Start; the rest wait for the next adds
+        Assert.Equal(5, manager.ActiveVehicles);
+        Assert.Equal(pooled ? 2 : 0, k.Host.PooledCopies(template));
+        Assert.Equal(pooled, template.Poolable);
+        if (!pooled) return;
+        var seen = manager.Vehicles.ToHashSet();
+        for (int f = 0; f < 800; f++)
+        {
+            player.Transform.Position += new Vector3(1.25f, 0f, 0f);
+            k.Tick(0.05f);
+            foreach (var v in manager.Vehicles) seen.Add(v);
+        }
+        // cars came and went all along, and none was built beyond those seven
+        Assert.InRange(seen.Count, 5, 7);
+        Assert.All(manager.Vehicles, v => Assert.True(v.IsDriving));
+        Assert.Empty(k.Errors);
+    }
+
     [Fact]
     public void NewVehiclesAppearOutOfSight()
     {

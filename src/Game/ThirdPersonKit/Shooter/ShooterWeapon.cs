@@ -151,9 +151,14 @@ public class ShooterWeapon : KitBehaviour, IEquipment, IMadeForPool
         return (int)(value * DamageMultiplier);
     }
 
-    /// <summary>On a weapon made for its holder's pool (as the scene loads): its projectile's pool is filled then
-    /// with two clips' worth, so that the first shots in play reuse copies.</summary>
-    public void MadeForPool() => FillProjectilePool();
+    /// <summary>On a weapon made for its holder's pool (as the scene loads): its projectile's pool gets two clips'
+    /// worth more, so that the first shots in play reuse copies (weapons sharing a projectile add up, to the
+    /// projectile's pool capacity).</summary>
+    public void MadeForPool()
+    {
+        if (ProjectileTemplate is { Poolable: true } template && template.IsAlive())
+            Host.FillPool(template, Host.PooledCopies(template) + Math.Max(8, ClipSize * 2));
+    }
 
     /// <summary>Makes two clips' worth of a poolable projectile ahead (a launcher does so as it sets up its weapons).</summary>
     public void FillProjectilePool()
