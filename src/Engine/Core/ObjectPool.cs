@@ -125,14 +125,7 @@ internal sealed class ObjectPool
         {
             var from = src.components[i];
             var to = copy.components[i];
-            to.Renew();
-            to.awoken = false;
-            to.enabledState = false;
-            if (to is GameBehaviour gb)
-            {
-                gb.started = false;
-                gb.startQueued = false;
-            }
+            NeverWoken(to);
             ctx.Map(from, to);
             pairs.Add((from, to));
         }
@@ -141,9 +134,8 @@ internal sealed class ObjectPool
         for (int i = 0; i < st.ChildCount; i++) Pair(st.GetChild(i).GameObject, ct.GetChild(i).GameObject, ctx, pairs);
     }
 
-    /// <summary>A destroyed component made ready to be added again: as a new one of its type would be, never woken,
-    /// enabled, with its fields reset (what it made for itself refilled in place).</summary>
-    internal static void ResetComponent(Component c)
+    /// <summary>A component renewed as one never woken, enabled or started.</summary>
+    private static void NeverWoken(Component c)
     {
         c.Renew();
         c.awoken = false;
@@ -153,6 +145,13 @@ internal sealed class ObjectPool
             gb.started = false;
             gb.startQueued = false;
         }
+    }
+
+    /// <summary>A destroyed component made ready to be added again: as a new one of its type would be, never woken,
+    /// enabled, with its fields reset (what it made for itself refilled in place).</summary>
+    internal static void ResetComponent(Component c)
+    {
+        NeverWoken(c);
         if (c is Behaviour b) b.ResetEnabled();
         var ctx = CopyContext.Rent();
         ctx.Reviving = true;

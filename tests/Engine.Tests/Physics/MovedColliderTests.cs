@@ -109,14 +109,7 @@ public class MovedColliderTests
     {
         using var s = new PhysicsScene();
         var car = new GameObject("Car");
-        var rb = car.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var hull = new GameObject("Hull", car.Transform);
-        hull.AddComponent<BoxCollider>();
-        var cabin = new GameObject("Cabin", hull.Transform);
-        cabin.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
-        cabin.AddComponent<BoxCollider>();
+        var (_, hull, cabin) = PhysicsScene.KinematicCar(car);
         var loose = new GameObject("Loose");
         loose.Transform.Position = new Vector3(0f, 0f, -40f);
         s.Frames(2);

@@ -36,14 +36,9 @@ public class MoverSyncTests
         using var s = new PhysicsScene();
         var rack = new GameObject("Rack");
         var car = new GameObject("Car", rack.Transform);
-        var rb = car.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var hull = new GameObject("Hull", car.Transform);
-        var hullBox = hull.AddComponent<BoxCollider>();
-        var cabin = new GameObject("Cabin", hull.Transform);
-        cabin.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
-        var cabinBox = cabin.AddComponent<BoxCollider>();
+        var (rb, hull, cabin) = PhysicsScene.KinematicCar(car);
+        var hullBox = hull.GetComponent<BoxCollider>()!;
+        var cabinBox = cabin.GetComponent<BoxCollider>()!;
         var arm = new GameObject("Arm", car.Transform);
         arm.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
         var hand = new GameObject("Hand", arm.Transform);
@@ -249,14 +244,7 @@ public class MoverSyncTests
         using var s = new PhysicsScene();
         var template = GameObject.CreateTemplate("Car");
         template.Poolable = true;
-        var rb = template.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var hull = new GameObject("Hull", template.Transform);
-        hull.AddComponent<BoxCollider>();
-        var cabin = new GameObject("Cabin", hull.Transform);
-        cabin.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
-        cabin.AddComponent<BoxCollider>();
+        PhysicsScene.KinematicCar(template);
 
         var first = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         for (int i = 1; i <= 4; i++)

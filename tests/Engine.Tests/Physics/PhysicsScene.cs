@@ -60,5 +60,20 @@ public sealed class PhysicsScene : IDisposable
         return rb;
     }
 
+    /// <summary>Makes <paramref name="car"/> a kinematic body without gravity that carries a "Hull" box collider with
+    /// a "Cabin" box collider 3 m along x under it.</summary>
+    public static (Rigidbody Body, GameObject Hull, GameObject Cabin) KinematicCar(GameObject car)
+    {
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var hull = new GameObject("Hull", car.Transform);
+        hull.AddComponent<BoxCollider>();
+        var cabin = new GameObject("Cabin", hull.Transform);
+        cabin.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        cabin.AddComponent<BoxCollider>();
+        return (rb, hull, cabin);
+    }
+
     public void Dispose() => host.Dispose();
 }

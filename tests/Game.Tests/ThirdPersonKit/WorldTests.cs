@@ -191,10 +191,9 @@ public class WorldTests
         Assert.Equal(0, Shot());
     }
 
-    [Fact]
-    public void AGunMadeForItsHoldersPoolFillsItsBulletsPoolAndItsFirstShotReusesOne()
+    /// <summary>A poolable soldier template holding a gun with a clip of 6, firing a poolable bullet template.</summary>
+    private static (GameObject Bullet, GameObject Soldier, ShooterWeapon Gun) PooledSoldierWithGun()
     {
-        using var t = new KitHost();
         var bullet = GameObject.CreateTemplate("Bullet");
         bullet.Poolable = true;
         bullet.AddComponent<Projectile>();
@@ -203,6 +202,14 @@ public class WorldTests
         var gun = new GameObject("Gun", soldier.Transform).AddComponent<ShooterWeapon>();
         gun.ProjectileTemplate = bullet;
         gun.ClipSize = gun.Ammo = 6;
+        return (bullet, soldier, gun);
+    }
+
+    [Fact]
+    public void AGunMadeForItsHoldersPoolFillsItsBulletsPoolAndItsFirstShotReusesOne()
+    {
+        using var t = new KitHost();
+        var (bullet, soldier, gun) = PooledSoldierWithGun();
         gun.Velocity = 40f;
         Assert.Equal(1, t.Host.FillPool(soldier, 1));
         Assert.Equal(12, t.Host.PooledCopies(bullet)); // two clips' worth
@@ -227,14 +234,7 @@ public class WorldTests
     public void GunsMadeForTheirHoldersPoolAddUpTheirShareOfASharedBulletsPool(int soldiers, int bullets)
     {
         using var t = new KitHost();
-        var bullet = GameObject.CreateTemplate("Bullet");
-        bullet.Poolable = true;
-        bullet.AddComponent<Projectile>();
-        var soldier = GameObject.CreateTemplate("Soldier");
-        soldier.Poolable = true;
-        var gun = new GameObject("Gun", soldier.Transform).AddComponent<ShooterWeapon>();
-        gun.ProjectileTemplate = bullet;
-        gun.ClipSize = gun.Ammo = 6;
+        var (bullet, soldier, gun) = PooledSoldierWithGun();
         Assert.Equal(soldiers, t.Host.FillPool(soldier, soldiers));
         Assert.Equal(bullets, t.Host.PooledCopies(bullet));
         Assert.Empty(t.Headless.Errors);
