@@ -431,6 +431,14 @@ public sealed partial class PhysicsSystem
     // Made in blocks, as trigger pairs are; a trigger keeps its own through the pool and later lives.
     private readonly Stack<NearScenery> spareNearScenery = new();
 
+    /// <summary>Lists of scenery near triggers ready as a scene loads: triggers on the bodies of copies made in play take them.</summary>
+    internal const int SpareNearScenery = 256;
+
+    private void WarmNearScenery()
+    {
+        while (spareNearScenery.Count < SpareNearScenery) spareNearScenery.Push(new NearScenery());
+    }
+
     private NearScenery TakeNearScenery()
     {
         if (spareNearScenery.Count == 0)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -41,6 +42,7 @@ public sealed partial class PhysicsSystem
     private void WarmIslands()
     {
         islandsToWarm = false;
+        WarmWorld();
         WarmSpareBodies(); // first: each takes an island as it comes into the world
         if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField?.FieldType != typeof(HashSet<RigidBody>))
         {
@@ -63,6 +65,62 @@ public sealed partial class PhysicsSystem
             pool.Push(island);
         }
     }
+
+    // The world's own tables of contacts and of the step's work, by their field names: room for a crowded scene,
+    // and spare contact records, so that pairs meeting and bodies waking in play make no garbage.
+    private static readonly string[] WorldTables =
+        { "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters", "inactivateIslands" };
+    internal const int WorldTableRoom = 4096;
+    internal const int SpareArbiters = 1024;
+    private const int ArbiterTableRoom = 8192; // across the world's shards of its contact table
+    private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private void WarmWorld()
+    {
+        bool missed = false;
+        foreach (var name in WorldTables)
+            missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
+        var shards = ArbitersField?.GetValue(World);
+        if (shards?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(shards) is Array tables && tables.Length > 0)
+        {
+            foreach (var table in tables) missed |= !Reserve(table, ArbiterTableRoom / tables.Length + 16);
+        }
+        else missed = true;
+        if (ArbiterPoolField?.GetValue(World) is Stack<Arbiter> arbiterPool)
+        {
+            try
+            {
+                while (arbiterPool.Count < SpareArbiters) arbiterPool.Push((Arbiter)Activator.CreateInstance(typeof(Arbiter), true)!);
+            }
+            catch (Exception e) when (e is MissingMethodException or MemberAccessException or TargetInvocationException) { missed = true; }
+        }
+        else missed = true;
+        owners.EnsureCapacity(owners.Count * 2 + 256);
+        colliders.EnsureCapacity(colliders.Count * 2 + 256);
+        bodies.EnsureCapacity(bodies.Count * 2 + 256);
+        parked.EnsureCapacity(parked.Count * 2 + SpareBodies);
+        WarmNearScenery();
+        if (missed && !warnedWorldNotWarmed)
+        {
+            warnedWorldNotWarmed = true;
+            Log.Warning("Some of the physics world's tables could not be made ready: their growth allocates in the step");
+        }
+    }
+
+    private bool warnedWorldNotWarmed;
+
+    /// <summary>Gives a list, set, stack or dictionary of the world room for <paramref name="room"/> entries.</summary>
+    private static bool Reserve(object? table, int room)
+    {
+        var ensure = table?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) });
+        if (ensure is null) return false;
+        ensure.Invoke(table, new object[] { room });
+        return true;
+    }
+
+    /// <summary>How many spare contact records the world keeps (for tests).</summary>
+    internal int SpareArbiterCount => ArbiterPoolField?.GetValue(World) is Stack<Arbiter> p ? p.Count : 0;
 
     private void WarmSpareBodies()
     {
@@ -99,8 +157,12 @@ public sealed partial class PhysicsSystem
             && BodyConstraintsField?.FieldType == typeof(HashSet<Constraint>)) MakeRoom(jb);
     }
 
+    private static readonly FieldInfo? BodyShapesField = typeof(JBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic);
+    private const int ShapeRoom = 4;
+
     private static void MakeRoom(JBody jb)
     {
+        (BodyShapesField?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(ShapeRoom);
         ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
         ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
         ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);

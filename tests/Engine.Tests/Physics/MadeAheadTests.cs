@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine;
+using P = Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>A copy made for its pool as a scene loads gets its physics bodies, shapes and kept joints' constraints
+/// then: its first life makes none of them, and behaves as a copy made on the spot.</summary>
+public class MadeAheadTests
+{
+    // A door frame (kinematic) with a leaf hung on a hinge about the vertical that swings 10 degrees either way.
+    private static GameObject DoorTemplate(string name)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Poolable = true;
+        var frame = go.AddComponent<Rigidbody>();
+        frame.IsKinematic = true;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2f, 0.2f);
+        var leaf = new GameObject("Leaf", go.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        leaf.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.1f);
+        var body = leaf.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var hinge = leaf.AddComponent<HingeJoint>();
+        hinge.KeepWhenRemoved = true;
+        hinge.ConnectedBody = frame;
+        hinge.Anchor = new Vector3(-0.5f, 0f, 0f);
+        hinge.Axis = Vector3.UnitY;
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits { Min = -10f, Max = 10f };
+        return go;
+    }
+
+    private static (int Bodies, int Constraints) WorldCounts(GameHost host)
+    {
+        var w = host.GetSystem<PhysicsSystem>().World;
+        return (w.RigidBodies.Count, w.RawData.Constraints.Length + w.RawData.SmallConstraints.Length);
+    }
+
+    /// <summary>One life of a door: out at x, pushed, a second; its leaf's swing, its top's height where a ray meets it.</summary>
+    private static (float Angle, float Top, float LeafY) Life(TestHost t, GameObject template, float x, Action<GameObject>? before = null)
+    {
+        var go = EngineObject.Instantiate(template, new Vector3(x, 5f, 0f), Quaternion.Identity);
+        before?.Invoke(go);
+        go.SetActive(true);
+        t.Tick(0.02f);
+        var leaf = go.Transform.Find("Leaf")!.GameObject;
+        leaf.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(0f, 6f, 0f);
+        float widest = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            t.Tick(0.02f);
+            widest = MathF.Max(widest, MathF.Abs(leaf.GetComponent<HingeJoint>()!.Angle));
+        }
+        var leafX = leaf.Transform.Position;
+        bool hit = P.Raycast(new Vector3(leafX.X, 20f, leafX.Z), -Vector3.UnitY, out var h, 30f);
+        var result = (widest, hit ? h.Point.Y : float.NaN, leafX.Y);
+        EngineObject.Destroy(go);
+        t.Tick(0.02f);
+        return result;
+    }
+
+    [Fact]
+    public void ACopyMadeForItsPoolComesInWithoutMakingABodyAShapeOrAConstraint()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register(1, "Yard", _ => new GameObject("Ground").AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f));
+        t.Host.Scenes.LoadNow("Yard"); // the world is made roomy after the first step of a loaded scene
+        t.Tick(0.02f);
+        var warm = DoorTemplate("Warm-up"); // the paths of a new and of a kept copy run once
+        Life(t, warm, 0f);
+        Life(t, warm, 0f);
+        var template = DoorTemplate("Door");
+        Assert.Equal(1, t.Host.FillPool(template, 1));
+        var counts = WorldCounts(t.Host);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var go = EngineObject.Instantiate(template, new Vector3(3f, 5f, 0f), Quaternion.Identity);
+        go.SetActive(true);
+        t.Tick(0.02f);
+        t.Tick(0.02f);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(counts, WorldCounts(t.Host));
+        Assert.Equal(0, used);
+    }
+
+    public static TheoryData<string> Lives => new()
+    {
+        "first life", "leaf made taller first", "leaf scaled first", "second life", "second life, leaf made taller first",
+    };
+
+    [Theory]
+    [MemberData(nameof(Lives))]
+    public void AMadeAheadCopyHangsSwingsAndMeasuresAsACopyMadeOnTheSpot(string life)
+    {
+        Action<GameObject>? change = null;
+        if (life.EndsWith("taller first", StringComparison.Ordinal))
+            change = go => go.Transform.Find("Leaf")!.GameObject.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 4f, 0.1f);
+        else if (life.EndsWith("scaled first", StringComparison.Ordinal))
+            change = go => go.Transform.Find("Leaf")!.LocalScale = new Vector3(1f, 2f, 1f);
+
+        (float Angle, float Top, float LeafY) fresh, pooled;
+        using (var t = new TestHost()) fresh = Life(t, DoorTemplate("Door"), 3f, change);
+        using (var t = new TestHost())
+        {
+            var template = DoorTemplate("Door");
+            Assert.Equal(1, t.Host.FillPool(template, 1));
+            if (life.StartsWith("second life", StringComparison.Ordinal)) Life(t, template, 0f);
+            pooled = Life(t, template, 3f, change);
+        }
+        Assert.Equal(change is null ? 6f : 7f, fresh.Top, 2);
+        Assert.Equal(fresh.Top, pooled.Top, 3);
+        Assert.Equal(fresh.LeafY, pooled.LeafY, 3);
+        Assert.Equal(fresh.Angle, pooled.Angle, 1);
+        Assert.InRange(pooled.Angle, 1f, 10.5f); // it swings, within its limits
+    }
+
+    [Fact]
+    public void ACopyOfAJointKeepsWhetherItKeepsItsConstraints()
+    {
+        using var t = new TestHost();
+        var copy = EngineObject.Instantiate(DoorTemplate("Door"));
+        Assert.True(copy.Transform.Find("Leaf")!.GameObject.GetComponent<HingeJoint>()!.KeepWhenRemoved);
+    }
+}
