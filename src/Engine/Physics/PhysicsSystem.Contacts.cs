@@ -434,9 +434,18 @@ public sealed partial class PhysicsSystem
     /// <summary>Lists of scenery near triggers ready as a scene loads: triggers on the bodies of copies made in play take them.</summary>
     internal const int SpareNearScenery = 256;
 
-    private void WarmNearScenery()
+    /// <summary>Contact and trigger pairs ready as a scene loads, beyond those in use then: the bodies that come to
+    /// rest and the triggers that fill up in play take them.</summary>
+    internal const int SpareContactPairs = 256, SpareTriggerPairs = 512;
+
+    private void WarmPairs()
     {
         while (spareNearScenery.Count < SpareNearScenery) spareNearScenery.Push(new NearScenery());
+        if (contactPool.Count < SpareContactPairs) ReserveContactPairs(SpareContactPairs - contactPool.Count);
+        // every pair may come to rest, set aside, and be merged back
+        restingPairs.EnsureCapacity(contactList.Capacity);
+        mergeScratch.EnsureCapacity(contactList.Capacity);
+        if (triggerPool.Count < SpareTriggerPairs) ReserveTriggerPairs(SpareTriggerPairs - triggerPool.Count);
     }
 
     private NearScenery TakeNearScenery()
@@ -670,9 +679,10 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
-    private void ReserveContactPairs()
+    private void ReserveContactPairs() => ReserveContactPairs(Math.Max(64, contactList.Count));
+
+    private void ReserveContactPairs(int more)
     {
-        int more = Math.Max(64, contactList.Count);
         for (int i = 0; i < more; i++)
         {
             var pair = new ContactPair();
@@ -687,9 +697,10 @@ public sealed partial class PhysicsSystem
 
     /// <summary>More pairs for the pool: a city's triggers overlap by the dozen, and their number creeps up as it
     /// fills, so pairs (and room in the tables) come in blocks rather than one at a time in the middle of play.</summary>
-    private void ReserveTriggerPairs()
+    private void ReserveTriggerPairs() => ReserveTriggerPairs(Math.Max(256, triggerList.Count));
+
+    private void ReserveTriggerPairs(int more)
     {
-        int more = Math.Max(256, triggerList.Count);
         for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
         triggerList.EnsureCapacity(triggerList.Count + more);
         triggerPairs.EnsureCapacity(triggerPairs.Count + more);
