@@ -16,7 +16,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Makes ahead, on a copy that is asleep and has never woken (one made for its pool as a scene loads),
     /// what its bodies, colliders and kept joints take from the world in their first life: a physics body kept for
     /// each body, the colliders' shapes at their sizes, the constraints of the joints that keep theirs. The first
-    /// life then makes nothing of it; what changed in between (a size, a scale) is built anew as before.</summary>
+    /// life then makes nothing of it; what changed in between (a size, a scale) is built anew as before. On parts
+    /// already in the world (an object readied as it starts) only the kept joints' constraints are made.</summary>
     internal void MakeAhead(GameObject root)
     {
         if (disposed || root is null) return;
@@ -65,17 +66,22 @@ public sealed partial class PhysicsSystem
             if (!j.KeepWhenRemoved || j.built) continue;
             var own = j.GetComponent<Rigidbody>();
             var other = j.ConnectedBody;
-            if (own?.keptBody is not { } a || own.keptBy != this || own.registered || own == other) continue;
-            JBody b;
-            if (other is null) b = World.NullBody;
-            else if (other.keptBody is { } kb && other.keptBy == this && !other.registered) b = kb;
-            else continue;
+            if (own is null || own == other || AheadBody(own) is not { } a) continue;
+            var b = other is null ? World.NullBody : AheadBody(other);
+            if (b is null) continue;
+            // bodies already in the world (a character readied as it starts) keep theirs when taken away, as the
+            // joint's own build would have them do
+            if (own.registered) own.keepBody = true;
+            if (other is { registered: true }) other.keepBody = true;
             j.MakeAhead(World, a, b);
         }
         aheadBodies.Clear();
         aheadColliders.Clear();
         aheadJoints.Clear();
     }
+
+    /// <summary>The physics body a body has in the world, or the one kept for it.</summary>
+    private JBody? AheadBody(Rigidbody rb) => rb.registered ? rb.jb : rb.keptBy == this ? rb.keptBody : null;
 
     /// <summary>The body a collider of a copy not yet in the world will move with: the nearest above it.</summary>
     private static Rigidbody? AheadBody(Collider c)

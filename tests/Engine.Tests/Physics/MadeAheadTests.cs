@@ -21,14 +21,18 @@ public class MadeAheadTests
         leaf.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 0.1f);
         var body = leaf.AddComponent<Rigidbody>();
         body.UseGravity = false;
-        var hinge = leaf.AddComponent<HingeJoint>();
+        Hang(leaf.AddComponent<HingeJoint>(), frame);
+        return go;
+    }
+
+    private static void Hang(HingeJoint hinge, Rigidbody frame)
+    {
         hinge.KeepWhenRemoved = true;
         hinge.ConnectedBody = frame;
         hinge.Anchor = new Vector3(-0.5f, 0f, 0f);
         hinge.Axis = Vector3.UnitY;
         hinge.UseLimits = true;
         hinge.Limits = new JointLimits { Min = -10f, Max = 10f };
-        return go;
     }
 
     private static (int Bodies, int Constraints) WorldCounts(GameHost host)
@@ -112,6 +116,36 @@ public class MadeAheadTests
         Assert.Equal(fresh.LeafY, pooled.LeafY, 3);
         Assert.Equal(fresh.Angle, pooled.Angle, 1);
         Assert.InRange(pooled.Angle, 1f, 10.5f); // it swings, within its limits
+    }
+
+    [Fact]
+    public void ConstraintsMadeAheadOnAnObjectJustInTheWorldAreTheOnesItsJointTakesWhenAddedAgain()
+    {
+        using var t = new TestHost();
+        var go = EngineObject.Instantiate(DoorTemplate("Door"), new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        go.SetActive(true); // its bodies are in the world, its hinge not built yet (as limbs readied at a start)
+        P.MakeAhead(go);
+        var counts = WorldCounts(t.Host);
+        var frame = go.GetComponent<Rigidbody>()!;
+        var leaf = go.Transform.Find("Leaf")!.GameObject;
+        var hinge = leaf.GetComponent<HingeJoint>()!;
+        var body = leaf.GetComponent<Rigidbody>()!;
+        EngineObject.DestroyImmediate(hinge);
+        EngineObject.DestroyImmediate(body);
+        body = leaf.AddComponentAgain(body);
+        body.UseGravity = false;
+        Hang(leaf.AddComponentAgain(hinge), frame);
+        t.Tick(0.02f);
+        Assert.Equal(counts, WorldCounts(t.Host)); // the same constraints, on the body kept for the leaf
+        body.AngularVelocity = new Vector3(0f, 6f, 0f);
+        float widest = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            t.Tick(0.02f);
+            widest = MathF.Max(widest, MathF.Abs(hinge.Angle));
+        }
+        Assert.InRange(widest, 1f, 10.5f);
+        Assert.InRange(leaf.Transform.Position.Y, 4.95f, 5.05f);
     }
 
     [Fact]
