@@ -43,7 +43,7 @@ public sealed partial class PhysicsSystem
         foreach (var c in aheadColliders)
         {
             if (c.registered || !c.HasShape || c.StaticOnly) continue;
-            var rb = AheadBody(c);
+            var rb = BodyAbove(c);
             if (rb is null) { BuildAhead(c, Vector3.Zero, Quaternion.Identity); continue; }
             if (rb.registered) continue;
             var t = rb.Transform;
@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem
             {
                 aheadOwn.Clear();
                 foreach (var o in aheadColliders)
-                    if (o.Enabled && o.HasShape && !o.StaticOnly && AheadBody(o) == rb) aheadOwn.Add(o);
+                    if (o.Enabled && o.HasShape && !o.StaticOnly && BodyAbove(o) == rb) aheadOwn.Add(o);
                 com = CenterOfMass(aheadOwn, t.Position, inv);
             }
             var ct = c.Transform;
@@ -78,13 +78,14 @@ public sealed partial class PhysicsSystem
         aheadBodies.Clear();
         aheadColliders.Clear();
         aheadJoints.Clear();
+        spareBodies.EnsureCapacity(World.RigidBodies.Count); // the bodies made here are spares once let go of
     }
 
     /// <summary>The physics body a body has in the world, or the one kept for it.</summary>
     private JBody? AheadBody(Rigidbody rb) => rb.registered ? rb.jb : rb.keptBy == this ? rb.keptBody : null;
 
     /// <summary>The body a collider of a copy not yet in the world will move with: the nearest above it.</summary>
-    private static Rigidbody? AheadBody(Collider c)
+    private static Rigidbody? BodyAbove(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<Rigidbody>() is { } rb) return rb;

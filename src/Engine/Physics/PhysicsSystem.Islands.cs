@@ -167,6 +167,8 @@ public sealed partial class PhysicsSystem
             MakeRoom(made);
             spareBodies.Push(made);
         }
+        // every body of the world may be let go of and kept as a spare
+        spareBodies.EnsureCapacity(World.RigidBodies.Count);
     }
 
     /// <summary>Contacts a still piece of scenery gets room for: a few, more the more ground it covers.</summary>

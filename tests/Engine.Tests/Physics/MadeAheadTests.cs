@@ -64,17 +64,40 @@ public class MadeAheadTests
         return result;
     }
 
-    [Fact]
-    public void ACopyMadeForItsPoolComesInWithoutMakingABodyAShapeOrAConstraint()
+    private static GameObject CrateTemplate(string name)
     {
+        var go = GameObject.CreateTemplate(name);
+        go.Poolable = true;
+        go.AddComponent<BoxCollider>();
+        go.AddComponent<Rigidbody>();
+        return go;
+    }
+
+    [Theory]
+    [InlineData("door")]  // its bodies kept with it in the pool, as its hinge keeps its constraints
+    [InlineData("crate")] // its body let go of among the spares as it goes back
+    public void ACopyMadeForItsPoolComesInAndGoesBackWithoutMakingABodyAShapeOrAConstraint(string kind)
+    {
+        Func<string, GameObject> make = kind == "door" ? DoorTemplate : CrateTemplate;
         using var t = new TestHost();
         t.Host.Scenes.Register(1, "Yard", _ => new GameObject("Ground").AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f));
         t.Host.Scenes.LoadNow("Yard"); // the world is made roomy after the first step of a loaded scene
         t.Tick(0.02f);
-        var warm = DoorTemplate("Warm-up"); // the paths of a new and of a kept copy run once
-        Life(t, warm, 0f);
-        Life(t, warm, 0f);
-        var template = DoorTemplate("Door");
+        var warm = make("Warm-up"); // the paths of a new and of a kept copy run once
+        for (int i = 0; i < 2; i++)
+        {
+            if (kind == "door")
+            {
+                Life(t, warm, 0f);
+                continue;
+            }
+            var copy = EngineObject.Instantiate(warm, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+            copy.SetActive(true);
+            t.Tick(0.02f);
+            EngineObject.Destroy(copy);
+            t.Tick(0.02f);
+        }
+        var template = make("Copy");
         Assert.Equal(1, t.Host.FillPool(template, 1));
         var counts = WorldCounts(t.Host);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -85,6 +108,10 @@ public class MadeAheadTests
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(counts, WorldCounts(t.Host));
         Assert.Equal(0, used);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        EngineObject.Destroy(go);
+        t.Tick(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public static TheoryData<string> Lives => new()
