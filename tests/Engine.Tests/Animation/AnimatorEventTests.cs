@@ -2,8 +2,32 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
+/// <summary>A receiver of one event no other test fires, so its method is looked up only here.</summary>
+public sealed class FirstEventReceiver : GameBehaviour
+{
+    public int Heard;
+    public void HeardOnlyHere() => Heard++;
+}
+
 public class AnimatorEventTests
 {
+    [Fact]
+    public void AnEventsFirstFiringFindsItsReceiverReadyAndMakesNothing()
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController();
+        c.AddState("Clip").AddEvent(0.75f, nameof(FirstEventReceiver.HeardOnlyHere));
+        var go = new GameObject("listener");
+        var r = go.AddComponent<FirstEventReceiver>();
+        go.AddComponent<Animator>().Controller = c;
+        for (int i = 0; i < 3; i++) t.Tick(0.125f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) t.Tick(0.125f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(1, r.Heard);
+        Assert.Equal(0, made);
+    }
+
     public static IEnumerable<object[]> EventCases()
     {
         // clip length, loop, events "time:name", frame step, frames, expected calls in order
