@@ -422,6 +422,40 @@ public class PoolTests
         Assert.Equal(1, horn.Honked.ListenerCount);
     }
 
+    /// <summary>Starts with nothing hit; its life fills an array of its own.</summary>
+    public sealed class Blast : GameBehaviour
+    {
+        public Collider[] Hits = Array.Empty<Collider>();
+        public int[] Marks = Array.Empty<int>();
+    }
+
+    [Fact]
+    public void AnEmptyArrayIsSharedWithCopiesAndAReusedCopyGetsItBackWithoutMakingOne()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Blast");
+        template.Poolable = true;
+        var b = template.AddComponent<Blast>();
+        var first = EngineObject.Instantiate(template);
+        var b1 = first.GetComponent<Blast>()!;
+        Assert.Same(b.Hits, b1.Hits);
+        long used = 0;
+        for (int life = 0; life < 3; life++)
+        {
+            h.Tick();
+            b1.Hits = new Collider[4]; // one of its own, made in play
+            EngineObject.Destroy(first);
+            h.Tick();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var again = EngineObject.Instantiate(template);
+            used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(first, again);
+            Assert.Same(b.Hits, b1.Hits);
+            Assert.Same(b.Marks, b1.Marks);
+        }
+        Assert.Equal(0, used);
+    }
+
     [Fact]
     public void HandingOutAKeptCopyAgainAllocatesNothing()
     {
