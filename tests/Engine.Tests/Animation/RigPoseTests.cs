@@ -174,11 +174,19 @@ public class RigPoseTests
             for (int i = 0; i < 20; i++) t.Tick();
         }
         Play(first); // the code is warm
-        var copy = EngineObject.Instantiate(first.GameObject).GetComponent<Animator>()!;
-        t.Tick(); // its first pose
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(copy);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("idle", copy.Rig!.CurrentPose);
+        // a collection run by another thread in the window moves the count though nothing was made: then a new
+        // copy is made and measured
+        for (int attempt = 0; ; attempt++)
+        {
+            var copy = EngineObject.Instantiate(first.GameObject).GetComponent<Animator>()!;
+            t.Tick(); // its first pose
+            var window = TestSupport.Allocations.Window.Open();
+            Play(copy);
+            long made = window.Bytes;
+            Assert.Equal("idle", copy.Rig!.CurrentPose);
+            if (window.Disturbed && attempt < 4) continue;
+            Assert.Equal(0, made);
+            break;
+        }
     }
 }

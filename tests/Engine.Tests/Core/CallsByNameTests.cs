@@ -51,13 +51,15 @@ public class CallsByNameTests
         using var t = new TestHost();
         var o = new GameObject("counter").AddComponent<Counter>();
         Assert.True(MethodCache.TryCall(o, name, argument));
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         bool called = true;
-        for (int i = 0; i < 3; i++) called &= MethodCache.TryCall(o, name, argument);
-        long made = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long made = TestSupport.Allocations.Of(() =>
+        {
+            for (int i = 0; i < 3; i++) called &= MethodCache.TryCall(o, name, argument);
+        }, out int runs);
         Assert.True(called);
         if (argument is not int) Assert.Equal(0, made); // an int for a float is boxed anew each call
-        Assert.Equal((n, sum), (o.N, o.Sum));
+        int calls = 1 + 3 * runs;
+        Assert.Equal((n * calls / 4, sum * calls / 4), (o.N, o.Sum));
     }
 
     [Fact]

@@ -439,16 +439,18 @@ public class PoolTests
         var first = EngineObject.Instantiate(template);
         var b1 = first.GetComponent<Blast>()!;
         Assert.Same(b.Hits, b1.Hits);
-        long used = 0;
-        for (int life = 0; life < 3; life++)
+        long used = -1;
+        for (int life = 0; life < 3 || used < 0; life++)
         {
             h.Tick();
             b1.Hits = new Collider[4]; // one of its own, made in play
             EngineObject.Destroy(first);
             h.Tick();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var window = TestSupport.Allocations.Window.Open();
             var again = EngineObject.Instantiate(template);
-            used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = window.Bytes;
+            // the third life on counts, in a window no collection ran in (one moves the count though nothing was made)
+            if (life >= 2 && (!window.Disturbed || life > 6)) used = made;
             Assert.Same(first, again);
             Assert.Same(b.Hits, b1.Hits);
             Assert.Same(b.Marks, b1.Marks);

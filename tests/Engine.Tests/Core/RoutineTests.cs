@@ -194,17 +194,19 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
         Assert.Same(handle, h.StartRoutine(h.Kept.Restart(), handle));
         t.Tick(0.1f);
-        h.Order.Clear();
-        h.Order.Capacity = 16;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++)
+        h.Order.Capacity = 64;
+        bool same = true;
+        long made = TestSupport.Allocations.Of(() =>
         {
-            var again = h.StartRoutine(h.Kept.Restart(), handle);
-            if (!ReferenceEquals(again, handle)) throw new Xunit.Sdk.XunitException("a new record was made");
-            Assert.True(handle.IsRunning);
-            t.Tick(0.1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            h.Order.Clear();
+            for (int i = 0; i < 5; i++)
+            {
+                same &= ReferenceEquals(h.StartRoutine(h.Kept.Restart(), handle), handle) && handle.IsRunning;
+                t.Tick(0.1f);
+            }
+        });
+        Assert.True(same, "a new record was made");
+        Assert.Equal(0, made);
         Assert.Equal(10, h.Order.Count);
         Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
     }
