@@ -81,7 +81,7 @@ public class FullImageAnimator : GameBehaviour
     {
         if (rectTransform is null || canvasGroup is null) return;
         Running = animationType <= AnimationType.TinyNudge
-            ? AnimationStyles.Play(animationType, rectTransform, canvasGroup, true, originalAnchoredPos)
+            ? AnimationStyles.Play(animationType, rectTransform, canvasGroup, true, originalAnchoredPos, Running)
             : null;
     }
 
