@@ -15,6 +15,12 @@ public class AnimatorEventTests
     public void AnEventsFirstFiringFindsItsReceiverReadyAndMakesNothing()
     {
         using var t = new TestHost();
+        // another receiver's event first: what every event shares is set up at the first one of the run
+        var warm = new AnimatorController();
+        warm.AddState("Clip").AddEvent(0.75f, nameof(EventReceiver.Step));
+        var first = AnimatorFixture.Make(warm, "warm");
+        for (int i = 0; i < 8; i++) t.Tick(0.125f);
+        EngineObject.Destroy(first.GameObject);
         var c = new AnimatorController();
         c.AddState("Clip").AddEvent(0.75f, nameof(FirstEventReceiver.HeardOnlyHere));
         var go = new GameObject("listener");
