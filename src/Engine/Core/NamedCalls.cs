@@ -175,10 +175,10 @@ internal sealed class NamedCall
 internal sealed class NamedCallScheduler
 {
     private readonly GameHost host;
-    private readonly List<NamedCall> calls = new();
-    private readonly List<NamedCall> added = new();
+    private readonly List<NamedCall> calls = new(64);
+    private readonly List<NamedCall> added = new(16);
     // calls done or cancelled, kept for the next ones (delayed calls are made all the time)
-    private readonly Stack<NamedCall> spare = new();
+    private readonly Stack<NamedCall> spare = new(32);
     private bool iterating;
 
     public NamedCallScheduler(GameHost host) => this.host = host;

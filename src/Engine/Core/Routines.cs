@@ -107,9 +107,10 @@ public sealed class Routine
 internal sealed class RoutineScheduler
 {
     private readonly GameHost host;
-    private readonly List<Routine> routines = new();
-    private readonly List<Routine> added = new();
-    private readonly Stack<Routine> spare = new();
+    // room made ahead for a busy scene's routines, so the lists don't grow in play
+    private readonly List<Routine> routines = new(128);
+    private readonly List<Routine> added = new(32);
+    private readonly Stack<Routine> spare = new(64);
     private bool iterating;
 
     public RoutineScheduler(GameHost host) => this.host = host;
