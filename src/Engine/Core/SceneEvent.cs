@@ -50,8 +50,8 @@ public class SceneEvent : ICopyable
         // listeners added or removed by a listener take effect from the next call
         int n = listeners.Count;
         if (n == 0) return;
-        bool nested = raising;
-        var calls = nested ? ArrayPool<Action?>.Shared.Rent(n) : snapshot;
+        bool nested = raising, pooled = nested || snapshot.Length < n;
+        var calls = pooled ? ArrayPool<Action?>.Shared.Rent(n) : snapshot;
         for (int i = 0; i < n; i++) calls[i] = listeners[i].Call;
         raising = true;
         try
@@ -67,8 +67,8 @@ public class SceneEvent : ICopyable
         finally
         {
             Array.Clear(calls, 0, n);
-            if (nested) ArrayPool<Action?>.Shared.Return(calls);
-            else raising = false;
+            if (pooled) ArrayPool<Action?>.Shared.Return(calls);
+            if (!nested) raising = false;
         }
     }
 
@@ -134,8 +134,8 @@ public class SceneEvent<T> : ICopyable
         // listeners added or removed by a listener take effect from the next call
         int n = listeners.Count;
         if (n == 0) return;
-        bool nested = raising;
-        var calls = nested ? ArrayPool<Action<T>?>.Shared.Rent(n) : snapshot;
+        bool nested = raising, pooled = nested || snapshot.Length < n;
+        var calls = pooled ? ArrayPool<Action<T>?>.Shared.Rent(n) : snapshot;
         for (int i = 0; i < n; i++) calls[i] = listeners[i].Call;
         raising = true;
         try
@@ -151,8 +151,8 @@ public class SceneEvent<T> : ICopyable
         finally
         {
             Array.Clear(calls, 0, n);
-            if (nested) ArrayPool<Action<T>?>.Shared.Return(calls);
-            else raising = false;
+            if (pooled) ArrayPool<Action<T>?>.Shared.Return(calls);
+            if (!nested) raising = false;
         }
     }
 
