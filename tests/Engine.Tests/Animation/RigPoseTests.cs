@@ -158,6 +158,27 @@ public class RigPoseTests
         Assert.True(Vector3.Dot(-arm.Up, Vec3.Forward) > 0.95f, $"arm points {-arm.Up}"); // the arm points forward
     }
 
+    [Theory]
+    [InlineData("UnderWater_Swim", "swim")]
+    [InlineData("Land Hard", "land")]
+    [InlineData("GetOnMotorcycle_L_Near", "ride")]
+    public void AStatesFirstPoseIsWorkedOutFromItsNameWithoutAllocating(string state, string pose)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController();
+        c.AddState("Idle");
+        c.AddState(state);
+        var a = AnimatorFixture.Make(c);
+        HumanoidRig.Build(a.GameObject);
+        for (int i = 0; i < 4; i++) t.Tick();
+        a.Play(state);
+        var window = TestSupport.Allocations.Window.Open();
+        t.Tick();
+        long made = window.Bytes;
+        Assert.Equal(pose, a.Rig!.CurrentPose);
+        if (!window.Disturbed) Assert.Equal(0, made); // a collection meanwhile moves the count: nothing to tell then
+    }
+
     [Fact]
     public void ANewCopyFadesAndPosesTwoLayersWithoutAllocating()
     {
