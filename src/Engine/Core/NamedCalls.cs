@@ -73,9 +73,6 @@ internal sealed class NamedMethod
     public int ParameterCount { get; }
     public Type? ParameterType { get; }
 
-    /// <summary>Whether calls go through a delegate made for the method (false: through the runtime's invoker).</summary>
-    internal bool HasDelegate => call0 is not null || call1 is not null;
-
     /// <summary>Calls the method; an argument of another type is converted (invariant culture), or the parameter's
     /// default is passed when it can't be. What the method throws comes out in a
     /// <see cref="TargetInvocationException"/>, as from any call by reflection.</summary>
