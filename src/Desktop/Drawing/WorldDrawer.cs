@@ -42,7 +42,22 @@ public sealed class WorldDrawer : IDisposable
     private Scene? scene;
     private int frame;
     private bool prepared;
-    private int preparedWidth, preparedHeight;
+
+    /// <summary>What a view draws besides the meshes, worked out while the game's objects may be read.</summary>
+    private sealed class ViewFrame
+    {
+        public ClearKind Clear;
+        public Raylib_cs.Color ClearColour;
+        public bool Sky;
+        public readonly SkyDrawer.Frame SkyFrame = new();
+        public readonly ImmediateRecording Effects = new(), DebugLines = new(), Texts = new();
+        public int EffectDraws;
+    }
+
+    private enum ClearKind : byte { Colour, DepthOnly, Nothing }
+
+    private readonly List<ViewFrame> viewFrames = new();
+    private Vector3 lightDirection, lightColour, ambientColour;
 
     public WorldDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
@@ -62,14 +77,13 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
     public List<(Engine.Camera Camera, View View)> Views { get; } = new();
 
-    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera.
-    /// Nothing here waits for the graphics driver, so the window runs it while the last frame is still being
-    /// rasterised. <see cref="Draw"/> does it itself when it wasn't done.</summary>
+    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera, and
+    /// writes down the clears, the sky, the light, the effects and the 3D texts. This is the only part that reads the
+    /// game's objects; <see cref="Draw"/> then draws from what was worked out, while the game may run on.</summary>
     public void Prepare(int width, int height)
     {
         frame++;
         prepared = true;
-        (preparedWidth, preparedHeight) = (width, height);
         Views.Clear();
         var sys = host.FindSystem<RenderSystem>();
         if (sys is null) return;
@@ -88,43 +102,66 @@ public sealed class WorldDrawer : IDisposable
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
             var t = cam.Transform;
             var view = new View(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, width, height);
-            meshes.Cull(view, cam.CullingMask, Views.Count);
+            int slot = Views.Count;
+            meshes.Cull(view, cam.CullingMask, slot);
             Views.Add((cam, view));
+            while (viewFrames.Count <= slot) viewFrames.Add(new ViewFrame());
+            CaptureView(viewFrames[slot], cam, sys, view);
         }
+        CaptureLight(sys);
+        textLines.EndFrame();
     }
 
-    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
+    /// <summary>The clear, the sky, the effects and the 3D texts of one camera, as they are now.</summary>
+    private void CaptureView(ViewFrame f, Engine.Camera cam, RenderSystem sys, in View view)
+    {
+        CaptureClear(f, cam, sys, view);
+        int mask = cam.CullingMask;
+        f.Effects.Clear();
+        f.DebugLines.Clear();
+        f.Texts.Clear();
+        f.EffectDraws = RecordEffects(sys, view, mask, f.Effects, f.DebugLines);
+        RecordTexts(sys, view, mask, f.Texts);
+    }
+
+    /// <summary>Waits until nothing started by the last <see cref="Prepare"/> still reads the game's meshes (the
+    /// movers merged while the scenery is drawn): the game may change them after that.</summary>
+    public void WaitForGameReads() => meshes.WaitForGameReads();
+
+    /// <summary>Draws every camera of the last <see cref="Prepare"/> (once); returns false when no camera drew (the
+    /// caller clears the screen).</summary>
     public bool Draw(int width, int height)
     {
-        // the window may have changed size since (a frame that turns full screen)
-        if (!prepared || width != preparedWidth || height != preparedHeight) Prepare(width, height);
-        prepared = false;
+        // Only what Prepare worked out is drawn: the game may be running its next frame meanwhile, so nothing of
+        // its objects is read here. A window that changed size since shows this frame at the size it was worked
+        // out for.
+        _ = width;
+        _ = height;
         DrawCalls = 0;
         Triangles = 0;
-        var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return false;
+        if (!prepared) return false;
+        prepared = false;
         bool drew = false;
         for (int slot = 0; slot < Views.Count; slot++)
         {
-            var (cam, view) = Views[slot];
-            var skyBehind = Clear(cam, sys, view, first: !drew);
+            var view = Views[slot].View;
+            var f = viewFrames[slot];
+            Clear(f, first: !drew);
             drew = true;
             Raylib.BeginMode3D(view.Camera);
             view.Apply();
-            SetLight(sys);
+            shader.SetLight(lightDirection, lightColour, ambientColour);
             meshes.DrawOpaque(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            if (skyBehind is not null) sky.Draw(skyBehind, sys.SunLight, view);
+            if (f.Sky) sky.Draw(f.SkyFrame);
             meshes.DrawTransparent(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            int mask = cam.IsAlive() ? cam.CullingMask : 0;
-            DrawEffects(sys, view, mask);
+            DrawEffects(f);
             Raylib.EndMode3D();
-            DrawTexts(sys, view, mask);
+            f.Texts.Draw(fonts);
         }
-        textLines.EndFrame();
         return drew;
     }
 
@@ -209,31 +246,53 @@ public sealed class WorldDrawer : IDisposable
 
     // ---------------------------------------------------------------- sky and light
 
-    /// <summary>Clears for the camera; returns the sky to fill in behind the opaque meshes, if any.</summary>
-    private static SkyMaterial? Clear(Engine.Camera cam, RenderSystem sys, in View view, bool first)
+    /// <summary>How the camera clears, and the sky to fill in behind the opaque meshes, if any.</summary>
+    private static void CaptureClear(ViewFrame f, Engine.Camera cam, RenderSystem sys, in View view)
     {
+        f.Sky = false;
+        f.Clear = ClearKind.Colour;
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial sky:
+            case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial skyMaterial:
                 // the colour straight ahead until the bands fill in what the meshes leave
-                Raylib.ClearBackground(Primitives.ToColour(sky.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4()));
-                return sky;
+                f.ClearColour = Primitives.ToColour(skyMaterial.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4());
+                f.Sky = true;
+                SkyDrawer.Capture(skyMaterial, sys.SunLight, view, f.SkyFrame);
+                break;
             case CameraClearFlags.Skybox when sys.Look.Skybox is { } plain:
-                Raylib.ClearBackground(Primitives.ToColour(plain.Color.ToVector4() with { W = 1f }));
+                f.ClearColour = Primitives.ToColour(plain.Color.ToVector4() with { W = 1f });
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
+                f.ClearColour = Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f });
                 break;
             case CameraClearFlags.DepthOnly:
-                if (first) Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
-                else ClearDepth();
+                f.Clear = ClearKind.DepthOnly;
+                f.ClearColour = Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f });
                 break;
-            case CameraClearFlags.Nothing:
-                if (first) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            default:
+                f.Clear = ClearKind.Nothing;
+                f.ClearColour = Raylib_cs.Color.Black;
                 break;
         }
-        return null;
+    }
+
+    /// <summary>Clears for a camera as worked out: the first camera of a frame always clears the colour too.</summary>
+    private static void Clear(ViewFrame f, bool first)
+    {
+        switch (f.Clear)
+        {
+            case ClearKind.Colour:
+                Raylib.ClearBackground(f.ClearColour);
+                break;
+            case ClearKind.DepthOnly:
+                if (first) Raylib.ClearBackground(f.ClearColour);
+                else ClearDepth();
+                break;
+            default:
+                if (first) Raylib.ClearBackground(f.ClearColour);
+                break;
+        }
     }
 
     private static void ClearDepth()
@@ -245,24 +304,42 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void SetLight(RenderSystem sys)
+    private void CaptureLight(RenderSystem sys)
     {
         var ambient = sys.Look.AmbientLight;
         float ai = sys.Look.AmbientIntensity;
         var sun = sys.SunLight;
         var dir = sun is null ? new Vector3(0.3f, -1f, 0.4f) : sun.Direction;
-        var colour = sun is null ? new Vector3(0.6f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        shader.SetLight(Space.ToDraw(dir), colour, new Vector3(ambient.R, ambient.G, ambient.B) * ai);
+        lightColour = sun is null ? new Vector3(0.6f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        lightDirection = Space.ToDraw(dir);
+        ambientColour = new Vector3(ambient.R, ambient.G, ambient.B) * ai;
     }
 
     // ---------------------------------------------------------------- lines, trails, particles, debug lines
 
-    private void DrawEffects(RenderSystem sys, in View view, int mask)
+    /// <summary>Draws the effects recorded for a view: blended, both faces, over the meshes without writing depth;
+    /// then the debug lines.</summary>
+    private void DrawEffects(ViewFrame f)
     {
+        DrawCalls += f.EffectDraws;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        f.Effects.Draw(fonts);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        f.DebugLines.Draw(fonts);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Writes the lines, trails and particles a view sees into <paramref name="effects"/> and the debug
+    /// lines into <paramref name="debugLines"/>; returns how many draws they count as.</summary>
+    private int RecordEffects(RenderSystem sys, in View view, int mask, ImmediateRecording effects, ImmediateRecording debugLines)
+    {
+        int draws = 0;
         var eye = view.Eye;
 
         foreach (var line in sys.LineRenderers)
@@ -272,8 +349,8 @@ public sealed class WorldDrawer : IDisposable
             for (int i = 0; i < line.PositionCount; i++) points.Add(line.GetWorldPosition(i));
             if (line.Loop) points.Add(points[0]);
             var tint = line.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
-            DrawCalls++;
+            Primitives.Ribbon(effects, CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
+            draws++;
         }
 
         float now = host.Time.Elapsed;
@@ -285,8 +362,8 @@ public sealed class WorldDrawer : IDisposable
             if (trail.Emitting) points.Add(trail.Transform.Position);
             if (points.Count < 2) continue;
             var tint = trail.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
-            DrawCalls++;
+            Primitives.Ribbon(effects, CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
+            draws++;
         }
 
         foreach (var ps in sys.ParticleSystems)
@@ -295,19 +372,14 @@ public sealed class WorldDrawer : IDisposable
             var m = ps.ParticleMatrix;
             var tint = ps.Material?.Color.ToVector4() ?? Vector4.One;
             foreach (ref readonly var p in ps.Particles)
-                Primitives.Billboard(Vector3.Transform(p.Position, m), p.Size, p.Color.ToVector4() * tint, view);
-            DrawCalls++;
+                Primitives.Billboard(effects, Vector3.Transform(p.Position, m), p.Size, p.Color.ToVector4() * tint, view);
+            draws++;
         }
-
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
 
         var debug = host.Logger.DebugLines;
         for (int i = 0; i < debug.Count; i++)
-            Raylib.DrawLine3D(Space.ToDraw(debug[i].Start), Space.ToDraw(debug[i].End), Primitives.ToColour(debug[i].Color));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+            debugLines.Line3D(Space.ToDraw(debug[i].Start), Space.ToDraw(debug[i].End), Primitives.ToColour(debug[i].Color));
+        return draws;
     }
 
     private static bool Draws(int mask, int layer) => (mask & (1 << layer)) != 0;
@@ -331,7 +403,7 @@ public sealed class WorldDrawer : IDisposable
 
     /// <summary>3D texts are drawn as screen text at their projected place and size (after the world, so they
     /// read clearly), facing the camera.</summary>
-    private void DrawTexts(RenderSystem sys, in View view, int mask)
+    private void RecordTexts(RenderSystem sys, in View view, int mask, ImmediateRecording to)
     {
         foreach (var text in sys.Texts)
         {
@@ -352,7 +424,7 @@ public sealed class WorldDrawer : IDisposable
             {
                 var size = fonts.Measure(line, pixels);
                 float x = p.X - Anchor(text.Anchor).X * size.X;
-                fonts.Draw(line, new Vector2(x, y), pixels, colour);
+                to.Text(line, new Vector2(x, y), pixels, colour);
                 y += lineHeight;
             }
         }
