@@ -55,6 +55,10 @@ public sealed class Renderer : IDisposable
         canvasRecordMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(worldDone).TotalMilliseconds;
     }
 
+    /// <summary>Reads the renderers to draw from the game: on the game's thread, right after its frame, so that
+    /// <see cref="Prepare"/> has less to do while the game waits (it reads them itself otherwise).</summary>
+    public void Gather() => world.Gather();
+
     /// <summary>Waits until nothing the last <see cref="Prepare"/> started still reads the game's meshes; the game's
     /// thread calls it before its next frame.</summary>
     public void WaitForGameReads() => world.WaitForGameReads();

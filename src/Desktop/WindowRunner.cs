@@ -212,6 +212,7 @@ public static class WindowRunner
         handOver.TickMilliseconds = Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds;
         // OnGUI records its overlay, drawn with the canvases
         host.RunGui();
+        renderer.Gather();
     }
 
     /// <summary>Where the frames' time went since the last report, in mean milliseconds per frame, and what was

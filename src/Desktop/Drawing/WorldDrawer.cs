@@ -43,6 +43,25 @@ public sealed class WorldDrawer : IDisposable
     private int frame;
     private bool prepared;
 
+    /// <summary>A renderer's part to draw, as read from the game by <see cref="Gather"/>; its texture is put on the
+    /// card when it is handed to the mesh drawer.</summary>
+    private struct Gathered
+    {
+        public Engine.Renderer Renderer;
+        public int Part;
+        public MeshPart Geometry;
+        public Matrix4x4 Matrix;
+        public Surface Surface;
+        public Engine.Texture2D? Texture;
+        public int Layer;
+        public bool Static, Outlined;
+        public Vector4 OutlineColour;
+        public float OutlineWidth;
+    }
+
+    private readonly List<Gathered> gathered = new();
+    private bool haveGathered, gatheredKeep, sceneChanged, gatheredSystem;
+
     /// <summary>What a view draws besides the meshes, worked out while the game's objects may be read.</summary>
     private sealed class ViewFrame
     {
@@ -82,20 +101,19 @@ public sealed class WorldDrawer : IDisposable
     /// game's objects; <see cref="Draw"/> then draws from what was worked out, while the game may run on.</summary>
     public void Prepare(int width, int height)
     {
-        frame++;
         prepared = true;
         Views.Clear();
-        var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return;
-        if (!ReferenceEquals(scene, host.Scenes.Active))
+        if (!haveGathered) Gather();
+        haveGathered = false;
+        if (sceneChanged)
         {
-            scene = host.Scenes.Active;
+            sceneChanged = false;
             meshes.Reset();
-            parts.Clear();
-            statics.Reset();
         }
+        var sys = host.FindSystem<RenderSystem>();
+        if (sys is null || !gatheredSystem) return;
 
-        Gather(sys);
+        HandOver();
         sys.GetCamerasInDrawOrder(cameras);
         foreach (var cam in cameras)
         {
@@ -167,12 +185,27 @@ public sealed class WorldDrawer : IDisposable
 
     // ---------------------------------------------------------------- gathering
 
-    /// <summary>Hands the drawer this frame's renderers; while the static scenery stays the same set, the drawer
-    /// keeps its items and only the movers (and a rolling share of the scenery) are added.</summary>
-    private void Gather(RenderSystem sys)
+    /// <summary>Reads this frame's renderers from the game (the part of the drawing's work that can run on the game's
+    /// thread, right after its frame); <see cref="Prepare"/> hands them to the mesh drawer, and gathers them itself
+    /// when this wasn't called since. While the static scenery stays the same set, only the movers (and a rolling
+    /// share of the scenery) are read.</summary>
+    public void Gather()
     {
+        haveGathered = true;
+        gathered.Clear();
+        var sys = host.FindSystem<RenderSystem>();
+        gatheredSystem = sys is not null;
+        if (sys is null) return;
+        if (!ReferenceEquals(scene, host.Scenes.Active))
+        {
+            scene = host.Scenes.Active;
+            sceneChanged = true;
+            parts.Clear();
+            statics.Reset();
+        }
+        frame++;
         bool keep = statics.Unchanged(sys);
-        meshes.BeginList(keep);
+        gatheredKeep = keep;
         FindOutlines(sys);
         var movers = statics.Movers;
         for (int i = 0; i < movers.Count; i++) AddRenderer(movers[i], StaticRenderers.MeshOf(movers[i]));
@@ -185,7 +218,21 @@ public sealed class WorldDrawer : IDisposable
             if (!StaticRenderers.Settled(r, mesh)) statics.Invalidate();
             AddRenderer(r, mesh);
         }
+    }
+
+    /// <summary>Hands the gathered renderers to the mesh drawer (their textures put on the card on the way).</summary>
+    private void HandOver()
+    {
+        meshes.BeginList(gatheredKeep);
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            var g = gathered[i];
+            var surface = g.Texture is { } texture ? g.Surface with { TextureId = textures.Get(texture).Id } : g.Surface;
+            meshes.Add(new DrawItem(g.Renderer, g.Part, g.Geometry, g.Matrix, surface, g.Layer, g.Static));
+            if (g.Outlined) meshes.Outline(g.Renderer, g.Part, g.OutlineColour, g.OutlineWidth);
+        }
         meshes.EndList();
+        gathered.Clear();
     }
 
     /// <summary>The objects carrying an enabled outline marker this frame (none, mostly: then no renderer looks
@@ -211,8 +258,12 @@ public sealed class WorldDrawer : IDisposable
             var material = r.MaterialFor(s);
             if (!parts.TryGetValue((mesh, s), out var part))
                 parts[(mesh, s)] = part = new MeshPart { Mesh = mesh, SubMesh = s };
-            meshes.Add(new DrawItem(r, s, part, m, SurfaceOf(material), go.Layer, r.Static && !mesh.Dynamic));
-            if (outlined) meshes.Outline(r, s, outlineColour, outlineWidth);
+            gathered.Add(new Gathered
+            {
+                Renderer = r, Part = s, Geometry = part, Matrix = m, Surface = SurfaceOf(material, out var texture), Texture = texture,
+                Layer = go.Layer, Static = r.Static && !mesh.Dynamic,
+                Outlined = outlined, OutlineColour = outlineColour, OutlineWidth = outlineWidth,
+            });
         }
     }
 
@@ -233,15 +284,17 @@ public sealed class WorldDrawer : IDisposable
         return false;
     }
 
-    private Surface SurfaceOf(Engine.Material? material)
+    /// <summary>How a material looks; its texture apart (the surface's id is set once it is on the card).</summary>
+    private static Surface SurfaceOf(Engine.Material? material, out Engine.Texture2D? texture)
     {
+        texture = null;
         if (material is null) return new Surface(new Vector4(1f, 0f, 1f, 1f)); // a missing material shows up
         var c = material.Color.ToVector4();
         if (!material.Transparent) c.W = 1f;
         var e = material.EmissionColor;
-        uint texture = material.MainTexture is { } t ? textures.Get(t).Id : 0;
+        texture = material.MainTexture;
         return new Surface(c, new Vector3(e.R, e.G, e.B), material.Transparent, material.Unlit, material.DoubleSided,
-            texture, material.MainTextureScale, material.MainTextureOffset);
+            0, material.MainTextureScale, material.MainTextureOffset);
     }
 
     // ---------------------------------------------------------------- sky and light
