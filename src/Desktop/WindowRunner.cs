@@ -76,6 +76,12 @@ public static class WindowRunner
             renderer = new Renderer(host);
             return RunFrames(options, game, session, platform, renderer);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a fault in drawing ends the run as a game error does: told, the game let go cleanly, the window closed
+            session.Host.Logger.Error($"The window stopped on an error and closes: {e}");
+            return 1;
+        }
         finally
         {
             // the game ends first (it quits and saves on its own thread), then what it drew with and its sound
