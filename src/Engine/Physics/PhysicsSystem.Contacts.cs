@@ -437,6 +437,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Contact and trigger pairs ready as a scene loads, beyond those in use then: the bodies that come to
     /// rest and the triggers that fill up in play take them.</summary>
     internal const int SpareContactPairs = 256, SpareTriggerPairs = 512;
+    private const int WideLookups = 4096;
 
     private void WarmPairs()
     {
@@ -446,6 +447,25 @@ public sealed partial class PhysicsSystem
         restingPairs.EnsureCapacity(contactList.Capacity);
         mergeScratch.EnsureCapacity(contactList.Capacity);
         if (triggerPool.Count < SpareTriggerPairs) ReserveTriggerPairs(SpareTriggerPairs - triggerPool.Count);
+        // the grid of bodies' parts: room for twice the parts there are now and for the parts of the bodies still to
+        // come in (on spare and kept physics bodies), its tables grown with it
+        int room = Math.Max(GridRoom, gridPartCount * 2) + 2 * (Math.Max(spareBodies.Count, SpareBodies) + parked.Count);
+        if (gridParts.Length < room) Array.Resize(ref gridParts, room);
+        if (partSeen.Length < gridParts.Length)
+        {
+            partSeen = new int[gridParts.Length];
+            partSeenStamp = 0;
+        }
+        // what a trigger's look-ups gather: at most every part of the grid, or of the tree
+        gathered.EnsureCapacity(gridParts.Length);
+        wideBodyParts.EnsureCapacity(gridParts.Length);
+        triggerCandidates.EnsureCapacity(Math.Max(WideLookups, owners.Count));
+        stillTriggers.EnsureCapacity(Math.Max(256, triggerColliders.Count * 2));
+        if (entryPart.Length < room * 2)
+        {
+            Array.Resize(ref entryPart, room * 2);
+            Array.Resize(ref entryNext, entryPart.Length);
+        }
     }
 
     private NearScenery TakeNearScenery()
@@ -513,7 +533,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
         entryCount = 0;
         wideBodyParts.Clear();
-        if (partSeen.Length < gridPartCount)
+        if (partSeen.Length < gridParts.Length)
         {
             partSeen = new int[gridParts.Length];
             partSeenStamp = 0;
