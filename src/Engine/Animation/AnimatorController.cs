@@ -147,7 +147,30 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         conditions.Add(new AnimatorCondition(parameter, mode, threshold));
+        resolved = null;
         return this;
+    }
+
+    internal List<AnimatorCondition> ConditionList => conditions;
+
+    // Each condition's parameter slot and type in the controller, looked up once per change of its structure
+    // (every animator's every frame tests them). Published whole, as controllers may be shared between hosts.
+    private sealed record Resolution(AnimatorController For, int Version, (int Slot, AnimatorParameterType Type)[] Slots);
+    private Resolution? resolved;
+
+    /// <summary>The conditions' parameters in <paramref name="controller"/> (slot -1 when it has none of that name).</summary>
+    internal (int Slot, AnimatorParameterType Type)[] Resolve(AnimatorController controller)
+    {
+        var r = resolved;
+        if (r is not null && r.For == controller && r.Version == controller.Version && r.Slots.Length == conditions.Count) return r.Slots;
+        var slots = new (int, AnimatorParameterType)[conditions.Count];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int slot = controller.IndexOfParameter(conditions[i].ParameterHash);
+            slots[i] = (slot, slot >= 0 ? controller.Parameters[slot].Type : default);
+        }
+        resolved = new Resolution(controller, controller.Version, slots);
+        return slots;
     }
 
     public AnimatorTransition WhenTrue(string boolParameter) => When(boolParameter, ConditionMode.If);

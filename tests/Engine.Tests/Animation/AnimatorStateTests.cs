@@ -30,6 +30,33 @@ public class AnimatorStateTests
         Assert.Equal(expected, a.Current());
     }
 
+    [Theory]
+    // what changes on the controller after its transitions were first tested
+    [InlineData("parameter added later")]
+    [InlineData("condition added later")]
+    public void ConditionsFollowTheirControllerAsItIsBuiltOn(string change)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController("Growing");
+        if (change != "parameter added later") c.AddBool("Armed");
+        var idle = c.AddState("Idle");
+        var aim = c.AddState("Aim");
+        var toAim = idle.AddTransition(aim).Over(0f);
+        if (change != "condition added later") toAim.WhenTrue("Armed");
+        else toAim.AfterExitTime(100f); // never by time alone: only the condition added below lets it go
+        var a = AnimatorFixture.Make(c);
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+
+        if (change == "parameter added later") c.AddBool("Armed");
+        if (change == "condition added later") { toAim.HasExitTime = false; toAim.WhenTrue("Armed"); }
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+        a.SetBool("Armed", true);
+        t.Tick(0.0625f);
+        Assert.Equal("Aim", a.Current());
+    }
+
     [Fact]
     public void TriggerIsConsumedByTheTransitionThatUsesIt()
     {
