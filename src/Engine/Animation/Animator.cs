@@ -221,6 +221,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
             return;
         }
         builtVersion = controller.Version;
+        controller.ResolveTransitions();
         var ps = controller.Parameters;
         if (slots.Length != ps.Count) slots = new ParamSlot[ps.Count];
         for (int i = 0; i < ps.Count; i++) slots[i] = DefaultSlot(ps[i]);
@@ -283,6 +284,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
     {
         if (controller is null || controller.Version == builtVersion) return;
         builtVersion = controller.Version;
+        controller.ResolveTransitions();
         var ps = controller.Parameters;
         if (ps.Count > slots.Length)
         {

@@ -469,6 +469,29 @@ public sealed class AnimatorController : DataAsset
 
     internal int IndexOfParameter(int hash) => parameterIndex.TryGetValue(hash, out int i) ? i : -1;
 
+    private int transitionsResolved = -1;
+
+    /// <summary>Resolves every transition's conditions against this version of the controller, as an animator takes
+    /// it up (at load, or as a copy is made), so that none is looked up for the first time in play.</summary>
+    internal void ResolveTransitions()
+    {
+        int version = Version;
+        if (transitionsResolved == version) return;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            var layer = layers[l];
+            var any = layer.AnyStateTransitions;
+            for (int i = 0; i < any.Count; i++) any[i].Resolve(this);
+            var states = layer.States;
+            for (int i = 0; i < states.Count; i++)
+            {
+                var own = states[i].Transitions;
+                for (int k = 0; k < own.Count; k++) own[k].Resolve(this);
+            }
+        }
+        transitionsResolved = version;
+    }
+
     public AnimatorParameter? FindParameter(string name)
     {
         int i = IndexOfParameter(Animator.StringToHash(name));

@@ -58,6 +58,33 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void ATransitionTestedForTheFirstTimeInPlayMakesNoGarbage()
+    {
+        using var t = new TestHost();
+        var a = AnimatorFixture.Make(AnimatorFixture.Locomotion());
+        t.Tick(0.0625f);
+        a.SetInteger("Mode", 2);
+        for (int i = 0; i < 3; i++) t.Tick(0.0625f); // a first animator takes the same way first (what is made once is made now)
+        Assert.Equal("Swim", a.Current());
+        a.SetInteger("Mode", 0);
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+
+        // a second controller built alike: its Swim state's way out is tested for the first time in the measured frame
+        var b = AnimatorFixture.Make(AnimatorFixture.Locomotion(), "other");
+        t.Tick(0.0625f);
+        b.SetInteger("Mode", 2);
+        t.Tick(0.0625f);
+        Assert.Equal("Swim", b.Current());
+        b.SetInteger("Mode", 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Tick(0.0625f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Idle", b.Current());
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void TriggerIsConsumedByTheTransitionThatUsesIt()
     {
         using var t = new TestHost();
