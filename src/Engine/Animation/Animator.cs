@@ -238,6 +238,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
             for (int k = 0; k < states.Count; k++) if (all || states[k].behaviours.Count > 0) withBehaviours++;
         }
         if (withBehaviours > 0) stateBehaviourCache.EnsureCapacity(withBehaviours);
+        if (owner is not null) controller.FindEventReceivers(owner);
     }
 
     /// <summary>A layer's run as <see cref="NewLayerRun"/> makes it, in the object given (its state runs kept as spares).</summary>

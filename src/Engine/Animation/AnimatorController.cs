@@ -413,6 +413,35 @@ public sealed class AnimatorController : DataAsset
     internal int Version { get; private set; }
     internal void Touch() => Version++;
 
+    // behaviour types whose methods named by this controller's clip events were looked up, with the version then
+    private readonly Dictionary<Type, int> receiversFound = new();
+
+    /// <summary>Looks up, on each behaviour of <paramref name="go"/>, the methods this controller's clip events call,
+    /// once per behaviour type, so an event's first firing in play finds them ready.</summary>
+    internal void FindEventReceivers(GameObject go)
+    {
+        var comps = go.components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is not GameBehaviour b) continue;
+            var type = b.GetType();
+            lock (receiversFound)
+            {
+                if (receiversFound.TryGetValue(type, out int v) && v == Version) continue;
+                receiversFound[type] = Version;
+            }
+            for (int l = 0; l < layers.Count; l++)
+            {
+                var states = layers[l].States;
+                for (int s = 0; s < states.Count; s++)
+                {
+                    var events = states[s].Clip.Events;
+                    for (int e = 0; e < events.Count; e++) MethodCache.Lookup(type, events[e].FunctionName);
+                }
+            }
+        }
+    }
+
     public IReadOnlyList<AnimatorLayer> Layers => layers;
     public AnimatorLayer BaseLayer => layers[0];
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
