@@ -99,13 +99,14 @@ public class AnimationAllocationTests
             a.SetFloat("Missing", i);
             t.Tick(0.1f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        Assert.Equal(0, TestSupport.Allocations.Of(() =>
         {
-            a.SetFloat("Missing", i);
-            t.Host.GetSystem<AnimationSystem>().AnimationPass(0.1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                a.SetFloat("Missing", i);
+                t.Host.GetSystem<AnimationSystem>().AnimationPass(0.1f);
+            }
+        }));
         Assert.True(go.GetComponent<EventReceiver>()!.Calls.Count > 10);
         Assert.Single(t.Log.OfLevel(LogLevel.Warning), e => e.Message.Contains("'Missing' does not exist"));
     }

@@ -131,10 +131,12 @@ public class CallsByNameTests
         var o = new GameObject("clock").AddComponent<Ticker>();
         o.Invoke(nameof(Ticker.Again), 0.05f);
         for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
-        int before = o.Count;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        int before = 0;
+        Assert.Equal(0, TestSupport.Allocations.Of(() =>
+        {
+            before = o.Count;
+            for (int i = 0; i < 60; i++) t.Tick(1f / 60f);
+        }));
         Assert.InRange(o.Count - before, 15, 21); // one every 0.05 s, in frames of 1/60 s
         Assert.True(o.IsInvoking(nameof(Ticker.Nothing)));
     }

@@ -170,15 +170,16 @@ public class RoutineTests
         t.Tick(0.1f);
         h.GameObject.SetActive(true);
         Frame();
-        h.Order.Clear();
         h.Order.Capacity = 16;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++)
+        Assert.Equal(0, TestSupport.Allocations.Of(() =>
         {
-            h.RunRoutine(h.Kept.Restart());
-            t.Tick(0.1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            h.Order.Clear();
+            for (int i = 0; i < 5; i++)
+            {
+                h.RunRoutine(h.Kept.Restart());
+                t.Tick(0.1f);
+            }
+        }));
         Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
         Assert.Equal(10, h.Order.Count);
     }

@@ -270,9 +270,7 @@ public class ContactTests
         s.Seconds(3f);
         try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Frames(50);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, TestSupport.Allocations.Of(() => s.Frames(50)));
         }
         finally { Recorder.Quiet = false; }
     }

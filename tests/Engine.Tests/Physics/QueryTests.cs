@@ -373,9 +373,9 @@ public class QueryTests
         for (int i = 1; i <= 3; i++) // an animated limb: moved in its body, seen at once, nothing rebuilt or allocated
         {
             fist.Transform.LocalPosition = new Vector3(0, 0, 1 + i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Assert.True(P.Raycast(new Vector3(10, 5, 1 + i), -Vector3.UnitY, out h));
-            if (i > 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var from = new Vector3(10, 5, 1 + i);
+            if (i > 1) Assert.Equal(0, TestSupport.Allocations.Of(() => Assert.True(P.Raycast(from, -Vector3.UnitY, out h))));
+            else Assert.True(P.Raycast(from, -Vector3.UnitY, out h));
             Assert.Same(fistBox, h.Collider);
             Assert.Equal(4.9f, h.Distance, 3);
         }
@@ -475,9 +475,10 @@ public class QueryTests
             P.CheckSphere(new Vector3(5, 2, 0), 3f);
         }
         for (int i = 0; i < 200; i++) Run(); // past the runtime's tiering of these paths
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestSupport.Allocations.Of(() =>
+        {
+            for (int i = 0; i < 100; i++) Run();
+        }));
     }
 }
 
