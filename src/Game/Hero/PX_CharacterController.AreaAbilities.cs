@@ -189,7 +189,7 @@ public partial class PX_CharacterController
             if (MeleeOf(c) is { } melee && hurt.Add(melee))
             {
                 Log.Info("Cllllaaaaap2222222222222222222aaaaaaaaaa" + c.GameObject.Name, this);
-                melee.TakeDamage(new Damage(AreaDamage));
+                areaHits.Deal(melee, AreaDamage);
             }
             var body = TargetBody(c, wrecked, 2f);
             body?.AddForce(Vec3.Up * GroundHitImpulse, ForceMode.Impulse);
@@ -243,15 +243,18 @@ public partial class PX_CharacterController
     private static MeleeAI? MeleeOf(Collider c) => c.GameObject.GetComponentInParent<MeleeAI>();
 
     // An enemy is hurt once per blast, however many of its colliders the blast touches.
-    private static void HurtShooter(Collider c, HashSet<Component> hurt)
+    private void HurtShooter(Collider c, HashSet<Component> hurt)
     {
-        if (ShooterOf(c) is { } ai && hurt.Add(ai)) ai.TakeDamage(new Damage(AreaDamage));
+        if (ShooterOf(c) is { } ai && hurt.Add(ai)) areaHits.Deal(ai, AreaDamage);
     }
 
-    private static void HurtMelee(Collider c, HashSet<Component> hurt)
+    private void HurtMelee(Collider c, HashSet<Component> hurt)
     {
-        if (MeleeOf(c) is { } ai && hurt.Add(ai)) ai.TakeDamage(new Damage(AreaDamage));
+        if (MeleeOf(c) is { } ai && hurt.Add(ai)) areaHits.Deal(ai, AreaDamage);
     }
+
+    // the blasts' record, filled again for each enemy hurt
+    private readonly KeptDamage areaHits = new();
 
     /// <summary>The body a blast pushes for collider <paramref name="c"/>: its own, the one it is attached to, or
     /// the first above its grandparent. A traffic car is swapped for its wreck, which blows up
