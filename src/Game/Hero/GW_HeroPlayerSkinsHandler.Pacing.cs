@@ -206,7 +206,10 @@ public partial class GW_HeroPlayerSkinsHandler
         return scroll.Restart();
     }
 
+    // made with the hub (see Awake), so the first cars list scrolls without garbage
     private ScrollAnimation? scroll;
+
+    private void PrepareScroll() => scroll ??= new ScrollAnimation(this);
 
     private sealed class ScrollAnimation : IEnumerator
     {
