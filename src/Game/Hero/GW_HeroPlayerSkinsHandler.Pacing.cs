@@ -188,7 +188,7 @@ public partial class GW_HeroPlayerSkinsHandler
     {
         StopScrolling();
         if (!scrollRect.IsAlive() || !GameObject.ActiveInHierarchy) return;
-        scrollingCoroutine = StartRoutine(ScrollRectVertically());
+        scrollingCoroutine = scrollRun = StartRoutine(ScrollRectVertically(), scrollRun);
     }
 
     public void StopScrolling()
@@ -208,6 +208,9 @@ public partial class GW_HeroPlayerSkinsHandler
 
     // made with the hub (see Awake), so the first cars list scrolls without garbage
     private ScrollAnimation? scroll;
+
+    // the routine record of the last scroll, started again for the next one once that has ended
+    private Routine? scrollRun;
 
     private void PrepareScroll() => scroll ??= new ScrollAnimation(this);
 

@@ -166,7 +166,12 @@ public class PacingTests
         s.RunSeconds(cutShort ? hub.scrollDuration * 0.5f : hub.scrollDuration + 0.1f);
         for (int scroll = 0; scroll < 2; scroll++)
         {
+            bool lastEnded = scroll == 1 || !cutShort;
+            var window = Allocations.Window.Open();
             hub.StartScroll();
+            long made = window.Bytes;
+            // a scroll after one that ended runs in that one's records
+            if (lastEnded && !window.Disturbed) Assert.Equal(0, made);
             Assert.NotNull(hub.scrollingCoroutine);
             Assert.True(hub.scrollRect!.VerticalNormalizedPosition < 0.2f, $"scroll {scroll} began at {hub.scrollRect.VerticalNormalizedPosition}");
             s.RunSeconds(hub.scrollDuration * 0.5f);
