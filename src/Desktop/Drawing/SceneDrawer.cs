@@ -673,14 +673,21 @@ public sealed class SceneDrawer : IDisposable
         return cost;
     }
 
-    /// <summary>The same for a region's cells drawn one by one, each in the version its own distance needs.</summary>
-    private static long CellsCost(Region region, in Frustum frustum, Vector3 eye, float pixel)
+    /// <summary>The same for a region's cells drawn one by one, each in the version its own distance needs; -1 as
+    /// soon as it comes to <paramref name="whole"/> or more (the region drawn whole is no dearer).</summary>
+    private static long CellsCost(Region region, in Frustum frustum, Vector3 eye, float pixel, long whole)
     {
         long cost = 0;
         foreach (var cell in region.Cells)
         {
             if (cell.Levels.Count == 0 || !frustum.Intersects(cell.Min, cell.Max)) continue;
-            cost += ShownCost(cell.LevelFor(MathF.Sqrt(DistanceSquared(eye, cell.Min, cell.Max)) * pixel), frustum, eye);
+            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(eye, cell.Min, cell.Max)) * pixel);
+            for (int i = 0; i < level.Meshes.Count; i++)
+            {
+                if (!level.Shows(i, frustum, eye)) continue;
+                cost += level.Meshes[i].TriangleCount + DrawCost;
+                if (cost >= whole) return -1;
+            }
         }
         return cost;
     }
@@ -714,7 +721,7 @@ public sealed class SceneDrawer : IDisposable
             if (region.LevelFor(d * pixel) is not { } level) continue;
             // the whole square in the version its nearest point needs, or each cell in its own (lighter ones
             // farther off), whichever hands the driver less
-            if (CellsCost(region, frustum, view.Eye, pixel) < ShownCost(level, frustum, view.Eye)) continue;
+            if (CellsCost(region, frustum, view.Eye, pixel, ShownCost(level, frustum, view.Eye)) >= 0) continue;
             region.DrawnWhole = true;
             for (int i = 0; i < level.Meshes.Count; i++)
             {
