@@ -64,7 +64,7 @@ public sealed class SceneDrawer : IDisposable
     public const float CellSize = 128f;
     /// <summary>Details are merged in smaller squares, so the lighter versions are picked closer to each one's own
     /// distance.</summary>
-    public const float DetailCellSize = 32f;
+    public const float DetailCellSize = 64f;
     /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
     public const float DetailRadius = 12f;
     /// <summary>...drawn only within this distance of the camera.</summary>
@@ -733,8 +733,11 @@ public sealed class SceneDrawer : IDisposable
         {
             if ((cullingMask & (1 << cell.Layer)) == 0 || cell.Levels.Count == 0) continue;
             if (cell.Region is { DrawnWhole: true }) continue;
+            float near = DistanceSquared(view.Eye, cell.Min, cell.Max);
+            // details beyond their reach: none of their pieces is nearer than the cell
+            if (cell.Detail && near > detailReach * detailReach) continue;
             if (!frustum.Intersects(cell.Min, cell.Max)) continue;
-            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(view.Eye, cell.Min, cell.Max)) * pixel);
+            var level = cell.LevelFor(MathF.Sqrt(near) * pixel);
             for (int i = 0; i < level.Meshes.Count; i++)
             {
                 var (min, max) = level.Bounds[i];
