@@ -210,8 +210,9 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Makes the single (or the instanced) material draw with the textured variant or the cheaper one
-    /// without a texture, or (single, untextured, <paramref name="frontOnly"/>: faces whose backs are culled) the
-    /// cheapest; <see cref="SetEmission"/> and <see cref="SetSurface"/> then set that variant.</summary>
+    /// without a texture, or (single, untextured, <paramref name="frontOnly"/>: faces whose backs are culled, merged in
+    /// the world with normals of unit length and drawn without a model matrix) the cheapest; <see cref="SetEmission"/>
+    /// and <see cref="SetSurface"/> then set that variant.</summary>
     public void Select(bool instanced, bool textured, bool frontOnly = false)
     {
         int k = instanced ? 1 : 0;

@@ -1068,8 +1068,8 @@ public sealed class SceneDrawer : IDisposable
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
         => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
 
-    /// <param name="frontOnly">all faces wind the right way (merged meshes): unless the surface is double-sided,
-    /// the cheaper variant that shades front faces only may be used</param>
+    /// <param name="frontOnly">all faces wind the right way (merged meshes, in the world with unit normals): unless
+    /// the surface is double-sided, the cheaper variant that shades front faces only may be used</param>
     private unsafe void Prepare(bool instanced, in Surface s, bool frontOnly = false)
     {
         shader.Select(instanced, s.TextureId != 0, frontOnly && !s.DoubleSided);
