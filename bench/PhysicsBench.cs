@@ -106,8 +106,10 @@ public static class PhysicsBench
         var stages = new double[(int)World.Timings.Last];
         var treeStages = new double[(int)DynamicTree.Timings.Last];
         int full = 0, partial = 0, samples = 0;
-        double awakeSum = 0, contactSum = 0, activeContactSum = 0;
+        double awakeSum = 0, contactSum = 0, activeContactSum = 0, constraintSum = 0, smallSum = 0, stillSum = 0;
         var awakeBy = new Dictionary<string, int>();
+        var islandsBy = new Dictionary<string, int>();
+        var seenIslands = new HashSet<Jitter2.Collision.Island>();
         void OnPreStep(TimeStep ts) { if (ts.SubstepCount > 1) full++; else partial++; }
         void OnPostStep(TimeStep ts)
         {
@@ -124,8 +126,29 @@ public static class PhysicsBench
             awakeSum += world.RigidBodies.Active.Length;
             contactSum += world.RawData.Contacts.Length;
             activeContactSum += world.RawData.ActiveContacts.Length;
+            constraintSum += world.RawData.ActiveConstraints.Length;
+            smallSum += world.RawData.ActiveSmallConstraints.Length;
+            seenIslands.Clear();
             foreach (var b in world.RigidBodies.Active)
             {
+                if (b.MotionType == MotionType.Dynamic && Still(b)) stillSum++;
+                if (b.MotionType == MotionType.Dynamic && seenIslands.Add(b.Island))
+                {
+                    // what keeps it awake: bodies still moving, or all still and waiting out their time to sleep
+                    int n = 0, still = 0;
+                    string? owner = null;
+                    bool several = false;
+                    foreach (var ib in b.Island.Bodies)
+                    {
+                        n++;
+                        if (Still(ib)) still++;
+                        var o = Owner(ib);
+                        several |= owner is not null && o != owner;
+                        owner ??= o;
+                    }
+                    var ik = $"{n,3} bodies, {(still == n ? "all" : still == 0 ? "none" : "some")} still, {(several ? "several owners" : "one owner")}";
+                    islandsBy[ik] = islandsBy.GetValueOrDefault(ik) + 1;
+                }
                 var key = $"{b.MotionType,-9} {Owner(b)}";
                 awakeBy[key] = awakeBy.GetValueOrDefault(key) + 1;
             }
@@ -147,17 +170,32 @@ public static class PhysicsBench
         int steps = full + partial;
         Console.WriteLine($"{Frames} frames: {steps} world steps, {partial} of them one sub-step long (fixed steps taken a sub-step at a time); " +
             $"{world.RigidBodies.Count:N0} bodies in the world, {world.DynamicTree.Proxies.Count:N0} shapes in the broad phase");
-        Console.WriteLine($"per sample: {awakeSum / samples:F1} bodies awake, {contactSum / samples:F1} contacts ({activeContactSum / samples:F1} awake)");
+        Console.WriteLine($"per sample: {awakeSum / samples:F1} bodies awake, {contactSum / samples:F1} contacts ({activeContactSum / samples:F1} awake), " +
+            $"{constraintSum / samples:F1} constraints and {smallSum / samples:F1} small ones awake; {stillSum / samples:F1} awake moving bodies below their sleep thresholds");
+        // scenery counted awake keeps its pairs with other scenery and with sleeping bodies in the broad phase
+        foreach (var b in world.RigidBodies.Active)
+            if (b.MotionType == MotionType.Static)
+                Console.WriteLine($"awake static body now: {(b.Tag is Component sc ? $"{sc.GetType().Name} of {sc.GameObject.Name} at {sc.Transform.Position}" : "(kept or spare)")}, {b.Contacts.Count} contacts");
+        var (slots, pairCount) = world.DynamicTree.HashSetInfo;
+        Console.WriteLine($"broad phase pair set: {pairCount:N0} pairs in {slots:N0} slots");
         Console.WriteLine("world step stages, us per world step:");
         for (int i = 0; i < stages.Length; i++) Console.WriteLine($"  {(World.Timings)i,-18} {stages[i] * 1000.0 / Math.Max(1, steps),8:F1}");
         Console.WriteLine("  of the broad phase:");
         for (int i = 0; i < treeStages.Length; i++) Console.WriteLine($"    {(DynamicTree.Timings)i,-20} {treeStages[i] * 1000.0 / Math.Max(1, steps),6:F1}");
         Console.WriteLine("bodies awake per sample, by kind and owner:");
         foreach (var (k, n) in awakeBy.OrderByDescending(e => e.Value).Take(16)) Console.WriteLine($"  {k,-60} {(double)n / samples,6:F1}");
+        Console.WriteLine("awake islands of dynamic bodies per sample, by size and how many of their bodies are below their sleep thresholds:");
+        foreach (var (k, n) in islandsBy.OrderByDescending(e => e.Value).Take(16)) Console.WriteLine($"  {k,-60} {(double)n / samples,6:F1}");
         Console.WriteLine("pairs of overlapping boxes in the broad phase now:");
         foreach (var (k, n) in pairs.OrderByDescending(e => e.Value)) Console.WriteLine($"  {k,-60} {n,6}");
         city.Host.Dispose();
         try { Directory.Delete(city.Dir, true); } catch (IOException) { }
+    }
+
+    private static bool Still(RigidBody b)
+    {
+        var (angular, linear) = b.DeactivationThreshold;
+        return b.Velocity.LengthSquared() < linear * linear && b.AngularVelocity.LengthSquared() < angular * angular;
     }
 
     /// <summary>The root object a body belongs to, its copy number dropped.</summary>

@@ -25,45 +25,64 @@ public sealed class Renderer : IDisposable
 
     public WorldDrawer World => world;
 
-    /// <summary>Milliseconds the last <see cref="Draw"/> spent submitting the world, and the canvases.</summary>
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent submitting the world, and the canvases (written
+    /// down in <see cref="Prepare"/> and drawn in <see cref="Draw"/>).</summary>
     public double WorldMilliseconds { get; private set; }
     public double CanvasMilliseconds { get; private set; }
 
-    /// <summary>Milliseconds the last <see cref="Prepare"/> took.</summary>
+    /// <summary>Milliseconds the last <see cref="Prepare"/> took for the world.</summary>
     public double PrepareMilliseconds { get; private set; }
 
-    /// <summary>Works out the world's frame (what each camera sees) without drawing; may run before the last frame
-    /// is shown. <see cref="Draw"/> does it itself when it wasn't called.</summary>
-    public void Prepare()
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        world.Prepare(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
+    private double canvasRecordMilliseconds;
+    private string sceneName = "";
 
-    /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
-    public void Draw()
+    /// <summary>The scene the last <see cref="Prepare"/> saw.</summary>
+    public string SceneName => sceneName;
+
+    /// <summary>Works out the frame (what each camera sees, the effects, the canvases) without drawing it. This is
+    /// the only part that reads the game: call it between the game's frames. It may run before the last frame is
+    /// shown.</summary>
+    public void Prepare()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool drew = world.Draw(w, h);
+        world.Prepare(w, h);
+        long worldDone = System.Diagnostics.Stopwatch.GetTimestamp();
+        View? top = world.Views.Count > 0 ? world.Views[^1].View : null;
+        canvases.Record(w, h, top);
+        sceneName = host.Scenes.Active.Name;
+        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, worldDone).TotalMilliseconds;
+        canvasRecordMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(worldDone).TotalMilliseconds;
+    }
+
+    /// <summary>Reads the renderers to draw from the game: on the game's thread, right after its frame, so that
+    /// <see cref="Prepare"/> has less to do while the game waits (it reads them itself otherwise).</summary>
+    public void Gather() => world.Gather();
+
+    /// <summary>Waits until nothing the last <see cref="Prepare"/> started still reads the game's meshes; the game's
+    /// thread calls it before its next frame.</summary>
+    public void WaitForGameReads() => world.WaitForGameReads();
+
+    /// <summary>Draws the last prepared frame between BeginDrawing and EndDrawing. It reads nothing of the game, so
+    /// the game may run its next frame meanwhile.</summary>
+    public void Draw()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool drew = world.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         long worldDone = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!drew)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 32, 255));
-            fonts.Draw(host.Scenes.Active.Name, new Vector2(24, 20), 28, Raylib_cs.Color.RayWhite);
+            fonts.Draw(sceneName, new Vector2(24, 20), 28, Raylib_cs.Color.RayWhite);
         }
-        // OnGUI runs while the frame is drawn; what it records is drawn with the canvases
-        host.RunGui();
-        View? top = world.Views.Count > 0 ? world.Views[^1].View : null;
-        canvases.Draw(w, h, top);
+        canvases.Draw();
         textures.EndFrame();
         WorldMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, worldDone).TotalMilliseconds;
-        CanvasMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(worldDone).TotalMilliseconds;
+        CanvasMilliseconds = canvasRecordMilliseconds + System.Diagnostics.Stopwatch.GetElapsedTime(worldDone).TotalMilliseconds;
     }
 
-    /// <summary>Writes what has been drawn so far this frame to a PNG (the folder is created when missing).</summary>
-    /// <summary>Writes the screen to a PNG; false (after an error line) when it couldn't be written.</summary>
+    /// <summary>Writes what has been drawn so far this frame to a PNG (the folder is created when missing); false
+    /// (after an error line) when it couldn't be written.</summary>
     public bool Screenshot(string file)
     {
         try

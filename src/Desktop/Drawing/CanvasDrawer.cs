@@ -8,13 +8,15 @@ using Image = Engine.Image;
 namespace Desktop.Drawing;
 
 /// <summary>Draws the UI's draw list (canvases by sorting order, back to front: images with their sprites,
-/// raw images, texts) and then the immediate-mode overlay, over the 3D view.</summary>
+/// raw images, texts) and then the immediate-mode overlay, over the 3D view. <see cref="Record"/> reads the UI
+/// and writes the drawing down; <see cref="Draw"/> draws it later, without reading the game.</summary>
 public sealed class CanvasDrawer
 {
     private readonly GameHost host;
     private readonly FontSet fonts;
     private readonly TextureCache textures;
     private readonly TextLayout layout;
+    private readonly ImmediateRecording rec = new();
 
     public CanvasDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
@@ -24,16 +26,18 @@ public sealed class CanvasDrawer
         layout = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
-    /// <summary>Draws the screen-space UI; <paramref name="worldView"/> (the top camera) places world-space canvases.</summary>
-    public void Draw(int width, int height, View? worldView)
+    /// <summary>Commands written by the last <see cref="Record"/>.</summary>
+    public int RecordedCount => rec.Count;
+
+    /// <summary>Writes down the screen-space UI; <paramref name="worldView"/> (the top camera) places world-space
+    /// canvases. Textures are put on the card here.</summary>
+    public void Record(int width, int height, View? worldView)
     {
+        rec.Clear();
         var ui = host.FindSystem<UISystem>();
         if (ui is null) return;
         float h = height;
         var list = ui.DrawList;
-        // UI quads may come mirrored (negative scales); draw both faces
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         bool clipping = false;
         EngineRect clip = default;
         for (int i = 0; i < list.Count; i++)
@@ -47,21 +51,31 @@ public sealed class CanvasDrawer
             }
             if (item.Clipped != clipping || (item.Clipped && clip != item.Clip))
             {
-                if (clipping) Raylib.EndScissorMode();
+                if (clipping) rec.Unclip();
                 clipping = item.Clipped;
                 clip = item.Clip;
                 if (clipping)
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(h - clip.Y - clip.Height),
+                    rec.Clip((int)MathF.Floor(clip.X), (int)MathF.Floor(h - clip.Y - clip.Height),
                         (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
             var quad = new Quad(ToWindow(item.BottomLeft, h), ToWindow(item.TopLeft, h), ToWindow(item.TopRight, h), ToWindow(item.BottomRight, h));
             DrawGraphic(item, quad);
         }
-        if (clipping) Raylib.EndScissorMode();
+        if (clipping) rec.Unclip();
         DrawOverlay(ui.Overlay);
+        layout.EndFrame();
+    }
+
+    /// <summary>Draws what the last <see cref="Record"/> wrote down.</summary>
+    public void Draw()
+    {
+        if (rec.Count == 0) return;
+        // UI quads may come mirrored (negative scales); draw both faces
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        rec.Draw(fonts);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        layout.EndFrame();
     }
 
     private static Vector2 ToWindow(Vector3 screen, float height) => new(screen.X, height - screen.Y);
@@ -148,43 +162,40 @@ public sealed class CanvasDrawer
             if (measured.X > box.Width && measured.X > 0) size *= box.Width / measured.X;
             measured = fonts.Measure(label, size);
             var topLeft = (box.TopLeft + box.BottomRight) * 0.5f - measured * 0.5f;
-            fonts.Draw(label, topLeft, size, Primitives.ToColour(lc));
+            rec.Text(label, topLeft, size, Primitives.ToColour(lc));
         }
         _ = scale;
     }
 
     /// <summary>A rectangle with texture coordinates (bottom-left origin, as the engine's textures run).</summary>
-    private static void TexturedQuad(in Quad q, Raylib_cs.Texture2D tex, EngineRect uv, Vector4 colour)
+    private void TexturedQuad(in Quad q, Raylib_cs.Texture2D tex, EngineRect uv, Vector4 colour)
     {
         var c = Primitives.ToColour(colour);
         if (c.A == 0) return;
-        Rlgl.SetTexture(tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        rec.Begin(DrawMode.Quads, textured: true, texture: tex.Id, flat: true);
+        rec.Colour(c);
         // counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right
         V(q.TopLeft, uv.X, uv.Y + uv.Height);
         V(q.BottomLeft, uv.X, uv.Y);
         V(q.BottomRight, uv.X + uv.Width, uv.Y);
         V(q.TopRight, uv.X + uv.Width, uv.Y + uv.Height);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        rec.End();
     }
 
-    private static void V(Vector2 p, float u, float v)
+    private void V(Vector2 p, float u, float v)
     {
         // uploaded textures were flipped to top-down rows
-        Rlgl.TexCoord2f(u, 1f - v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        rec.TexCoord(u, 1f - v);
+        rec.Vertex(p);
     }
 
     /// <summary>A pie slice of the image for radial fills: angles counter-clockwise from +x, y up.</summary>
-    private static void Sector(in Quad q, Raylib_cs.Texture2D tex, EngineRect uv, Vector4 colour, Vector2 centre, float start, float sweep)
+    private void Sector(in Quad q, Raylib_cs.Texture2D tex, EngineRect uv, Vector4 colour, Vector2 centre, float start, float sweep)
     {
         var c = Primitives.ToColour(colour);
         int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 6f));
-        Rlgl.SetTexture(tex.Id != 0 ? tex.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        rec.Begin(DrawMode.Triangles, textured: true, texture: tex.Id, flat: true);
+        rec.Colour(c);
         var prev = EdgePoint(centre, start);
         for (int i = 1; i <= steps; i++)
         {
@@ -196,8 +207,7 @@ public sealed class CanvasDrawer
             SectorVertex(q, uv, b);
             prev = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        rec.End();
     }
 
     /// <summary>Where a ray from <paramref name="centre"/> at an angle leaves the unit square.</summary>
@@ -210,11 +220,11 @@ public sealed class CanvasDrawer
         return centre + d * MathF.Min(tx, ty);
     }
 
-    private static void SectorVertex(in Quad q, EngineRect uv, Vector2 s)
+    private void SectorVertex(in Quad q, EngineRect uv, Vector2 s)
     {
         var p = q.At(s.X, s.Y);
-        Rlgl.TexCoord2f(uv.X + s.X * uv.Width, 1f - (uv.Y + s.Y * uv.Height));
-        Rlgl.Vertex2f(p.X, p.Y);
+        rec.TexCoord(uv.X + s.X * uv.Width, 1f - (uv.Y + s.Y * uv.Height));
+        rec.Vertex(p);
     }
 
     // ---------------------------------------------------------------- text
@@ -247,9 +257,9 @@ public sealed class CanvasDrawer
             if (truncate && y + lineHeight > topLeft.Y + height + 0.5f && y > topLeft.Y) break;
             float lw = fonts.Measure(line, size).X;
             float x = topLeft.X + (width - lw) * ax;
-            fonts.Draw(line, new Vector2(x, y), size, c);
+            rec.Text(line, new Vector2(x, y), size, c);
             if (text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic)
-                fonts.Draw(line, new Vector2(x + MathF.Max(1f, size / 24f), y), size, c);
+                rec.Text(line, new Vector2(x + MathF.Max(1f, size / 24f), y), size, c);
             y += lineHeight;
         }
     }
@@ -299,9 +309,9 @@ public sealed class CanvasDrawer
             if (c.Kind != OverlayCommandKind.Label || c.Background.A > 0f)
             {
                 var bg = c.Background.ToVector4() * tint;
-                if (bg.W > 0f) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), Primitives.ToColour(bg));
+                if (bg.W > 0f) rec.Rectangle(new Rectangle(r.X, r.Y, r.Width, r.Height), Primitives.ToColour(bg));
                 if (c.Kind == OverlayCommandKind.Button)
-                    Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 1f, Primitives.ToColour(new Vector4(1f, 1f, 1f, 0.35f)));
+                    rec.RectangleLines(new Rectangle(r.X, r.Y, r.Width, r.Height), 1f, Primitives.ToColour(new Vector4(1f, 1f, 1f, 0.35f)));
             }
             if (string.IsNullOrEmpty(c.Text)) continue;
             float size = MathF.Max(6f, c.FontSize);
@@ -313,7 +323,7 @@ public sealed class CanvasDrawer
             foreach (var line in lines)
             {
                 float lw = fonts.Measure(line, size).X;
-                fonts.Draw(line, new Vector2(r.X + (r.Width - lw) * ax, y), size, colour);
+                rec.Text(line, new Vector2(r.X + (r.Width - lw) * ax, y), size, colour);
                 y += lineHeight;
             }
             _ = quad;

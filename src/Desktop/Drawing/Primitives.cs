@@ -9,8 +9,8 @@ public interface IRibbonStyle
     (float Width, Vector4 Colour) At(float t);
 }
 
-/// <summary>Camera-facing ribbons (lines, trails) and quads (particles), drawn through the library's batch in
-/// drawing space. Points are given in engine space.</summary>
+/// <summary>Camera-facing ribbons (lines, trails) and quads (particles) in drawing space, written into a recording
+/// that draws them through the library's batch. Points are given in engine space.</summary>
 public static class Primitives
 {
     public static Raylib_cs.Color ToColour(Vector4 c)
@@ -21,11 +21,11 @@ public static class Primitives
 
     /// <summary>A strip through <paramref name="points"/> facing the camera; width and colour are sampled along
     /// it by <paramref name="style"/> (a struct, so that drawing a ribbon every frame makes no closure).</summary>
-    public static void Ribbon<TStyle>(ReadOnlySpan<Vector3> points, Vector3 eye, TStyle style) where TStyle : struct, IRibbonStyle
+    public static void Ribbon<TStyle>(ImmediateRecording to, ReadOnlySpan<Vector3> points, Vector3 eye, TStyle style) where TStyle : struct, IRibbonStyle
     {
         int n = points.Length;
         if (n < 2) return;
-        Rlgl.Begin(DrawMode.Triangles);
+        to.Begin(DrawMode.Triangles);
         var prevLeft = Vector3.Zero;
         var prevRight = Vector3.Zero;
         var prevColour = default(Raylib_cs.Color);
@@ -44,37 +44,37 @@ public static class Primitives
             var c = ToColour(colour);
             if (i > 0)
             {
-                Vertex(prevLeft, prevColour); Vertex(left, c); Vertex(right, c);
-                Vertex(prevLeft, prevColour); Vertex(right, c); Vertex(prevRight, prevColour);
+                Vertex(to, prevLeft, prevColour); Vertex(to, left, c); Vertex(to, right, c);
+                Vertex(to, prevLeft, prevColour); Vertex(to, right, c); Vertex(to, prevRight, prevColour);
                 // both faces, since a ribbon may be seen from either side
-                Vertex(prevLeft, prevColour); Vertex(right, c); Vertex(left, c);
-                Vertex(prevLeft, prevColour); Vertex(prevRight, prevColour); Vertex(right, c);
+                Vertex(to, prevLeft, prevColour); Vertex(to, right, c); Vertex(to, left, c);
+                Vertex(to, prevLeft, prevColour); Vertex(to, prevRight, prevColour); Vertex(to, right, c);
             }
             prevLeft = left;
             prevRight = right;
             prevColour = c;
         }
-        Rlgl.End();
+        to.End();
     }
 
     /// <summary>A square of <paramref name="size"/> at an engine point, facing the camera.</summary>
-    public static void Billboard(Vector3 centre, float size, Vector4 colour, in View view)
+    public static void Billboard(ImmediateRecording to, Vector3 centre, float size, Vector4 colour, in View view)
     {
         var p = Space.ToDraw(centre);
         var right = Space.ToDraw(Vector3.Transform(Vector3.UnitX, view.Rotation)) * (size * 0.5f);
         var up = Space.ToDraw(Vector3.Transform(Vector3.UnitY, view.Rotation)) * (size * 0.5f);
         var c = ToColour(colour);
-        Rlgl.Begin(DrawMode.Quads);
-        Vertex(p - right - up, c);
-        Vertex(p + right - up, c);
-        Vertex(p + right + up, c);
-        Vertex(p - right + up, c);
-        Rlgl.End();
+        to.Begin(DrawMode.Quads);
+        Vertex(to, p - right - up, c);
+        Vertex(to, p + right - up, c);
+        Vertex(to, p + right + up, c);
+        Vertex(to, p - right + up, c);
+        to.End();
     }
 
-    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    private static void Vertex(ImmediateRecording to, Vector3 p, Raylib_cs.Color c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        to.Colour(c);
+        to.Vertex(p);
     }
 }

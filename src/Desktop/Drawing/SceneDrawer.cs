@@ -290,7 +290,10 @@ public sealed class SceneDrawer : IDisposable
     public void Outline(object renderer, int part, Vector4 colour, float widthPixels)
     {
         if (!(widthPixels > 0f) || !float.IsFinite(widthPixels)) return;
-        if (tracked.TryGetValue((renderer, part), out var t) && t.Seen == frame) outlined.Add((t, colour, widthPixels));
+        if (!tracked.TryGetValue((renderer, part), out var t) || t.Seen != frame) return;
+        outlined.Add((t, colour, widthPixels));
+        // on the card now, while the mesh may be read: the outline is drawn when the game may be changing it
+        Gpu(t.Geometry);
     }
 
     public int OutlineCount => outlined.Count;
@@ -823,33 +826,45 @@ public sealed class SceneDrawer : IDisposable
             plan.Groups.Add((gpu, surface, plan.Singles.Count, list.Count, false));
             plan.Singles.AddRange(list);
         }
-        // nothing the merging reads changes before the frame is drawn: the game runs again only after it
+        // the game waits for the merge to have read its meshes before it runs again (WaitForGameReads)
         if (plan.ToMerge.Count > 0)
         {
             merging = plan;
+            meshesRead.Reset();
             worker.Start(mergeMovers);
         }
     }
 
+    /// <summary>Set while no merge reads the game's meshes.</summary>
+    private readonly ManualResetEventSlim meshesRead = new(true);
+
+    /// <summary>Waits until the movers being merged have been read from the game's meshes (from any thread): the
+    /// game may change its meshes after that, while the merged batches are still being drawn.</summary>
+    public void WaitForGameReads() => meshesRead.Wait();
+
     /// <summary>On the worker: the movers of <see cref="merging"/> into their batches.</summary>
     private void MergeMovers()
     {
-        var plan = merging;
-        if (plan is null) return;
-        foreach (var (batch, t, lighter) in plan.ToMerge)
+        try
         {
-            var g = t.Geometry;
-            var sf = t.Surface;
-            if (lighter is not null)
+            var plan = merging;
+            if (plan is null) return;
+            foreach (var (batch, t, lighter) in plan.ToMerge)
             {
-                batch.Add(CollectionsMarshal.AsSpan(lighter.Vertices), CollectionsMarshal.AsSpan(lighter.Normals),
-                    CollectionsMarshal.AsSpan(lighter.Colours), CollectionsMarshal.AsSpan(lighter.Triangles), t.Matrix, sf.Colour);
-                continue;
+                var g = t.Geometry;
+                var sf = t.Surface;
+                if (lighter is not null)
+                {
+                    batch.Add(CollectionsMarshal.AsSpan(lighter.Vertices), CollectionsMarshal.AsSpan(lighter.Normals),
+                        CollectionsMarshal.AsSpan(lighter.Colours), CollectionsMarshal.AsSpan(lighter.Triangles), t.Matrix, sf.Colour);
+                    continue;
+                }
+                if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
+                else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
+                    sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
             }
-            if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
-            else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
-                sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
+        finally { meshesRead.Set(); }
     }
 
     /// <summary>Waits for the movers being merged; a failure leaves that plan's movers out (told once per failure).</summary>
@@ -1021,8 +1036,7 @@ public sealed class SceneDrawer : IDisposable
         foreach (var (t, colour, width) in outlined)
         {
             if ((cullingMask & (1 << t.Layer)) == 0) continue;
-            var gpu = Gpu(t.Geometry);
-            if (gpu.Parts.Count == 0) continue;
+            if (!geometry.TryGetValue(t.Geometry, out var gpu) || gpu.Parts.Count == 0) continue;
             var (wmin, wmax) = Frustum.TransformBox(gpu.Min, gpu.Max, t.Matrix);
             var dmin = Space.ToDraw(wmin);
             var dmax = Space.ToDraw(wmax);
@@ -1141,5 +1155,6 @@ public sealed class SceneDrawer : IDisposable
     {
         Reset();
         worker.Dispose();
+        meshesRead.Set();
     }
 }

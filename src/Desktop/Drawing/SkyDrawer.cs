@@ -35,7 +35,6 @@ public sealed class SkyDrawer : IDisposable
         """;
 
     private readonly Shader shader;
-    private readonly Vector4[] colours = new Vector4[Bands + 1];
 
     public SkyDrawer() => shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
 
@@ -66,13 +65,44 @@ public sealed class SkyDrawer : IDisposable
         return true;
     }
 
+    /// <summary>What a camera's sky looks like this frame, worked out from the game's sky and sun so it can be
+    /// drawn after the game has moved on.</summary>
+    public sealed class Frame
+    {
+        public readonly Vector4[] Colours = new Vector4[Bands + 1];
+        public bool Sun;
+        public Vector2 SunCentre;
+        public float SunRadius;
+        public Vector4 SunColour;
+        public float Width, Height;
+    }
+
+    /// <summary>Works out the band colours and the sun disc of <paramref name="sky"/> seen through <paramref name="view"/>.</summary>
+    public static void Capture(SkyMaterial sky, Engine.Light? sun, in View view, Frame into)
+    {
+        for (int i = 0; i <= Bands; i++) into.Colours[i] = EdgeColour(sky, view, i);
+        into.Sun = SunDisc(sky, sun, view, out into.SunCentre, out into.SunRadius);
+        into.SunColour = sky.SunColor.ToVector4();
+        into.Width = view.Width;
+        into.Height = view.Height;
+    }
+
     /// <summary>Fills what the opaque meshes left uncovered with the sky; call between BeginMode3D and EndMode3D
     /// after the opaque meshes, before anything that blends with the sky. The caller cleared the screen to the sky's
     /// colour ahead, which shows where the shader can't be had.</summary>
     public void Draw(SkyMaterial sky, Engine.Light? sun, in View view)
     {
+        Capture(sky, sun, view, scratch);
+        Draw(scratch);
+    }
+
+    private readonly Frame scratch = new();
+
+    /// <summary>Draws a sky worked out by <see cref="Capture"/>, as <see cref="Draw(SkyMaterial, Engine.Light?, in View)"/> does.</summary>
+    public void Draw(Frame frame)
+    {
         if (!IsValid) return;
-        for (int i = 0; i <= Bands; i++) colours[i] = EdgeColour(sky, view, i);
+        var colours = frame.Colours;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -95,10 +125,12 @@ public sealed class SkyDrawer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (SunDisc(sky, sun, view, out var centre, out float radius))
+        if (frame.Sun)
         {
-            var c = Primitives.ToColour(sky.SunColor.ToVector4());
-            float sx = 1f / view.Width, sy = 1f / view.Height;
+            var centre = frame.SunCentre;
+            float radius = frame.SunRadius;
+            var c = Primitives.ToColour(frame.SunColour);
+            float sx = 1f / frame.Width, sy = 1f / frame.Height;
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (int i = 0; i < SunSides; i++)

@@ -12,11 +12,12 @@ public sealed class Worker : IDisposable
     private Exception? failure;
     private volatile bool stopping;
 
-    public Worker(string name)
+    /// <param name="stackBytes">the thread's stack (0: the default)</param>
+    public Worker(string name, int stackBytes = 0)
     {
         try
         {
-            thread = new Thread(Loop) { IsBackground = true, Name = name };
+            thread = new Thread(Loop, stackBytes) { IsBackground = true, Name = name };
             thread.Start();
         }
         catch (Exception e) when (e is OutOfMemoryException or ThreadStartException)

@@ -42,7 +42,41 @@ public sealed class WorldDrawer : IDisposable
     private Scene? scene;
     private int frame;
     private bool prepared;
-    private int preparedWidth, preparedHeight;
+
+    /// <summary>A renderer's part to draw, as read from the game by <see cref="Gather"/>; its texture is put on the
+    /// card when it is handed to the mesh drawer.</summary>
+    private struct Gathered
+    {
+        public Engine.Renderer Renderer;
+        public int Part;
+        public MeshPart Geometry;
+        public Matrix4x4 Matrix;
+        public Surface Surface;
+        public Engine.Texture2D? Texture;
+        public int Layer;
+        public bool Static, Outlined;
+        public Vector4 OutlineColour;
+        public float OutlineWidth;
+    }
+
+    private readonly List<Gathered> gathered = new();
+    private bool haveGathered, gatheredKeep, sceneChanged, gatheredSystem;
+
+    /// <summary>What a view draws besides the meshes, worked out while the game's objects may be read.</summary>
+    private sealed class ViewFrame
+    {
+        public ClearKind Clear;
+        public Raylib_cs.Color ClearColour;
+        public bool Sky;
+        public readonly SkyDrawer.Frame SkyFrame = new();
+        public readonly ImmediateRecording Effects = new(), DebugLines = new(), Texts = new();
+        public int EffectDraws;
+    }
+
+    private enum ClearKind : byte { Colour, DepthOnly, Nothing }
+
+    private readonly List<ViewFrame> viewFrames = new();
+    private Vector3 lightDirection, lightColour, ambientColour;
 
     public WorldDrawer(GameHost host, FontSet fonts, TextureCache textures)
     {
@@ -62,80 +96,116 @@ public sealed class WorldDrawer : IDisposable
     /// <summary>The views drawn this frame, in order (the last one is on top).</summary>
     public List<(Engine.Camera Camera, View View)> Views { get; } = new();
 
-    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera.
-    /// Nothing here waits for the graphics driver, so the window runs it while the last frame is still being
-    /// rasterised. <see cref="Draw"/> does it itself when it wasn't done.</summary>
+    /// <summary>Works out the frame without drawing: gathers the renderers and culls them for every camera, and
+    /// writes down the clears, the sky, the light, the effects and the 3D texts. This is the only part that reads the
+    /// game's objects; <see cref="Draw"/> then draws from what was worked out, while the game may run on.</summary>
     public void Prepare(int width, int height)
     {
-        frame++;
         prepared = true;
-        (preparedWidth, preparedHeight) = (width, height);
         Views.Clear();
-        var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return;
-        if (!ReferenceEquals(scene, host.Scenes.Active))
+        if (!haveGathered) Gather();
+        haveGathered = false;
+        if (sceneChanged)
         {
-            scene = host.Scenes.Active;
+            sceneChanged = false;
             meshes.Reset();
-            parts.Clear();
-            statics.Reset();
         }
+        var sys = host.FindSystem<RenderSystem>();
+        if (sys is null || !gatheredSystem) return;
 
-        Gather(sys);
+        HandOver();
         sys.GetCamerasInDrawOrder(cameras);
         foreach (var cam in cameras)
         {
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled) continue;
             var t = cam.Transform;
             var view = new View(t.Position, t.Rotation, cam.FieldOfView, cam.NearClipPlane, cam.FarClipPlane, width, height);
-            meshes.Cull(view, cam.CullingMask, Views.Count);
+            int slot = Views.Count;
+            meshes.Cull(view, cam.CullingMask, slot);
             Views.Add((cam, view));
+            while (viewFrames.Count <= slot) viewFrames.Add(new ViewFrame());
+            CaptureView(viewFrames[slot], cam, sys, view);
         }
+        CaptureLight(sys);
+        textLines.EndFrame();
     }
 
-    /// <summary>Draws every camera; returns false when no camera drew (the caller clears the screen).</summary>
+    /// <summary>The clear, the sky, the effects and the 3D texts of one camera, as they are now.</summary>
+    private void CaptureView(ViewFrame f, Engine.Camera cam, RenderSystem sys, in View view)
+    {
+        CaptureClear(f, cam, sys, view);
+        int mask = cam.CullingMask;
+        f.Effects.Clear();
+        f.DebugLines.Clear();
+        f.Texts.Clear();
+        f.EffectDraws = RecordEffects(sys, view, mask, f.Effects, f.DebugLines);
+        RecordTexts(sys, view, mask, f.Texts);
+    }
+
+    /// <summary>Waits until nothing started by the last <see cref="Prepare"/> still reads the game's meshes (the
+    /// movers merged while the scenery is drawn): the game may change them after that.</summary>
+    public void WaitForGameReads() => meshes.WaitForGameReads();
+
+    /// <summary>Draws every camera of the last <see cref="Prepare"/> (once); returns false when no camera drew (the
+    /// caller clears the screen).</summary>
     public bool Draw(int width, int height)
     {
-        // the window may have changed size since (a frame that turns full screen)
-        if (!prepared || width != preparedWidth || height != preparedHeight) Prepare(width, height);
-        prepared = false;
+        // Only what Prepare worked out is drawn: the game may be running its next frame meanwhile, so nothing of
+        // its objects is read here. A window that changed size since shows this frame at the size it was worked
+        // out for.
+        _ = width;
+        _ = height;
         DrawCalls = 0;
         Triangles = 0;
-        var sys = host.FindSystem<RenderSystem>();
-        if (sys is null) return false;
+        if (!prepared) return false;
+        prepared = false;
         bool drew = false;
         for (int slot = 0; slot < Views.Count; slot++)
         {
-            var (cam, view) = Views[slot];
-            var skyBehind = Clear(cam, sys, view, first: !drew);
+            var view = Views[slot].View;
+            var f = viewFrames[slot];
+            Clear(f, first: !drew);
             drew = true;
             Raylib.BeginMode3D(view.Camera);
             view.Apply();
-            SetLight(sys);
+            shader.SetLight(lightDirection, lightColour, ambientColour);
             meshes.DrawOpaque(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            if (skyBehind is not null) sky.Draw(skyBehind, sys.SunLight, view);
+            if (f.Sky) sky.Draw(f.SkyFrame);
             meshes.DrawTransparent(slot);
             DrawCalls += meshes.DrawCalls;
             Triangles += meshes.Triangles;
-            int mask = cam.IsAlive() ? cam.CullingMask : 0;
-            DrawEffects(sys, view, mask);
+            DrawEffects(f);
             Raylib.EndMode3D();
-            DrawTexts(sys, view, mask);
+            f.Texts.Draw(fonts);
         }
-        textLines.EndFrame();
         return drew;
     }
 
     // ---------------------------------------------------------------- gathering
 
-    /// <summary>Hands the drawer this frame's renderers; while the static scenery stays the same set, the drawer
-    /// keeps its items and only the movers (and a rolling share of the scenery) are added.</summary>
-    private void Gather(RenderSystem sys)
+    /// <summary>Reads this frame's renderers from the game (the part of the drawing's work that can run on the game's
+    /// thread, right after its frame); <see cref="Prepare"/> hands them to the mesh drawer, and gathers them itself
+    /// when this wasn't called since. While the static scenery stays the same set, only the movers (and a rolling
+    /// share of the scenery) are read.</summary>
+    public void Gather()
     {
+        haveGathered = true;
+        gathered.Clear();
+        var sys = host.FindSystem<RenderSystem>();
+        gatheredSystem = sys is not null;
+        if (sys is null) return;
+        if (!ReferenceEquals(scene, host.Scenes.Active))
+        {
+            scene = host.Scenes.Active;
+            sceneChanged = true;
+            parts.Clear();
+            statics.Reset();
+        }
+        frame++;
         bool keep = statics.Unchanged(sys);
-        meshes.BeginList(keep);
+        gatheredKeep = keep;
         FindOutlines(sys);
         var movers = statics.Movers;
         for (int i = 0; i < movers.Count; i++) AddRenderer(movers[i], StaticRenderers.MeshOf(movers[i]));
@@ -148,7 +218,21 @@ public sealed class WorldDrawer : IDisposable
             if (!StaticRenderers.Settled(r, mesh)) statics.Invalidate();
             AddRenderer(r, mesh);
         }
+    }
+
+    /// <summary>Hands the gathered renderers to the mesh drawer (their textures put on the card on the way).</summary>
+    private void HandOver()
+    {
+        meshes.BeginList(gatheredKeep);
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            var g = gathered[i];
+            var surface = g.Texture is { } texture ? g.Surface with { TextureId = textures.Get(texture).Id } : g.Surface;
+            meshes.Add(new DrawItem(g.Renderer, g.Part, g.Geometry, g.Matrix, surface, g.Layer, g.Static));
+            if (g.Outlined) meshes.Outline(g.Renderer, g.Part, g.OutlineColour, g.OutlineWidth);
+        }
         meshes.EndList();
+        gathered.Clear();
     }
 
     /// <summary>The objects carrying an enabled outline marker this frame (none, mostly: then no renderer looks
@@ -174,8 +258,12 @@ public sealed class WorldDrawer : IDisposable
             var material = r.MaterialFor(s);
             if (!parts.TryGetValue((mesh, s), out var part))
                 parts[(mesh, s)] = part = new MeshPart { Mesh = mesh, SubMesh = s };
-            meshes.Add(new DrawItem(r, s, part, m, SurfaceOf(material), go.Layer, r.Static && !mesh.Dynamic));
-            if (outlined) meshes.Outline(r, s, outlineColour, outlineWidth);
+            gathered.Add(new Gathered
+            {
+                Renderer = r, Part = s, Geometry = part, Matrix = m, Surface = SurfaceOf(material, out var texture), Texture = texture,
+                Layer = go.Layer, Static = r.Static && !mesh.Dynamic,
+                Outlined = outlined, OutlineColour = outlineColour, OutlineWidth = outlineWidth,
+            });
         }
     }
 
@@ -196,44 +284,68 @@ public sealed class WorldDrawer : IDisposable
         return false;
     }
 
-    private Surface SurfaceOf(Engine.Material? material)
+    /// <summary>How a material looks; its texture apart (the surface's id is set once it is on the card).</summary>
+    private static Surface SurfaceOf(Engine.Material? material, out Engine.Texture2D? texture)
     {
+        texture = null;
         if (material is null) return new Surface(new Vector4(1f, 0f, 1f, 1f)); // a missing material shows up
         var c = material.Color.ToVector4();
         if (!material.Transparent) c.W = 1f;
         var e = material.EmissionColor;
-        uint texture = material.MainTexture is { } t ? textures.Get(t).Id : 0;
+        texture = material.MainTexture;
         return new Surface(c, new Vector3(e.R, e.G, e.B), material.Transparent, material.Unlit, material.DoubleSided,
-            texture, material.MainTextureScale, material.MainTextureOffset);
+            0, material.MainTextureScale, material.MainTextureOffset);
     }
 
     // ---------------------------------------------------------------- sky and light
 
-    /// <summary>Clears for the camera; returns the sky to fill in behind the opaque meshes, if any.</summary>
-    private static SkyMaterial? Clear(Engine.Camera cam, RenderSystem sys, in View view, bool first)
+    /// <summary>How the camera clears, and the sky to fill in behind the opaque meshes, if any.</summary>
+    private static void CaptureClear(ViewFrame f, Engine.Camera cam, RenderSystem sys, in View view)
     {
+        f.Sky = false;
+        f.Clear = ClearKind.Colour;
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial sky:
+            case CameraClearFlags.Skybox when sys.Look.Skybox is SkyMaterial skyMaterial:
                 // the colour straight ahead until the bands fill in what the meshes leave
-                Raylib.ClearBackground(Primitives.ToColour(sky.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4()));
-                return sky;
+                f.ClearColour = Primitives.ToColour(skyMaterial.Evaluate(Vector3.Transform(Vector3.UnitZ, view.Rotation)).ToVector4());
+                f.Sky = true;
+                SkyDrawer.Capture(skyMaterial, sys.SunLight, view, f.SkyFrame);
+                break;
             case CameraClearFlags.Skybox when sys.Look.Skybox is { } plain:
-                Raylib.ClearBackground(Primitives.ToColour(plain.Color.ToVector4() with { W = 1f }));
+                f.ClearColour = Primitives.ToColour(plain.Color.ToVector4() with { W = 1f });
                 break;
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
+                f.ClearColour = Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f });
                 break;
             case CameraClearFlags.DepthOnly:
-                if (first) Raylib.ClearBackground(Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f }));
-                else ClearDepth();
+                f.Clear = ClearKind.DepthOnly;
+                f.ClearColour = Primitives.ToColour(cam.BackgroundColor.ToVector4() with { W = 1f });
                 break;
-            case CameraClearFlags.Nothing:
-                if (first) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            default:
+                f.Clear = ClearKind.Nothing;
+                f.ClearColour = Raylib_cs.Color.Black;
                 break;
         }
-        return null;
+    }
+
+    /// <summary>Clears for a camera as worked out: the first camera of a frame always clears the colour too.</summary>
+    private static void Clear(ViewFrame f, bool first)
+    {
+        switch (f.Clear)
+        {
+            case ClearKind.Colour:
+                Raylib.ClearBackground(f.ClearColour);
+                break;
+            case ClearKind.DepthOnly:
+                if (first) Raylib.ClearBackground(f.ClearColour);
+                else ClearDepth();
+                break;
+            default:
+                if (first) Raylib.ClearBackground(f.ClearColour);
+                break;
+        }
     }
 
     private static void ClearDepth()
@@ -245,24 +357,42 @@ public sealed class WorldDrawer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void SetLight(RenderSystem sys)
+    private void CaptureLight(RenderSystem sys)
     {
         var ambient = sys.Look.AmbientLight;
         float ai = sys.Look.AmbientIntensity;
         var sun = sys.SunLight;
         var dir = sun is null ? new Vector3(0.3f, -1f, 0.4f) : sun.Direction;
-        var colour = sun is null ? new Vector3(0.6f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        shader.SetLight(Space.ToDraw(dir), colour, new Vector3(ambient.R, ambient.G, ambient.B) * ai);
+        lightColour = sun is null ? new Vector3(0.6f) : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        lightDirection = Space.ToDraw(dir);
+        ambientColour = new Vector3(ambient.R, ambient.G, ambient.B) * ai;
     }
 
     // ---------------------------------------------------------------- lines, trails, particles, debug lines
 
-    private void DrawEffects(RenderSystem sys, in View view, int mask)
+    /// <summary>Draws the effects recorded for a view: blended, both faces, over the meshes without writing depth;
+    /// then the debug lines.</summary>
+    private void DrawEffects(ViewFrame f)
     {
+        DrawCalls += f.EffectDraws;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        f.Effects.Draw(fonts);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        f.DebugLines.Draw(fonts);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Writes the lines, trails and particles a view sees into <paramref name="effects"/> and the debug
+    /// lines into <paramref name="debugLines"/>; returns how many draws they count as.</summary>
+    private int RecordEffects(RenderSystem sys, in View view, int mask, ImmediateRecording effects, ImmediateRecording debugLines)
+    {
+        int draws = 0;
         var eye = view.Eye;
 
         foreach (var line in sys.LineRenderers)
@@ -272,8 +402,8 @@ public sealed class WorldDrawer : IDisposable
             for (int i = 0; i < line.PositionCount; i++) points.Add(line.GetWorldPosition(i));
             if (line.Loop) points.Add(points[0]);
             var tint = line.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
-            DrawCalls++;
+            Primitives.Ribbon(effects, CollectionsMarshal.AsSpan(points), eye, new LineStyle(line, tint));
+            draws++;
         }
 
         float now = host.Time.Elapsed;
@@ -285,8 +415,8 @@ public sealed class WorldDrawer : IDisposable
             if (trail.Emitting) points.Add(trail.Transform.Position);
             if (points.Count < 2) continue;
             var tint = trail.SharedMaterial?.Color.ToVector4() ?? Vector4.One;
-            Primitives.Ribbon(CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
-            DrawCalls++;
+            Primitives.Ribbon(effects, CollectionsMarshal.AsSpan(points), eye, new TrailStyle(trail, tint, points.Count, now));
+            draws++;
         }
 
         foreach (var ps in sys.ParticleSystems)
@@ -295,19 +425,14 @@ public sealed class WorldDrawer : IDisposable
             var m = ps.ParticleMatrix;
             var tint = ps.Material?.Color.ToVector4() ?? Vector4.One;
             foreach (ref readonly var p in ps.Particles)
-                Primitives.Billboard(Vector3.Transform(p.Position, m), p.Size, p.Color.ToVector4() * tint, view);
-            DrawCalls++;
+                Primitives.Billboard(effects, Vector3.Transform(p.Position, m), p.Size, p.Color.ToVector4() * tint, view);
+            draws++;
         }
-
-        Raylib.EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
 
         var debug = host.Logger.DebugLines;
         for (int i = 0; i < debug.Count; i++)
-            Raylib.DrawLine3D(Space.ToDraw(debug[i].Start), Space.ToDraw(debug[i].End), Primitives.ToColour(debug[i].Color));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+            debugLines.Line3D(Space.ToDraw(debug[i].Start), Space.ToDraw(debug[i].End), Primitives.ToColour(debug[i].Color));
+        return draws;
     }
 
     private static bool Draws(int mask, int layer) => (mask & (1 << layer)) != 0;
@@ -331,7 +456,7 @@ public sealed class WorldDrawer : IDisposable
 
     /// <summary>3D texts are drawn as screen text at their projected place and size (after the world, so they
     /// read clearly), facing the camera.</summary>
-    private void DrawTexts(RenderSystem sys, in View view, int mask)
+    private void RecordTexts(RenderSystem sys, in View view, int mask, ImmediateRecording to)
     {
         foreach (var text in sys.Texts)
         {
@@ -352,7 +477,7 @@ public sealed class WorldDrawer : IDisposable
             {
                 var size = fonts.Measure(line, pixels);
                 float x = p.X - Anchor(text.Anchor).X * size.X;
-                fonts.Draw(line, new Vector2(x, y), pixels, colour);
+                to.Text(line, new Vector2(x, y), pixels, colour);
                 y += lineHeight;
             }
         }

@@ -221,6 +221,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
             return;
         }
         builtVersion = controller.Version;
+        controller.ResolveTransitions();
         var ps = controller.Parameters;
         if (slots.Length != ps.Count) slots = new ParamSlot[ps.Count];
         for (int i = 0; i < ps.Count; i++) slots[i] = DefaultSlot(ps[i]);
@@ -237,6 +238,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
             for (int k = 0; k < states.Count; k++) if (all || states[k].behaviours.Count > 0) withBehaviours++;
         }
         if (withBehaviours > 0) stateBehaviourCache.EnsureCapacity(withBehaviours);
+        if (owner is not null) controller.FindEventReceivers(owner);
     }
 
     /// <summary>A layer's run as <see cref="NewLayerRun"/> makes it, in the object given (its state runs kept as spares).</summary>
@@ -283,6 +285,7 @@ public sealed partial class Animator : Behaviour, IMadeForPool
     {
         if (controller is null || controller.Version == builtVersion) return;
         builtVersion = controller.Version;
+        controller.ResolveTransitions();
         var ps = controller.Parameters;
         if (ps.Count > slots.Length)
         {
@@ -909,11 +912,14 @@ public sealed partial class Animator : Behaviour, IMadeForPool
 
     private bool Passes(AnimatorTransition t, StateRun cur, float prevNorm)
     {
-        var conds = t.Conditions;
+        var conds = t.ConditionList;
         if (conds.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && !ExitTimeReached(t.ExitTime, cur.State.Loop, prevNorm, cur.Norm)) return false;
+        if (conds.Count == 0) return true;
+        if (controller is null) return false;
+        var resolved = t.Resolve(controller);
         for (int i = 0; i < conds.Count; i++)
-            if (!Holds(conds[i])) return false;
+            if (!Holds(conds[i], resolved[i].Slot, resolved[i].Type)) return false;
         return true;
     }
 
@@ -925,12 +931,9 @@ public sealed partial class Animator : Behaviour, IMadeForPool
         return kc >= 0 && kc > kp;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(AnimatorCondition c, int i, AnimatorParameterType type)
     {
-        if (controller is null) return false;
-        int i = controller.IndexOfParameter(c.ParameterHash);
         if (i < 0 || i >= slots.Length) return false;
-        var type = controller.Parameters[i].Type;
         ref var s = ref slots[i];
         switch (type)
         {

@@ -147,7 +147,30 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {
         conditions.Add(new AnimatorCondition(parameter, mode, threshold));
+        resolved = null;
         return this;
+    }
+
+    internal List<AnimatorCondition> ConditionList => conditions;
+
+    // Each condition's parameter slot and type in the controller, looked up once per change of its structure
+    // (every animator's every frame tests them). Published whole, as controllers may be shared between hosts.
+    private sealed record Resolution(AnimatorController For, int Version, (int Slot, AnimatorParameterType Type)[] Slots);
+    private Resolution? resolved;
+
+    /// <summary>The conditions' parameters in <paramref name="controller"/> (slot -1 when it has none of that name).</summary>
+    internal (int Slot, AnimatorParameterType Type)[] Resolve(AnimatorController controller)
+    {
+        var r = resolved;
+        if (r is not null && r.For == controller && r.Version == controller.Version && r.Slots.Length == conditions.Count) return r.Slots;
+        var slots = new (int, AnimatorParameterType)[conditions.Count];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int slot = controller.IndexOfParameter(conditions[i].ParameterHash);
+            slots[i] = (slot, slot >= 0 ? controller.Parameters[slot].Type : default);
+        }
+        resolved = new Resolution(controller, controller.Version, slots);
+        return slots;
     }
 
     public AnimatorTransition WhenTrue(string boolParameter) => When(boolParameter, ConditionMode.If);
@@ -390,6 +413,35 @@ public sealed class AnimatorController : DataAsset
     internal int Version { get; private set; }
     internal void Touch() => Version++;
 
+    // behaviour types whose methods named by this controller's clip events were looked up, with the version then
+    private readonly Dictionary<Type, int> receiversFound = new();
+
+    /// <summary>Looks up, on each behaviour of <paramref name="go"/>, the methods this controller's clip events call,
+    /// once per behaviour type, so an event's first firing in play finds them ready.</summary>
+    internal void FindEventReceivers(GameObject go)
+    {
+        var comps = go.components;
+        for (int c = 0; c < comps.Count; c++)
+        {
+            if (comps[c] is not GameBehaviour b) continue;
+            var type = b.GetType();
+            lock (receiversFound)
+            {
+                if (receiversFound.TryGetValue(type, out int v) && v == Version) continue;
+                receiversFound[type] = Version;
+            }
+            for (int l = 0; l < layers.Count; l++)
+            {
+                var states = layers[l].States;
+                for (int s = 0; s < states.Count; s++)
+                {
+                    var events = states[s].Clip.Events;
+                    for (int e = 0; e < events.Count; e++) MethodCache.Lookup(type, events[e].FunctionName);
+                }
+            }
+        }
+    }
+
     public IReadOnlyList<AnimatorLayer> Layers => layers;
     public AnimatorLayer BaseLayer => layers[0];
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
@@ -445,6 +497,29 @@ public sealed class AnimatorController : DataAsset
     public AnimatorParameter AddTrigger(string name) => AddParameter(name, AnimatorParameterType.Trigger);
 
     internal int IndexOfParameter(int hash) => parameterIndex.TryGetValue(hash, out int i) ? i : -1;
+
+    private int transitionsResolved = -1;
+
+    /// <summary>Resolves every transition's conditions against this version of the controller, as an animator takes
+    /// it up (at load, or as a copy is made), so that none is looked up for the first time in play.</summary>
+    internal void ResolveTransitions()
+    {
+        int version = Version;
+        if (transitionsResolved == version) return;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            var layer = layers[l];
+            var any = layer.AnyStateTransitions;
+            for (int i = 0; i < any.Count; i++) any[i].Resolve(this);
+            var states = layer.States;
+            for (int i = 0; i < states.Count; i++)
+            {
+                var own = states[i].Transitions;
+                for (int k = 0; k < own.Count; k++) own[k].Resolve(this);
+            }
+        }
+        transitionsResolved = version;
+    }
 
     public AnimatorParameter? FindParameter(string name)
     {

@@ -62,7 +62,13 @@ internal static class PoseLibrary
 
     private static bool TryMatch(string text, out PoseKind kind)
     {
-        var lower = text.ToLowerInvariant().Replace(" ", "").Replace("_", "");
+        // the name in lower case without spaces and underscores, made on the stack (a state's first pose is often
+        // worked out in play)
+        Span<char> buffer = text.Length <= 128 ? stackalloc char[text.Length] : new char[text.Length];
+        int n = 0;
+        foreach (char ch in text)
+            if (ch != ' ' && ch != '_') buffer[n++] = char.ToLowerInvariant(ch);
+        ReadOnlySpan<char> lower = buffer[..n];
         foreach (var (pattern, k) in Patterns)
         {
             if (lower.Contains(pattern, StringComparison.Ordinal))

@@ -50,6 +50,20 @@ public abstract class GameBehaviour : Behaviour
         return Host.Routines.Start(this, routine);
     }
 
+    /// <summary>Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, in the record of <paramref name="ended"/>
+    /// when that is a routine of this component that has ended (a handle kept to start its routine again): no new
+    /// record is made. Routines that waited on the old run are not held by the new one; a handle still running, or
+    /// another component's, is left alone and a new record is made.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended)
+    {
+        if (owner is null || !owner.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine '{routine.GetType().Name}' couldn't be started because the object '{Name}' is inactive", this);
+            return new Routine(this, routine) { IsRunning = false };
+        }
+        return Host.Routines.Restart(this, ended, routine);
+    }
+
     /// <summary>Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, for a caller that keeps no handle to
     /// it: the engine's record of it is reused once it ends (with a body the component keeps and starts again, a
     /// routine run this way makes no garbage).</summary>

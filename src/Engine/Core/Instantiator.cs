@@ -132,6 +132,8 @@ public sealed class CopyContext
         if (cloned.TryGetValue(value, out var existing)) return existing;
         if (value is Array array)
         {
+            // an empty array holds nothing and takes nothing: the copy shares it
+            if (array.Length == 0) return value;
             var et = type.GetElementType()!;
             var copy = Array.CreateInstance(et, array.Length);
             cloned[value] = copy;

@@ -6,12 +6,13 @@ namespace Engine;
 /// <summary>Finds parameterless (or one-argument) methods by name, once per type.</summary>
 public static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> Cache = new();
+    // room for the names a game calls, so the tables don't grow as calls are first made in play
+    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> Cache = new(Environment.ProcessorCount, 1024);
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     public static MethodInfo? Find(Type type, string name) => Lookup(type, name)?.Method;
 
-    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> WithArgument = new();
+    private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> WithArgument = new(Environment.ProcessorCount, 256);
 
     /// <summary>The method of that name, the parameterless one first when there are overloads.</summary>
     internal static NamedMethod? Lookup(Type type, string name)
@@ -47,6 +48,10 @@ public static class MethodCache
 /// <summary>A method found by name with what calling it needs, kept so that a call builds no argument array.</summary>
 internal sealed class NamedMethod
 {
+    // a typed delegate made when the method is found, so that no call (not even the second, where the runtime's own
+    // invoker would build its code) makes anything; methods a delegate can't take go through the runtime's invoker
+    private readonly Action<object>? call0;
+    private readonly Action<object, object?>? call1;
     private MethodInvoker? invoker;
     private readonly object? defaultArgument;
 
@@ -60,6 +65,8 @@ internal sealed class NamedMethod
             ParameterType = ps[0].ParameterType;
             if (ParameterType.IsValueType && !ParameterType.IsByRefLike) defaultArgument = Activator.CreateInstance(ParameterType);
         }
+        try { (call0, call1) = NamedInvokers.For(method, ParameterType); }
+        catch (Exception) { call0 = null; call1 = null; } // left to the runtime's invoker
     }
 
     public MethodInfo Method { get; }
@@ -67,12 +74,17 @@ internal sealed class NamedMethod
     public Type? ParameterType { get; }
 
     /// <summary>Calls the method; an argument of another type is converted (invariant culture), or the parameter's
-    /// default is passed when it can't be.</summary>
+    /// default is passed when it can't be. What the method throws comes out in a
+    /// <see cref="TargetInvocationException"/>, as from any call by reflection.</summary>
     public void Call(object target, object? argument)
     {
-        var inv = invoker ??= MethodInvoker.Create(Method);
         var pt = ParameterType;
-        if (pt is null) { inv.Invoke(target); return; }
+        if (pt is null)
+        {
+            if (call0 is not null) { Run(call0, target); return; }
+            (invoker ??= MethodInvoker.Create(Method)).Invoke(target);
+            return;
+        }
         object? value = argument;
         if (value is not null && !pt.IsInstanceOfType(value))
         {
@@ -80,7 +92,69 @@ internal sealed class NamedMethod
             catch (Exception) { value = defaultArgument; }
         }
         else if (value is null) value = defaultArgument;
-        inv.Invoke(target, value);
+        if (call1 is not null) { Run(call1, target, value); return; }
+        (invoker ??= MethodInvoker.Create(Method)).Invoke(target, value);
+    }
+
+    private static void Run(Action<object> call, object target)
+    {
+        try { call(target); }
+        catch (Exception e) { throw new TargetInvocationException(e); }
+    }
+
+    private static void Run(Action<object, object?> call, object target, object? value)
+    {
+        try { call(target, value); }
+        catch (Exception e) { throw new TargetInvocationException(e); }
+    }
+}
+
+/// <summary>Typed delegates for instance methods of classes with no or one parameter, whatever they return.</summary>
+internal static class NamedInvokers
+{
+    private const BindingFlags Flags = BindingFlags.NonPublic | BindingFlags.Static;
+
+    public static (Action<object>?, Action<object, object?>?) For(MethodInfo m, Type? parameter)
+    {
+        var owner = m.DeclaringType;
+        if (owner is null || owner.IsValueType || owner.ContainsGenericParameters || m.IsStatic) return (null, null);
+        var ret = m.ReturnType;
+        if (ret.IsByRef || ret.IsByRefLike || ret.IsPointer) return (null, null);
+        bool isVoid = ret == typeof(void);
+        if (parameter is null)
+        {
+            var make = typeof(NamedInvokers).GetMethod(isVoid ? nameof(Make0) : nameof(Make0R), Flags)!;
+            var args = isVoid ? new[] { owner } : new[] { owner, ret };
+            return ((Action<object>)make.MakeGenericMethod(args).Invoke(null, new object[] { m })!, null);
+        }
+        if (parameter.IsByRef || parameter.IsByRefLike || parameter.IsPointer) return (null, null);
+        var make1 = typeof(NamedInvokers).GetMethod(isVoid ? nameof(Make1) : nameof(Make1R), Flags)!;
+        var args1 = isVoid ? new[] { owner, parameter } : new[] { owner, parameter, ret };
+        return (null, (Action<object, object?>)make1.MakeGenericMethod(args1).Invoke(null, new object[] { m })!);
+    }
+
+    private static Action<object> Make0<TOwner>(MethodInfo m) where TOwner : class
+    {
+        var d = m.CreateDelegate<Action<TOwner>>();
+        return target => d((TOwner)target);
+    }
+
+    private static Action<object> Make0R<TOwner, TResult>(MethodInfo m) where TOwner : class
+    {
+        var d = m.CreateDelegate<Func<TOwner, TResult>>();
+        return target => d((TOwner)target);
+    }
+
+    private static Action<object, object?> Make1<TOwner, TArg>(MethodInfo m) where TOwner : class
+    {
+        var d = m.CreateDelegate<Action<TOwner, TArg>>();
+        return (target, value) => d((TOwner)target, (TArg)value!);
+    }
+
+    private static Action<object, object?> Make1R<TOwner, TArg, TResult>(MethodInfo m) where TOwner : class
+    {
+        var d = m.CreateDelegate<Func<TOwner, TArg, TResult>>();
+        return (target, value) => d((TOwner)target, (TArg)value!);
     }
 }
 
@@ -98,10 +172,10 @@ internal sealed class NamedCall
 internal sealed class NamedCallScheduler
 {
     private readonly GameHost host;
-    private readonly List<NamedCall> calls = new();
-    private readonly List<NamedCall> added = new();
+    private readonly List<NamedCall> calls = new(64);
+    private readonly List<NamedCall> added = new(16);
     // calls done or cancelled, kept for the next ones (delayed calls are made all the time)
-    private readonly Stack<NamedCall> spare = new();
+    private readonly Stack<NamedCall> spare = new(32);
     private bool iterating;
 
     public NamedCallScheduler(GameHost host) => this.host = host;

@@ -178,7 +178,14 @@ internal sealed class ObjectPool
         var plan = BlankPlan.For(made.GetType());
         if (plan is null) return;
         for (int i = 0; i < plan.Fields.Length; i++)
-            if (plan.PerInstance[i] && plan.Fields[i].GetValue(made) is { } v) CopyContext.MarkMade(v);
+        {
+            if (!plan.PerInstance[i] || plan.Fields[i].GetValue(made) is not { } v) continue;
+            CopyContext.MarkMade(v);
+            // and what such a record makes for itself (a path's list of corners), refilled in place with it
+            if (plan.Nested[i] is { } inner)
+                foreach (var g in inner)
+                    if (g.GetValue(v) is { } w) CopyContext.MarkMade(w);
+        }
     }
 
     /// <summary>The fields of a component type below the engine's bases and the values a new instance gives them.</summary>
@@ -192,6 +199,8 @@ internal sealed class ObjectPool
         public Kind[] Kinds = Array.Empty<Kind>();
         /// <summary>Records (arrays, lists, plain objects) that every new instance makes for itself.</summary>
         public bool[] PerInstance = Array.Empty<bool>();
+        /// <summary>For such a plain record, the fields of it whose records each new instance makes for itself too.</summary>
+        public FieldInfo[]?[] Nested = Array.Empty<FieldInfo[]?>();
         /// <summary>A new instance of the type, never woken: the values a reused one takes.</summary>
         public Component Blank = null!;
         /// <summary>Copies the blank's fields onto a reused instance without boxing (emitted once per type).</summary>
@@ -211,6 +220,7 @@ internal sealed class ObjectPool
                 Fields = fields.ToArray(),
                 Kinds = new Kind[fields.Count],
                 PerInstance = new bool[fields.Count],
+                Nested = new FieldInfo[]?[fields.Count],
                 Blank = (Component)blank,
             };
             var collections = new Type?[fields.Count];
@@ -227,6 +237,7 @@ internal sealed class ObjectPool
                     _ => Kind.Record,
                 };
                 plan.PerInstance[i] = plan.Kinds[i] == Kind.Record && !ReferenceEquals(v, fields[i].GetValue(second));
+                if (plan.PerInstance[i]) plan.Nested[i] = OwnInner(v!, fields[i].GetValue(second));
                 if (plan.Kinds[i] == Kind.EmptyCollection)
                 {
                     var ct = v!.GetType();
@@ -238,6 +249,23 @@ internal sealed class ObjectPool
             plan.Reset = EmitReset(t, plan, collections);
             return plan;
         });
+
+        /// <summary>The fields of a plain record (neither collection nor array) holding records that differ between
+        /// two new instances: those the record makes for itself.</summary>
+        private static FieldInfo[]? OwnInner(object a, object? b)
+        {
+            var rt = a.GetType();
+            if (b is null || b.GetType() != rt || a is IEnumerable || a is EngineObject or DataAsset or Delegate) return null;
+            List<FieldInfo>? own = null;
+            for (var bt = rt; bt is not null && bt != typeof(object); bt = bt.BaseType)
+                foreach (var g in bt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (g.FieldType.IsValueType || g.GetValue(a) is not { } x || x is string or Delegate or EngineObject or DataAsset) continue;
+                    if (ReferenceEquals(x, g.GetValue(b))) continue;
+                    (own ??= new List<FieldInfo>()).Add(g);
+                }
+            return own?.ToArray();
+        }
 
         private static readonly MethodInfo RemapOnto = typeof(CopyContext).GetMethod(nameof(CopyContext.RemapOnto))!;
         private static readonly MethodInfo GetTypeMethod = typeof(object).GetMethod(nameof(GetType))!;

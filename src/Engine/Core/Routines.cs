@@ -57,7 +57,13 @@ public sealed class Routine
     internal float until;
     internal IWait? custom;
     internal Routine? other;
+    // the run of `other` waited on: a routine started again in the same record is another run
+    internal int otherRun;
     internal int frameYielded;
+    // bumped each time the record starts a new run
+    internal int run;
+    // in the scheduler's lists (an ended routine stays there until the end of the pass that saw it end)
+    internal bool listed;
 
     // handed to nobody (started by RunRoutine): its record serves the next such routine once it ends
     internal bool reusable;
@@ -81,6 +87,7 @@ public sealed class Routine
         wake = Wake.NextFrame;
         custom = null;
         other = null;
+        run++;
     }
 
     internal void Release()
@@ -100,9 +107,10 @@ public sealed class Routine
 internal sealed class RoutineScheduler
 {
     private readonly GameHost host;
-    private readonly List<Routine> routines = new();
-    private readonly List<Routine> added = new();
-    private readonly Stack<Routine> spare = new();
+    // room made ahead for a busy scene's routines, so the lists don't grow in play
+    private readonly List<Routine> routines = new(128);
+    private readonly List<Routine> added = new(32);
+    private readonly Stack<Routine> spare = new(64);
     private bool iterating;
 
     public RoutineScheduler(GameHost host) => this.host = host;
@@ -117,9 +125,23 @@ internal sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>As <see cref="Start"/>, in the record of <paramref name="ended"/> when it is a routine of
+    /// <paramref name="owner"/> that has ended and left the lists: a new run, which routines that waited on the
+    /// old one do not wait for.</summary>
+    public Routine Restart(Component owner, Routine? ended, IEnumerator body)
+    {
+        if (ended is null || ended.IsRunning || ended.listed || ended.reusable || !ReferenceEquals(ended.Owner, owner))
+            return Start(owner, body);
+        ended.Renew(owner, body);
+        Advance(ended);
+        if (ended.IsRunning) List(ended);
+        return ended;
+    }
+
     private void List(Routine r)
     {
         if (iterating) added.Add(r); else routines.Add(r);
+        r.listed = true;
         if (r.Owner?.owner is { } go)
         {
             go.routineCount++;
@@ -131,6 +153,7 @@ internal sealed class RoutineScheduler
     {
         if (r.countedOn is { } go) go.routineCount--;
         r.countedOn = null;
+        r.listed = false;
     }
 
     /// <summary>As <see cref="Start"/>, for a routine whose handle nobody keeps: its record is reused once it ends.</summary>
@@ -190,7 +213,7 @@ internal sealed class RoutineScheduler
                 Routine.Wake.EndOfFrame => phase == Routine.Wake.EndOfFrame,
                 Routine.Wake.FixedStep => phase == Routine.Wake.FixedStep,
                 Routine.Wake.Custom => phase == Routine.Wake.NextFrame && !SafeKeepWaiting(r),
-                Routine.Wake.Other => phase == Routine.Wake.NextFrame && !r.other!.IsRunning,
+                Routine.Wake.Other => phase == Routine.Wake.NextFrame && (!r.other!.IsRunning || r.other.run != r.otherRun),
                 _ => false,
             };
             if (ready) Advance(r);
@@ -257,7 +280,7 @@ internal sealed class RoutineScheduler
                     r.stack.Push(nested); continue;
                 case Routine other:
                     if (!other.IsRunning) continue;
-                    r.wake = Routine.Wake.Other; r.other = other; return;
+                    r.wake = Routine.Wake.Other; r.other = other; r.otherRun = other.run; return;
                 case IWait w:
                     r.wake = Routine.Wake.Custom; r.custom = w;
                     if (!SafeKeepWaiting(r)) continue;

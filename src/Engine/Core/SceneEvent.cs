@@ -10,13 +10,28 @@ public class SceneEvent : ICopyable
     private readonly List<(Action Call, bool Persistent)> listeners = new();
     /// <summary>Listeners bound to this copy's own objects, kept for its next life in the pool.</summary>
     private List<Action>? rebound;
+    // the listeners as a raise found them, with room made as listeners are added (a raise from inside a listener
+    // takes a pooled array)
+    private Action?[] snapshot = Array.Empty<Action?>();
+    private bool raising;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action call) => listeners.Add((call, false));
+    public void AddListener(Action call) => Add((call, false));
 
     /// <summary>A listener that is part of the scene's wiring (kept when the object is copied).</summary>
-    public void AddPersistentListener(Action call) => listeners.Add((call, true));
+    public void AddPersistentListener(Action call) => Add((call, true));
+
+    private void Add((Action, bool) listener)
+    {
+        listeners.Add(listener);
+        MakeRoom();
+    }
+
+    private void MakeRoom()
+    {
+        if (snapshot.Length < listeners.Count) snapshot = new Action?[listeners.Capacity];
+    }
 
     public void RemoveListener(Action call)
     {
@@ -35,19 +50,26 @@ public class SceneEvent : ICopyable
         // listeners added or removed by a listener take effect from the next call
         int n = listeners.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<(Action Call, bool Persistent)>.Shared.Rent(n);
-        listeners.CopyTo(snapshot);
+        bool nested = raising, pooled = nested || snapshot.Length < n;
+        var calls = pooled ? ArrayPool<Action?>.Shared.Rent(n) : snapshot;
+        for (int i = 0; i < n; i++) calls[i] = listeners[i].Call;
+        raising = true;
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var call = snapshot[i].Call;
+                var call = calls[i]!;
                 if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
                 try { call(); }
                 catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
             }
         }
-        finally { ArrayPool<(Action Call, bool Persistent)>.Shared.Return(snapshot, clearArray: true); }
+        finally
+        {
+            Array.Clear(calls, 0, n);
+            if (pooled) ArrayPool<Action?>.Shared.Return(calls);
+            if (!nested) raising = false;
+        }
     }
 
     public object CopyFor(CopyContext context)
@@ -55,6 +77,7 @@ public class SceneEvent : ICopyable
         var copy = (SceneEvent)Activator.CreateInstance(GetType())!;
         foreach (var (call, persistent) in listeners)
             if (persistent) copy.listeners.Add((SceneEventCopy.Rebind(call, context), true));
+        copy.MakeRoom();
         return copy;
     }
 
@@ -64,6 +87,7 @@ public class SceneEvent : ICopyable
         other.listeners.Clear();
         foreach (var (call, persistent) in listeners)
             if (persistent) other.listeners.Add((SceneEventCopy.Rebind(call, context, ref other.rebound), true));
+        other.MakeRoom();
         return true;
     }
 }
@@ -73,11 +97,25 @@ public class SceneEvent<T> : ICopyable
     private readonly List<(Action<T> Call, bool Persistent)> listeners = new();
     /// <summary>Listeners bound to this copy's own objects, kept for its next life in the pool.</summary>
     private List<Action<T>>? rebound;
+    // as SceneEvent's: the listeners a raise found, room made as they are added
+    private Action<T>?[] snapshot = Array.Empty<Action<T>?>();
+    private bool raising;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action<T> call) => listeners.Add((call, false));
-    public void AddPersistentListener(Action<T> call) => listeners.Add((call, true));
+    public void AddListener(Action<T> call) => Add((call, false));
+    public void AddPersistentListener(Action<T> call) => Add((call, true));
+
+    private void Add((Action<T>, bool) listener)
+    {
+        listeners.Add(listener);
+        MakeRoom();
+    }
+
+    private void MakeRoom()
+    {
+        if (snapshot.Length < listeners.Count) snapshot = new Action<T>?[listeners.Capacity];
+    }
 
     public void RemoveListener(Action<T> call)
     {
@@ -96,19 +134,26 @@ public class SceneEvent<T> : ICopyable
         // listeners added or removed by a listener take effect from the next call
         int n = listeners.Count;
         if (n == 0) return;
-        var snapshot = ArrayPool<(Action<T> Call, bool Persistent)>.Shared.Rent(n);
-        listeners.CopyTo(snapshot);
+        bool nested = raising, pooled = nested || snapshot.Length < n;
+        var calls = pooled ? ArrayPool<Action<T>?>.Shared.Rent(n) : snapshot;
+        for (int i = 0; i < n; i++) calls[i] = listeners[i].Call;
+        raising = true;
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var call = snapshot[i].Call;
+                var call = calls[i]!;
                 if (call.Target is EngineObject eo && !eo.IsAlive()) continue;
                 try { call(value); }
                 catch (Exception e) { GameHost.Current?.ReportException(e, call.Target as Component, call.Method.Name); }
             }
         }
-        finally { ArrayPool<(Action<T> Call, bool Persistent)>.Shared.Return(snapshot, clearArray: true); }
+        finally
+        {
+            Array.Clear(calls, 0, n);
+            if (pooled) ArrayPool<Action<T>?>.Shared.Return(calls);
+            if (!nested) raising = false;
+        }
     }
 
     public object CopyFor(CopyContext context)
@@ -116,6 +161,7 @@ public class SceneEvent<T> : ICopyable
         var copy = (SceneEvent<T>)Activator.CreateInstance(GetType())!;
         foreach (var (call, persistent) in listeners)
             if (persistent) copy.listeners.Add((SceneEventCopy.Rebind(call, context), true));
+        copy.MakeRoom();
         return copy;
     }
 
@@ -125,6 +171,7 @@ public class SceneEvent<T> : ICopyable
         other.listeners.Clear();
         foreach (var (call, persistent) in listeners)
             if (persistent) other.listeners.Add((SceneEventCopy.Rebind(call, context, ref other.rebound), true));
+        other.MakeRoom();
         return true;
     }
 }

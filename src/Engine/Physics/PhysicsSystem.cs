@@ -119,9 +119,10 @@ public sealed partial class PhysicsSystem : HostSystem
 
     public bool GetIgnoreCollision(Collider? a, Collider? b) => a is not null && b is not null && ignoredPairs.Contains(PairKey(a, b));
 
-    internal static long PairKey(Collider a, Collider b)
+    internal static long PairKey(Collider a, Collider b) => PairKey(a.InstanceId, b.InstanceId);
+
+    private static long PairKey(int x, int y)
     {
-        int x = a.InstanceId, y = b.InstanceId;
         if (x > y) (x, y) = (y, x);
         return ((long)x << 32) | (uint)y;
     }
@@ -137,9 +138,13 @@ public sealed partial class PhysicsSystem : HostSystem
     /// it now allows are found by the next step's broad phase).</summary>
     internal void LayerChanged(GameObject go, int oldLayer)
     {
-        if (disposed || (layerCollisions[oldLayer] & ~layerCollisions[go.Layer]) == 0) return;
-        // copies set their layer before they have colliders: nothing to drop then
+        if (disposed) return;
         var comps = go.components;
+        // the pair filter reads the layer off the parts
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { registered: true } own) MarkParts(own);
+        if ((layerCollisions[oldLayer] & ~layerCollisions[go.Layer]) == 0) return;
+        // copies set their layer before they have colliders: nothing to drop then
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider { registered: true } c && c.parts.Count > 0)
@@ -201,10 +206,12 @@ public sealed partial class PhysicsSystem : HostSystem
             ref var da = ref ((RigidBodyShape)proxyA).RigidBody.Data;
             ref var db = ref ((RigidBodyShape)proxyB).RigidBody.Data;
             if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return false;
-            var a = sa.Owner;
-            var b = sb.Owner;
-            if (a.builtTrigger || b.builtTrigger) return false;
-            return system.MayTouch(a, b);
+            // Then what the parts keep of their colliders (MayTouch's test without reaching the colliders and
+            // their objects, which are far apart in memory)
+            int la = sa.TouchLayer, lb = sb.TouchLayer;
+            if (la < 0 || lb < 0 || (system.layerCollisions[la] & (1u << lb)) == 0) return false;
+            var ignored = system.ignoredPairs;
+            return ignored.Count == 0 || !ignored.Contains(PairKey(sa.OwnerId, sb.OwnerId));
         }
     }
 
@@ -397,11 +404,28 @@ public sealed partial class PhysicsSystem : HostSystem
         }
     }
 
+    /// <summary>What the pair filter reads of a collider, written on each of its parts.</summary>
+    private static void MarkParts(Collider c)
+    {
+        int layer = c.builtTrigger ? -1 : c.owner!.Layer;
+        for (int i = 0; i < c.parts.Count; i++)
+        {
+            if (c.parts[i] is not IColliderShape part) continue;
+            part.TouchLayer = layer;
+            part.OwnerId = c.InstanceId;
+        }
+    }
+
     private void AddParts(Collider c, JBody jb)
     {
         c.partsVersion++;
         foreach (var p in buildScratch)
         {
+            if (p is IColliderShape part)
+            {
+                part.TouchLayer = c.IsTrigger ? -1 : c.owner!.Layer; // a trigger's parts touch nothing
+                part.OwnerId = c.InstanceId;
+            }
             jb.AddShape(p, MassInertiaUpdateMode.Preserve);
             owners[p.ShapeId] = c;
             c.parts.Add(p);

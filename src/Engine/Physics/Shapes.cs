@@ -20,6 +20,14 @@ internal interface IColliderShape
 
     /// <summary>One more than its place in the list of moving parts the triggers look in; 0 when not listed.</summary>
     int GridSlot { get; set; }
+
+    /// <summary>The layer of its collider's object, or -1 for a trigger's part (it touches nothing): kept on the part
+    /// so that the broad phase's pair filter, which runs for every pair of overlapping boxes each step, reads only
+    /// the two parts. Set when the part is added to a body and renewed when the object's layer changes.</summary>
+    int TouchLayer { get; set; }
+
+    /// <summary>Its collider's instance number when the part was added (for the ignored pairs).</summary>
+    int OwnerId { get; set; }
 }
 
 internal sealed class BoxPart : BoxShape, IColliderShape
@@ -29,6 +37,8 @@ internal sealed class BoxPart : BoxShape, IColliderShape
     public float Room { get; set; }
     public JVector Reach { get; set; }
     public int GridSlot { get; set; }
+    public int TouchLayer { get; set; }
+    public int OwnerId { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -44,6 +54,8 @@ internal sealed class SpherePart : SphereShape, IColliderShape
     public float Room { get; set; }
     public JVector Reach { get; set; }
     public int GridSlot { get; set; }
+    public int TouchLayer { get; set; }
+    public int OwnerId { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -59,6 +71,8 @@ internal sealed class CapsulePart : CapsuleShape, IColliderShape
     public float Room { get; set; }
     public JVector Reach { get; set; }
     public int GridSlot { get; set; }
+    public int TouchLayer { get; set; }
+    public int OwnerId { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -76,6 +90,8 @@ internal sealed class OffsetPart : TransformedShape, IColliderShape
     public float Room { get; set; }
     public JVector Reach { get; set; }
     public int GridSlot { get; set; }
+    public int TouchLayer { get; set; }
+    public int OwnerId { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
@@ -91,6 +107,8 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public float Room { get; set; }
     public JVector Reach { get; set; }
     public int GridSlot { get; set; }
+    public int TouchLayer { get; set; }
+    public int OwnerId { get; set; }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {

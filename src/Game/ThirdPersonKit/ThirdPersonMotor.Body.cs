@@ -15,6 +15,9 @@ public partial class ThirdPersonMotor
     /// <summary>What the last ground check hit.</summary>
     public KitHit GroundHit { get; protected set; }
 
+    /// <summary>What the last ground check's sphere met (the edge under the feet), if anything.</summary>
+    protected Collider? GroundSphereHit { get; set; }
+
     public const float DefaultGravity = -9.81f;
 
     private static readonly PhysicMaterial Frictionless = new("CharacterMoving") { DynamicFriction = 0f, StaticFriction = 0f };
@@ -81,6 +84,7 @@ public partial class ThirdPersonMotor
         bool sphereHit = KitPhysics.SphereCast(origin, r * 0.9f, -Vector3.UnitY, reach, GroundLayer, out var sphere, ignore: Transform, ignoreBody: Rigidbody);
         distance = 10f;
         normal = Vector3.UnitY;
+        GroundSphereHit = sphereHit ? sphere.Collider : null;
         if (!rayHit && !sphereHit) { GroundHit = default; return false; }
         if (rayHit)
         {

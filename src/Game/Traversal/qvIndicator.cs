@@ -103,11 +103,14 @@ public class qvIndicator : KitBehaviour
     {
         if (!healthSlider.IsAlive()) return;
         healthSlider!.Value -= damage;
-        if (damageDelayRoutine is null && GameObject.ActiveInHierarchy) damageDelayRoutine = StartRoutine((trail ??= new Trail(this)).Restart());
+        if (damageDelayRoutine is null && GameObject.ActiveInHierarchy)
+            damageDelayRoutine = trailRun = StartRoutine((trail ??= new Trail(this)).Restart(), trailRun);
     }
 
-    // the trail's steps, one record per indicator, begun again at the next damage after it ended or was stopped
+    // the trail's steps, one record per indicator, begun again at the next damage after it ended or was stopped,
+    // in the routine record of its last run
     private Trail? trail;
+    private Routine? trailRun;
 
     /// <summary>The trailing bar follows the health bar down one step a frame, then waits <see cref="damageCounterTimer"/>.</summary>
     private sealed class Trail : IEnumerator

@@ -27,11 +27,13 @@ public static class TransformTweens
     public static Tweener<float> LocalMoveZ(this Transform transform, float end, float duration)
         => Axis(transform, true, 2, end, duration);
 
-    public static Tweener<Vector3> ScaleTo(this Transform transform, Vector3 end, float duration)
-        => V3(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration);
+    /// <summary>Tweens the local scale; <paramref name="ended"/> is a handle the caller kept from an earlier tween,
+    /// whose record serves this one when that tween is over and left alone (else a new one is made).</summary>
+    public static Tweener<Vector3> ScaleTo(this Transform transform, Vector3 end, float duration, Tween? ended = null)
+        => V3(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration, ended);
 
-    public static Tweener<Vector3> ScaleTo(this Transform transform, float end, float duration)
-        => ScaleTo(transform, new Vector3(end), duration);
+    public static Tweener<Vector3> ScaleTo(this Transform transform, float end, float duration, Tween? ended = null)
+        => ScaleTo(transform, new Vector3(end), duration, ended);
 
     public static Tweener<float> ScaleX(this Transform transform, float end, float duration) => ScaleAxis(transform, 0, end, duration);
     public static Tweener<float> ScaleY(this Transform transform, float end, float duration) => ScaleAxis(transform, 1, end, duration);
@@ -100,10 +102,10 @@ public static class TransformTweens
     internal static Tweener<T> Dead<T>(object? target) where T : struct => Tweener<T>.Empty(target);
 
     private static Tweener<Vector3> V3(Transform transform, Func<Transform, Vector3> get, Action<Transform, Vector3> set,
-        Vector3 end, float duration)
+        Vector3 end, float duration, Tween? ended = null)
     {
         if (!Check(transform, out var tr)) return Dead<Vector3>(transform);
-        return Tweener<Vector3>.CreateOn(tr, get, set, end, duration, Vec3.LerpUnclamped);
+        return Tweener<Vector3>.CreateOn(tr, get, set, end, duration, Vec3.LerpUnclamped, ended);
     }
 
     private static Tweener<float> Axis(Transform transform, bool local, int axis, float end, float duration)

@@ -39,6 +39,9 @@ public abstract class Tween
 
     internal Action? onStart, onUpdate, onComplete, onStepComplete, onKill;
 
+    // in its system's list: a killed or finished tween leaves it at the end of the pass that sees it so
+    internal bool listed;
+
     /// <summary>Seconds of one loop.</summary>
     public float Duration => duration;
     /// <summary>Number of loops; -1 runs forever.</summary>
@@ -115,6 +118,37 @@ public abstract class Tween
             return;
         }
         host.GetSystem<TweenSystem>().Add(t);
+    }
+
+    /// <summary>Whether this handle, kept by its maker, may take a new tween: it was killed or finished, has left
+    /// its system's list, belongs to no sequence (one could play it again) and to the current host.</summary>
+    internal bool Renewable => (killed || complete) && !listed && owner is null && system is not null
+        && ReferenceEquals(system.Host, GameHost.Current);
+
+    /// <summary>Every setting and every bit of playback back to a new tween's.</summary>
+    internal void ClearForRenewal()
+    {
+        duration = 0f;
+        loops = 1;
+        loopType = default;
+        ease = Ease.Unset;
+        easeParam = float.NaN;
+        easePeriod = 0f;
+        delay = 0f;
+        delayUnscaled = null;
+        unscaled = false;
+        target = null;
+        system = null;
+        owner = null;
+        createdFrame = 0;
+        delayElapsed = 0f;
+        position = 0f;
+        completedLoops = 0;
+        started = false;
+        playing = true;
+        complete = false;
+        killed = false;
+        onStart = onUpdate = onComplete = onStepComplete = onKill = null;
     }
 
     // ------------------------------------------------------------------ playback

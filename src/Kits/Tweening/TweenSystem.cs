@@ -26,6 +26,7 @@ public sealed class TweenSystem : HostSystem
     {
         t.system = this;
         t.createdFrame = Host.Time.FrameCount;
+        t.listed = true;
         tweens.Add(t);
     }
 
@@ -47,7 +48,14 @@ public sealed class TweenSystem : HostSystem
         }
         if (hasDead)
         {
-            tweens.RemoveAll(static t => t.killed || t.owner is not null);
+            int kept = 0;
+            for (int i = 0; i < tweens.Count; i++)
+            {
+                var t = tweens[i];
+                if (t.killed || t.owner is not null) t.listed = false;
+                else tweens[kept++] = t;
+            }
+            tweens.RemoveRange(kept, tweens.Count - kept);
             hasDead = false;
         }
     }

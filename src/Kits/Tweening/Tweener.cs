@@ -40,11 +40,27 @@ public sealed class Tweener<T> : Tween where T : struct
     }
 
     /// <summary>As <see cref="Create"/>, for a value of <paramref name="transform"/> (also the target) read and
-    /// written through accessors shared by every such tween.</summary>
+    /// written through accessors shared by every such tween; in the record of <paramref name="ended"/> when that is
+    /// a handle of the same kind that may take a new tween (<see cref="Tween.Renewable"/>).</summary>
     internal static Tweener<T> CreateOn(Transform transform, Func<Transform, T> get, Action<Transform, T> set, T end,
-        float duration, Func<T, T, float, T> lerp)
+        float duration, Func<T, T, float, T> lerp, Tween? ended = null)
     {
-        var t = new Tweener<T> { lerp = lerp, end = end, target = transform, on = transform, getOn = get, setOn = set };
+        Tweener<T> t;
+        if (ended is Tweener<T> old && old.Renewable)
+        {
+            old.ClearForRenewal();
+            old.getter = null!;
+            old.setter = null!;
+            old.start = default;
+            t = old;
+        }
+        else t = new Tweener<T>();
+        t.lerp = lerp;
+        t.end = end;
+        t.target = transform;
+        t.on = transform;
+        t.getOn = get;
+        t.setOn = set;
         t.duration = Sanitize(duration);
         Register(t);
         return t;

@@ -2,8 +2,38 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
+/// <summary>A receiver of one event no other test fires, so its method is looked up only here.</summary>
+public sealed class FirstEventReceiver : GameBehaviour
+{
+    public int Heard;
+    public void HeardOnlyHere() => Heard++;
+}
+
 public class AnimatorEventTests
 {
+    [Fact]
+    public void AnEventsFirstFiringFindsItsReceiverReadyAndMakesNothing()
+    {
+        using var t = new TestHost();
+        // another receiver's event first: what every event shares is set up at the first one of the run
+        var warm = new AnimatorController();
+        warm.AddState("Clip").AddEvent(0.75f, nameof(EventReceiver.Step));
+        var first = AnimatorFixture.Make(warm, "warm");
+        for (int i = 0; i < 8; i++) t.Tick(0.125f);
+        EngineObject.Destroy(first.GameObject);
+        var c = new AnimatorController();
+        c.AddState("Clip").AddEvent(0.75f, nameof(FirstEventReceiver.HeardOnlyHere));
+        var go = new GameObject("listener");
+        var r = go.AddComponent<FirstEventReceiver>();
+        go.AddComponent<Animator>().Controller = c;
+        for (int i = 0; i < 3; i++) t.Tick(0.125f);
+        var window = TestSupport.Allocations.Window.Open();
+        for (int i = 0; i < 4; i++) t.Tick(0.125f);
+        long made = window.Bytes;
+        Assert.Equal(1, r.Heard);
+        if (!window.Disturbed) Assert.Equal(0, made); // a collection meanwhile moves the count: nothing to tell then
+    }
+
     public static IEnumerable<object[]> EventCases()
     {
         // clip length, loop, events "time:name", frame step, frames, expected calls in order

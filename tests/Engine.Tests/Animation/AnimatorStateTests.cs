@@ -30,6 +30,60 @@ public class AnimatorStateTests
         Assert.Equal(expected, a.Current());
     }
 
+    [Theory]
+    // what changes on the controller after its transitions were first tested
+    [InlineData("parameter added later")]
+    [InlineData("condition added later")]
+    public void ConditionsFollowTheirControllerAsItIsBuiltOn(string change)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController("Growing");
+        if (change != "parameter added later") c.AddBool("Armed");
+        var idle = c.AddState("Idle");
+        var aim = c.AddState("Aim");
+        var toAim = idle.AddTransition(aim).Over(0f);
+        if (change != "condition added later") toAim.WhenTrue("Armed");
+        else toAim.AfterExitTime(100f); // never by time alone: only the condition added below lets it go
+        var a = AnimatorFixture.Make(c);
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+
+        if (change == "parameter added later") c.AddBool("Armed");
+        if (change == "condition added later") { toAim.HasExitTime = false; toAim.WhenTrue("Armed"); }
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+        a.SetBool("Armed", true);
+        t.Tick(0.0625f);
+        Assert.Equal("Aim", a.Current());
+    }
+
+    [Fact]
+    public void ATransitionTestedForTheFirstTimeInPlayMakesNoGarbage()
+    {
+        using var t = new TestHost();
+        var a = AnimatorFixture.Make(AnimatorFixture.Locomotion());
+        t.Tick(0.0625f);
+        a.SetInteger("Mode", 2);
+        for (int i = 0; i < 3; i++) t.Tick(0.0625f); // a first animator takes the same way first (what is made once is made now)
+        Assert.Equal("Swim", a.Current());
+        a.SetInteger("Mode", 0);
+        t.Tick(0.0625f);
+        Assert.Equal("Idle", a.Current());
+
+        // a second controller built alike: its Swim state's way out is tested for the first time in the measured frame
+        var b = AnimatorFixture.Make(AnimatorFixture.Locomotion(), "other");
+        t.Tick(0.0625f);
+        b.SetInteger("Mode", 2);
+        t.Tick(0.0625f);
+        Assert.Equal("Swim", b.Current());
+        b.SetInteger("Mode", 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Tick(0.0625f);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Idle", b.Current());
+        Assert.Equal(0, made);
+    }
+
     [Fact]
     public void TriggerIsConsumedByTheTransitionThatUsesIt()
     {

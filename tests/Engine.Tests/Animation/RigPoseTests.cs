@@ -158,6 +158,27 @@ public class RigPoseTests
         Assert.True(Vector3.Dot(-arm.Up, Vec3.Forward) > 0.95f, $"arm points {-arm.Up}"); // the arm points forward
     }
 
+    [Theory]
+    [InlineData("UnderWater_Swim", "swim")]
+    [InlineData("Land Hard", "land")]
+    [InlineData("GetOnMotorcycle_L_Near", "ride")]
+    public void AStatesFirstPoseIsWorkedOutFromItsNameWithoutAllocating(string state, string pose)
+    {
+        using var t = new TestHost();
+        var c = new AnimatorController();
+        c.AddState("Idle");
+        c.AddState(state);
+        var a = AnimatorFixture.Make(c);
+        HumanoidRig.Build(a.GameObject);
+        for (int i = 0; i < 4; i++) t.Tick();
+        a.Play(state);
+        var window = TestSupport.Allocations.Window.Open();
+        t.Tick();
+        long made = window.Bytes;
+        Assert.Equal(pose, a.Rig!.CurrentPose);
+        if (!window.Disturbed) Assert.Equal(0, made); // a collection meanwhile moves the count: nothing to tell then
+    }
+
     [Fact]
     public void ANewCopyFadesAndPosesTwoLayersWithoutAllocating()
     {
@@ -174,11 +195,19 @@ public class RigPoseTests
             for (int i = 0; i < 20; i++) t.Tick();
         }
         Play(first); // the code is warm
-        var copy = EngineObject.Instantiate(first.GameObject).GetComponent<Animator>()!;
-        t.Tick(); // its first pose
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play(copy);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal("idle", copy.Rig!.CurrentPose);
+        // a collection run by another thread in the window moves the count though nothing was made: then a new
+        // copy is made and measured
+        for (int attempt = 0; ; attempt++)
+        {
+            var copy = EngineObject.Instantiate(first.GameObject).GetComponent<Animator>()!;
+            t.Tick(); // its first pose
+            var window = TestSupport.Allocations.Window.Open();
+            Play(copy);
+            long made = window.Bytes;
+            Assert.Equal("idle", copy.Rig!.CurrentPose);
+            if (window.Disturbed && attempt < 4) continue;
+            Assert.Equal(0, made);
+            break;
+        }
     }
 }

@@ -25,8 +25,56 @@ public sealed class DerivedReceiver : BaseReceiver
     private new void Hit() => Calls.Add("derived Hit");
 }
 
+/// <summary>Methods of each shape a call by name takes: no argument, one argument, a result, private, throwing.</summary>
+public sealed class Counter : GameBehaviour
+{
+    public int N;
+    public float Sum;
+
+    public void Ping() => N++;
+    public void Add(float f) => Sum += f;
+    public int Next() => ++N;
+    private void Secret() => N += 10;
+    public void Boom() => throw new InvalidOperationException("boom");
+}
+
 public class CallsByNameTests
 {
+    [Theory]
+    [InlineData("Ping", null, 4, 0f)]
+    [InlineData("Add", 2.5f, 0, 10f)]
+    [InlineData("Add", 2, 0, 8f)]       // converted to the parameter's type
+    [InlineData("Next", null, 4, 0f)]   // its result is dropped
+    [InlineData("Secret", null, 40, 0f)]
+    public void ACallByNameMakesNothingOnceTheMethodIsFound(string name, object? argument, int n, float sum)
+    {
+        using var t = new TestHost();
+        var o = new GameObject("counter").AddComponent<Counter>();
+        Assert.True(MethodCache.TryCall(o, name, argument));
+        bool called = true;
+        long made = TestSupport.Allocations.Of(() =>
+        {
+            for (int i = 0; i < 3; i++) called &= MethodCache.TryCall(o, name, argument);
+        }, out int runs);
+        Assert.True(called);
+        if (argument is not int) Assert.Equal(0, made); // an int for a float is boxed anew each call
+        int calls = 1 + 3 * runs;
+        Assert.Equal((n * calls / 4, sum * calls / 4), (o.N, o.Sum));
+    }
+
+    [Fact]
+    public void AMethodThrowingWhenCalledByNameIsReportedAndTheOtherBehavioursStillGetTheCall()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("pair");
+        go.AddComponent<Counter>();
+        var other = go.AddComponent<Overloaded>();
+        go.SendMessage("Boom");
+        go.SendMessage("Fire");
+        Assert.Contains(t.Log.OfLevel(LogLevel.Error), e => e.Message.Contains("InvalidOperationException") && e.Message.Contains("boom"));
+        Assert.Equal("Fire()", Assert.Single(other.Calls));
+    }
+
     [Theory]
     [InlineData("Landed", "base Landed")] // private to the base class, still found from the subclass
     [InlineData("Hit", "derived Hit")]     // the subclass's own comes first

@@ -422,6 +422,86 @@ public class PoolTests
         Assert.Equal(1, horn.Honked.ListenerCount);
     }
 
+    /// <summary>Starts with nothing hit; its life fills an array of its own.</summary>
+    public sealed class Blast : GameBehaviour
+    {
+        public Collider[] Hits = Array.Empty<Collider>();
+        public int[] Marks = Array.Empty<int>();
+    }
+
+    [Fact]
+    public void AnEmptyArrayIsSharedWithCopiesAndAReusedCopyGetsItBackWithoutMakingOne()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Blast");
+        template.Poolable = true;
+        var b = template.AddComponent<Blast>();
+        var first = EngineObject.Instantiate(template);
+        var b1 = first.GetComponent<Blast>()!;
+        Assert.Same(b.Hits, b1.Hits);
+        long used = -1;
+        for (int life = 0; life < 3 || used < 0; life++)
+        {
+            h.Tick();
+            b1.Hits = new Collider[4]; // one of its own, made in play
+            EngineObject.Destroy(first);
+            h.Tick();
+            var window = TestSupport.Allocations.Window.Open();
+            var again = EngineObject.Instantiate(template);
+            long made = window.Bytes;
+            // the third life on counts, in a window no collection ran in (one moves the count though nothing was made)
+            if (life >= 2 && (!window.Disturbed || life > 6)) used = made;
+            Assert.Same(first, again);
+            Assert.Same(b.Hits, b1.Hits);
+            Assert.Same(b.Marks, b1.Marks);
+        }
+        Assert.Equal(0, used);
+    }
+
+    /// <summary>Keeps a record it made for itself, which keeps a list it made for itself (as a walker keeps its path).</summary>
+    public sealed class Walker : GameBehaviour
+    {
+        public sealed class Trip
+        {
+            internal readonly List<Vector3> Stops = new();
+            public int Legs;
+        }
+
+        private readonly Trip trip = new();
+        public Trip Current => trip;
+    }
+
+    [Fact]
+    public void AReusedCopysOwnRecordsAndTheListsTheyMadeAreRefilledInPlace()
+    {
+        using var h = new TestHost();
+        var template = GameObject.CreateTemplate("Walker");
+        template.Poolable = true;
+        template.AddComponent<Walker>();
+        var copy = EngineObject.Instantiate(template);
+        var trip = copy.GetComponent<Walker>()!.Current;
+        var stops = trip.Stops;
+        long used = -1;
+        for (int life = 0; life < 3 || used < 0; life++)
+        {
+            h.Tick();
+            trip.Stops.Add(Vector3.One);
+            trip.Legs = 3;
+            EngineObject.Destroy(copy);
+            h.Tick();
+            var window = TestSupport.Allocations.Window.Open();
+            var again = EngineObject.Instantiate(template);
+            long made = window.Bytes;
+            if (life >= 1 && (!window.Disturbed || life > 6)) used = made;
+            Assert.Same(copy, again);
+            Assert.Same(trip, again.GetComponent<Walker>()!.Current);
+            Assert.Same(stops, trip.Stops);
+            Assert.Empty(trip.Stops);
+            Assert.Equal(0, trip.Legs);
+        }
+        Assert.Equal(0, used);
+    }
+
     [Fact]
     public void HandingOutAKeptCopyAgainAllocatesNothing()
     {

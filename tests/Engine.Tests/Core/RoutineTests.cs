@@ -47,6 +47,15 @@ public class RoutineTests
 
         public void Ping() => Calls++;
         public void Repeat() => Repeats++;
+
+        public Routine? Awaited;
+
+        public IEnumerator Waiter()
+        {
+            yield return null;
+            yield return Awaited;
+            Log.Add(("waited", Time.FrameCount));
+        }
     }
 
     private static (TestHost, Host) Make()
@@ -172,6 +181,71 @@ public class RoutineTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
         Assert.Equal(10, h.Order.Count);
+    }
+
+    [Fact]
+    public void AnEndedHandleStartedAgainRunsInItsOwnRecordAndMakesNoGarbageOnceWarm()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.Kept = new AtEndOfFrame(h.EndOfFrame);
+        var handle = h.StartRoutine(h.Kept.Restart(), null);
+        t.Tick(0.1f);
+        Assert.False(handle.IsRunning);
+        Assert.Same(handle, h.StartRoutine(h.Kept.Restart(), handle));
+        t.Tick(0.1f);
+        h.Order.Capacity = 64;
+        bool same = true;
+        long made = TestSupport.Allocations.Of(() =>
+        {
+            h.Order.Clear();
+            for (int i = 0; i < 5; i++)
+            {
+                same &= ReferenceEquals(h.StartRoutine(h.Kept.Restart(), handle), handle) && handle.IsRunning;
+                t.Tick(0.1f);
+            }
+        });
+        Assert.True(same, "a new record was made");
+        Assert.Equal(0, made);
+        Assert.Equal(10, h.Order.Count);
+        Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
+    }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("another component's")]
+    [InlineData("ended this frame")]
+    public void AHandleThatMayStillBeInUseIsNotStartedAgain(string which)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var other = new GameObject("other").AddComponent<Host>();
+        var old = which == "another component's" ? other.StartRoutine(other.Steps(null!)) : h.StartRoutine(h.Forever());
+        if (which != "running") t.Tick(0.1f);
+        if (which == "ended this frame") h.StopRoutine(old); // still listed until the next pass
+        var started = h.StartRoutine(h.Steps(null!), old);
+        Assert.NotSame(old, started);
+        Assert.True(started.IsRunning);
+        Assert.Equal(which == "running", old.IsRunning);
+        t.Tick(0.1f);
+        Assert.Equal(which == "running", old.IsRunning);
+        Assert.Contains(h.Log, l => l.Step == "after");
+    }
+
+    [Fact]
+    public void ARoutineWaitingOnAHandleResumesWhenItsRunEndsThoughTheHandleIsStartedAgain()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        h.StartRoutine(h.Waiter()); // listed before the routine it waits on, so it sees that one still running
+        var awaited = h.StartRoutine(h.Steps(null!));
+        h.Awaited = awaited;
+        t.Tick(0.1f); // the waiter waits on it; it ends
+        Assert.False(awaited.IsRunning);
+        Assert.Same(awaited, h.StartRoutine(h.Steps(null!), awaited));
+        int restartedAt = Time.FrameCount;
+        t.Tick(0.1f);
+        Assert.Contains(("waited", restartedAt + 1), h.Log); // not held until the new run ends a frame later
     }
 
     [Fact]

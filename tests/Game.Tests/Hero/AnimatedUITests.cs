@@ -285,6 +285,13 @@ public class AnimatedUITests
         Assert.InRange(image.Transform.LocalScale.X, 0.99f, 1.21f); // grown back, the style looping again
         Assert.NotNull(a.Running);
         Assert.Equal(1, a.currentIndex);
+        var (grow, style) = (a.imageTween, a.Running);
+        Assert.True(game.RunUntil(() => a.currentIndex == 0, 400) >= 0);
+        game.Tick(30);
+        Assert.Equal(red, image.Sprite);
+        Assert.Same(grow, a.imageTween); // the last grow's record served this one
+        Assert.Same(style, a.Running);   // and the last loop's the new loop
+        Assert.True(Kits.Tweening.TweenSettings.IsActive(a.Running));
 
         Image still = null!;
         var (b, _, _) = Panel(x =>

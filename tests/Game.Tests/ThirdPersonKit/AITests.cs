@@ -143,6 +143,53 @@ public class AITests
         Assert.True(ai.Faces(direction));
     }
 
+    public enum GroundChange { Lifted, SwitchedOff, Destroyed, Lowered, EdgeTakenAway }
+
+    /// <summary>An AI stands still on a floor (on the edge of a kerb for the last case), then the floor or the AI
+    /// changes: it leaves the ground in as many physics steps as when it looks down every step, at the same heights.</summary>
+    [Theory]
+    [InlineData(GroundChange.Lifted)]
+    [InlineData(GroundChange.SwitchedOff)]
+    [InlineData(GroundChange.Destroyed)]
+    [InlineData(GroundChange.Lowered)]
+    [InlineData(GroundChange.EdgeTakenAway)]
+    public void AStandingAINoticesItsGroundChangeAsSoonAsWhenLookingEveryStep(GroundChange change)
+    {
+        var everyStep = StepsOffTheGround(change, recheck: 0f);
+        var spaced = StepsOffTheGround(change, recheck: 0.1f);
+        Assert.InRange(everyStep.Steps, 1, 3);
+        Assert.Equal(everyStep, spaced);
+    }
+
+    private static (int Steps, float Distance) StepsOffTheGround(GroundChange change, float recheck)
+    {
+        using var t = new KitHost(ground: false);
+        var floor = t.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        // a kerb under one side of the feet: the sphere finds its edge, the ray the floor a little lower
+        var kerb = t.Box("Kerb", new Vector3(0.35f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 2f));
+        if (change != GroundChange.EdgeTakenAway) EngineObject.Destroy(kerb);
+        var ai = MeleeEnemy(Vector3.Zero);
+        ai.GetComponent<AIStateMachine>()!.Enabled = false; // it stands still
+        ai.GroundRecheckTime = recheck;
+        t.RunSeconds(0.5f);
+        Assert.True(ai.IsGrounded);
+        var before = ai.GroundDistance;
+        switch (change)
+        {
+            case GroundChange.Lifted: ai.Transform.Position += new Vector3(0f, 3f, 0f); break;
+            case GroundChange.SwitchedOff: floor.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case GroundChange.Destroyed: EngineObject.Destroy(floor); break;
+            case GroundChange.Lowered: floor.Transform.Position -= new Vector3(0f, 3f, 0f); break;
+            case GroundChange.EdgeTakenAway: kerb.GetComponent<BoxCollider>()!.Enabled = false; break;
+        }
+        for (int steps = 1; steps <= 20; steps++)
+        {
+            t.Tick();
+            if (MathF.Abs(ai.GroundDistance - before) > 0.05f) return (steps, MathF.Round(ai.GroundDistance, 3));
+        }
+        return (-1, ai.GroundDistance);
+    }
+
     public enum SightChange { TargetMovesBehindWall, ReusedCopyBehindWall, AIMissesAFrame, WallMovesIn }
 
     /// <summary>An AI watches a target 8 m ahead, then a wall comes between them. The line is looked along again at

@@ -354,10 +354,13 @@ public class TargetRegistryTests
             Assert.Equal(90f, ind.subHealthSlider!.Value);
             Assert.Null(ind.damageDelayRoutine);
         }
+        Routine? first = null;
         for (int hit = 0; hit < 2; hit++)
         {
             ind.SetDamage(20f);
             Assert.NotNull(ind.damageDelayRoutine);
+            if (hit == 1) Assert.Same(first, ind.damageDelayRoutine); // the ended run's record serves the next
+            first = ind.damageDelayRoutine;
             rig.T.Tick(2);
             Assert.True(ind.subHealthSlider!.Value > ind.healthSlider!.Value, "the trailing bar drops step by step");
             rig.T.Tick(30);

@@ -375,4 +375,55 @@ public class TweenTests : IDisposable
         k.Run(0.25f);
         Assert.Equal(2.5f, tr.LocalPosition.X, 3);
     }
+    [Fact]
+    public void AKeptHandleOfAFinishedTweenServesTheNextOneWithNothingCarriedOver()
+    {
+        int completes = 0, steps = 0;
+        var first = tr.ScaleTo(2f, 0.25f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)
+            .OnComplete(() => completes++).OnStepComplete(() => steps++);
+        k.Run(1f);
+        Assert.Equal((1, 2), (completes, steps));
+        tr.LocalScale = new Vector3(4f);
+        var next = tr.ScaleTo(3f, 0.5f, first);
+        Assert.Same(first, next);
+        var fresh = new GameObject("other").Transform.ScaleTo(3f, 0.5f);
+        // every setting and bit of playback is a new tween's (only the target and the frame it was made differ)
+        foreach (var f in typeof(Tween).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public))
+        {
+            if (f.Name is "target" or "createdFrame") continue;
+            Assert.True(Equals(f.GetValue(fresh), f.GetValue(next)), $"{f.Name}: {f.GetValue(next)} carried over");
+        }
+        k.Run(0.25f); // from where the scale stood when it started
+        Assert.Equal(4f + (3f - 4f) * Eases.Evaluate(Ease.Unset, 0.5f), tr.LocalScale.X, 2);
+        k.Run(0.5f);
+        Assert.Equal(3f, tr.LocalScale.X, 4);
+        Assert.Equal((1, 2), (completes, steps)); // the first tween's callbacks are gone with it
+        Assert.False(next.IsActive());
+    }
+
+    [Theory]
+    [InlineData("still playing")]
+    [InlineData("killed this frame")]
+    [InlineData("in a sequence")]
+    [InlineData("another kind")]
+    public void AHandleSomethingMayStillPlayIsNotTakenForANewTween(string which)
+    {
+        Tween old = which switch
+        {
+            "another kind" => tr.LocalMoveX(1f, 0.1f),
+            _ => tr.ScaleTo(2f, which == "still playing" ? 5f : 0.1f),
+        };
+        Sequence? sequence = null;
+        if (which == "in a sequence") sequence = Tween.Sequence().Append(old);
+        k.Run(0.5f);
+        if (which == "killed this frame") { old = tr.ScaleTo(2f, 5f); k.Tick(); old.Kill(); }
+        var other = new GameObject("other").Transform;
+        var next = other.ScaleTo(3f, 0.1f, old);
+        Assert.NotSame(old, next);
+        if (which == "still playing") Assert.True(old.IsActive());
+        k.Run(0.25f);
+        Assert.Equal(3f, other.LocalScale.X, 4);
+        if (sequence is not null)
+            Assert.Same(sequence, typeof(Tween).GetField("owner", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(old));
+    }
 }

@@ -20,8 +20,10 @@ public static class AnimationStyles
 {
     public const int Endless = -1;
 
-    /// <summary>Starts <paramref name="type"/> on the element; null for <c>None</c> and the values the element does not offer.</summary>
-    public static Tween? Play(AnimationType type, RectTransform rect, CanvasGroup group, bool image, Vector2 origin)
+    /// <summary>Starts <paramref name="type"/> on the element; null for <c>None</c> and the values the element does not offer.
+    /// A style of one scale tween makes it in the record of <paramref name="ended"/>, the caller's last style, when
+    /// that is over.</summary>
+    public static Tween? Play(AnimationType type, RectTransform rect, CanvasGroup group, bool image, Vector2 origin, Tween? ended = null)
     {
         var tr = rect.Transform;
         var pos = image ? origin : rect.AnchoredPosition;
@@ -48,14 +50,14 @@ public static class AnimationStyles
                 }
                 return Restart(Tween.Sequence().Append(tr.ShakePosition(1f, 5f, 10, 90f, true)).AppendInterval(0.2f));
             case AnimationType.Scale:
-                return Yoyo(tr.ScaleTo(1.2f, 0.5f).SetEase(Ease.InOutSine));
+                return Yoyo(tr.ScaleTo(1.2f, 0.5f, ended).SetEase(Ease.InOutSine));
             case AnimationType.Fade:
                 return Yoyo(group.FadeTo(0.5f, 1f));
             case AnimationType.Rotate:
                 return Yoyo(tr.LocalRotateTo(new Vector3(0f, 0f, 10f), 0.5f).SetEase(Ease.InOutSine));
             case AnimationType.Pulse:
                 ResetScale();
-                return Yoyo(tr.ScaleTo(1.1f, 0.6f).SetEase(Ease.InOutQuad));
+                return Yoyo(tr.ScaleTo(1.1f, 0.6f, ended).SetEase(Ease.InOutQuad));
             case AnimationType.Slide:
                 return Yoyo(rect.AnchorPosX(pos.X + 20f, 0.5f).SetEase(Ease.InOutQuad));
             case AnimationType.Wiggle:
@@ -76,12 +78,12 @@ public static class AnimationStyles
                 return Yoyo(group.FadeTo(0.2f, 0.3f));
             case AnimationType.ZoomInOut:
                 ResetScale();
-                return Yoyo(tr.ScaleTo(1.2f, 0.5f).SetEase(Ease.InOutElastic));
+                return Yoyo(tr.ScaleTo(1.2f, 0.5f, ended).SetEase(Ease.InOutElastic));
             case AnimationType.Swing:
                 return Yoyo(tr.LocalRotateTo(new Vector3(0f, 0f, 15f), 0.5f).SetEase(Ease.InOutSine));
             case AnimationType.ElasticStretch:
                 tr.LocalScale = Vector3.One;
-                return Yoyo(tr.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.6f).SetEase(Ease.OutElastic));
+                return Yoyo(tr.ScaleTo(new Vector3(0.9f, 0.9f, 1f), 0.6f, ended).SetEase(Ease.OutElastic));
             case AnimationType.ElasticStretch2:
                 ResetScale();
                 return Restart(Tween.Sequence()
@@ -104,7 +106,7 @@ public static class AnimationStyles
                 return Yoyo(tr.LocalRotateTo(new Vector3(0f, 0f, 15f), 0.1f).SetEase(Ease.InOutSine));
             case AnimationType.Heartbeat:
                 ResetScale();
-                return Yoyo(tr.ScaleTo(1.1f, 0.3f).SetEase(Ease.InOutQuad));
+                return Yoyo(tr.ScaleTo(1.1f, 0.3f, ended).SetEase(Ease.InOutQuad));
             case AnimationType.PopSettle:
                 tr.LocalScale = Vector3.One;
                 return Restart(Tween.Sequence()
@@ -116,7 +118,7 @@ public static class AnimationStyles
                 return Yoyo(tr.LocalRotateTo(new Vector3(0f, 0f, 10f), 1f).SetEase(Ease.InOutSine));
             case AnimationType.Breathing:
                 ResetScale();
-                return Yoyo(tr.ScaleTo(1.05f, 2f).SetEase(Ease.InOutSine));
+                return Yoyo(tr.ScaleTo(1.05f, 2f, ended).SetEase(Ease.InOutSine));
             case AnimationType.DoubleTapRing:
                 return Restart(Tween.Sequence()
                     .Append(tr.LocalRotateTo(new Vector3(0f, 0f, 20f), 0.1f).SetEase(Ease.InOutSine))

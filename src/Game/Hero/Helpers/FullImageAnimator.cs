@@ -81,7 +81,7 @@ public class FullImageAnimator : GameBehaviour
     {
         if (rectTransform is null || canvasGroup is null) return;
         Running = animationType <= AnimationType.TinyNudge
-            ? AnimationStyles.Play(animationType, rectTransform, canvasGroup, true, originalAnchoredPos)
+            ? AnimationStyles.Play(animationType, rectTransform, canvasGroup, true, originalAnchoredPos, Running)
             : null;
     }
 
@@ -89,18 +89,20 @@ public class FullImageAnimator : GameBehaviour
     {
         var rect = rectTransform!;
         KillOwnTweens();
-        imageTween = rect.Transform.ScaleTo(0f, 0.2f).SetEase(animationEase).OnComplete(shrunk ??= Shrunk);
+        imageTween = shrinking = rect.Transform.ScaleTo(0f, 0.2f, shrinking).SetEase(animationEase).OnComplete(shrunk ??= Shrunk);
     }
 
     // the steps after the shrink and after the grow, made once per life
     private Action? shrunk, grown;
+    // the last shrink and grow, whose records serve the next ones once they are over
+    private Tween? shrinking, growing;
 
     private void Shrunk()
     {
         if (rectTransform is null) return;
         currentIndex = (currentIndex + 1) % sprites.Count;
         if (targetImage is not null) targetImage.Sprite = sprites[currentIndex];
-        imageTween = rectTransform.Transform.ScaleTo(1f, 0.2f).SetEase(animationEase).OnComplete(grown ??= PlayStyle);
+        imageTween = growing = rectTransform.Transform.ScaleTo(1f, 0.2f, growing).SetEase(animationEase).OnComplete(grown ??= PlayStyle);
     }
 
     private void KillOwnTweens()

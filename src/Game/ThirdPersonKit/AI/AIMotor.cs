@@ -146,6 +146,62 @@ public class AIMotor : ThirdPersonMotor
         return dot > 0f && MathF.Abs(cross) < FacingTolerance;
     }
 
+    /// <summary>Seconds the ground found under an AI is trusted while it stands where it was looked for: a standing
+    /// fight looks down a few times a second instead of every physics step (0: every step).</summary>
+    public float GroundRecheckTime = 0.1f;
+
+    /// <summary>How far the feet may move from where the ground was last looked for before it is looked for again.</summary>
+    public const float GroundRecheckDistance = 1e-4f;
+
+    private Vector3 probedAt;
+    private float probedRadius, probedTime = float.NegativeInfinity, probeUsedTime = float.NegativeInfinity;
+    private int probedMask;
+    private bool probedHit;
+    private float probedDistance;
+    private Vector3 probedNormal;
+    private KitHit probedGround;
+
+    /// <summary>The ground under the feet, looked for again when the AI moved (by more than
+    /// <see cref="GroundRecheckDistance"/>), its capsule or ground layers changed, a physics step went by without a
+    /// look (disabled, ragdolled, busy), or <see cref="GroundRecheckTime"/> passed; else the last look's answer.
+    /// It is looked for again too when what it found was switched off, destroyed or moved: nothing can come
+    /// between still feet and the ground they stand on without moving them.</summary>
+    protected override bool ProbeGround(out float distance, out Vector3 normal)
+    {
+        var at = Transform.Position;
+        float now = Time.FixedElapsed, r = ColliderRadius;
+        bool fresh = now - probeUsedTime <= Time.FixedDeltaTime * 1.5f;
+        probeUsedTime = now;
+        if (fresh && now - probedTime < GroundRecheckTime && r == probedRadius && GroundLayer == probedMask
+            && Vector3.DistanceSquared(at, probedAt) <= GroundRecheckDistance * GroundRecheckDistance && GroundStays())
+        {
+            distance = probedDistance;
+            normal = probedNormal;
+            GroundHit = probedGround;
+            return probedHit;
+        }
+        probedHit = base.ProbeGround(out distance, out normal);
+        (probedAt, probedRadius, probedMask, probedTime) = (at, r, GroundLayer, now);
+        (probedDistance, probedNormal, probedGround) = (distance, normal, GroundHit);
+        probedEdge = GroundSphereHit;
+        probedGroundAt = probedGround.Collider is { } c ? c.Transform.Position : default;
+        probedEdgeAt = probedEdge is not null ? probedEdge.Transform.Position : default;
+        return probedHit;
+    }
+
+    private Collider? probedEdge;
+    private Vector3 probedGroundAt, probedEdgeAt;
+
+    /// <summary>What the last look found (the ray's ground and the sphere's edge) is still there, on and where it was.</summary>
+    private bool GroundStays()
+    {
+        if (!probedHit) return false; // nothing below: looked for each step, something may come
+        return Stays(probedGround.Collider, probedGroundAt) && (probedEdge is null || Stays(probedEdge, probedEdgeAt));
+    }
+
+    private static bool Stays(Collider? c, Vector3 at)
+        => c is { IsActiveAndEnabled: true } && Vector3.DistanceSquared(c.Transform.Position, at) <= GroundRecheckDistance * GroundRecheckDistance;
+
     /// <summary>Writes the AI's locomotion parameters.</summary>
     public virtual void UpdateAnimator()
     {
