@@ -104,6 +104,8 @@ public sealed partial class GameHost : IDisposable
                 }
                 made.Clear();
                 madeForPool.Push(made);
+                if (copy.GetComponentInChildren<Collider>(true) is not null || copy.GetComponentInChildren<Rigidbody>(true) is not null)
+                    GetSystem<PhysicsSystem>().MakeAhead(copy);
                 DestroyNow(copy);
                 if (Pool.Count(template) == before) break; // not kept (its shape changed on the way): stop
                 Unlist(copy); // to be handed out within this frame already

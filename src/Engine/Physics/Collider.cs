@@ -150,10 +150,13 @@ public abstract class Collider : Behaviour
     /// <summary>True for colliders that are always static ground (meshes).</summary>
     internal virtual bool StaticOnly => false;
 
-    // The shape built last, kept to be added again when the collider comes back with the same sizes (a copy
-    // handed out again, a body rebuilt): only its pose in the body is set anew.
+    // The shapes built last, one at the frame's origin and one moved within it, each kept to be added again when
+    // the collider comes back with the same sizes (a copy handed out again, a body rebuilt with or without another
+    // collider beside it): only its pose in the body is set anew.
     [KeptOnReuse] private RigidBodyShape? lastShape;
     [KeptOnReuse] private Vector4 lastDims;
+    [KeptOnReuse] private OffsetPart? lastOffset;
+    [KeptOnReuse] private Vector4 lastOffsetDims;
 
     /// <summary>Wraps a shape at a pose: itself when the pose is the frame's origin, else moved and turned. The
     /// sizes <paramref name="dims"/> are handed to <see cref="NewShape"/>; a free shape built before with the same
@@ -161,17 +164,21 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape Place(Vector4 dims, Vector3 pos, Quaternion rot)
     {
         bool offset = !(NearZero(pos) && NearIdentity(rot) && !(movesInBody && body is not null));
-        if (lastShape is { RigidBody: null } last && lastDims == dims)
+        if (offset)
         {
-            if (!offset && last is not OffsetPart) return last;
-            if (offset && last is OffsetPart part)
+            if (lastOffset is { RigidBody: null } part && lastOffsetDims == dims)
             {
                 part.Translation = J(pos);
                 part.Transformation = M(rot);
                 return part;
             }
+            var made = new OffsetPart(this, NewShape(dims, false), J(pos), M(rot));
+            lastOffset = made;
+            lastOffsetDims = dims;
+            return made;
         }
-        var shape = offset ? new OffsetPart(this, NewShape(dims, false), J(pos), M(rot)) : NewShape(dims, true);
+        if (lastShape is { RigidBody: null } last && lastDims == dims) return last;
+        var shape = NewShape(dims, true);
         lastShape = shape;
         lastDims = dims;
         return shape;

@@ -130,6 +130,33 @@ public abstract class Joint : Component
 
     internal abstract void Build(Jitter2.World world, JBody a, JBody b);
 
+    /// <summary>On a copy made for its pool: the constraints are made now, switched off, on the physics bodies kept
+    /// for the copy's first life; its first build switches them on as a later one would.</summary>
+    internal void MakeAhead(Jitter2.World world, JBody a, JBody b)
+    {
+        if (keptWorld == world && keptA == a && keptB == b) return;
+        sameWorld = keptWorld == world;
+        again = false;
+        (keptWorld, keptA, keptB) = (world, a, b);
+        try { MakeConstraints(world, a, b); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"{GetType().Name} on '{Name}' could not be made ahead: {e.Message}", this);
+            keptWorld = null;
+        }
+    }
+
+    private protected virtual void MakeConstraints(Jitter2.World world, JBody a, JBody b) { }
+
+    /// <summary>A constraint made switched off, in place of one kept from before.</summary>
+    private protected T Ahead<T>(Jitter2.World world, JBody a, JBody b, T? kept) where T : Constraint, new()
+    {
+        if (kept is { IsValid: true } && sameWorld) world.Remove(kept);
+        var c = world.CreateConstraint<T>(a, b);
+        c.IsEnabled = false;
+        return c;
+    }
+
     /// <summary>The constraint kept from the last build, switched on again when it holds the same bodies; else a
     /// new one (the kept one removed).</summary>
     private protected T Use<T>(Jitter2.World world, JBody a, JBody b, T? kept) where T : Constraint, new()
@@ -151,7 +178,8 @@ public abstract class Joint : Component
     private protected bool Drop(Constraint? c)
     {
         if (c is null) return true;
-        if (Keeping)
+        // made ahead on a copy that never woke (and taken away with its limbs on it): kept for its first life
+        if (Keeping || (system is null && KeepWhenRemoved && keptWorld is not null))
         {
             if (c.IsValid) c.IsEnabled = false;
             return false;
@@ -218,6 +246,7 @@ public abstract class Joint : Component
         BreakTorque = s.BreakTorque;
         MassScale = s.MassScale;
         ConnectedMassScale = s.ConnectedMassScale;
+        KeepWhenRemoved = s.KeepWhenRemoved;
     }
 
     internal static void Remove(Jitter2.World world, Constraint? c)
@@ -300,6 +329,12 @@ public sealed class FixedJoint : Joint
         angle.Initialize();
     }
 
+    private protected override void MakeConstraints(Jitter2.World world, JBody a, JBody b)
+    {
+        socket = Ahead(world, a, b, socket);
+        angle = Ahead(world, a, b, angle);
+    }
+
     internal override void TearDown()
     {
         if (Drop(socket)) socket = null;
@@ -336,6 +371,12 @@ public sealed class HingeJoint : Joint
         hinge = Use(world, a, b, hinge);
         var limit = useLimits ? AngularLimit.FromDegree(limits.Min, limits.Max) : AngularLimit.Full;
         hinge.Initialize(J(WorldAxis(Axis)), limit);
+    }
+
+    private protected override void MakeConstraints(Jitter2.World world, JBody a, JBody b)
+    {
+        socket = Ahead(world, a, b, socket);
+        hinge = Ahead(world, a, b, hinge);
     }
 
     internal override void TearDown()
@@ -390,6 +431,13 @@ public sealed class CharacterJoint : Joint
         twist = Use(world, a, b, twist);
         float lo = MathF.Min(lowTwist.Limit, highTwist.Limit), hi = MathF.Max(lowTwist.Limit, highTwist.Limit);
         twist.Initialize(J(twistAxis), J(twistAxis), AngularLimit.FromDegree(lo, hi));
+    }
+
+    private protected override void MakeConstraints(Jitter2.World world, JBody a, JBody b)
+    {
+        socket = Ahead(world, a, b, socket);
+        cone = Ahead(world, a, b, cone);
+        twist = Ahead(world, a, b, twist);
     }
 
     internal override void TearDown()

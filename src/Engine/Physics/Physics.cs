@@ -57,6 +57,14 @@ public static class Physics
         }
     }
 
+    /// <summary>On a copy made for its pool (asleep, never woken): makes now the physics bodies, shapes and kept
+    /// joints' constraints that its first life would make (filling a pool does so for what the copy holds then;
+    /// a component that adds parts in its own making ahead calls this before it takes them away again).</summary>
+    public static void MakeAhead(GameObject copy)
+    {
+        if (copy is not null) Sys?.MakeAhead(copy);
+    }
+
     // ---- settings ----
 
     public static Vector3 Gravity

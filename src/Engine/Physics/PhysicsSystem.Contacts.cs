@@ -431,6 +431,43 @@ public sealed partial class PhysicsSystem
     // Made in blocks, as trigger pairs are; a trigger keeps its own through the pool and later lives.
     private readonly Stack<NearScenery> spareNearScenery = new();
 
+    /// <summary>Lists of scenery near triggers ready as a scene loads: triggers on the bodies of copies made in play take them.</summary>
+    internal const int SpareNearScenery = 256;
+
+    /// <summary>Contact and trigger pairs ready as a scene loads, beyond those in use then: the bodies that come to
+    /// rest and the triggers that fill up in play take them.</summary>
+    internal const int SpareContactPairs = 256, SpareTriggerPairs = 512;
+    private const int WideLookups = 4096;
+
+    private void WarmPairs()
+    {
+        while (spareNearScenery.Count < SpareNearScenery) spareNearScenery.Push(new NearScenery());
+        if (contactPool.Count < SpareContactPairs) ReserveContactPairs(SpareContactPairs - contactPool.Count);
+        // every pair may come to rest, set aside, and be merged back
+        restingPairs.EnsureCapacity(contactList.Capacity);
+        mergeScratch.EnsureCapacity(contactList.Capacity);
+        if (triggerPool.Count < SpareTriggerPairs) ReserveTriggerPairs(SpareTriggerPairs - triggerPool.Count);
+        // the grid of bodies' parts: room for twice the parts there are now and for the parts of the bodies still to
+        // come in (on spare and kept physics bodies), its tables grown with it
+        int room = Math.Max(GridRoom, gridPartCount * 2) + 2 * (Math.Max(spareBodies.Count, SpareBodies) + parked.Count);
+        if (gridParts.Length < room) Array.Resize(ref gridParts, room);
+        if (partSeen.Length < gridParts.Length)
+        {
+            partSeen = new int[gridParts.Length];
+            partSeenStamp = 0;
+        }
+        // what a trigger's look-ups gather: at most every part of the grid, or of the tree
+        gathered.EnsureCapacity(gridParts.Length);
+        wideBodyParts.EnsureCapacity(gridParts.Length);
+        triggerCandidates.EnsureCapacity(Math.Max(WideLookups, owners.Count));
+        stillTriggers.EnsureCapacity(Math.Max(256, triggerColliders.Count * 2));
+        if (entryPart.Length < room * 2)
+        {
+            Array.Resize(ref entryPart, room * 2);
+            Array.Resize(ref entryNext, entryPart.Length);
+        }
+    }
+
     private NearScenery TakeNearScenery()
     {
         if (spareNearScenery.Count == 0)
@@ -496,7 +533,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < gridPartCount; i++) gridParts[i].Box = gridParts[i].Part.WorldBoundingBox;
         entryCount = 0;
         wideBodyParts.Clear();
-        if (partSeen.Length < gridPartCount)
+        if (partSeen.Length < gridParts.Length)
         {
             partSeen = new int[gridParts.Length];
             partSeenStamp = 0;
@@ -662,9 +699,10 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>More contact pairs for the pool, in blocks as for triggers.</summary>
-    private void ReserveContactPairs()
+    private void ReserveContactPairs() => ReserveContactPairs(Math.Max(64, contactList.Count));
+
+    private void ReserveContactPairs(int more)
     {
-        int more = Math.Max(64, contactList.Count);
         for (int i = 0; i < more; i++)
         {
             var pair = new ContactPair();
@@ -679,9 +717,10 @@ public sealed partial class PhysicsSystem
 
     /// <summary>More pairs for the pool: a city's triggers overlap by the dozen, and their number creeps up as it
     /// fills, so pairs (and room in the tables) come in blocks rather than one at a time in the middle of play.</summary>
-    private void ReserveTriggerPairs()
+    private void ReserveTriggerPairs() => ReserveTriggerPairs(Math.Max(256, triggerList.Count));
+
+    private void ReserveTriggerPairs(int more)
     {
-        int more = Math.Max(256, triggerList.Count);
         for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
         triggerList.EnsureCapacity(triggerList.Count + more);
         triggerPairs.EnsureCapacity(triggerPairs.Count + more);

@@ -1,8 +1,10 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine;
@@ -20,7 +22,12 @@ public sealed partial class PhysicsSystem
     /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
     internal const int SpareBodies = 512;
     private const int BodyRoom = 8;
+    // a limb's links and joints: a torso jointed to its neck, arms and waist (three constraints each) and touching more
+    private const int BodyLinkRoom = 16;
     private const int SceneryContactRoom = 3;
+    // the ground and roads are touched by all that stands or lies on them: room for one contact in so much of their area
+    private const float SceneryAreaPerContact = 100f;
+    private const int MostSceneryContactRoom = 1024;
 
     // The world reuses islands but takes no sizes for them: their lists are made roomy once, as a scene loads.
     private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -41,6 +48,7 @@ public sealed partial class PhysicsSystem
     private void WarmIslands()
     {
         islandsToWarm = false;
+        WarmWorld();
         WarmSpareBodies(); // first: each takes an island as it comes into the world
         if (IslandPoolField?.GetValue(World) is not Stack<Island> pool || IslandBodiesField?.FieldType != typeof(HashSet<RigidBody>))
         {
@@ -64,6 +72,76 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    // The world's own tables of contacts and of the step's work, by their field names: room for a crowded scene,
+    // and spare contact records, so that pairs meeting and bodies waking in play make no garbage.
+    private static readonly string[] WorldTables =
+    {
+        "handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters",
+        "retiredArbiters", "inactivateIslands", "deferredArbiters", "brokenArbiters",
+    };
+    internal const int WorldTableRoom = 4096;
+    internal const int SpareArbiters = 1024;
+    private const int WorkListRoom = 1024;
+    private const int ArbiterTableRoom = 8192; // across the world's shards of its contact table
+    private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private void WarmWorld()
+    {
+        bool missed = false;
+        foreach (var name in WorldTables)
+            missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
+        missed |= !Reserve(MovedProxiesField?.GetValue(World.DynamicTree), WorldTableRoom);
+        var shards = ArbitersField?.GetValue(World);
+        if (shards?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(shards) is Array tables && tables.Length > 0)
+        {
+            foreach (var table in tables) missed |= !Reserve(table, ArbiterTableRoom / tables.Length + 16);
+        }
+        else missed = true;
+        if (ArbiterPoolField?.GetValue(World) is Stack<Arbiter> arbiterPool)
+        {
+            try
+            {
+                while (arbiterPool.Count < SpareArbiters) arbiterPool.Push((Arbiter)Activator.CreateInstance(typeof(Arbiter), true)!);
+            }
+            catch (Exception e) when (e is MissingMethodException or MemberAccessException or TargetInvocationException) { missed = true; }
+        }
+        else missed = true;
+        owners.EnsureCapacity(owners.Count * 2 + 256);
+        colliders.EnsureCapacity(colliders.Count * 2 + 256);
+        bodies.EnsureCapacity(bodies.Count * 2 + 256);
+        parked.EnsureCapacity(parked.Count * 2 + SpareBodies);
+        // what a frame lists: moved transforms, changed colliders and bodies (a soldier taken away marks dozens)
+        movedTransforms.EnsureCapacity(Math.Max(WorkListRoom, bodies.Count * 2));
+        dirtyColliders.EnsureCapacity(WorkListRoom);
+        dirtyBodies.EnsureCapacity(WorkListRoom);
+        stepMovers.EnsureCapacity(Math.Max(WorkListRoom, bodies.Count * 2));
+        toStep.EnsureCapacity(WorkListRoom);
+        placed.EnsureCapacity(WorkListRoom);
+        contactsToDrop.EnsureCapacity(WorkListRoom);
+        WarmPairs();
+        if (missed && !warnedWorldNotWarmed)
+        {
+            warnedWorldNotWarmed = true;
+            Log.Warning("Some of the physics world's tables could not be made ready: their growth allocates in the step");
+        }
+    }
+
+    private bool warnedWorldNotWarmed;
+
+    /// <summary>Gives a list, set, stack or dictionary of the world room for <paramref name="room"/> entries.</summary>
+    private static bool Reserve(object? table, int room)
+    {
+        var ensure = table?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(int) });
+        if (ensure is null) return false;
+        ensure.Invoke(table, new object[] { room });
+        return true;
+    }
+
+    /// <summary>How many spare contact records the world keeps (for tests).</summary>
+    internal int SpareArbiterCount => ArbiterPoolField?.GetValue(World) is Stack<Arbiter> p ? p.Count : 0;
+
     private void WarmSpareBodies()
     {
         if (BodyContactsField?.FieldType != typeof(HashSet<Arbiter>) || BodyConnectionsField?.FieldType != typeof(List<JBody>)
@@ -79,7 +157,7 @@ public sealed partial class PhysicsSystem
         foreach (var jb in World.RigidBodies)
         {
             if (jb.MotionType == MotionType.Static && jb.Shapes.Count > 0)
-                ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(SceneryContactRoom);
+                ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(SceneryContactsRoom(jb));
             else MakeRoom(jb);
         }
         while (spareBodies.Count < SpareBodies)
@@ -89,6 +167,20 @@ public sealed partial class PhysicsSystem
             MakeRoom(made);
             spareBodies.Push(made);
         }
+        // every body of the world may be let go of and kept as a spare
+        spareBodies.EnsureCapacity(World.RigidBodies.Count);
+    }
+
+    /// <summary>Contacts a still piece of scenery gets room for: a few, more the more ground it covers.</summary>
+    private static int SceneryContactsRoom(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        if (shapes.Count == 0) return SceneryContactRoom;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(in box, shapes[i].WorldBoundingBox, out box);
+        double room = ((double)box.Max.X - box.Min.X) * ((double)box.Max.Z - box.Min.Z) / SceneryAreaPerContact;
+        // NaN for a box without bounds
+        return room >= MostSceneryContactRoom ? MostSceneryContactRoom : room > SceneryContactRoom ? (int)room : SceneryContactRoom;
     }
 
     /// <summary>Gives a body made once the spares ran out their room, so its first contacts and joints make no
@@ -99,11 +191,15 @@ public sealed partial class PhysicsSystem
             && BodyConstraintsField?.FieldType == typeof(HashSet<Constraint>)) MakeRoom(jb);
     }
 
+    private static readonly FieldInfo? BodyShapesField = typeof(JBody).GetField("InternalShapes", BindingFlags.Instance | BindingFlags.NonPublic);
+    private const int ShapeRoom = 4;
+
     private static void MakeRoom(JBody jb)
     {
+        (BodyShapesField?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(ShapeRoom);
         ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
-        ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
-        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
+        ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
+        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
     }
 
     /// <summary>How many spare bodies the physics keeps (for tests).</summary>

@@ -564,21 +564,7 @@ public sealed partial class PhysicsSystem : HostSystem
         var bodyRot = t.Rotation;
         var inv = Quaternion.Inverse(bodyRot);
 
-        Vector3 com;
-        if (rb.HasCustomCenterOfMass) com = rb.CustomCenterOfMass;
-        else
-        {
-            float volume = 0f;
-            var sum = Vector3.Zero;
-            foreach (var c in rb.colliders)
-            {
-                if (c.IsTrigger) continue;
-                float v = c.Volume(Abs(c.tr.LossyScale));
-                sum += v * Vector3.Transform(c.tr.TransformPoint(c.LocalCenter) - bodyPos, inv);
-                volume += v;
-            }
-            com = volume > 1e-12f ? sum / volume : Vector3.Zero;
-        }
+        var com = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : CenterOfMass(rb.colliders, bodyPos, inv);
         rb.com = com;
 
         PhysicMaterial? material = null;

@@ -150,6 +150,7 @@ internal sealed class RagdollLimbs
         // room for the character's own colliders, added as it wakes (its capsule)
         ignored.EnsureCapacity(ignored.Count + shapes.Count * 2);
         ownColliders.EnsureCapacity(4);
+        Physics.MakeAhead(owner.GameObject); // the limbs' physics bodies, shapes and joints, kept with them
         Remove(standUp: false);
         foreach (var part in keptBodies) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());
         foreach (var part in keptShapes) if (part is not null) GameObject.ReadyToAddAgain(part.GetType());

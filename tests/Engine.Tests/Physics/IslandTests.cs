@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.Physics;
 
@@ -48,5 +49,23 @@ public class IslandTests
         EngineObject.Destroy(crates[0].GameObject);
         p.Seconds(2f);
         Assert.InRange(crates[2].Position.Y, 1.3f, 1.7f);
+    }
+
+    [Fact]
+    public void ACrowdComingToRestOnTheGroundMakesNoGarbage()
+    {
+        using var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Square", _ => p.Ground(size: 200f));
+        p.Host.Scenes.LoadNow("Square");
+        p.Frames(1);
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 60; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 10 * 3f - 15f, 1.5f, i / 10 * 3f - 9f)));
+        p.Frames(1); // in the world, not yet down
+        var landing = Allocations.Window.Open();
+        p.Seconds(2f);
+        long used = landing.Bytes;
+        Assert.All(crates, c => Assert.InRange(c.Position.Y, 0.4f, 0.6f));
+        if (!landing.Disturbed) Assert.Equal(0, used);
+        Assert.False(p.Log.ContainsPart("could not be made ready", LogLevel.Warning));
     }
 }
