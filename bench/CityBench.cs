@@ -22,6 +22,7 @@ public static class CityBench
         public double BuildMs, FirstFrameMs;
         public int AskedCars, AskedPeople, AskedEnemies;
         public readonly List<double> Times = new(4096); // grown outside the measured frames (see Measure)
+        public readonly Stopwatch Clock = new();
         public long Total, Worst;
         public int Allocating;
     }
@@ -80,7 +81,7 @@ public static class CityBench
 
     private static void Measure(City c, int frames)
     {
-        var sw = new Stopwatch();
+        var sw = c.Clock;
         c.Times.EnsureCapacity(c.Times.Count + frames); // the bench's own list never grows inside a frame's bytes
         for (int i = 0; i < frames; i++)
         {

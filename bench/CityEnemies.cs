@@ -41,6 +41,8 @@ public sealed class CityEnemies : GameBehaviour
         // as a spawn zone would at the scene's load: each side's copies made now (their limbs with them), so that
         // soldiers coming in and falling later only reuse them
         int each = (Count + 1) / 2 + 2;
+        alive.EnsureCapacity(Count);
+        fallen.EnsureCapacity(Count);
         if (TemplateA is not null) Host.FillPool(TemplateA, each);
         if (TemplateB is not null) Host.FillPool(TemplateB, each);
     }
@@ -54,12 +56,6 @@ public sealed class CityEnemies : GameBehaviour
             if (!c.IsDead) continue;
             alive.RemoveAt(i);
             fallen.Add((c, Time.Elapsed + RemoveAfter));
-        }
-        for (int i = fallen.Count - 1; i >= 0; i--)
-        {
-            if (fallen[i].At > Time.Elapsed) continue;
-            if (fallen[i].Who.IsAlive()) Destroy(fallen[i].Who.GameObject);
-            fallen.RemoveAt(i);
         }
         while (alive.Count + fallen.Count < Count && Around is not null && TemplateA is not null && TemplateB is not null)
         {
@@ -76,6 +72,14 @@ public sealed class CityEnemies : GameBehaviour
             spawned++;
             var c = go.GetComponent<Character>();
             if (c is not null) alive.Add(c);
+        }
+        // the fallen are taken away after the new ones came in: a copy destroyed now is back in its pool only at
+        // the frame's end, so its place is filled in the next frame, from the pool rather than by a fresh copy
+        for (int i = fallen.Count - 1; i >= 0; i--)
+        {
+            if (fallen[i].At > Time.Elapsed) continue;
+            if (fallen[i].Who.IsAlive()) Destroy(fallen[i].Who.GameObject);
+            fallen.RemoveAt(i);
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class PedestrianCrowd : GameBehaviour
 
     protected override void Start()
     {
+        Reserve();
         // copies made now, as the city loads, so that people coming and going later only reuse them
         if (Templates.Count == 0) return;
         int each = (Count + Templates.Count - 1) / Templates.Count + MaxAddsPerFrame;
@@ -37,8 +38,20 @@ public sealed class PedestrianCrowd : GameBehaviour
             if (t is { Poolable: true } && t.IsAlive()) Host.FillPool(t, each);
     }
 
+    /// <summary>Room for the whole crowd and every path point in the lists kept from frame to frame, made as the
+    /// city loads and again when the count is raised, so the crowd filling up later grows neither.</summary>
+    private void Reserve()
+    {
+        reservedFor = Count;
+        people.EnsureCapacity(Math.Max(0, Count) + MaxAddsPerFrame);
+        if (Graph is not null) candidates.EnsureCapacity(Graph.Count);
+    }
+
+    private int reservedFor = -1;
+
     protected override void Update()
     {
+        if (Count > reservedFor) Reserve();
         if (Graph is null || Player is null || !Player.IsAlive()) return;
         var centre = Player.Position;
         float removeSq = RemoveDistance * RemoveDistance;

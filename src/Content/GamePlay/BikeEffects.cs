@@ -361,18 +361,31 @@ public sealed class BikeEffectsWiring : KitBehaviour
     public float MarksLinger = 20f;
     private qvMotorcycle? moto;
 
+    // the listeners, made once with the wiring, so hooking up and letting go make no garbage
+    private readonly Action groundListener, airListener;
+    private readonly Action<GameObject> riderListener;
+    private readonly Action<Damage> hitListener;
+
+    public BikeEffectsWiring()
+    {
+        groundListener = JumpFromGround;
+        airListener = JumpInAir;
+        riderListener = RiderOn;
+        hitListener = Hit;
+    }
+
     protected override void Start()
     {
         moto = GetComponent<qvMotorcycle>();
         if (moto is null) return;
-        moto.OnJumpOnGround.RemoveListener(JumpFromGround);
-        moto.OnJumpOnGround.AddListener(JumpFromGround);
-        moto.OnJumpOnAir.RemoveListener(JumpInAir);
-        moto.OnJumpOnAir.AddListener(JumpInAir);
-        moto.OnStartAction.RemoveListener(RiderOn);
-        moto.OnStartAction.AddListener(RiderOn);
-        moto.OnReceiveDamage.RemoveListener(Hit);
-        moto.OnReceiveDamage.AddListener(Hit);
+        moto.OnJumpOnGround.RemoveListener(groundListener);
+        moto.OnJumpOnGround.AddListener(groundListener);
+        moto.OnJumpOnAir.RemoveListener(airListener);
+        moto.OnJumpOnAir.AddListener(airListener);
+        moto.OnStartAction.RemoveListener(riderListener);
+        moto.OnStartAction.AddListener(riderListener);
+        moto.OnReceiveDamage.RemoveListener(hitListener);
+        moto.OnReceiveDamage.AddListener(hitListener);
     }
 
     public void JumpFromGround() { if (Wind.IsAlive()) Wind!.StartOneTimeForce(true); }
@@ -389,10 +402,10 @@ public sealed class BikeEffectsWiring : KitBehaviour
         // Each bike makes its wheels' skid-mark strips: they must not outlive it for good.
         foreach (var wheel in moto.wheelList)
             if (wheel.IsAlive() && wheel.skidmarkManager.IsAlive()) Destroy(wheel.skidmarkManager!.GameObject, MarksLinger);
-        moto.OnJumpOnGround.RemoveListener(JumpFromGround);
-        moto.OnJumpOnAir.RemoveListener(JumpInAir);
-        moto.OnStartAction.RemoveListener(RiderOn);
-        moto.OnReceiveDamage.RemoveListener(Hit);
+        moto.OnJumpOnGround.RemoveListener(groundListener);
+        moto.OnJumpOnAir.RemoveListener(airListener);
+        moto.OnStartAction.RemoveListener(riderListener);
+        moto.OnReceiveDamage.RemoveListener(hitListener);
     }
 }
 

@@ -84,14 +84,14 @@ public sealed class LitShader : IDisposable
 
     /// <summary>Untextured faces seen from the front only (merged scenery and movers): the whole colour is worked
     /// out per vertex, material colour and emission too, so a pixel only copies what it is handed and each
-    /// triangle carries one colour to interpolate instead of two lights and a texture place.</summary>
+    /// triangle carries one colour to interpolate instead of two lights and a texture place. Merged meshes are
+    /// already in the world with normals of unit length: they are used as they are.</summary>
     private const string VertexOneSided = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -101,8 +101,7 @@ public sealed class LitShader : IDisposable
         out vec4 fragColour;
         void main()
         {
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float front = max(dot(n, -lightDir), 0.0);
+            float front = max(dot(vertexNormal, -lightDir), 0.0);
             vec3 lit = vertexColor.rgb * mix(ambient + lightColor * front, vec3(1.0), unlit) * colDiffuse.rgb + emission;
             fragColour = vec4(lit, vertexColor.a * colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -211,8 +210,9 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Makes the single (or the instanced) material draw with the textured variant or the cheaper one
-    /// without a texture, or (single, untextured, <paramref name="frontOnly"/>: faces whose backs are culled) the
-    /// cheapest; <see cref="SetEmission"/> and <see cref="SetSurface"/> then set that variant.</summary>
+    /// without a texture, or (single, untextured, <paramref name="frontOnly"/>: faces whose backs are culled, merged in
+    /// the world with normals of unit length and drawn without a model matrix) the cheapest; <see cref="SetEmission"/>
+    /// and <see cref="SetSurface"/> then set that variant.</summary>
     public void Select(bool instanced, bool textured, bool frontOnly = false)
     {
         int k = instanced ? 1 : 0;

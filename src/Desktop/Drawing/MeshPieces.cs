@@ -44,6 +44,8 @@ public sealed class MeshSplitter
     private readonly List<Vector3> facings = new();
     private readonly List<float> slack = new();
     private readonly List<int> slotFacing = new();
+    private int[] pieceFacing = new int[16];
+    private readonly int[] wayLeft = new int[MaxFacings], wayPiece = new int[MaxFacings];
     private int[] pieceOf = new int[256];
     private int[] counts = new int[16], starts = new int[16], order = new int[256];
     private int[] stamp = new int[256], index = new int[256];
@@ -113,17 +115,40 @@ public sealed class MeshSplitter
         Array.Clear(counts, 0, found);
         for (int t = 0; t < triangles; t++) counts[pieceOf[t]]++;
 
-        // pieces too small to pay for a draw of their own go together into one that is always drawn (the last)
+        // pieces too small to pay for a draw of their own go together: those of one way into one for that way
+        // (skipped too from behind all of them), the rest into one that is always drawn (the last)
+        if (pieceFacing.Length < found + MaxFacings + 1) pieceFacing = new int[Math.Max(found + MaxFacings + 1, pieceFacing.Length * 2)];
+        Array.Clear(wayLeft);
         int n = 0;
         for (int k = 0; k < found; k++)
         {
-            if (counts[k] < minTriangles) { starts[k] = -1; continue; }
-            slotFacing[n] = slotFacing[k];
+            if (counts[k] < minTriangles)
+            {
+                starts[k] = -1;
+                if (slotFacing[k] >= 0) wayLeft[slotFacing[k]] += counts[k];
+                continue;
+            }
+            pieceFacing[n] = slotFacing[k];
             starts[k] = n++;
         }
-        if (n < found)
+        for (int f = 0; f < MaxFacings; f++)
         {
-            slotFacing[n] = -1;
+            wayPiece[f] = -1;
+            if (wayLeft[f] < Math.Max(1, minTriangles)) continue;
+            pieceFacing[n] = f;
+            wayPiece[f] = n++;
+        }
+        bool rest = false;
+        for (int k = 0; k < found; k++)
+        {
+            if (starts[k] >= 0) continue;
+            int f = slotFacing[k];
+            if (f >= 0 && wayPiece[f] >= 0) starts[k] = wayPiece[f];
+            else rest = true;
+        }
+        if (rest)
+        {
+            pieceFacing[n] = -1;
             for (int k = 0; k < found; k++) if (starts[k] < 0) starts[k] = n;
             n++;
         }
@@ -151,7 +176,7 @@ public sealed class MeshSplitter
             Pieces.Add(piece);
             var to = piece.Chunk;
             if (++stampNow == int.MaxValue) { Array.Clear(stamp); stampNow = 1; }
-            int facing = slotFacing[s];
+            int facing = pieceFacing[s];
             var way = facing >= 0 ? facings[facing] : Vector3.Zero;
             float planeMin = float.MaxValue;
             // after the sort each start has moved on to its piece's end

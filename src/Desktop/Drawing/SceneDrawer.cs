@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop.Drawing;
@@ -61,6 +62,9 @@ public sealed class SceneDrawer : IDisposable
     /// again, up to ~18 ms on a crowded frame.</summary>
     public const int MoverSettleFrames = 180;
     public const float CellSize = 128f;
+    /// <summary>Details are merged in smaller squares, so the lighter versions are picked closer to each one's own
+    /// distance.</summary>
+    public const float DetailCellSize = 64f;
     /// <summary>Merged pieces smaller than this (bounding radius, metres) are details...</summary>
     public const float DetailRadius = 12f;
     /// <summary>...drawn only within this distance of the camera.</summary>
@@ -70,6 +74,9 @@ public sealed class SceneDrawer : IDisposable
     private const int InstanceThreshold = 6;
     /// <summary>The lighter versions of merged scenery: triangles thinner than these sizes (metres) are left out...</summary>
     public static readonly float[] LodSizes = { 0.25f, 1f, 2.2f };
+    /// <summary>The lighter versions of details (trees, lamps): used where these sizes (metres) are drawn
+    /// <see cref="LodPixels"/> pixels wide or less, with corners put together in cubes half as wide.</summary>
+    public static readonly float[] DetailSizes = { 0.25f, 0.5f, 1f };
     /// <summary>...where they would be drawn this many pixels thin or less.</summary>
     public const float LodPixels = 2f;
     /// <summary>Cells along each side of a region.</summary>
@@ -77,6 +84,13 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Merged scenery is drawn in pieces this many metres square (the full meshes near the camera in
     /// smaller ones), each also cut by the way its faces look: pieces out of view or seen from behind are skipped.</summary>
     public const float PieceSize = 32f, LighterPieceSize = CellSize;
+    /// <summary>Movers far off are drawn in lighter versions, their corners put together in cubes of a
+    /// 1/<see cref="MoverCubes"/> of their size, or 2, 4... times that (<see cref="MoverLevels"/> versions), the
+    /// widest that covers no more than a pixel.</summary>
+    public const int MoverCubes = 64, MoverLevels = 4;
+    /// <summary>What a draw costs a software driver beyond its triangles, counted in triangles (its state set up
+    /// and its vertices fetched: about 5 us, as long as ~40 triangles take).</summary>
+    public const int DrawCost = 40;
     /// <summary>Pieces smaller than this (triangles) are not worth a draw of their own.</summary>
     public const int MinPieceTriangles = 64;
 
@@ -86,6 +100,12 @@ public sealed class SceneDrawer : IDisposable
         public readonly List<Mesh> Parts = new();
         public Vector3 Min, Max;
         public int LastUsed;
+        /// <summary>The frame its meshes were last made (a mesh that keeps changing gets no lighter versions).</summary>
+        public int Uploaded;
+        /// <summary>Lighter versions for far away, made when first needed: entry k has its corners put together in
+        /// cubes of 1/(<see cref="MoverCubes"/> >> k) of its size; null where that saves too little.</summary>
+        public readonly List<ClusteredMesh?> Lighter = new();
+        public int LighterMade;
     }
 
     private sealed class Tracked
@@ -102,6 +122,8 @@ public sealed class SceneDrawer : IDisposable
         public Cell? Cell;
         public int Seen;
         public DrawItem Item;
+        /// <summary>The lighter version picked for it by the last cull, if any.</summary>
+        public ClusteredMesh? Lighter;
     }
 
     /// <summary>One version of a cell's merged meshes, for the distances where triangles thinner than
@@ -164,7 +186,7 @@ public sealed class SceneDrawer : IDisposable
         /// <summary>The movers merged, by what their surface must share.</summary>
         public readonly Dictionary<(uint, bool, bool), MeshChunker> Batches = new();
         /// <summary>The movers to merge into <see cref="Batches"/>, each with its batch; merged on the worker.</summary>
-        public readonly List<(MeshChunker Batch, Tracked T)> ToMerge = new();
+        public readonly List<(MeshChunker Batch, Tracked T, ClusteredMesh? Lighter)> ToMerge = new();
         public readonly List<(float Distance, Tracked T)> Transparent = new();
     }
 
@@ -215,6 +237,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly MeshChunker localChunker = new();
     private readonly Spares<GpuGeometry> spareGpu = new();
     private readonly MeshSplitter splitter = new();
+    private readonly MeshClusters clusters = new();
+    private readonly ClusteredMesh clustered = new();
     private readonly List<int> lodTriangles = new();
     private Vector4[] lodColours = new Vector4[256];
     private int frame;
@@ -359,6 +383,8 @@ public sealed class SceneDrawer : IDisposable
                 foreach (var m in gpu.Parts) Raylib.UnloadMesh(m);
                 gpu.Parts.Clear();
                 gpu.Version = int.MinValue;
+                foreach (var lighter in gpu.Lighter) lighter?.Clear();
+                gpu.LighterMade = 0;
                 spareGpu.Give(gpu);
                 geometry.Remove(g);
             }
@@ -380,6 +406,7 @@ public sealed class SceneDrawer : IDisposable
         t.Cell = null;
         t.Seen = 0;
         t.Item = default;
+        t.Lighter = null;
         spareTracked.Give(t);
     }
 
@@ -389,7 +416,8 @@ public sealed class SceneDrawer : IDisposable
         var (wmin, wmax) = Frustum.TransformBox(lmin, lmax, t.Matrix);
         var centre = (wmin + wmax) * 0.5f;
         bool detail = (wmax - wmin).Length() * 0.5f < DetailRadius;
-        var key = (t.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), t.Surface.MergeKey, detail);
+        float side = detail ? DetailCellSize : CellSize;
+        var key = (t.Layer, (int)MathF.Floor(centre.X / side), (int)MathF.Floor(centre.Z / side), t.Surface.MergeKey, detail);
         if (!cells.TryGetValue(key, out var cell))
             cells[key] = cell = new Cell
             {
@@ -439,8 +467,19 @@ public sealed class SceneDrawer : IDisposable
         cell.Min = new Vector3(float.MaxValue);
         cell.Max = new Vector3(float.MinValue);
         foreach (var (min, max) in full.Bounds) { cell.Min = Vector3.Min(cell.Min, min); cell.Max = Vector3.Max(cell.Max, max); }
-        // details are not drawn far enough away for lighter versions to pay for making them
-        if (cell.Detail) return;
+        if (cell.Detail)
+        {
+            // small things (trees, lamps, benches) far off: their corners put together in cubes about a pixel wide
+            if (cell.Surface.TextureId != 0) return;
+            foreach (float size in DetailSizes)
+            {
+                chunker.Clear();
+                long keptCount = AddClustered(cell.Members, size * 0.5f);
+                if (keptCount > cell.Levels[^1].Triangles * 0.9) continue;
+                cell.Levels.Add(Upload(size, LighterPieceSize, byFacing));
+            }
+            return;
+        }
         foreach (float size in LodSizes)
         {
             chunker.Clear();
@@ -470,6 +509,22 @@ public sealed class SceneDrawer : IDisposable
             else chunker.Add(vertices, g.Normals, colours, g.UV, kept, t.Matrix, sf.Colour,
                 sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
         }
+        return keptCount;
+    }
+
+    /// <summary>Adds the members' versions with corners put together in cubes <paramref name="cube"/> metres wide
+    /// to the chunker; returns the triangles kept.</summary>
+    private long AddClustered(HashSet<Tracked> members, float cube)
+    {
+        long keptCount = 0;
+        foreach (var t in members)
+        {
+            var g = t.Geometry;
+            keptCount += clusters.Simplify(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, cube, clustered);
+            chunker.Add(CollectionsMarshal.AsSpan(clustered.Vertices), CollectionsMarshal.AsSpan(clustered.Normals),
+                CollectionsMarshal.AsSpan(clustered.Colours), CollectionsMarshal.AsSpan(clustered.Triangles), t.Matrix, t.Surface.Colour);
+        }
+        clustered.Clear();
         return keptCount;
     }
 
@@ -561,9 +616,83 @@ public sealed class SceneDrawer : IDisposable
             GpuMesh.UploadLocal(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, localChunker, gpu.Parts);
             (gpu.Min, gpu.Max) = LocalBounds(g);
             gpu.Version = g.Version;
+            gpu.Uploaded = frame;
+            gpu.LighterMade = 0;
         }
         gpu.LastUsed = frame;
         return gpu;
+    }
+
+    /// <summary>The lightest version of a mover whose cubes are no wider than <paramref name="footprint"/> metres
+    /// (what a pixel covers at its distance) once placed in the world; null for the full mesh.</summary>
+    private ClusteredMesh? LighterFor(GpuGeometry gpu, Tracked t, float footprint)
+    {
+        if (frame - gpu.Uploaded < SettleFrames) return null;
+        var m = t.Matrix;
+        float scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        int k = LighterLevel(footprint, (gpu.Max - gpu.Min).Length() * scale);
+        if (k < 0) return null;
+        if (gpu.LighterMade < MoverLevels) MakeLighter(gpu, t.Geometry);
+        for (; k >= 0; k--)
+            if (gpu.Lighter[k] is { } lighter) return lighter;
+        return null;
+    }
+
+    /// <summary>Which lighter version of a mover <paramref name="size"/> metres across (its bounds' diagonal in the
+    /// world) has cubes no wider than <paramref name="footprint"/>: version k's are size / (<see cref="MoverCubes"/>
+    /// >> k) wide. -1 when even the first's are wider (near by: the full mesh).</summary>
+    public static int LighterLevel(float footprint, float size)
+    {
+        if (!(size > 0f) || !float.IsFinite(size) || !float.IsFinite(footprint)) return -1;
+        float fits = footprint * MoverCubes / size;
+        return fits >= 1f ? Math.Min(MoverLevels - 1, (int)MathF.Log2(fits)) : -1;
+    }
+
+    /// <summary>Makes a mover's lighter versions, each kept only where it saves a tenth of the one before.</summary>
+    private void MakeLighter(GpuGeometry gpu, IGeometry g)
+    {
+        while (gpu.Lighter.Count < MoverLevels) gpu.Lighter.Add(null);
+        float size = (gpu.Max - gpu.Min).Length();
+        long before = g.Triangles.Length / 3;
+        for (int k = 0; k < MoverLevels; k++)
+        {
+            var lighter = gpu.Lighter[k] ?? new ClusteredMesh();
+            long kept = clusters.Simplify(g.Vertices, g.Normals, g.Colours, g.Triangles, Matrix4x4.Identity,
+                size / (MoverCubes >> k), lighter);
+            gpu.Lighter[k] = lighter;
+            if (kept > before * 0.9) { lighter.Clear(); gpu.Lighter[k] = null; continue; }
+            before = kept;
+        }
+        gpu.LighterMade = MoverLevels;
+    }
+
+    /// <summary>What drawing the meshes of <paramref name="level"/> that show from <paramref name="eye"/> costs the
+    /// driver, in triangles (each draw counted as <see cref="DrawCost"/> more).</summary>
+    private static long ShownCost(Level level, in Frustum frustum, Vector3 eye)
+    {
+        long cost = 0;
+        for (int i = 0; i < level.Meshes.Count; i++)
+            if (level.Shows(i, frustum, eye)) cost += level.Meshes[i].TriangleCount + DrawCost;
+        return cost;
+    }
+
+    /// <summary>The same for a region's cells drawn one by one, each in the version its own distance needs; -1 as
+    /// soon as it comes to <paramref name="whole"/> or more (the region drawn whole is no dearer).</summary>
+    private static long CellsCost(Region region, in Frustum frustum, Vector3 eye, float pixel, long whole)
+    {
+        long cost = 0;
+        foreach (var cell in region.Cells)
+        {
+            if (cell.Levels.Count == 0 || !frustum.Intersects(cell.Min, cell.Max)) continue;
+            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(eye, cell.Min, cell.Max)) * pixel);
+            for (int i = 0; i < level.Meshes.Count; i++)
+            {
+                if (!level.Shows(i, frustum, eye)) continue;
+                cost += level.Meshes[i].TriangleCount + DrawCost;
+                if (cost >= whole) return -1;
+            }
+        }
+        return cost;
     }
 
     /// <summary>Works out what one camera sees (culling, sorting and merging the movers, none of which draws
@@ -593,6 +722,9 @@ public sealed class SceneDrawer : IDisposable
             if (!frustum.Intersects(region.Min, region.Max)) { region.DrawnWhole = true; continue; }
             float d = MathF.Sqrt(DistanceSquared(view.Eye, region.Min, region.Max));
             if (region.LevelFor(d * pixel) is not { } level) continue;
+            // the whole square in the version its nearest point needs, or each cell in its own (lighter ones
+            // farther off), whichever hands the driver less
+            if (CellsCost(region, frustum, view.Eye, pixel, ShownCost(level, frustum, view.Eye)) >= 0) continue;
             region.DrawnWhole = true;
             for (int i = 0; i < level.Meshes.Count; i++)
             {
@@ -604,8 +736,11 @@ public sealed class SceneDrawer : IDisposable
         {
             if ((cullingMask & (1 << cell.Layer)) == 0 || cell.Levels.Count == 0) continue;
             if (cell.Region is { DrawnWhole: true }) continue;
+            float near = DistanceSquared(view.Eye, cell.Min, cell.Max);
+            // details beyond their reach: none of their pieces is nearer than the cell
+            if (cell.Detail && near > detailReach * detailReach) continue;
             if (!frustum.Intersects(cell.Min, cell.Max)) continue;
-            var level = cell.LevelFor(MathF.Sqrt(DistanceSquared(view.Eye, cell.Min, cell.Max)) * pixel);
+            var level = cell.LevelFor(MathF.Sqrt(near) * pixel);
             for (int i = 0; i < level.Meshes.Count; i++)
             {
                 var (min, max) = level.Bounds[i];
@@ -655,6 +790,7 @@ public sealed class SceneDrawer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(centre, view.Eye), t));
                 continue;
             }
+            t.Lighter = t.Surface.Mergeable && t.Surface.TextureId == 0 ? LighterFor(gpu, t, distance * pixel / LodPixels) : null;
             var key = (t.Geometry, t.Surface);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Take(groups.Count);
             group.Add(t);
@@ -684,7 +820,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 // merged with the other movers of its texture and lighting
                 if (!plan.Batches.TryGetValue(surface.MergeKey, out var batch)) plan.Batches[surface.MergeKey] = batch = new MeshChunker();
-                foreach (var t in list) plan.ToMerge.Add((batch, t));
+                foreach (var t in list) plan.ToMerge.Add((batch, t, surface.TextureId == 0 ? t.Lighter : null));
                 continue;
             }
             plan.Groups.Add((gpu, surface, plan.Singles.Count, list.Count, false));
@@ -713,10 +849,16 @@ public sealed class SceneDrawer : IDisposable
         {
             var plan = merging;
             if (plan is null) return;
-            foreach (var (batch, t) in plan.ToMerge)
+            foreach (var (batch, t, lighter) in plan.ToMerge)
             {
                 var g = t.Geometry;
                 var sf = t.Surface;
+                if (lighter is not null)
+                {
+                    batch.Add(CollectionsMarshal.AsSpan(lighter.Vertices), CollectionsMarshal.AsSpan(lighter.Normals),
+                        CollectionsMarshal.AsSpan(lighter.Colours), CollectionsMarshal.AsSpan(lighter.Triangles), t.Matrix, sf.Colour);
+                    continue;
+                }
                 if (sf.TextureId == 0) batch.Add(g.Vertices, g.Normals, g.Colours, g.Triangles, t.Matrix, sf.Colour);
                 else batch.Add(g.Vertices, g.Normals, g.Colours, g.UV, g.Triangles, t.Matrix, sf.Colour,
                     sf.UvScale == Vector2.Zero ? Vector2.One : sf.UvScale, sf.UvOffset);
@@ -940,8 +1082,8 @@ public sealed class SceneDrawer : IDisposable
     private static float DistanceSquared(Vector3 p, Vector3 min, Vector3 max)
         => Vector3.DistanceSquared(p, Vector3.Clamp(p, min, max));
 
-    /// <param name="frontOnly">all faces wind the right way (merged meshes): unless the surface is double-sided,
-    /// the cheaper variant that shades front faces only may be used</param>
+    /// <param name="frontOnly">all faces wind the right way (merged meshes, in the world with unit normals): unless
+    /// the surface is double-sided, the cheaper variant that shades front faces only may be used</param>
     private unsafe void Prepare(bool instanced, in Surface s, bool frontOnly = false)
     {
         shader.Select(instanced, s.TextureId != 0, frontOnly && !s.DoubleSided);

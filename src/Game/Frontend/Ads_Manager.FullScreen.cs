@@ -132,50 +132,77 @@ public partial class Ads_Manager
             interstitialAd.Destroy();
             interstitialAd = null;
         }
-        FallbackInterstitial.Load(ID, new FallbackAdRequest(), (ad, error) =>
-        {
-            if (!this.IsAlive()) { ad?.Destroy(); return; }
-            if (error is not null)
-            {
-                iAdStatus = AdLoadingStatus.NoInventory;
-                Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial failed to load: " + error.GetMessage(), this);
-                return;
-            }
-            if (ad is null)
-            {
-                iAdStatus = AdLoadingStatus.NoInventory;
-                Log.Info(VLN_AnalyticsHandler.LogTag + "The fallback network returned no interstitial", this);
-                return;
-            }
-            iAdStatus = AdLoadingStatus.Loaded;
-            Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial loaded", this);
-            interstitialAd = ad;
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                iAdStatus = AdLoadingStatus.NotLoaded;
-                Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial opened", this);
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                iAdStatus = AdLoadingStatus.NotLoaded;
-                LoadFallbackInterstitial();
-                Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial closed", this);
-                OppenApp_Not_Shown = true;
-            };
-            ad.OnAdImpressionRecorded += () => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial impression", this);
-            ad.OnAdClicked += () =>
-            {
-                Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial clicked", this);
-                OppenApp_Not_Shown = true;
-            };
-            ad.OnAdFullScreenContentFailed += e => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial failed to show: " + e.GetMessage(), this);
-            ad.OnAdPaid += v =>
-            {
-                Log.Info(PaidLine("Interstitial ad received a paid event.", v), this);
-                OnFallbackAdRevenuePaidEvent(v, ad.GetResponseInfo(), ID, "Interstitial");
-            };
-        });
+        interstitialUnit = ID;
+        FallbackInterstitial.Load(ID, adRequest, interstitialLoaded ??= OnFallbackInterstitialLoaded);
     }
+
+    // the fallback interstitial's handlers, made once and hooked to each ad loaded (the unit is the one last asked
+    // for); only the paid event keeps its own ad and unit
+    private readonly FallbackAdRequest adRequest = new();
+    private string interstitialUnit = "";
+    private Action<FallbackInterstitial?, FallbackAdError?>? interstitialLoaded;
+    private Action? interstitialOpened, interstitialClosed, interstitialImpression, interstitialClicked;
+    private Action<FallbackAdError>? interstitialShowFailed;
+
+    private void OnFallbackInterstitialLoaded(FallbackInterstitial? ad, FallbackAdError? error)
+    {
+        if (!this.IsAlive()) { ad?.Destroy(); return; }
+        if (error is not null)
+        {
+            iAdStatus = AdLoadingStatus.NoInventory;
+            Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial failed to load: " + error.GetMessage(), this);
+            return;
+        }
+        if (ad is null)
+        {
+            iAdStatus = AdLoadingStatus.NoInventory;
+            Log.Info(VLN_AnalyticsHandler.LogTag + "The fallback network returned no interstitial", this);
+            return;
+        }
+        iAdStatus = AdLoadingStatus.Loaded;
+        Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial loaded", this);
+        interstitialAd = ad;
+        ad.OnAdFullScreenContentOpened += interstitialOpened ??= OnFallbackInterstitialOpened;
+        ad.OnAdFullScreenContentClosed += interstitialClosed ??= OnFallbackInterstitialClosed;
+        ad.OnAdImpressionRecorded += interstitialImpression ??= OnFallbackInterstitialImpression;
+        ad.OnAdClicked += interstitialClicked ??= OnFallbackInterstitialClicked;
+        ad.OnAdFullScreenContentFailed += interstitialShowFailed ??= OnFallbackInterstitialShowFailed;
+        PaidOnFallbackInterstitial(ad, interstitialUnit);
+    }
+
+    private void PaidOnFallbackInterstitial(FallbackInterstitial ad, string ID)
+    {
+        ad.OnAdPaid += v =>
+        {
+            Log.Info(PaidLine("Interstitial ad received a paid event.", v), this);
+            OnFallbackAdRevenuePaidEvent(v, ad.GetResponseInfo(), ID, "Interstitial");
+        };
+    }
+
+    private void OnFallbackInterstitialOpened()
+    {
+        iAdStatus = AdLoadingStatus.NotLoaded;
+        Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial opened", this);
+    }
+
+    private void OnFallbackInterstitialClosed()
+    {
+        iAdStatus = AdLoadingStatus.NotLoaded;
+        LoadFallbackInterstitial();
+        Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial closed", this);
+        OppenApp_Not_Shown = true;
+    }
+
+    private void OnFallbackInterstitialImpression() => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial impression", this);
+
+    private void OnFallbackInterstitialClicked()
+    {
+        Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial clicked", this);
+        OppenApp_Not_Shown = true;
+    }
+
+    private void OnFallbackInterstitialShowFailed(FallbackAdError e)
+        => Log.Info(VLN_AnalyticsHandler.LogTag + "Fallback interstitial failed to show: " + e.GetMessage(), this);
 
     // ---------------------------------------------------------------- rewarded videos
 

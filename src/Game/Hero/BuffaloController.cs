@@ -247,6 +247,9 @@ public class BuffaloController : GameBehaviour
     protected override void OnTriggerEnter(Collider other) => HitBoxContact(other);
 
     /// <summary>A hit box of this creature (or its body) touched <paramref name="other"/>.</summary>
+    // the charge's record, filled again for each enemy struck
+    private readonly KeptDamage hits = new();
+
     public void HitBoxContact(Collider other)
     {
         if (!other.IsAlive()) return;
@@ -254,7 +257,7 @@ public class BuffaloController : GameBehaviour
         {
             if (other.CompareTag(Tags.Enemy) && other.GetComponent<MeleeAI>() is { } ai)
             {
-                ai.TakeDamage(new Damage(EnemyDamage) { Sender = Transform, Receiver = ai.Transform });
+                hits.Deal(ai, EnemyDamage, sender: Transform, receiver: ai.Transform);
                 StartAttack();
                 HandleAnimations();
                 return;

@@ -86,11 +86,16 @@ public partial class GW_HeroPlayerSkinsHandler
         if (_UIManager.IsAlive()) _UIManager!.EnterCarBool = false;
         MotorbikeBool = false;
         FlyingButtonDelay();
-        foreach (var go in FlightLockedButtons())
-        {
-            var b = go.IsAlive() ? go!.GetComponent<Button>() : null;
-            if (b is not null) b.Interactable = true;
-        }
+        UnlockAfterFlight(PickStoneButton);
+        UnlockAfterFlight(ThrowStoneButton);
+        UnlockAfterFlight(ThrowVehicleButton);
+        UnlockAfterFlight(ThunderClapButton);
+        UnlockAfterFlight(AtomicRushButton);
+        UnlockAfterFlight(AreaDamage);
+        UnlockAfterFlight(PickVehicleButton);
+        UnlockAfterFlight(PunchFollowButton);
+        UnlockAfterFlight(PlayerAbilititesButton);
+        UnlockAfterFlight(PlayerGunsButton);
         EnableAbilityAnimator();
         EnableAbilityIntracton();
         SpwanRobotBool = false;
@@ -138,18 +143,11 @@ public partial class GW_HeroPlayerSkinsHandler
         Invoke(EquipGunBool ? nameof(FlyingOne) : nameof(FlyingTwo), 0f);
     }
 
-    private IEnumerable<GameObject?> FlightLockedButtons()
+    /// <summary>A button locked during flight made pressable again on landing.</summary>
+    private static void UnlockAfterFlight(GameObject? go)
     {
-        yield return PickStoneButton;
-        yield return ThrowStoneButton;
-        yield return ThrowVehicleButton;
-        yield return ThunderClapButton;
-        yield return AtomicRushButton;
-        yield return AreaDamage;
-        yield return PickVehicleButton;
-        yield return PunchFollowButton;
-        yield return PlayerAbilititesButton;
-        yield return PlayerGunsButton;
+        var b = go.IsAlive() ? go!.GetComponent<Button>() : null;
+        if (b is not null) b.Interactable = true;
     }
 
     private void ShowBuiltInGuns(bool show)

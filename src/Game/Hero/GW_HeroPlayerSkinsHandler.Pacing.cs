@@ -188,26 +188,66 @@ public partial class GW_HeroPlayerSkinsHandler
     {
         StopScrolling();
         if (!scrollRect.IsAlive() || !GameObject.ActiveInHierarchy) return;
-        scrollingCoroutine = StartRoutine(ScrollRectVertically());
+        scrollingCoroutine = scrollRun = StartRoutine(ScrollRectVertically(), scrollRun);
     }
 
     public void StopScrolling()
     {
         if (scrollingCoroutine is not null) StopRoutine(scrollingCoroutine);
         scrollingCoroutine = null;
+        if (scroll is not null) scroll.Running = false;
     }
 
     /// <summary>Moves the list from its bottom to its top in <see cref="scrollDuration"/> seconds.</summary>
     public IEnumerator ScrollRectVertically()
     {
-        float elapsed = 0f;
-        while (elapsed < scrollDuration)
+        // one record per hub, begun again for the next scroll unless a scroll still runs on it
+        if (scroll is not { Running: false }) scroll = new ScrollAnimation(this);
+        return scroll.Restart();
+    }
+
+    // made with the hub (see Awake), so the first cars list scrolls without garbage
+    private ScrollAnimation? scroll;
+
+    // the routine record of the last scroll, started again for the next one once that has ended
+    private Routine? scrollRun;
+
+    private void PrepareScroll() => scroll ??= new ScrollAnimation(this);
+
+    private sealed class ScrollAnimation : IEnumerator
+    {
+        private readonly GW_HeroPlayerSkinsHandler hub;
+        private float elapsed;
+
+        public ScrollAnimation(GW_HeroPlayerSkinsHandler hub) => this.hub = hub;
+
+        public bool Running { get; set; }
+
+        public ScrollAnimation Restart()
         {
-            elapsed += Time.DeltaTime;
-            if (scrollRect.IsAlive())
-                scrollRect!.VerticalNormalizedPosition = scrollDuration > 0f ? Math.Clamp(elapsed / scrollDuration, 0f, 1f) : 1f;
-            yield return null;
+            elapsed = 0f;
+            Running = true;
+            return this;
         }
-        scrollingCoroutine = null;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            var h = hub;
+            if (!Running) return false;
+            if (elapsed < h.scrollDuration)
+            {
+                elapsed += Time.DeltaTime;
+                if (h.scrollRect.IsAlive())
+                    h.scrollRect!.VerticalNormalizedPosition = h.scrollDuration > 0f ? Math.Clamp(elapsed / h.scrollDuration, 0f, 1f) : 1f;
+                return true;
+            }
+            h.scrollingCoroutine = null;
+            Running = false;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 }

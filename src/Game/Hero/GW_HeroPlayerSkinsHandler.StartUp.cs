@@ -35,6 +35,7 @@ public partial class GW_HeroPlayerSkinsHandler
     protected override void Awake()
     {
         Instance = this;
+        PrepareScroll();
         CharacterCounter = Prefs.GetInt(CharacterCounterKey);
         AttackCounter = Prefs.GetInt(AttackCountKey);
         AbilityCounter = Prefs.GetInt(AbilityCountKey);

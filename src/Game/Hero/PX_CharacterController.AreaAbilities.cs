@@ -189,7 +189,7 @@ public partial class PX_CharacterController
             if (MeleeOf(c) is { } melee && hurt.Add(melee))
             {
                 Log.Info("Cllllaaaaap2222222222222222222aaaaaaaaaa" + c.GameObject.Name, this);
-                melee.TakeDamage(new Damage(AreaDamage));
+                areaHits.Deal(melee, AreaDamage);
             }
             var body = TargetBody(c, wrecked, 2f);
             body?.AddForce(Vec3.Up * GroundHitImpulse, ForceMode.Impulse);
@@ -231,11 +231,31 @@ public partial class PX_CharacterController
     /// <summary>The colliders within <paramref name="range"/> that belong to traffic cars or enemies.</summary>
     private Collider[] AreaTargets(Vector3 origin, float range)
     {
-        var all = Physics.OverlapSphere(origin, range);
-        var kept = new List<Collider>(all.Length);
-        foreach (var c in all)
+        var kept = nearScratch;
+        kept.Clear();
+        foreach (var c in Nearby(origin, range))
             if (c.IsAlive() && (c.CompareTag(TrafficCarTag) || c.CompareTag(EnemyTag))) kept.Add(c);
-        return kept.ToArray();
+        var result = kept.Count == 0 ? Array.Empty<Collider>() : kept.ToArray();
+        kept.Clear();
+        return result;
+    }
+
+    // what the area abilities and the car pick look through: every collider within reach, in a kept buffer
+    // (the city's scenery around the hero fills most of it), so a press makes only the array it keeps
+    private Collider[] nearFound = new Collider[256];
+    private readonly List<Collider> nearScratch = new(64);
+
+    /// <summary>Every collider within <paramref name="range"/>; the span is reused by the next call.</summary>
+    private ReadOnlySpan<Collider> Nearby(Vector3 origin, float range)
+    {
+        int n = Physics.OverlapSphereNonAlloc(origin, range, nearFound);
+        while (n == nearFound.Length)
+        {
+            Array.Clear(nearFound);
+            nearFound = new Collider[nearFound.Length * 2];
+            n = Physics.OverlapSphereNonAlloc(origin, range, nearFound);
+        }
+        return new ReadOnlySpan<Collider>(nearFound, 0, n);
     }
 
     private static ShooterAI? ShooterOf(Collider c) => c.GameObject.GetComponentInParent<ShooterAI>();
@@ -243,15 +263,18 @@ public partial class PX_CharacterController
     private static MeleeAI? MeleeOf(Collider c) => c.GameObject.GetComponentInParent<MeleeAI>();
 
     // An enemy is hurt once per blast, however many of its colliders the blast touches.
-    private static void HurtShooter(Collider c, HashSet<Component> hurt)
+    private void HurtShooter(Collider c, HashSet<Component> hurt)
     {
-        if (ShooterOf(c) is { } ai && hurt.Add(ai)) ai.TakeDamage(new Damage(AreaDamage));
+        if (ShooterOf(c) is { } ai && hurt.Add(ai)) areaHits.Deal(ai, AreaDamage);
     }
 
-    private static void HurtMelee(Collider c, HashSet<Component> hurt)
+    private void HurtMelee(Collider c, HashSet<Component> hurt)
     {
-        if (MeleeOf(c) is { } ai && hurt.Add(ai)) ai.TakeDamage(new Damage(AreaDamage));
+        if (MeleeOf(c) is { } ai && hurt.Add(ai)) areaHits.Deal(ai, AreaDamage);
     }
+
+    // the blasts' record, filled again for each enemy hurt
+    private readonly KeptDamage areaHits = new();
 
     /// <summary>The body a blast pushes for collider <paramref name="c"/>: its own, the one it is attached to, or
     /// the first above its grandparent. A traffic car is swapped for its wreck, which blows up

@@ -85,12 +85,14 @@ public partial class PX_CharacterController
     /// <summary>The traffic-car colliders within <paramref name="range"/>, nearest first.</summary>
     private Collider[] NearbyTrafficCars(Vector3 origin, float range)
     {
-        var all = Physics.OverlapSphere(origin, range);
-        var kept = new List<Collider>(all.Length);
-        foreach (var c in all)
+        var kept = nearScratch;
+        kept.Clear();
+        foreach (var c in Nearby(origin, range))
             if (c.IsAlive() && c.GameObject.CompareTag(TrafficCarTag)) kept.Add(c);
-        kept.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, origin).CompareTo(Vector3.DistanceSquared(b.Transform.Position, origin)));
-        return kept.ToArray();
+        var result = kept.ToArray();
+        kept.Clear();
+        Array.Sort(result, (a, b) => Vector3.DistanceSquared(a.Transform.Position, origin).CompareTo(Vector3.DistanceSquared(b.Transform.Position, origin)));
+        return result;
     }
 
     /// <summary>Arrival at the focused car (the contact relay): a traffic car becomes its wreck, and the lift starts.</summary>

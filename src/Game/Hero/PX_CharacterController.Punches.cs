@@ -194,6 +194,9 @@ public partial class PX_CharacterController
         heldVehicle = null;
     }
 
+    // the laser's record, filled again for each frame's burn
+    private readonly KeptDamage laserHits = new();
+
     /// <summary>The laser on a focused enemy: a burst of fire and 200 damage, each frame the beam rests on it.</summary>
     public void FireUpPedestrian(GameObject enemy)
     {
@@ -204,8 +207,8 @@ public partial class PX_CharacterController
             fire.SetActive(true);
             Destroy(fire, fireEffectDuration);
         }
-        enemy.GetComponentInParent<MeleeAI>()?.TakeDamage(new Damage(LaserEnemyDamage));
-        enemy.GetComponentInParent<ShooterAI>()?.TakeDamage(new Damage(LaserEnemyDamage));
+        laserHits.Deal(enemy.GetComponentInParent<MeleeAI>(), LaserEnemyDamage);
+        laserHits.Deal(enemy.GetComponentInParent<ShooterAI>(), LaserEnemyDamage);
         HudObjects.SetOutline(enemy, false);
     }
 

@@ -19,7 +19,7 @@ public static class DamageDelivery
         if (!target.IsAlive() || damage is null) return false;
         var pool = spare ??= new Stack<List<IDamageReceiver>>();
         // A list of its own: a receiver may add or remove components, or hit something else, while it takes the hit.
-        var receivers = pool.Count > 0 ? pool.Pop() : new List<IDamageReceiver>();
+        var receivers = pool.Count > 0 ? pool.Pop() : new List<IDamageReceiver>(8);
         target!.GetComponents(receivers);
         bool any = false;
         try

@@ -43,7 +43,7 @@ public class Ragdoll : KitBehaviour, IMadeForPool
     private long pushedBy;
     // kept with a pooled copy: its limbs come back with it, taken away, to be put back at its next fall
     [KeptOnReuse] private readonly RagdollLimbs limbs = new();
-    private readonly List<Rigidbody> limbBodies = new();
+    private readonly List<Rigidbody> limbBodies = new(RagdollLimbs.LimbCount);
     // the listeners, made once with the ragdoll (a reused one keeps its own), so hooking up and letting go make no garbage
     private readonly Action<Damage> activeRagdollListener, receiveDamageListener;
     private readonly Action<GameObject> deadListener;

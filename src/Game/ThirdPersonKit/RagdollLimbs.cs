@@ -21,6 +21,9 @@ internal sealed class RagdollLimbs
     private readonly record struct LimbSpec(HumanBone Bone, HumanBone? End, Shape Shape, float Radius, Vector3 Size,
         float MassShare, Link Link, float Twist, float Swing);
 
+    /// <summary>How many limbs a ragdoll falls on.</summary>
+    internal static int LimbCount => Specs.Length;
+
     // Parents come before their children: the physics writes poses in this order, so a limb's pose is written
     // after the limb it hangs from has moved it.
     private static readonly LimbSpec[] Specs =

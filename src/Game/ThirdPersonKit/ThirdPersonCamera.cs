@@ -102,7 +102,7 @@ public class ThirdPersonCamera : KitBehaviour
     {
         if (CurrentTarget is null || !CurrentTarget.IsAlive()) CurrentTarget = MainTarget;
         var start = FindState(StartState) ?? FindState(CameraStateNames.Default) ?? new ThirdPersonCameraState(CameraStateNames.Default);
-        CurrentState = new ThirdPersonCameraState(start);
+        CurrentState = ownState = new ThirdPersonCameraState(start);
         LerpState = new ThirdPersonCameraState(start);
         targetDistance = Distance = start.DefaultDistance;
         if (CurrentTarget is not null)
@@ -146,13 +146,17 @@ public class ThirdPersonCamera : KitBehaviour
             Log.Warning($"Camera state '{name}' doesn't exist", this);
             return;
         }
-        CurrentState = new ThirdPersonCameraState(state);
+        // the current state is the camera's own copy (scripts adjust it in play); one copy is kept and written over
+        if (ownState is not null && ReferenceEquals(CurrentState, ownState)) ownState.CopyFrom(state);
+        else CurrentState = ownState = new ThirdPersonCameraState(state);
         if (!smooth)
         {
             LerpState.CopyFrom(state);
             targetDistance = Distance = state.DefaultDistance;
         }
     }
+
+    private ThirdPersonCameraState? ownState;
 
     /// <summary>Back to the "default" state.</summary>
     public virtual void ResetState() => ChangeState(CameraStateNames.Default, true);

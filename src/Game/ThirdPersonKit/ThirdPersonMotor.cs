@@ -346,7 +346,20 @@ public partial class ThirdPersonMotor : Tarvik.Games.qvCharacter
         if (drop <= 0f) return;
         int value = (int)(drop * FallDamageFactor);
         if (value <= 0) return;
-        TakeDamage(new Damage(value, ignoreReaction: true) { DamageType = "Fall", Sender = Transform, HitPosition = Transform.Position });
+        TakeDamage(FallHit(value));
+    }
+
+    // the fall's record, filled again for each landing that hurts
+    private readonly Damage fallHit = new();
+
+    /// <summary>A fall's hit of <paramref name="value"/>, as <c>new Damage(value, true)</c> of type "Fall" from here would be.</summary>
+    protected Damage FallHit(int value)
+    {
+        var d = fallHit.Set(value, "Fall");
+        d.IgnoreReaction = true;
+        d.Sender = Transform;
+        d.HitPosition = Transform.Position;
+        return d;
     }
 
     /// <summary>Pushes the body down the slope it stands on.</summary>

@@ -44,6 +44,8 @@ public class qvIndicator : KitBehaviour
         canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         canvasGroup.BlocksRaycasts = false;
         canvasGroup.Interactable = false;
+        // the trail's record made with the indicator, so the first hit on its target costs no garbage
+        (trail ??= new Trail(this)).Prepare();
     }
 
     public virtual void DisplayIndicator(IndicatorType type, bool display)
@@ -121,6 +123,12 @@ public class qvIndicator : KitBehaviour
 
         public Trail(qvIndicator owner) => this.owner = owner;
 
+        /// <summary>Makes the wait for the indicator's current timer now rather than at the end of the first trail.</summary>
+        public void Prepare()
+        {
+            if (wait is null || wait.Seconds != owner.damageCounterTimer) wait = new WaitSeconds(owner.damageCounterTimer);
+        }
+
         public Trail Restart()
         {
             waited = false;
@@ -147,7 +155,7 @@ public class qvIndicator : KitBehaviour
                 Current = null;
                 return true;
             }
-            if (wait is null || wait.Seconds != o.damageCounterTimer) wait = new WaitSeconds(o.damageCounterTimer);
+            Prepare();
             waited = true;
             Current = wait;
             return true;

@@ -80,7 +80,7 @@ public class qvCarAssistantCPK : qvVehicleAssistant
         if (!useCrashRagdoll || crashVelocity.origin <= 0f || Speed < crashVelocity.origin) return;
         crashVelocity.current = Speed;
         float ratio = Math.Clamp(Speed / crashVelocity.origin, 0f, 1f);
-        var damage = new Damage(crashDamage);
+        var damage = crashHit.Set(crashDamage);
         if (crashDamageByVelocity) damage.DamageValue = (int)(ratio * crashDamage.DamageValue);
         float force = crashForceByVelocity ? ratio * crashRagdollForce : crashRagdollForce;
         damage.Sender = crashCaster.hit.Collider?.Transform;
@@ -88,6 +88,9 @@ public class qvCarAssistantCPK : qvVehicleAssistant
         var direction = QORVector.UpAngleDirection(upwardAngle, Transform.Forward);
         ApplyRagdollForce(damage, ragdollMass, direction, force);
     }
+
+    // the crash's record, filled again for each crash that throws the riders out
+    private readonly Damage crashHit = new();
 
     // The ground under the car, so that a car standing on its wheels lets its riders out.
     private void CastGround()

@@ -577,9 +577,28 @@ public class qvVehicleRider : KitBehaviour, IQORColliderFilter
     {
         Interrupt();
         SetRigidbodyVelocity(direction * force);
-        var hit = new Damage(damage) { Receiver = Transform, Force = direction * force };
-        foreach (var receiver in GetComponents<IDamageReceiver>()) receiver.TakeDamage(hit);
+        // the rider's kept record and list of receivers; a throw set off while one is handed over gets its own
+        var hit = (ejecting ? new Damage() : ejectHit).Set(damage);
+        hit.Receiver = Transform;
+        hit.Force = direction * force;
+        var receivers = ejecting ? new List<IDamageReceiver>() : ejectReceivers;
+        GameObject.GetComponents(receivers);
+        bool outer = !ejecting;
+        ejecting = true;
+        try
+        {
+            foreach (var receiver in receivers) receiver.TakeDamage(hit);
+        }
+        finally
+        {
+            receivers.Clear();
+            if (outer) ejecting = false;
+        }
     }
+
+    private readonly Damage ejectHit = new();
+    private readonly List<IDamageReceiver> ejectReceivers = new(4);
+    private bool ejecting;
 
     public virtual void SetRigidbodyVelocity(Vector3 velocity)
     {

@@ -64,7 +64,21 @@ public sealed class TrafficManager : GameBehaviour
     {
         if (Waypoints.Count == 0) RefreshWaypoints();
         if (PoolVehicles) FillPools();
+        Reserve();
     }
+
+    /// <summary>Room for the whole count and a frame's adds in the lists kept from frame to frame, made as the scene
+    /// loads and again when the count is raised, so a street filling up later grows none of them.</summary>
+    private void Reserve()
+    {
+        reservedFor = VehicleCount;
+        int n = Math.Max(0, VehicleCount) + MaxAddsPerFrame;
+        vehicles.EnsureCapacity(n);
+        candidates.EnsureCapacity(Waypoints.Count);
+        grid.Reserve(n);
+    }
+
+    private int reservedFor = -1;
 
     /// <summary>Copies of the vehicle templates made now, as the scene loads, so that cars coming and going later
     /// only reuse them: enough for the whole count and a frame's adds.</summary>
@@ -131,6 +145,7 @@ public sealed class TrafficManager : GameBehaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        if (VehicleCount > reservedFor) Reserve();
         if (Player is not null && Player.IsAlive())
         {
             RemoveFar(Player.Position);
@@ -440,6 +455,21 @@ internal sealed class VehicleGrid
     /// <summary>How far any vehicle may have moved since the fill (the fastest one's frame of travel, and some).</summary>
     public float Slack { get; private set; }
 
+    /// <summary>Room for <paramref name="vehicles"/> vehicles, and for them all in one look-up.</summary>
+    public void Reserve(int vehicles)
+    {
+        if (items.Length < vehicles) Grow(vehicles);
+        found.EnsureCapacity(vehicles);
+    }
+
+    private void Grow(int n)
+    {
+        Array.Resize(ref items, n);
+        Array.Resize(ref next, n);
+        Array.Resize(ref cells, n);
+        Array.Resize(ref at, n);
+    }
+
     /// <summary>Fills the grid before a pass that drives each vehicle once over <paramref name="dt"/> seconds.</summary>
     public void Build(List<TrafficVehicle> vehicles, float dt)
     {
@@ -447,14 +477,7 @@ internal sealed class VehicleGrid
         Array.Clear(items, 0, count);
         count = 0;
         float fastest = 0f;
-        if (items.Length < vehicles.Count)
-        {
-            int n = Math.Max(vehicles.Count, items.Length * 2);
-            Array.Resize(ref items, n);
-            Array.Resize(ref next, n);
-            Array.Resize(ref cells, n);
-            Array.Resize(ref at, n);
-        }
+        if (items.Length < vehicles.Count) Grow(Math.Max(vehicles.Count, items.Length * 2));
         for (int i = 0; i < vehicles.Count; i++)
         {
             var v = vehicles[i];

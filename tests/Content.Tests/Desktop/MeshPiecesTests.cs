@@ -73,12 +73,14 @@ public class MeshPiecesTests
         if (!byFacing) Assert.All(splitter.Pieces, p => Assert.Equal(Vector3.Zero, p.Facing));
     }
 
-    [Fact]
-    public void A_piece_is_skipped_from_an_eye_only_when_none_of_its_faces_turns_towards_it()
+    [Theory]
+    [InlineData(0, 1000)]
+    [InlineData(8, 200)]
+    public void A_piece_is_skipped_from_an_eye_only_when_none_of_its_faces_turns_towards_it(int least, int fewestSkipped)
     {
         var chunk = Street();
         var splitter = new MeshSplitter();
-        splitter.Split(chunk, 32f, byFacing: true, minTriangles: 0);
+        splitter.Split(chunk, 32f, byFacing: true, minTriangles: least);
         int skipped = 0;
         for (float x = -60f; x <= 140f; x += 20f)
             for (float y = -5f; y <= 45f; y += 10f)
@@ -95,7 +97,34 @@ public class MeshPiecesTests
                     }
                 }
         // and it does skip: about half the walls of a street look away from any one place
-        Assert.True(skipped > 1000, $"only {skipped} pieces skipped");
+        Assert.True(skipped > fewestSkipped, $"only {skipped} pieces skipped");
+    }
+
+    /// <summary>Bits of one way too small for a draw each (a wall of each house in its square) go together into a
+    /// piece that keeps the way, so a camera behind them all still skips them: only faces of ways without a place
+    /// (the round tree top, the turned house's last walls, the roof's slopes) are left always drawn.</summary>
+    [Fact]
+    public void Small_pieces_of_one_way_go_together_and_keep_that_way()
+    {
+        var splitter = new MeshSplitter();
+        splitter.Split(Street(), 16f, byFacing: true, minTriangles: 8);
+        // the six houses along the street (drawing space mirrors Z); the others stand well off
+        bool OfTheStreet(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var centre = (a + b + c) / 3f;
+            return centre.X > -10f && centre.X < 95f && centre.Z > -20f && centre.Z < 10f;
+        }
+        var grey = new Color(0.6f, 0.6f, 0.6f);
+        int houses = Enumerable.Range(0, 6).Sum(i => new ShapeMesh().Block(Vector3.Zero, new Vector3(8f, 12f + i, 10f), grey).Build("Block").Triangles.Length / 3);
+        int faced = 0;
+        foreach (var piece in splitter.Pieces)
+            foreach (var (a, b, c) in Triangles(piece.Chunk))
+            {
+                if (!OfTheStreet(a, b, c)) continue;
+                Assert.NotEqual(Vector3.Zero, piece.Facing);
+                faced++;
+            }
+        Assert.Equal(houses, faced);
     }
 
     [Fact]

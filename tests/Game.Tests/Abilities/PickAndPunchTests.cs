@@ -12,18 +12,28 @@ namespace Game.Tests.Abilities;
 [ParallelCases]
 public class PickAndPunchTests
 {
-    public enum PickFrom { Focused, Nearest, Spare }
+    public enum PickFrom { Focused, Nearest, NearestAmongClutter, Spare }
 
     [Theory]
     [InlineData(PickFrom.Focused)]
     [InlineData(PickFrom.Nearest)]
+    [InlineData(PickFrom.NearestAmongClutter)] // more colliders around than the look-up's first room
     [InlineData(PickFrom.Spare)]
     public void ThePickLiftsTheFocusedCarElseTheNearestElseASpare(PickFrom from)
     {
         using var s = new AbilityScene();
+        if (from == PickFrom.NearestAmongClutter)
+            for (int i = 0; i < 600; i++)
+            {
+                var box = new GameObject("Clutter");
+                box.Transform.Position = s.Hero.Transform.Position + new Vector3(-4.5f + (i % 30) * 0.3f, 1f + (i / 30) * 0.3f, 4f);
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.1f);
+            }
         GameObject? near = from == PickFrom.Spare ? null : s.TrafficCar(new Vector3(0f, 0f, 5f));
         var farther = from == PickFrom.Spare ? null : s.TrafficCar(new Vector3(-7f, 0f, 0f));
         s.Tick();
+        if (from == PickFrom.NearestAmongClutter)
+            Assert.True(Physics.OverlapSphere(s.Hero.Transform.Position, PX_CharacterController.PickRadius).Length > 512);
         int uses = s.Hub.ThrowVehicleCounter;
         var heroAt = s.Hero.Transform.Position;
 
@@ -53,7 +63,7 @@ public class PickAndPunchTests
                 Assert.False(farther.IsAlive());
                 Assert.True(near.IsAlive());
                 break;
-            case PickFrom.Nearest:
+            case PickFrom.Nearest or PickFrom.NearestAmongClutter:
                 Assert.False(near.IsAlive());
                 Assert.True(farther.IsAlive());
                 break;

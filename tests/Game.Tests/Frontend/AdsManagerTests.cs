@@ -373,6 +373,27 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void EachFallbackInterstitialShownIsHeardOnceAndTheClosedOneIsReplaced()
+    {
+        using var rig = Quiet();
+        VLN_AdIDs.IfNeedAppOpen = false;
+        rig.Run(2f);
+        for (int show = 1; show <= 2; show++)
+        {
+            Assert.True(rig.Ads.IsInterstitialAdReady(), $"no fallback interstitial for show {show}");
+            int tracked = Attribution.Tracked.Count;
+            rig.Ads.ShowFallbackInterstitial();
+            rig.Tick(2);
+            Assert.Equal(show, rig.Log.Entries.Count(e => e.Message.EndsWith("Fallback interstitial opened")));
+            Assert.Equal(tracked + 1, Attribution.Tracked.Count); // its revenue, once
+            rig.CloseAd();
+            rig.Tick();
+            Assert.Equal(show, rig.Log.Entries.Count(e => e.Message.EndsWith("Fallback interstitial closed")));
+            rig.Run(1f); // the next one loads
+        }
+    }
+
+    [Fact]
     public void AFallbackPaidValueWithoutItsDetailsIsDropped()
     {
         using var rig = Quiet();

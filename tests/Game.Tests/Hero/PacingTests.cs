@@ -152,4 +152,34 @@ public class PacingTests
         }
         Assert.Equal(1, hub.MobilePanelOpenCounter);
     }
+
+    [Theory]
+    [InlineData(false)] // the last scroll ran to its end
+    [InlineData(true)]  // the last scroll was cut short by the next
+    public void EveryScrollOfTheCarsListRunsFromItsBottomToItsTop(bool cutShort)
+    {
+        using var s = new GamePlayHost();
+        var hub = s.Hub;
+        s.RunSeconds(0.5f);
+        hub.MobilePanelOpenCounter = 0;
+        hub.MobilePanelOpen();
+        s.RunSeconds(cutShort ? hub.scrollDuration * 0.5f : hub.scrollDuration + 0.1f);
+        for (int scroll = 0; scroll < 2; scroll++)
+        {
+            bool lastEnded = scroll == 1 || !cutShort;
+            var window = Allocations.Window.Open();
+            hub.StartScroll();
+            long made = window.Bytes;
+            // a scroll after one that ended runs in that one's records
+            if (lastEnded && !window.Disturbed) Assert.Equal(0, made);
+            Assert.NotNull(hub.scrollingCoroutine);
+            Assert.True(hub.scrollRect!.VerticalNormalizedPosition < 0.2f, $"scroll {scroll} began at {hub.scrollRect.VerticalNormalizedPosition}");
+            s.RunSeconds(hub.scrollDuration * 0.5f);
+            Assert.InRange(hub.scrollRect.VerticalNormalizedPosition, 0.3f, 0.7f);
+            s.RunSeconds(hub.scrollDuration * 0.5f + 0.1f);
+            Assert.Null(hub.scrollingCoroutine);
+            Assert.Equal(1f, hub.scrollRect.VerticalNormalizedPosition, 2);
+        }
+        s.Headless.AssertNoErrors();
+    }
 }

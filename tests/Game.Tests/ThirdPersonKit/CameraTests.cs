@@ -38,6 +38,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void AdjustingTheCurrentStateInPlayLeavesTheListedStatesAsTheyWere()
+    {
+        var (t, cam, _) = Rig();
+        using var _t = t;
+        cam.ChangeState("Aiming", false);
+        cam.CurrentState.DefaultDistance = 9f; // as the hero's scripts do for a form
+        cam.CurrentState.Height = 3f;
+        cam.ChangeState("Zoom", false);
+        Assert.Equal((4f, 6f), (cam.CurrentState.DefaultDistance, cam.CurrentState.MaxDistance));
+        cam.ChangeState("Aiming", false);
+        Assert.Equal((1.5f, 1.4f, 0.5f), (cam.CurrentState.DefaultDistance, cam.CurrentState.Height, cam.CurrentState.Right));
+        var listed = cam.FindState("Aiming")!;
+        Assert.Equal((1.5f, 1.4f), (listed.DefaultDistance, listed.Height));
+        Assert.NotSame(listed, cam.CurrentState);
+        Assert.Equal((4f, 0f), (cam.CameraStates[0].DefaultDistance, cam.CameraStates[0].Right));
+    }
+
+    [Fact]
     public void UnknownStateIsLoggedAndTheCurrentOneKept()
     {
         var (t, cam, _) = Rig();

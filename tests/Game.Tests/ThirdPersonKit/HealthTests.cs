@@ -255,6 +255,47 @@ public class DamageDeliveryTests
         Assert.DoesNotContain(0L, ids);
     }
 
+    /// <summary>Takes each hit, noting its fields and number; the first one sets off another from the same dealer.</summary>
+    private sealed class Recorder : IDamageReceiver
+    {
+        public readonly List<(object Fields, long Id)> Seen = new();
+        public KeptDamage? DealAgain;
+        public object? OuterAfterInner;
+
+        public void TakeDamage(Damage damage)
+        {
+            Seen.Add((Fields(damage), damage.HitId));
+            if (DealAgain is not { } again) return;
+            DealAgain = null;
+            again.Deal(this, 1, "Inner");
+            OuterAfterInner = Fields(damage);
+        }
+    }
+
+    [Fact]
+    public void AKeptRecordIsANewHitEachTimeAndOneDealtWhileAnotherLandsIsItsOwn()
+    {
+        using var t = new KitHost();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var kept = new KeptDamage();
+        var to = new Recorder();
+        kept.Deal(to, 20, "Missile", a, b);
+        kept.Deal(to, 5);
+        Assert.Equal(Fields(new Damage(20) { DamageType = "Missile", Sender = a, Receiver = b }), to.Seen[0].Fields);
+        Assert.Equal(Fields(new Damage(5)), to.Seen[1].Fields); // nothing of the first hit carried over
+        Assert.NotEqual(to.Seen[0].Id, to.Seen[1].Id);
+
+        to.Seen.Clear();
+        to.DealAgain = kept;
+        kept.Deal(to, 30, "Outer");
+        Assert.Equal(2, to.Seen.Count);
+        Assert.Equal(Fields(new Damage(1) { DamageType = "Inner" }), to.Seen[1].Fields);
+        Assert.Equal(Fields(new Damage(30) { DamageType = "Outer" }), to.OuterAfterInner);
+        Assert.NotEqual(to.Seen[0].Id, to.Seen[1].Id);
+        kept.Deal(null, 9); // nobody to hurt: nothing happens
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

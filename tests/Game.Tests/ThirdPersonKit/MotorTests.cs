@@ -98,6 +98,29 @@ public class JumpAndFallTests
     }
 
     [Fact]
+    public void EachFallThatHurtsIsAHitOfItsOwnWithItsOwnDrop()
+    {
+        using var t = new KitHost();
+        var c = t.Player(new Vector3(0f, 10f, 0f));
+        c.FallMinHeight = 6f;
+        c.MaxHealth = 1000f;
+        c.ResetHealth();
+        var seen = new List<(long Id, int Value, string Type, bool Ignore, Vector3 Force)>();
+        c.OnReceiveDamage.AddListener(d => seen.Add((d.HitId, d.DamageValue, d.DamageType, d.IgnoreReaction, d.Force)));
+        t.RunUntil(() => c.IsGrounded, 10f);
+        t.Tick();
+        c.Transform.Position = new Vector3(0f, 20f, 0f);
+        t.Tick(2);
+        t.RunUntil(() => c.IsGrounded, 10f);
+        t.Tick();
+        Assert.Equal(2, seen.Count);
+        Assert.Equal((20, "Fall", true, Vector3.Zero), (seen[0].Value, seen[0].Type, seen[0].Ignore, seen[0].Force));
+        Assert.Equal((70, "Fall", true, Vector3.Zero), (seen[1].Value, seen[1].Type, seen[1].Ignore, seen[1].Force));
+        Assert.NotEqual(seen[0].Id, seen[1].Id);
+        Assert.Equal(910f, c.CurrentHealth);
+    }
+
+    [Fact]
     public void ALongFallKillsAndNothingHappensDuringACustomAction()
     {
         using var t = new KitHost();

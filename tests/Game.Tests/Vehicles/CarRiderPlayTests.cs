@@ -114,8 +114,15 @@ public class CarRiderPlayTests
         car.GetComponent<Rigidbody>()!.Velocity = car.Transform.Forward * (assistant.crashVelocity.origin + 5f);
         int thrown = 0;
         assistant.OnCrash.AddListener(_ => thrown++);
+        var hits = new List<(long Id, bool Ragdoll, Transform? Receiver, float Force)>();
+        rider.GetComponent<Game.ThirdPersonKit.HealthController>()!.OnReceiveDamage.AddListener(d => hits.Add((d.HitId, d.ActiveRagdoll, d.Receiver, d.Force.Length())));
         game.AssertRunUntil(() => !rider.isOnAction, 100, "the crash never threw the hero out");
         Assert.Equal(1, thrown);
+        // one hit, the hero's own, pushing it out as a ragdoll
+        var hit = Assert.Single(hits);
+        Assert.True(hit.Ragdoll);
+        Assert.Same(rider.Transform, hit.Receiver);
+        Assert.True(hit.Force > 0f);
         Assert.True(rider.HasInterrupted());
         Assert.Equal(VehicleRidingState.None, rider.VehicleRiderState);
         Assert.Null(rider.Transform.Parent);

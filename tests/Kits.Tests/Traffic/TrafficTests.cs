@@ -140,6 +140,40 @@ public class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void AFlungCarLeftBehindComesBackToTrafficAsAFreshOne()
+    {
+        manager.PoolVehicles = true;
+        var template = manager.VehicleTemplates[0];
+        template.AddComponent<Rigidbody>();
+        template.Transform.GetChild(0).GameObject.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
+        TrafficOnLongRoad(5, 100f, 200f);
+        k.Tick();
+        var car = manager.Vehicles[0];
+        var body = car.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsKinematic);
+        // a tornado lets physics have it and throws it, tumbling, into the air
+        car.StopDriving();
+        body.IsKinematic = false;
+        car.Transform.Rotation = Quat.Euler(30f, 0f, 80f);
+        body.Velocity = new Vector3(3f, 12f, -4f);
+        body.AngularVelocity = new Vector3(2f, 0f, 5f);
+        k.Tick();
+        // left 1 km behind it is taken away, and sent out again ahead of the player
+        player.Transform.Position += new Vector3(1000f, 0f, 0f);
+        k.Tick();
+        Assert.False(car.IsAlive());
+        for (int f = 0; f < 10 && !manager.Vehicles.Contains(car); f++) k.Tick();
+        Assert.Contains(car, manager.Vehicles);
+        Assert.True(car.IsAlive());
+        Assert.True(car.IsDriving);
+        Assert.True(body.IsKinematic);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (body.Velocity, body.AngularVelocity));
+        Assert.True(Vec3.Angle(car.Transform.Up, Vector3.UnitY) < 1f, $"tilted {Vec3.Angle(car.Transform.Up, Vector3.UnitY)} degrees");
+        Assert.InRange(Vector3.Distance(car.Transform.Position, player.Transform.Position), 100f, 200f + TrafficManager.RemoveMargin);
+        Assert.Empty(k.Errors);
+    }
+
+    [Fact]
     public void NewVehiclesAppearOutOfSight()
     {
         TrafficOnLongRoad(8, 100f, 300f);

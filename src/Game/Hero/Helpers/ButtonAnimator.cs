@@ -125,6 +125,10 @@ public class ButtonAnimator : GameBehaviour
         int p = Percent(value);
         if (p == shownPercent || loadingText is null) return;
         shownPercent = p;
-        loadingText.Value = p.ToString(CultureInfo.InvariantCulture) + LoadingSuffix;
+        loadingText.Value = p is >= 0 and <= 100 ? PercentTexts[p] : p.ToString(CultureInfo.InvariantCulture) + LoadingSuffix;
     }
+
+    // the loading line for each whole percent, made once, so the bar filling up makes no garbage
+    private static readonly string[] PercentTexts =
+        Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + LoadingSuffix).ToArray();
 }

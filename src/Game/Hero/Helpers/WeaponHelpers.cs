@@ -210,10 +210,13 @@ public class Missile : GameBehaviour
         if (Time.FixedElapsed - startTime > lifespan) Destroy(GameObject);
     }
 
+    // the missile's record, filled again for each enemy it strikes
+    private readonly KeptDamage hits = new();
+
     private void Strike(Character enemy)
     {
         // the number shown is the damage dealt
-        enemy.TakeDamage(new Damage((int)MathF.Round(damage)) { Sender = Transform, DamageType = "Missile" });
+        hits.Deal(enemy, (int)MathF.Round(damage), "Missile", Transform);
         var at = enemy.Transform.Position;
         if (hitReport is not null)
         {
@@ -295,12 +298,15 @@ public class vDamageAudio : GameBehaviour
         GameObject.SetActive(false);
     }
 
+    // the record of the kicks it takes, filled again for each
+    private readonly KeptDamage hits = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<FootCollider>() is null) return;
         var target = GetComponent<MeleeAI>() ?? (CombatAI?)GetComponent<ShooterAI>();
         if (target is null) return;
-        target.TakeDamage(new Damage(FootDamage));
+        hits.Deal(target, FootDamage);
         Log.Info("maaaaaaaaaaaaaaaaa marrrrrrrrrrrrrrrrrrrrrrrr gaiiiiiiiiiiiiiiiiiiiiiiiiii", this);
     }
 }

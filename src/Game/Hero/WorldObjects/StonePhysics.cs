@@ -77,13 +77,16 @@ public class StonePhysics : GameBehaviour
         vehicle.RemoveFromTraffic();
     }
 
+    // the stone's record, filled again for each enemy it strikes
+    private readonly KeptDamage hits = new();
+
     // A collider without a body names its own object.
     private void EnemyHit(Collider other)
     {
         var owner = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         Log.Info(owner.Name, this);
         var melee = owner.GetComponent<MeleeAI>() ?? other.GameObject.GetComponentInParent<MeleeAI>();
-        melee?.TakeDamage(new Damage(EnemyDamage));
+        hits.Deal(melee, EnemyDamage);
         hasHitObject = true;
     }
 

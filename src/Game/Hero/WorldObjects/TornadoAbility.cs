@@ -31,6 +31,18 @@ public class TornadoAbility : GameBehaviour
 
     private readonly Collider[] found = new Collider[MaxCaught];
 
+    /// <summary>Ride records made with the tornado, enough for a street's worth of cars at once.</summary>
+    public const int RidesAhead = 8;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // room for every car it can catch, and records for the first rides, so catching cars costs no garbage
+        vehicles.Capacity = Math.Max(vehicles.Capacity, MaxCaught);
+        rides.Capacity = Math.Max(rides.Capacity, MaxCaught);
+        while (rides.Count < RidesAhead) rides.Add(new CaughtCar(this));
+    }
+
     protected override void Update() => PullVehicles();
 
     /// <summary>Starts the handling of every traffic car within reach that is not handled yet.</summary>

@@ -39,7 +39,11 @@ public class MeleeAttackObject : KitBehaviour
         if (HitBoxes.Count == 0) HitBoxes.AddRange(GetComponentsInChildren<HitBox>(true));
         if (HitBoxes.Count == 0) HitBoxes.Add(GameObject.AddComponent<HitBox>());
         foreach (var h in HitBoxes) h.Owner = this;
+        hitThisAttack.EnsureCapacity(HitsAhead); // a crowd struck by one swing grows nothing
     }
+
+    /// <summary>How many struck in one attack the record of hits has room for from the start.</summary>
+    public const int HitsAhead = 8;
 
     /// <summary>Starts or ends the window in which the hit boxes hurt.</summary>
     public virtual void SetActiveDamage(bool value, MeleeAttack? attack = null, float multiplier = 1f)

@@ -61,6 +61,7 @@ public class MeleeManager : KitBehaviour
             foreach (var m in GetComponentsInChildren<MeleeAttackObject>(true))
                 if (m is not MeleeWeapon) Members.Add(m);
         foreach (var m in Members) m.Manager = this;
+        attackScratch.EnsureCapacity(Members.Count + 2); // every member and both hands' weapons
     }
 
     public void SetRightWeapon(MeleeWeapon? weapon)

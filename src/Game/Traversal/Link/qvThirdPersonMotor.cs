@@ -136,7 +136,7 @@ public class qvThirdPersonMotor : ThirdPersonMotor
         float drop = HeightReached - Transform.Position.Y - fallMinHeight;
         if (drop <= 0f) return;
         int value = (int)(drop * FallDamageFactor);
-        TakeDamage(new Damage(value, ignoreReaction: true) { DamageType = "Fall", Sender = Transform, HitPosition = Transform.Position });
+        TakeDamage(FallHit(value));
     }
 
     // ------------------------------------------------------------------ stamina, turning, head room

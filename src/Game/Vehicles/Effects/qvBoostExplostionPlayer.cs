@@ -8,6 +8,16 @@ namespace Tarvik.Games;
 /// sequence once the running one has ended.</summary>
 public class qvBoostExplostionPlayer : qvComponent
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+    private readonly Action<GameObject> deathListener;
+
+    public qvBoostExplostionPlayer()
+    {
+        updateListener = OnUpdate;
+        deathListener = OnDeath;
+    }
+
     public qvParticlePlayer[] boostExplosionPlayers = Array.Empty<qvParticlePlayer>();
     public float interval = 0.5f;
     public qvMotorcycleInput? vcInput;
@@ -19,7 +29,7 @@ public class qvBoostExplostionPlayer : qvComponent
     {
         base.Start();
         intervalWait = new WaitSeconds(interval);
-        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, updateListener, deathListener);
     }
 
     public void OnUpdate(float deltaTime)
@@ -49,12 +59,12 @@ public class qvBoostExplostionPlayer : qvComponent
     {
         if (sequence is not null) StopRoutine(sequence);
         sequence = null;
-        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
+        MotorcycleEffectLink.Release(this, vcInput, updateListener, deathListener);
     }
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

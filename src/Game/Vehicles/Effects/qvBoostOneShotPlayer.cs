@@ -3,6 +3,11 @@ namespace Tarvik.Games;
 /// <summary>A burst played once at the start of each boost.</summary>
 public class qvBoostOneShotPlayer : qvParticlePlayer
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+
+    public qvBoostOneShotPlayer() => updateListener = OnUpdate;
+
     public qvMotorcycleInput? vcInput;
     public bool trigger;
 
@@ -18,7 +23,7 @@ public class qvBoostOneShotPlayer : qvParticlePlayer
             Enabled = false;
             return;
         }
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Subscribe(vcInput, updateListener);
     }
 
     public void OnUpdate(float deltaTime)
@@ -35,7 +40,7 @@ public class qvBoostOneShotPlayer : qvParticlePlayer
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

@@ -6,13 +6,23 @@ namespace Tarvik.Games;
 /// the motorcycle when it dies.</summary>
 public class qvBoostPlayer : qvParticlePlayer
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+    private readonly Action<GameObject> deathListener;
+
+    public qvBoostPlayer()
+    {
+        updateListener = OnUpdate;
+        deathListener = OnDeath;
+    }
+
     public qvMotorcycleInput? vcInput;
     public bool isOnAction;
 
     protected override void Start()
     {
         base.Start();
-        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, updateListener, deathListener);
     }
 
     public void OnUpdate(float deltaTime)
@@ -34,12 +44,12 @@ public class qvBoostPlayer : qvParticlePlayer
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
+        MotorcycleEffectLink.Release(this, vcInput, updateListener, deathListener);
     }
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

@@ -6,11 +6,21 @@ namespace Tarvik.Games;
 /// once, its flare fades.</summary>
 public class qvBrakeLight : qvVehicleLight
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+    private readonly Action<GameObject> deathListener;
+
+    public qvBrakeLight()
+    {
+        updateListener = OnUpdate;
+        deathListener = OnDeath;
+    }
+
     protected override void Start()
     {
         base.Start();
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
-        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+        MotorcycleEffectLink.Subscribe(vcInput, updateListener);
+        MotorcycleEffectLink.SubscribeDeath(vcInput, deathListener);
     }
 
     public void OnUpdate(float deltaTime)
@@ -25,12 +35,12 @@ public class qvBrakeLight : qvVehicleLight
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
+        MotorcycleEffectLink.Release(this, vcInput, updateListener, deathListener);
     }
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

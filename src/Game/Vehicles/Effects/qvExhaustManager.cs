@@ -7,6 +7,11 @@ namespace Tarvik.Games;
 /// engine is off.</summary>
 public class qvExhaustManager : qvComponent
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+
+    public qvExhaustManager() => updateListener = OnUpdate;
+
     public float throttleInputThreshold = 0.35f;
     public qvFloatMinMax emissionMinMax = new(5f, 50f, 0f);
     public qvFloatMinMax sizeMinMax = new(2.5f, 5f, 0f);
@@ -20,7 +25,7 @@ public class qvExhaustManager : qvComponent
         exhaustEmitters = GetComponentsInChildren<qvParticleEmitter>();
         foreach (var e in exhaustEmitters) e.ReserveForRate(emissionMinMax.max);
         vcInput = MotorcycleEffectLink.FindInput(this);
-        MotorcycleEffectLink.Subscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Subscribe(vcInput, updateListener);
     }
 
     /// <summary>0..1: how hard the exhaust works now.</summary>
@@ -53,7 +58,7 @@ public class qvExhaustManager : qvComponent
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

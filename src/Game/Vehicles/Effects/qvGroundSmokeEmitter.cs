@@ -6,6 +6,16 @@ namespace Tarvik.Games;
 /// runs; goes with the motorcycle when it dies.</summary>
 public class qvGroundSmokeEmitter : qvParticleEmitter
 {
+    // the listeners, made once with the effect, so hooking up and letting go make no garbage
+    private readonly OnUpdateEvent updateListener;
+    private readonly Action<GameObject> deathListener;
+
+    public qvGroundSmokeEmitter()
+    {
+        updateListener = OnUpdate;
+        deathListener = OnDeath;
+    }
+
     /// <summary>km/h.</summary>
     public float speedThreshold = 5f;
     public qvMotorcycleInput? vcInput;
@@ -14,7 +24,7 @@ public class qvGroundSmokeEmitter : qvParticleEmitter
     protected override void Start()
     {
         base.Start();
-        vcInput = MotorcycleEffectLink.Attach(this, OnUpdate, OnDeath);
+        vcInput = MotorcycleEffectLink.Attach(this, updateListener, deathListener);
     }
 
     public void OnUpdate(float deltaTime)
@@ -35,12 +45,12 @@ public class qvGroundSmokeEmitter : qvParticleEmitter
 
     public void OnDeath(GameObject dead)
     {
-        MotorcycleEffectLink.Release(this, vcInput, OnUpdate, OnDeath);
+        MotorcycleEffectLink.Release(this, vcInput, updateListener, deathListener);
     }
 
     protected override void OnDestroy()
     {
-        MotorcycleEffectLink.Unsubscribe(vcInput, OnUpdate);
+        MotorcycleEffectLink.Unsubscribe(vcInput, updateListener);
         base.OnDestroy();
     }
 }

@@ -8,16 +8,26 @@ public class qvHeadLight : qvVehicleLight
 {
     public bool isManual;
 
+    // the listeners, made once with the light, so hooking up and letting go make no garbage
+    private readonly Action<GameObject> startListener, finishListener, deathListener;
+
+    public qvHeadLight()
+    {
+        startListener = OnStartAction;
+        finishListener = OnFinishAction;
+        deathListener = OnDeath;
+    }
+
     protected override void Start()
     {
         base.Start();
         var vc = vcInput?.vc;
         if (vc is null) return;
-        vc.OnStartAction.RemoveListener(OnStartAction);
-        vc.OnStartAction.AddListener(OnStartAction);
-        vc.OnFinishAction.RemoveListener(OnFinishAction);
-        vc.OnFinishAction.AddListener(OnFinishAction);
-        MotorcycleEffectLink.SubscribeDeath(vcInput, OnDeath);
+        vc.OnStartAction.RemoveListener(startListener);
+        vc.OnStartAction.AddListener(startListener);
+        vc.OnFinishAction.RemoveListener(finishListener);
+        vc.OnFinishAction.AddListener(finishListener);
+        MotorcycleEffectLink.SubscribeDeath(vcInput, deathListener);
     }
 
     public void OnStartAction(GameObject rider)
@@ -42,7 +52,7 @@ public class qvHeadLight : qvVehicleLight
     public void OnDeath(GameObject dead)
     {
         Unhook();
-        MotorcycleEffectLink.UnsubscribeDeath(vcInput, OnDeath);
+        MotorcycleEffectLink.UnsubscribeDeath(vcInput, deathListener);
         MotorcycleEffectLink.RemoveEffect(this, vcInput);
     }
 
@@ -56,7 +66,7 @@ public class qvHeadLight : qvVehicleLight
     {
         var vc = vcInput?.vc;
         if (vc is null) return;
-        vc.OnStartAction.RemoveListener(OnStartAction);
-        vc.OnFinishAction.RemoveListener(OnFinishAction);
+        vc.OnStartAction.RemoveListener(startListener);
+        vc.OnFinishAction.RemoveListener(finishListener);
     }
 }

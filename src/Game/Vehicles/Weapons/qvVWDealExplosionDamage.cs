@@ -10,7 +10,7 @@ namespace Tarvik.Games;
 /// receiver is damaged once per blast. The scene calls <see cref="ApplyExplosionForce"/> (for example when an
 /// explosion object appears).
 /// </summary>
-public class qvVWDealExplosionDamage : qvVWDealDamage
+public class qvVWDealExplosionDamage : qvVWDealDamage, IMadeForPool
 {
     /// <summary>The mass given to a pushed body (0 or less keeps its mass).</summary>
     public float targetMass = 50f;
@@ -26,6 +26,22 @@ public class qvVWDealExplosionDamage : qvVWDealDamage
 
     private readonly Collider[] found = new Collider[64];
     private readonly List<object> damagedThisBlast = new(16);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        MakeRoom();
+    }
+
+    /// <summary>A copy made ahead for its pool gets its room then, not at its first blast.</summary>
+    public void MadeForPool() => MakeRoom();
+
+    // a copy's lists start empty (not at the template's room); a blast may reach as many as the overlap finds
+    private void MakeRoom()
+    {
+        targetObjectList.EnsureCapacity(found.Length);
+        damagedThisBlast.EnsureCapacity(found.Length);
+    }
 
     /// <summary>One explosion at the dealer's position.</summary>
     public void ApplyExplosionForce()
