@@ -132,6 +132,18 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction, Rigidbody? exclude)
         => Sys?.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction, exclude) ?? 0;
 
+    /// <summary>The nearest hit of a collider that is neither <paramref name="skip"/>'s nor below it, as the first
+    /// such one of <see cref="RaycastNonAlloc(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction, Rigidbody?)"/>'s
+    /// hits, without gathering the others; <paramref name="skippedNearer"/> counts the skipped colliders hit nearer.</summary>
+    public static bool RaycastNearestOutside(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction, Rigidbody? exclude, Transform? skip, out RaycastHit hit, out int skippedNearer)
+    {
+        hit = default;
+        skippedNearer = 0;
+        return Sys is { } s && s.RaycastNearestOutside(origin, direction, maxDistance, layerMask, queryTriggerInteraction, exclude, skip,
+            out hit, out skippedNearer);
+    }
+
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => RaycastNonAlloc(ray.Origin, ray.Direction, results, maxDistance, layerMask, queryTriggerInteraction);

@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem
     private void InitQueries()
     {
         rayCollect = Collect;
+        rayOutside = AcceptOutside;
         rayPre = Accept;
         rayPost = static r => r.Lambda > 0f;
         sweepPre = Accept;
@@ -121,6 +122,101 @@ public sealed partial class PhysicsSystem
         if (results is null || results.Length == 0) return 0;
         CollectRayHits(origin, direction, maxDistance, layerMask, triggers, results.Length, exclude);
         return CopyHits(results);
+    }
+
+    /// <summary>The nearest hit of a collider that is neither <paramref name="skip"/>'s nor below it: the first of
+    /// <see cref="RaycastNonAlloc(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction, Rigidbody?)"/>'s
+    /// hits that is not skipped, found without gathering the rest (the walk along the ray stops looking past the
+    /// nearest hit so far). <paramref name="skippedNearer"/> is how many skipped colliders were hit nearer (those that
+    /// list would have put first).</summary>
+    public bool RaycastNearestOutside(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Rigidbody? exclude, Transform? skip, out RaycastHit hit, out int skippedNearer)
+    {
+        PrepareQuery();
+        hit = default;
+        skippedNearer = 0;
+        if (!Usable(origin, ref direction, maxDistance)) return false;
+        SetFilter(layerMask, triggers, exclude);
+        collectMax = maxDistance;
+        nearestSkip = skip;
+        skippedHits.Clear();
+        bool found = World.DynamicTree.RayCast(J(origin), J(direction), maxDistance * 1.0001f + 1e-4f, rayPre, rayOutside,
+            out var proxy, out var normal, out var lambda);
+        nearestSkip = null;
+        if (found && lambda <= 0f)
+        {
+            // starting inside a collider: every such hit reads distance 0 and the first in creation order counts,
+            // so they are all gathered and sorted as the full list does
+            skippedHits.Clear();
+            return NearestOutsideOfAll(origin, direction, maxDistance, layerMask, triggers, exclude, skip, out hit, out skippedNearer);
+        }
+        if (found)
+        {
+            var owner = ((IColliderShape)proxy!).Owner;
+            hit = MakeHit(owner, origin + direction * lambda, V(normal), lambda);
+            skippedNearer = CountSkippedBefore(lambda, owner.InstanceId);
+        }
+        skippedHits.Clear();
+        return found;
+    }
+
+    private Transform? nearestSkip;
+    private readonly List<(Collider Collider, float Distance)> skippedHits = new();
+    private DynamicTree.RayCastFilterPost rayOutside = null!;
+
+    /// <summary>A hit the walk met: a skipped collider's is noted and refused (the walk goes on), any other becomes
+    /// the nearest so far.</summary>
+    private bool AcceptOutside(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda > collectMax || r.Entity is not IColliderShape shape) return false;
+        var owner = shape.Owner;
+        var skip = nearestSkip;
+        if (skip is not null && (owner.tr == skip || owner.tr.IsChildOf(skip)))
+        {
+            skippedHits.Add((owner, MathF.Max(0f, r.Lambda)));
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The skipped colliders whose nearest hit comes before (<paramref name="distance"/>, <paramref name="id"/>),
+    /// each counted once.</summary>
+    private int CountSkippedBefore(float distance, int id)
+    {
+        int n = 0;
+        for (int i = 0; i < skippedHits.Count; i++)
+        {
+            var (c, d) = skippedHits[i];
+            if (!(d < distance || (d == distance && c.InstanceId < id))) continue;
+            bool again = false;
+            for (int k = 0; k < i && !again; k++)
+            {
+                var (ck, dk) = skippedHits[k];
+                again = ck == c && (dk < distance || (dk == distance && ck.InstanceId < id));
+            }
+            if (!again) n++;
+        }
+        return n;
+    }
+
+    private bool NearestOutsideOfAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, Rigidbody? exclude, Transform? skip, out RaycastHit hit, out int skippedNearer)
+    {
+        hit = default;
+        skippedNearer = 0;
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, int.MaxValue, exclude);
+        bool found = false;
+        for (int i = 0; i < hitCount; i++)
+        {
+            var c = hitScratch[i].Collider!;
+            if (skip is not null && (c.tr == skip || c.tr.IsChildOf(skip))) { skippedNearer++; continue; }
+            hit = hitScratch[i];
+            found = true;
+            break;
+        }
+        ClearScratch();
+        hitCount = 0;
+        return found;
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,

@@ -61,6 +61,27 @@ public static class KitPhysics
         return Raycast(start, d / len, len, mask, out hit, hitTriggers, ignore, ignoreBody);
     }
 
+    /// <summary>What <see cref="Linecast"/> finds, looked for along the line only up to the nearest hit that is not
+    /// left out (a line of sight through a crowd stops at the first body in the way instead of gathering every
+    /// limb behind it).</summary>
+    public static bool LinecastNearest(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null,
+        Rigidbody? ignoreBody = null)
+    {
+        var d = end - start;
+        float len = d.Length();
+        hit = default;
+        if (len < 1e-6f) return false;
+        var dir = (d / len).Normalized();
+        if (dir == Vector3.Zero || !(len > 0f)) return false;
+        bool found = Physics.RaycastNearestOutside(start, dir, len, mask, Triggers(hitTriggers), Excluded(ignore, ignoreBody), ignore,
+            out var r, out int skipped);
+        // so many of the ignored hit first that the gathered hits would have held nothing else
+        if (skipped >= Buffer.Length) return Raycast(start, d / len, len, mask, out hit, hitTriggers, ignore, ignoreBody);
+        if (!found) return false;
+        hit = new KitHit { Point = r.Point, Normal = r.Normal, Distance = r.Distance, Collider = r.Collider, Transform = r.Transform };
+        return true;
+    }
+
     /// <summary>Colliders overlapping a sphere, into <paramref name="results"/>; the count.</summary>
     public static int OverlapSphere(Vector3 center, float radius, int mask, Collider[] results, bool hitTriggers = false)
         => Physics.OverlapSphereNonAlloc(center, radius, results, mask, Triggers(hitTriggers));

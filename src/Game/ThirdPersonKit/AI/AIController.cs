@@ -204,8 +204,9 @@ public class AIController : Tarvik.Games.qvAIMotor
     /// <summary>Nothing but the target (or this AI) lies on the line from the eyes to the aim point.</summary>
     private bool LineClear(Vector3 eye, Vector3 aim, Transform target)
     {
-        // The eyes are inside the AI's own body: it is looked through, not taken for what blocks the view.
-        if (KitPhysics.Linecast(eye, aim, ObstacleLayer, out var hit, ignore: Transform, ignoreBody: Rigidbody))
+        // The eyes are inside the AI's own body: it is looked through, not taken for what blocks the view. Only the
+        // nearest other hit matters, so the look along the line ends there.
+        if (KitPhysics.LinecastNearest(eye, aim, ObstacleLayer, out var hit, ignore: Transform, ignoreBody: Rigidbody))
         {
             var t = hit.Transform ?? hit.Collider?.Transform;
             if (t is not null && t != target && !t.IsChildOf(target) && t != Transform && !t.IsChildOf(Transform)) return false;
