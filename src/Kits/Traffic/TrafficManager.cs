@@ -398,8 +398,14 @@ public sealed class TrafficManager : GameBehaviour
         float margin = half + grid.Slack;
         var found = grid.Near(MathF.Min(pos.X, end.X) - margin, MathF.Min(pos.Z, end.Z) - margin,
             MathF.Max(pos.X, end.X) + margin, MathF.Max(pos.Z, end.Z) + margin);
+        var foundAt = grid.FoundAt;
+        float slack = grid.Slack;
         for (int i = 0; i < found.Count; i++)
         {
+            // Where it stood at the fill (kept in the grid): it has moved less than the slack since, so one that
+            // could not be in the lane ahead from there even that much nearer is not in it now, and the car
+            // itself need not be looked at.
+            if (!MayBeAhead(pos, dir, foundAt[i], look, half, slack)) continue;
             var o = found[i];
             if (o == v || !o.IsAlive()) continue;
             float d = Ahead(pos, dir, o.Transform.Position, look, half);
@@ -427,6 +433,19 @@ public sealed class TrafficManager : GameBehaviour
         return best;
     }
 
+    /// <summary>Whether something within <paramref name="slack"/> of <paramref name="at"/> may be in the lane ahead
+    /// as <see cref="Ahead"/> tells it (never false when it is).</summary>
+    private static bool MayBeAhead(Vector3 pos, Vector3 dir, Vector3 at, float look, float half, float slack)
+    {
+        var rel = at - pos;
+        float along = Vector3.Dot(rel, dir);
+        if (along <= 0.1f - slack || along > look + slack) return false;
+        var side = rel - dir * along;
+        side.Y = 0f;
+        float wide = half + slack;
+        return side.LengthSquared() <= wide * wide;
+    }
+
     private static float Ahead(Vector3 pos, Vector3 dir, Vector3 other, float look, float half)
     {
         var rel = other - pos;
@@ -451,6 +470,10 @@ internal sealed class VehicleGrid
     private TrafficVehicle[] items = new TrafficVehicle[64];
     private int count;
     private readonly List<TrafficVehicle> found = new();
+    private readonly List<Vector3> foundAt = new();
+
+    /// <summary>Where each vehicle of the last <see cref="Near"/> stood at the fill, in the same order.</summary>
+    public List<Vector3> FoundAt => foundAt;
 
     /// <summary>How far any vehicle may have moved since the fill (the fastest one's frame of travel, and some).</summary>
     public float Slack { get; private set; }
@@ -460,6 +483,7 @@ internal sealed class VehicleGrid
     {
         if (items.Length < vehicles) Grow(vehicles);
         found.EnsureCapacity(vehicles);
+        foundAt.EnsureCapacity(vehicles);
     }
 
     private void Grow(int n)
@@ -501,6 +525,7 @@ internal sealed class VehicleGrid
     public List<TrafficVehicle> Near(float x0, float z0, float x1, float z1)
     {
         found.Clear();
+        foundAt.Clear();
         int cx0 = CellOf(x0), cz0 = CellOf(z0), cx1 = CellOf(x1), cz1 = CellOf(z1);
         for (int cx = cx0; cx <= cx1; cx++)
             for (int cz = cz0; cz <= cz1; cz++)
@@ -512,6 +537,7 @@ internal sealed class VehicleGrid
                     var p = at[i];
                     if (p.X < x0 || p.X > x1 || p.Z < z0 || p.Z > z1) continue;
                     found.Add(items[i]);
+                    foundAt.Add(p);
                 }
             }
         return found;
