@@ -134,7 +134,8 @@ public static class Physics
 
     /// <summary>The nearest hit of a collider that is neither <paramref name="skip"/>'s nor below it, as the first
     /// such one of <see cref="RaycastNonAlloc(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction, Rigidbody?)"/>'s
-    /// hits, without gathering the others; <paramref name="skippedNearer"/> counts the skipped colliders hit nearer.</summary>
+    /// hits, without gathering the others (of two hit at exactly the same distance beyond the start, either may be
+    /// taken); <paramref name="skippedNearer"/> counts the skipped colliders hit nearer.</summary>
     public static bool RaycastNearestOutside(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         QueryTriggerInteraction queryTriggerInteraction, Rigidbody? exclude, Transform? skip, out RaycastHit hit, out int skippedNearer)
     {

@@ -127,8 +127,9 @@ public sealed partial class PhysicsSystem
     /// <summary>The nearest hit of a collider that is neither <paramref name="skip"/>'s nor below it: the first of
     /// <see cref="RaycastNonAlloc(Vector3, Vector3, RaycastHit[], float, int, QueryTriggerInteraction, Rigidbody?)"/>'s
     /// hits that is not skipped, found without gathering the rest (the walk along the ray stops looking past the
-    /// nearest hit so far). <paramref name="skippedNearer"/> is how many skipped colliders were hit nearer (those that
-    /// list would have put first).</summary>
+    /// nearest hit so far). Of two colliders hit at exactly the same distance beyond the start, the one the walk
+    /// meets first is taken (that list takes the older). <paramref name="skippedNearer"/> is how many skipped
+    /// colliders were hit nearer (those that list would have put first).</summary>
     public bool RaycastNearestOutside(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, Rigidbody? exclude, Transform? skip, out RaycastHit hit, out int skippedNearer)
     {

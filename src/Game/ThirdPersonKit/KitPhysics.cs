@@ -63,7 +63,8 @@ public static class KitPhysics
 
     /// <summary>What <see cref="Linecast"/> finds, looked for along the line only up to the nearest hit that is not
     /// left out (a line of sight through a crowd stops at the first body in the way instead of gathering every
-    /// limb behind it).</summary>
+    /// limb behind it). Only of two colliders hit at exactly the same distance may it take the other one (for a
+    /// line of sight that matters only if the target and something else are met at that very same distance).</summary>
     public static bool LinecastNearest(Vector3 start, Vector3 end, int mask, out KitHit hit, bool hitTriggers = false, Transform? ignore = null,
         Rigidbody? ignoreBody = null)
     {
