@@ -926,6 +926,9 @@ public sealed class SceneDrawer : IDisposable
         {
             MeshRun.End(shader.SingleMaterial);
             Finish(last);
+            // the scenery is most of the frame's pixels: a software rasteriser fills them while the movers and
+            // the canvases are handed over, rather than all of it once the frame is done
+            GpuFlush.Flush();
         }
 
         foreach (var (gpu, surface, start, count, instanced) in plan.Groups)
