@@ -77,8 +77,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The lighter versions of details (trees, lamps): used where these sizes (metres) are drawn
     /// <see cref="LodPixels"/> pixels wide or less, with corners put together in cubes half as wide.</summary>
     public static readonly float[] DetailSizes = { 0.25f, 0.5f, 1f };
-    /// <summary>...where they would be drawn this many pixels thin or less.</summary>
-    public const float LodPixels = 2f;
+    /// <summary>...where they would be drawn this many pixels thin or less (at 3 rather than 2 the crowded city
+    /// hands the driver ~15% fewer triangles, the far blocks' window bands going a little sooner).</summary>
+    public const float LodPixels = 3f;
     /// <summary>Cells along each side of a region.</summary>
     public const int RegionCells = 4;
     /// <summary>Merged scenery is drawn in pieces this many metres square (the full meshes near the camera in
