@@ -87,8 +87,11 @@ public sealed class SceneDrawer : IDisposable
     public const float PieceSize = 32f, LighterPieceSize = CellSize;
     /// <summary>Movers far off are drawn in lighter versions, their corners put together in cubes of a
     /// 1/<see cref="MoverCubes"/> of their size, or 2, 4... times that (<see cref="MoverLevels"/> versions), the
-    /// widest that covers no more than a pixel.</summary>
+    /// widest that covers no more than <see cref="MoverPixels"/> pixels.</summary>
     public const int MoverCubes = 64, MoverLevels = 4;
+    /// <summary>How many pixels wide a far mover's cubes may be drawn (at 2 rather than 1 the crowd of people and
+    /// cars hands the driver ~2,500 fewer triangles).</summary>
+    public const float MoverPixels = 2f;
     /// <summary>What a draw costs a software driver beyond its triangles, counted in triangles (its state set up
     /// and its vertices fetched: about 5 us, as long as ~40 triangles take).</summary>
     public const int DrawCost = 40;
@@ -625,7 +628,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>The lightest version of a mover whose cubes are no wider than <paramref name="footprint"/> metres
-    /// (what a pixel covers at its distance) once placed in the world; null for the full mesh.</summary>
+    /// (what <see cref="MoverPixels"/> pixels cover at its distance) once placed in the world; null for the full mesh.</summary>
     private ClusteredMesh? LighterFor(GpuGeometry gpu, Tracked t, float footprint)
     {
         if (frame - gpu.Uploaded < SettleFrames) return null;
@@ -791,7 +794,7 @@ public sealed class SceneDrawer : IDisposable
                 transparent.Add((Vector3.DistanceSquared(centre, view.Eye), t));
                 continue;
             }
-            t.Lighter = t.Surface.Mergeable && t.Surface.TextureId == 0 ? LighterFor(gpu, t, distance * pixel / LodPixels) : null;
+            t.Lighter = t.Surface.Mergeable && t.Surface.TextureId == 0 ? LighterFor(gpu, t, distance * pixel / LodPixels * MoverPixels) : null;
             var key = (t.Geometry, t.Surface);
             if (!groups.TryGetValue(key, out var group)) groups[key] = group = spareGroups.Take(groups.Count);
             group.Add(t);
