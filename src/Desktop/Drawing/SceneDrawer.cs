@@ -931,8 +931,9 @@ public sealed class SceneDrawer : IDisposable
             MeshRun.End(shader.SingleMaterial);
             Finish(last);
             // the scenery is most of the frame's pixels: a software rasteriser fills them while the movers and
-            // the canvases are handed over, rather than all of it once the frame is done
-            GpuFlush.Flush();
+            // the canvases are handed over, rather than all of it once the frame is done. Once a frame only (the
+            // first camera's): with a third batch handed over in a frame, the drawing waited for the rasteriser
+            if (slot == 0) GpuFlush.Flush();
         }
 
         foreach (var (gpu, surface, start, count, instanced) in plan.Groups)
