@@ -125,7 +125,6 @@ public sealed class SceneDrawer : IDisposable
         public bool Static;
         public Cell? Cell;
         public int Seen;
-        public DrawItem Item;
         /// <summary>The lighter version picked for it by the last cull, if any.</summary>
         public ClusteredMesh? Lighter;
     }
@@ -322,7 +321,6 @@ public sealed class SceneDrawer : IDisposable
             Capture(t, item);
         }
         else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
-        t.Item = item;
         t.Static = item.Static;
         t.Seen = frame;
     }
@@ -409,7 +407,6 @@ public sealed class SceneDrawer : IDisposable
         t.Static = false;
         t.Cell = null;
         t.Seen = 0;
-        t.Item = default;
         t.Lighter = null;
         spareTracked.Give(t);
     }
