@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Desktop.Drawing;
 
 /// <summary>Hands what has been drawn to the graphics driver at once, so a software rasteriser starts on it
-/// while the next tick runs (the swap would otherwise start it). Does nothing where it isn't found.</summary>
+/// while more is drawn or the next frame is worked out (the swap would otherwise start it). Each call costs a
+/// software driver a new batch of work to set up: a frame makes one or two. Does nothing where it isn't found.</summary>
 public static unsafe class GpuFlush
 {
     private static readonly delegate* unmanaged<void> flush = Find();

@@ -224,9 +224,8 @@ public sealed class WorldDrawer : IDisposable
     private void HandOver()
     {
         meshes.BeginList(gatheredKeep);
-        for (int i = 0; i < gathered.Count; i++)
+        foreach (ref readonly var g in CollectionsMarshal.AsSpan(gathered))
         {
-            var g = gathered[i];
             var surface = g.Texture is { } texture ? g.Surface with { TextureId = textures.Get(texture).Id } : g.Surface;
             meshes.Add(new DrawItem(g.Renderer, g.Part, g.Geometry, g.Matrix, surface, g.Layer, g.Static));
             if (g.Outlined) meshes.Outline(g.Renderer, g.Part, g.OutlineColour, g.OutlineWidth);
