@@ -239,6 +239,8 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>For uploading the movers' meshes; their records come back here when let go.</summary>
     private readonly MeshChunker localChunker = new();
     private readonly Spares<GpuGeometry> spareGpu = new();
+    // lighter versions left out (they saved too little) go back here with their lists' room for the next mesh
+    private readonly Spares<ClusteredMesh> spareLighter = new();
     private readonly MeshSplitter splitter = new();
     private readonly MeshClusters clusters = new();
     private readonly ClusteredMesh clustered = new();
@@ -657,11 +659,17 @@ public sealed class SceneDrawer : IDisposable
         long before = g.Triangles.Length / 3;
         for (int k = 0; k < MoverLevels; k++)
         {
-            var lighter = gpu.Lighter[k] ?? new ClusteredMesh();
+            var lighter = gpu.Lighter[k] ?? spareLighter.Take(geometry.Count);
             long kept = clusters.Simplify(g.Vertices, g.Normals, g.Colours, g.Triangles, Matrix4x4.Identity,
                 size / (MoverCubes >> k), lighter);
             gpu.Lighter[k] = lighter;
-            if (kept > before * 0.9) { lighter.Clear(); gpu.Lighter[k] = null; continue; }
+            if (kept > before * 0.9)
+            {
+                lighter.Clear();
+                spareLighter.Give(lighter);
+                gpu.Lighter[k] = null;
+                continue;
+            }
             before = kept;
         }
         gpu.LighterMade = MoverLevels;
@@ -1146,6 +1154,7 @@ public sealed class SceneDrawer : IDisposable
             foreach (var m in g.Parts) Raylib.UnloadMesh(m);
         geometry.Clear();
         spareGpu.Clear();
+        spareLighter.Clear();
         bounds.Clear();
         groups.Clear();
         foreach (var m in streams) m.Dispose();
