@@ -52,6 +52,32 @@ public class IslandTests
     }
 
     [Fact]
+    public void APackedCrowdJoiningIntoOneIslandAndBreakingUpMakesNoGarbage()
+    {
+        using var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Square", _ => p.Ground(size: 200f));
+        p.Host.Scenes.LoadNow("Square");
+        p.Frames(1);
+        // shoulder to shoulder: one island of more bodies than an island's first room, each touching its neighbours
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 64; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 8 * 0.99f, 0.5f, i / 8 * 0.99f)));
+        p.Frames(1);
+        var joining = Allocations.Window.Open();
+        p.Seconds(1f);
+        var joined = joining.Close();
+        Assert.True(p.System.World.Islands.Max(isl => isl.Bodies.Count) > 37, "the crates make one big island");
+        // a row pushed away: the island is searched from both sides and split
+        for (int i = 0; i < 8; i++) crates[i].AddForce(new Vector3(0f, 0f, -40f), ForceMode.VelocityChange);
+        var splitting = Allocations.Window.Open();
+        p.Seconds(1f);
+        var split = splitting.Close();
+        Assert.True(crates[0].Position.Z < -5f, $"the row flew off to {crates[0].Position.Z}");
+        if (!joined.Disturbed) Assert.Equal(0, joined.Bytes);
+        if (!split.Disturbed) Assert.Equal(0, split.Bytes);
+        Assert.True(PhysicsSystem.IslandSearchListRoom() >= PhysicsSystem.IslandSearchRoom);
+    }
+
+    [Fact]
     public void ACrowdComingToRestOnTheGroundMakesNoGarbage()
     {
         using var p = new PhysicsScene();
