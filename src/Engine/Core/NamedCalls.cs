@@ -224,9 +224,11 @@ internal sealed class NamedCallScheduler
             if (!c.Owner.IsAlive()) { c.Cancelled = true; continue; }
             if (now < c.Due) continue;
             if (c.Period > 0f) c.Due += c.Period; else c.Cancelled = true;
+            long mark = host.Probe?.Enter() ?? 0;
             try { c.Method.Call(c.Owner, null); }
             catch (TargetInvocationException e) { host.ReportException(e.InnerException ?? e, c.Owner, c.Name); }
             catch (Exception e) { host.ReportException(e, c.Owner, c.Name); }
+            host.Probe?.Leave(mark, "named calls", c.Owner);
         }
         iterating = false;
         calls.AddRange(added);
