@@ -46,6 +46,7 @@ public class qvIndicator : KitBehaviour
         canvasGroup.Interactable = false;
         // the trail's record made with the indicator, so the first hit on its target costs no garbage
         (trail ??= new Trail(this)).Prepare();
+        trailRun ??= RoutineRecord();
     }
 
     public virtual void DisplayIndicator(IndicatorType type, bool display)
