@@ -83,6 +83,9 @@ public sealed partial class PhysicsSystem
         "retiredArbiters", "inactivateIslands", "deferredArbiters", "brokenArbiters",
     };
     internal const int WorldTableRoom = 4096;
+    // what the world lists of the fast bodies it sweeps each step (a volley of shots, cars thrown by a tornado)
+    private static readonly string[] SweptTables = { "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs" };
+    private const int SweptRoom = 512;
     internal const int SpareArbiters = 1024;
     private const int WorkListRoom = 1024;
     private const int ArbiterTableRoom = 8192; // across the world's shards of its contact table
@@ -97,6 +100,8 @@ public sealed partial class PhysicsSystem
             missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
         missed |= !Reserve(MovedProxiesField?.GetValue(World.DynamicTree), WorldTableRoom);
         missed |= !WarmIslandSearch();
+        foreach (var name in SweptTables)
+            missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), SweptRoom);
         var shards = ArbitersField?.GetValue(World);
         if (shards?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(shards) is Array tables && tables.Length > 0)
         {
@@ -125,6 +130,7 @@ public sealed partial class PhysicsSystem
         placed.EnsureCapacity(WorkListRoom);
         contactsToDrop.EnsureCapacity(WorkListRoom);
         ReserveSceneColliderLists();
+        WarmQueries();
         WarmPairs();
         if (missed && !warnedWorldNotWarmed)
         {
