@@ -24,8 +24,10 @@ public sealed partial class PhysicsSystem
     internal const int SpareBodies = 512;
     // contacts of one body: a soldier in a press of others touches a dozen bodies and the ground tiles under it
     internal const int BodyRoom = 24;
-    // a limb's links and joints: a torso jointed to its neck, arms and waist (three constraints each) and touching more
-    private const int BodyLinkRoom = 16;
+    // a limb's links and joints: a torso jointed to its neck, arms and waist (three constraints each) and touching more;
+    // links are counted per pair of parts touching, so a body in a press of others has twice as many
+    private const int BodyLinkRoom = 32;
+    private const int BodyJointRoom = 16;
     private const int SceneryContactRoom = 8;
     // the ground and roads are touched by all that stands or lies on them: room for one contact in so much of their
     // area (an arena's floor under a blast's debris and the fallen)
@@ -73,6 +75,8 @@ public sealed partial class PhysicsSystem
             MakeRoom(island);
             pool.Push(island);
         }
+        // islands of bodies that join others go back to the pool: room there for every island there is
+        pool.EnsureCapacity(pool.Count + World.Islands.Count);
     }
 
     // The world's own tables of contacts and of the step's work, by their field names: room for a crowded scene,
@@ -253,7 +257,7 @@ public sealed partial class PhysicsSystem
         (BodyShapesField?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(ShapeRoom);
         ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
         ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
-        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
+        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyJointRoom);
     }
 
     /// <summary>How many spare bodies the physics keeps (for tests).</summary>

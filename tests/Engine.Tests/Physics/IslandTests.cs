@@ -78,6 +78,26 @@ public class IslandTests
     }
 
     [Fact]
+    public void APlankCarryingAScoreOfCratesComesToRestWithoutGarbage()
+    {
+        using var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Yard", _ => p.Ground(size: 100f));
+        p.Host.Scenes.LoadNow("Yard");
+        p.Frames(1);
+        // one body touched by many others: each of them is a link of the plank's
+        var plank = p.DynamicBox("Plank", new Vector3(0f, 0.1f, 0f), new Vector3(12f, 0.2f, 12f), mass: 50f);
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 25; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 5 * 2f - 4f, 0.75f, i / 5 * 2f - 4f)));
+        p.Frames(1);
+        var landing = Allocations.Window.Open();
+        p.Seconds(2f);
+        var read = landing.Close();
+        Assert.All(crates, c => Assert.InRange(c.Position.Y, 0.6f, 0.8f));
+        Assert.InRange(plank.Position.Y, 0.05f, 0.15f);
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+    }
+
+    [Fact]
     public void ACrowdComingToRestOnTheGroundMakesNoGarbage()
     {
         using var p = new PhysicsScene();
