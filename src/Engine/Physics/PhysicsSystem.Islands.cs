@@ -104,6 +104,7 @@ public sealed partial class PhysicsSystem
             missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
         missed |= !Reserve(MovedProxiesField?.GetValue(World.DynamicTree), WorldTableRoom);
         missed |= !WarmIslandSearch();
+        missed |= !WarmTreeWalk();
         foreach (var name in SweptTables)
             missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), SweptRoom);
         var shards = ArbitersField?.GetValue(World);
@@ -171,6 +172,22 @@ public sealed partial class PhysicsSystem
         }
         return all;
     }
+
+    // The tree walks its nodes for a query with a stack of this thread's, made as first needed and grown by the
+    // widest walk: made here with room for a blast's sphere over a crowded street.
+    private static readonly FieldInfo? TreeWalkStackField = typeof(DynamicTree).GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic);
+    internal const int TreeWalkRoom = 4096;
+
+    private static bool WarmTreeWalk()
+    {
+        if (TreeWalkStackField?.FieldType != typeof(Stack<int>)) return false;
+        if (TreeWalkStackField.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(TreeWalkRoom);
+        else TreeWalkStackField.SetValue(null, new Stack<int>(TreeWalkRoom));
+        return true;
+    }
+
+    /// <summary>Room in this thread's stack for walking the tree (for tests).</summary>
+    internal static int TreeWalkStackRoom() => TreeWalkStackField?.GetValue(null) is Stack<int> s ? s.EnsureCapacity(0) : 0;
 
     /// <summary>The least room among this thread's island search lists, 0 when one is missing (for tests).</summary>
     internal static int IslandSearchListRoom()

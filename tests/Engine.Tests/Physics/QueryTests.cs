@@ -475,6 +475,7 @@ public class QueryTests
         Assert.Equal(1, near); // the ground only
         Assert.True(wide > 400, $"{wide} colliders");
         if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+        Assert.True(PhysicsSystem.TreeWalkStackRoom() >= PhysicsSystem.TreeWalkRoom, "the tree's walk has room made at load");
     }
 
     [Fact]
