@@ -95,6 +95,7 @@ public sealed partial class PhysicsSystem
     private const int ArbiterTableRoom = 8192; // across the world's shards of its contact table
     private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private void WarmWorld()
@@ -103,6 +104,8 @@ public sealed partial class PhysicsSystem
         foreach (var name in WorldTables)
             missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
         missed |= !Reserve(MovedProxiesField?.GetValue(World.DynamicTree), WorldTableRoom);
+        // the tree's free nodes: every proxy of a crowd taken away gives its nodes back at once
+        missed |= !Reserve(FreeNodesField?.GetValue(World.DynamicTree), WorldTableRoom);
         missed |= !WarmIslandSearch();
         missed |= !WarmTreeWalk();
         foreach (var name in SweptTables)

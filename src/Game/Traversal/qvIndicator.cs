@@ -46,6 +46,12 @@ public class qvIndicator : KitBehaviour
         canvasGroup.Interactable = false;
         // the trail's record made with the indicator, so the first hit on its target costs no garbage
         (trail ??= new Trail(this)).Prepare();
+    }
+
+    // the trail's routine record made as the indicator is made: a hit on its target may come before its start
+    protected override void Awake()
+    {
+        base.Awake();
         trailRun ??= RoutineRecord();
     }
 
