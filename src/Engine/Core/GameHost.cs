@@ -169,6 +169,7 @@ public sealed partial class GameHost : IDisposable
         Options = options ?? new HostOptions();
         if (Options.LogToConsole) Logger.AddSink(new ConsoleLogSink());
         current = this;
+        MakePerHostCells();
         Time.FixedDeltaTime = Options.FixedDeltaTime;
         Routines = new RoutineScheduler(this);
         NamedCalls = new NamedCallScheduler(this);
