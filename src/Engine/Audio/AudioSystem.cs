@@ -57,13 +57,24 @@ public sealed class AudioVoice
 /// </summary>
 public sealed class AudioSystem : HostSystem
 {
-    private readonly List<AudioVoice> voices = new();
-    private readonly Stack<AudioVoice> pool = new();
-    private readonly List<AudioSource> finishedTemporaries = new();
+    // Voices made with the system, and room for them in both lists: the shots, steps and impacts of a busy fight
+    // play from these without making any; past them, room comes in blocks.
+    internal const int SpareVoices = 64;
+    private readonly List<AudioVoice> voices = new(SpareVoices);
+    private readonly Stack<AudioVoice> pool = new(SpareVoices);
+    private readonly List<AudioSource> finishedTemporaries = new(16);
     private long nextId = 1;
     private float masterVolume = 1f;
 
     public override int Order => 960;
+
+    public AudioSystem()
+    {
+        for (int i = 0; i < SpareVoices; i++) pool.Push(new AudioVoice());
+    }
+
+    /// <summary>How many voices wait to be played (for tests).</summary>
+    internal int SpareVoiceCount => pool.Count;
 
     public ComponentRegistry<AudioListener> Listeners { get; } = new(ordered: true);
 
@@ -78,7 +89,15 @@ public sealed class AudioSystem : HostSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, float delay)
     {
-        var v = pool.Count > 0 ? pool.Pop() : new AudioVoice();
+        AudioVoice v;
+        if (pool.Count > 0) v = pool.Pop();
+        else
+        {
+            v = new AudioVoice();
+            // every voice may be playing at once, or back in the pool: room for all of them in both
+            voices.EnsureCapacity(voices.Count + SpareVoices);
+            pool.EnsureCapacity(voices.Count + SpareVoices);
+        }
         v.Id = nextId++;
         v.Source = source;
         v.Clip = clip;

@@ -64,6 +64,11 @@ public abstract class GameBehaviour : Behaviour
         return Host.Routines.Restart(this, ended, routine);
     }
 
+    /// <summary>A record of this component for a routine not yet run, for a component that keeps a handle to start
+    /// its routine in with <see cref="StartRoutine(IEnumerator, Routine?)"/>: made as it wakes, even the first run
+    /// then makes no record in play.</summary>
+    protected Routine RoutineRecord() => new(this, Array.Empty<object>().GetEnumerator()) { IsRunning = false };
+
     /// <summary>Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, for a caller that keeps no handle to
     /// it: the engine's record of it is reused once it ends (with a body the component keeps and starts again, a
     /// routine run this way makes no garbage).</summary>

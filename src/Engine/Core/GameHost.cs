@@ -169,6 +169,7 @@ public sealed partial class GameHost : IDisposable
         Options = options ?? new HostOptions();
         if (Options.LogToConsole) Logger.AddSink(new ConsoleLogSink());
         current = this;
+        MakePerHostCells();
         Time.FixedDeltaTime = Options.FixedDeltaTime;
         Routines = new RoutineScheduler(this);
         NamedCalls = new NamedCallScheduler(this);
@@ -829,10 +830,25 @@ public sealed partial class GameHost : IDisposable
         try { build(scene); }
         catch (Exception e) { ReportException(e, null, $"building scene '{scene.Name}'"); }
         finally { ResumeActivation(); }
+        PrepareNamedCalls(scene);
         foreach (var s in systems.ToArray())
         {
             try { s.SceneLoaded(scene); } catch (Exception e) { ReportException(e, null, s.GetType().Name); }
         }
+    }
+
+    private readonly List<GameBehaviour> sceneBehaviours = new();
+
+    /// <summary>The methods the loaded scene's behaviours name in their code, found ahead (see
+    /// <see cref="MethodCache.PrepareNamedIn"/>).</summary>
+    private void PrepareNamedCalls(Scene scene)
+    {
+        foreach (var root in scene.roots)
+        {
+            root.GameObject.GetComponentsInChildren(sceneBehaviours, true);
+            foreach (var b in sceneBehaviours) MethodCache.PrepareNamedIn(b.GetType());
+        }
+        sceneBehaviours.Clear();
     }
 
     // ---------------------------------------------------------------- finds

@@ -12,6 +12,44 @@ public static class MethodCache
 
     public static MethodInfo? Find(Type type, string name) => Lookup(type, name)?.Method;
 
+    private static readonly ConcurrentDictionary<Type, bool> Prepared = new();
+    private const byte LoadString = 0x72;
+    private const byte StringTokenTable = 0x70;
+
+    /// <summary>Finds ahead the methods a behaviour type's own code names in its strings (a delayed call by name, as
+    /// <c>Invoke(nameof(Land), 2f)</c>), so that calling one by name for the first time in play makes nothing. Each
+    /// type is read once; a scene that loads reads the types of its behaviours.</summary>
+    internal static void PrepareNamedIn(Type type)
+    {
+        if (!Prepared.TryAdd(type, true)) return;
+        for (var t = type; t is not null && t.Assembly != typeof(MethodCache).Assembly; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                byte[]? il;
+                try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+                catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
+                if (il is null) continue;
+                // a string loaded by the code: the load's operation byte, then a token of the module's string table
+                for (int i = 0; i + 4 < il.Length; i++)
+                {
+                    if (il[i] != LoadString || il[i + 4] != StringTokenTable) continue;
+                    string name;
+                    try { name = m.Module.ResolveString(BitConverter.ToInt32(il, i + 1)); }
+                    catch (Exception e) when (e is ArgumentException or BadImageFormatException) { continue; }
+                    if (IsMethodName(name)) Lookup(type, name);
+                }
+            }
+        }
+    }
+
+    private static bool IsMethodName(string s)
+    {
+        if (s.Length is 0 or > 64 || !(char.IsLetter(s[0]) || s[0] == '_')) return false;
+        foreach (char c in s) if (!char.IsLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
+
     private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> WithArgument = new(Environment.ProcessorCount, 256);
 
     /// <summary>The method of that name, the parameterless one first when there are overloads.</summary>
@@ -178,7 +216,14 @@ internal sealed class NamedCallScheduler
     private readonly Stack<NamedCall> spare = new(32);
     private bool iterating;
 
-    public NamedCallScheduler(GameHost host) => this.host = host;
+    // delayed calls made with the scheduler, so the first ones of a game make none
+    internal const int SpareCalls = 16;
+
+    public NamedCallScheduler(GameHost host)
+    {
+        this.host = host;
+        for (int i = 0; i < SpareCalls; i++) spare.Push(new NamedCall());
+    }
 
     public void Schedule(Component owner, string name, float delay, float period)
     {
@@ -224,9 +269,11 @@ internal sealed class NamedCallScheduler
             if (!c.Owner.IsAlive()) { c.Cancelled = true; continue; }
             if (now < c.Due) continue;
             if (c.Period > 0f) c.Due += c.Period; else c.Cancelled = true;
+            long mark = host.Probe?.Enter() ?? 0;
             try { c.Method.Call(c.Owner, null); }
             catch (TargetInvocationException e) { host.ReportException(e.InnerException ?? e, c.Owner, c.Name); }
             catch (Exception e) { host.ReportException(e, c.Owner, c.Name); }
+            host.Probe?.Leave(mark, "named calls", c.Owner);
         }
         iterating = false;
         calls.AddRange(added);

@@ -113,7 +113,23 @@ internal sealed class RoutineScheduler
     private readonly Stack<Routine> spare = new(64);
     private bool iterating;
 
-    public RoutineScheduler(GameHost host) => this.host = host;
+    // records made with the scheduler for routines run without a handle, so the first ones of a game make none
+    internal const int SpareRecords = 32;
+
+    public RoutineScheduler(GameHost host)
+    {
+        this.host = host;
+        var none = Array.Empty<object>().GetEnumerator();
+        for (int i = 0; i < SpareRecords; i++)
+        {
+            var r = new Routine(null, none) { reusable = true };
+            r.Release();
+            spare.Push(r);
+        }
+    }
+
+    /// <summary>How many records wait for routines run without a handle (for tests).</summary>
+    internal int SpareCount => spare.Count;
 
     public int Count => routines.Count + added.Count;
 

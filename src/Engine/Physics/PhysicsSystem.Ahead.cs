@@ -61,6 +61,7 @@ public sealed partial class PhysicsSystem
             BuildAhead(c, Vector3.Transform(ct.TransformPoint(c.LocalCenter) - t.Position, inv) - com, Quaternion.Normalize(inv * ct.Rotation));
         }
         aheadOwn.Clear();
+        ReserveColliderLists(aheadColliders);
         foreach (var j in aheadJoints)
         {
             if (!j.KeepWhenRemoved || j.built) continue;
@@ -79,6 +80,39 @@ public sealed partial class PhysicsSystem
         aheadColliders.Clear();
         aheadJoints.Clear();
         spareBodies.EnsureCapacity(World.RigidBodies.Count); // the bodies made here are spares once let go of
+    }
+
+    private readonly Dictionary<Rigidbody, int> colliderCounts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> sceneColliders = new();
+    private readonly List<Collider> objectColliders = new();
+
+    /// <summary>Gives each body's list of colliders room for every collider that moves with it, switched on or not
+    /// yet, so that a part switched on in play (a hit box, a tool taken out) joins the list without growing it.</summary>
+    private void ReserveColliderLists(List<Collider> of)
+    {
+        colliderCounts.Clear();
+        foreach (var c in of)
+        {
+            if (!c.HasShape || c.StaticOnly || BodyAbove(c) is not { } rb) continue;
+            colliderCounts[rb] = colliderCounts.GetValueOrDefault(rb) + 1;
+        }
+        foreach (var (rb, n) in colliderCounts) rb.colliders.EnsureCapacity(n);
+        colliderCounts.Clear();
+    }
+
+    /// <summary><see cref="ReserveColliderLists"/> for the objects of the loaded scenes.</summary>
+    private void ReserveSceneColliderLists()
+    {
+        sceneColliders.Clear();
+        foreach (var go in Host.AllObjects())
+        {
+            go.GetComponents(objectColliders);
+            sceneColliders.AddRange(objectColliders);
+        }
+        objectColliders.Clear();
+        ReserveColliderLists(sceneColliders);
+        sceneColliders.Clear();
+        sceneColliders.TrimExcess();
     }
 
     /// <summary>The physics body a body has in the world, or the one kept for it.</summary>

@@ -436,17 +436,17 @@ public sealed partial class PhysicsSystem
 
     /// <summary>Contact and trigger pairs ready as a scene loads, beyond those in use then: the bodies that come to
     /// rest and the triggers that fill up in play take them.</summary>
-    internal const int SpareContactPairs = 256, SpareTriggerPairs = 512;
+    internal const int SpareContactPairs = 256, SpareTriggerPairs = 1024;
     private const int WideLookups = 4096;
 
     private void WarmPairs()
     {
         while (spareNearScenery.Count < SpareNearScenery) spareNearScenery.Push(new NearScenery());
-        if (contactPool.Count < SpareContactPairs) ReserveContactPairs(SpareContactPairs - contactPool.Count);
+        ReserveContactPairs(Math.Max(0, SpareContactPairs - contactPool.Count));
         // every pair may come to rest, set aside, and be merged back
         restingPairs.EnsureCapacity(contactList.Capacity);
         mergeScratch.EnsureCapacity(contactList.Capacity);
-        if (triggerPool.Count < SpareTriggerPairs) ReserveTriggerPairs(SpareTriggerPairs - triggerPool.Count);
+        ReserveTriggerPairs(Math.Max(0, SpareTriggerPairs - triggerPool.Count));
         // the grid of bodies' parts: room for twice the parts there are now and for the parts of the bodies still to
         // come in (on spare and kept physics bodies), its tables grown with it
         int room = Math.Max(GridRoom, gridPartCount * 2) + 2 * (Math.Max(spareBodies.Count, SpareBodies) + parked.Count);
@@ -711,8 +711,14 @@ public sealed partial class PhysicsSystem
             pair.ForB.Reserve(4);
             contactPool.Push(pair);
         }
-        contactList.EnsureCapacity(contactList.Count + more);
-        contactPairs.EnsureCapacity(contactPairs.Count + more);
+        // room for every pair there is, in use or spare, in the tables and in the pool they all go back to
+        int all = contactList.Count + contactPool.Count;
+        contactList.EnsureCapacity(all);
+        contactPairs.EnsureCapacity(all);
+        contactPool.EnsureCapacity(all);
+        // and where pairs at rest are set aside and merged back
+        restingPairs.EnsureCapacity(all);
+        mergeScratch.EnsureCapacity(all);
     }
 
     /// <summary>More pairs for the pool: a city's triggers overlap by the dozen, and their number creeps up as it
@@ -722,8 +728,10 @@ public sealed partial class PhysicsSystem
     private void ReserveTriggerPairs(int more)
     {
         for (int i = 0; i < more; i++) triggerPool.Push(new TriggerPair());
-        triggerList.EnsureCapacity(triggerList.Count + more);
-        triggerPairs.EnsureCapacity(triggerPairs.Count + more);
+        int all = triggerList.Count + triggerPool.Count;
+        triggerList.EnsureCapacity(all);
+        triggerPairs.EnsureCapacity(all);
+        triggerPool.EnsureCapacity(all);
     }
 
     /// <summary>What the last exact test of two parts found, and the poses it was made at.</summary>

@@ -12,8 +12,9 @@ namespace Engine;
 public sealed partial class PhysicsSystem
 {
     /// <summary>Bodies an island (a group of touching or jointed bodies, woken and put to sleep together) holds
-    /// without growing its list: a few ragdolls' limbs lying on each other and what they lie on.</summary>
-    internal const int IslandRoom = 32;
+    /// without growing its list: a few ragdolls' limbs lying on each other and what they lie on, or a crowd of
+    /// soldiers pressing together (twice the thickest crowd of the busy city).</summary>
+    internal const int IslandRoom = 64;
 
     /// <summary>Islands kept ready for bodies that come in, groups that split and falls that join limbs up.</summary>
     internal const int SpareIslands = 512;
@@ -21,12 +22,16 @@ public sealed partial class PhysicsSystem
     /// <summary>Spare bodies made as a scene loads, their lists of contacts, links and joints already roomy: the
     /// limbs of a ragdoll's first fall and other bodies that come in take them.</summary>
     internal const int SpareBodies = 512;
-    private const int BodyRoom = 8;
-    // a limb's links and joints: a torso jointed to its neck, arms and waist (three constraints each) and touching more
-    private const int BodyLinkRoom = 16;
-    private const int SceneryContactRoom = 3;
-    // the ground and roads are touched by all that stands or lies on them: room for one contact in so much of their area
-    private const float SceneryAreaPerContact = 100f;
+    // contacts of one body: a soldier in a press of others touches a dozen bodies and the ground tiles under it
+    internal const int BodyRoom = 24;
+    // a limb's links and joints: a torso jointed to its neck, arms and waist (three constraints each) and touching more;
+    // links are counted per pair of parts touching, so a body in a press of others has twice as many
+    private const int BodyLinkRoom = 32;
+    private const int BodyJointRoom = 16;
+    private const int SceneryContactRoom = 8;
+    // the ground and roads are touched by all that stands or lies on them: room for one contact in so much of their
+    // area (an arena's floor under a blast's debris and the fallen)
+    private const float SceneryAreaPerContact = 25f;
     private const int MostSceneryContactRoom = 1024;
 
     // The world reuses islands but takes no sizes for them: their lists are made roomy once, as a scene loads.
@@ -70,6 +75,8 @@ public sealed partial class PhysicsSystem
             MakeRoom(island);
             pool.Push(island);
         }
+        // islands of bodies that join others go back to the pool: room there for every island there is
+        pool.EnsureCapacity(pool.Count + World.Islands.Count);
     }
 
     // The world's own tables of contacts and of the step's work, by their field names: room for a crowded scene,
@@ -80,11 +87,15 @@ public sealed partial class PhysicsSystem
         "retiredArbiters", "inactivateIslands", "deferredArbiters", "brokenArbiters",
     };
     internal const int WorldTableRoom = 4096;
+    // what the world lists of the fast bodies it sweeps each step (a volley of shots, cars thrown by a tornado)
+    private static readonly string[] SweptTables = { "ccdBodies", "ccdBodySet", "ccdShapes", "ccdQueries", "ccdContacts", "ccdPairs" };
+    private const int SweptRoom = 512;
     internal const int SpareArbiters = 1024;
     private const int WorkListRoom = 1024;
     private const int ArbiterTableRoom = 8192; // across the world's shards of its contact table
     private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
+    private static readonly FieldInfo? FreeNodesField = typeof(DynamicTree).GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
     private static readonly FieldInfo? ArbiterPoolField = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
 
     private void WarmWorld()
@@ -93,6 +104,12 @@ public sealed partial class PhysicsSystem
         foreach (var name in WorldTables)
             missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), WorldTableRoom);
         missed |= !Reserve(MovedProxiesField?.GetValue(World.DynamicTree), WorldTableRoom);
+        // the tree's free nodes: every proxy of a crowd taken away gives its nodes back at once
+        missed |= !Reserve(FreeNodesField?.GetValue(World.DynamicTree), WorldTableRoom);
+        missed |= !WarmIslandSearch();
+        missed |= !WarmTreeWalk();
+        foreach (var name in SweptTables)
+            missed |= !Reserve(typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), SweptRoom);
         var shards = ArbitersField?.GetValue(World);
         if (shards?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(shards) is Array tables && tables.Length > 0)
         {
@@ -120,6 +137,8 @@ public sealed partial class PhysicsSystem
         toStep.EnsureCapacity(WorkListRoom);
         placed.EnsureCapacity(WorkListRoom);
         contactsToDrop.EnsureCapacity(WorkListRoom);
+        ReserveSceneColliderLists();
+        WarmQueries();
         WarmPairs();
         if (missed && !warnedWorldNotWarmed)
         {
@@ -129,6 +148,65 @@ public sealed partial class PhysicsSystem
     }
 
     private bool warnedWorldNotWarmed;
+
+    // The world splits an island whose bodies stop touching by searching it from both sides, in lists of this
+    // thread made as first needed and grown with the island searched: made here with room for the largest.
+    private static readonly Type? IslandHelperType = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly string[] IslandSearchLists = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
+    internal const int IslandSearchRoom = 1024;
+
+    /// <summary>Gives this thread's island search lists room for <see cref="IslandSearchRoom"/> bodies, making
+    /// those not made yet; false when one of them is not there as expected.</summary>
+    private static bool WarmIslandSearch()
+    {
+        bool all = true;
+        foreach (var name in IslandSearchLists)
+        {
+            var field = IslandHelperType?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            if (field is null) { all = false; continue; }
+            var list = field.GetValue(null);
+            if (list is null)
+            {
+                if (field.FieldType == typeof(Queue<JBody>)) field.SetValue(null, new Queue<JBody>(IslandSearchRoom));
+                else if (field.FieldType == typeof(List<JBody>)) field.SetValue(null, new List<JBody>(IslandSearchRoom));
+                else all = false;
+            }
+            else all &= Reserve(list, IslandSearchRoom);
+        }
+        return all;
+    }
+
+    // The tree walks its nodes for a query with a stack of this thread's, made as first needed and grown by the
+    // widest walk: made here with room for a blast's sphere over a crowded street.
+    private static readonly FieldInfo? TreeWalkStackField = typeof(DynamicTree).GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic);
+    internal const int TreeWalkRoom = 4096;
+
+    private static bool WarmTreeWalk()
+    {
+        if (TreeWalkStackField?.FieldType != typeof(Stack<int>)) return false;
+        if (TreeWalkStackField.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(TreeWalkRoom);
+        else TreeWalkStackField.SetValue(null, new Stack<int>(TreeWalkRoom));
+        return true;
+    }
+
+    /// <summary>Room in this thread's stack for walking the tree (for tests).</summary>
+    internal static int TreeWalkStackRoom() => TreeWalkStackField?.GetValue(null) is Stack<int> s ? s.EnsureCapacity(0) : 0;
+
+    /// <summary>The least room among this thread's island search lists, 0 when one is missing (for tests).</summary>
+    internal static int IslandSearchListRoom()
+    {
+        int least = int.MaxValue;
+        foreach (var name in IslandSearchLists)
+        {
+            switch (IslandHelperType?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null))
+            {
+                case Queue<JBody> q: least = Math.Min(least, q.EnsureCapacity(0)); break;
+                case List<JBody> l: least = Math.Min(least, l.Capacity); break;
+                default: return 0;
+            }
+        }
+        return least;
+    }
 
     /// <summary>Gives a list, set, stack or dictionary of the world room for <paramref name="room"/> entries.</summary>
     private static bool Reserve(object? table, int room)
@@ -199,7 +277,7 @@ public sealed partial class PhysicsSystem
         (BodyShapesField?.GetValue(jb) as List<RigidBodyShape>)?.EnsureCapacity(ShapeRoom);
         ((HashSet<Arbiter>)BodyContactsField!.GetValue(jb)!).EnsureCapacity(BodyRoom);
         ((List<JBody>)BodyConnectionsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
-        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyLinkRoom);
+        ((HashSet<Constraint>)BodyConstraintsField!.GetValue(jb)!).EnsureCapacity(BodyJointRoom);
     }
 
     /// <summary>How many spare bodies the physics keeps (for tests).</summary>

@@ -23,6 +23,15 @@ public sealed partial class PhysicsSystem
     private int hitCount;
     private readonly List<Collider> colliderScratch = new();
 
+    /// <summary>Room for what a wide query (a blast's sphere over a crowded street) gathers and hits, made as a
+    /// scene loads rather than at the first such query.</summary>
+    private void WarmQueries()
+    {
+        candidates.EnsureCapacity(Math.Max(WideLookups, owners.Count));
+        colliderScratch.EnsureCapacity(WorkListRoom);
+        if (hitScratch.Length < WorkListRoom) Array.Resize(ref hitScratch, WorkListRoom);
+    }
+
     private void InitQueries()
     {
         rayCollect = Collect;

@@ -5,8 +5,10 @@ namespace Engine;
 /// An unordered registry removes by swapping with the last item; an ordered one keeps the order of enabling.</summary>
 public sealed class ComponentRegistry<T> where T : Component
 {
-    private readonly List<T> items = new();
-    private readonly Dictionary<T, int> indices = new(ReferenceEqualityComparer.Instance);
+    // room for the first few to register (an outline or a light switched on in play), so they come in without garbage
+    private const int FirstRoom = 16;
+    private readonly List<T> items = new(FirstRoom);
+    private readonly Dictionary<T, int> indices = new(FirstRoom, ReferenceEqualityComparer.Instance);
     private readonly bool ordered;
 
     public ComponentRegistry(bool ordered = false) => this.ordered = ordered;

@@ -212,7 +212,11 @@ public partial class GW_HeroPlayerSkinsHandler
     // the routine record of the last scroll, started again for the next one once that has ended
     private Routine? scrollRun;
 
-    private void PrepareScroll() => scroll ??= new ScrollAnimation(this);
+    private void PrepareScroll()
+    {
+        scroll ??= new ScrollAnimation(this);
+        scrollRun ??= RoutineRecord();
+    }
 
     private sealed class ScrollAnimation : IEnumerator
     {

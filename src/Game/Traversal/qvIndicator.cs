@@ -48,6 +48,13 @@ public class qvIndicator : KitBehaviour
         (trail ??= new Trail(this)).Prepare();
     }
 
+    // the trail's routine record made as the indicator is made: a hit on its target may come before its start
+    protected override void Awake()
+    {
+        base.Awake();
+        trailRun ??= RoutineRecord();
+    }
+
     public virtual void DisplayIndicator(IndicatorType type, bool display)
     {
         var rect = type switch

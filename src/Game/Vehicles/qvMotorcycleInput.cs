@@ -9,7 +9,7 @@ public delegate void OnUpdateEvent(float deltaTime);
 
 /// <summary>
 /// Connects time and controls to the motorcycle on the same object: every physics step it runs the drive
-/// pipeline, every frame it raises <see cref="onUpdate"/> and, while a rider is aboard, reads the boost,
+/// pipeline, every frame it raises <see cref="OnUpdate"/> and, while a rider is aboard, reads the boost,
 /// handbrake and jump buttons. Steering and throttle come from the rider through <see cref="MoveInput"/>.
 /// </summary>
 public class qvMotorcycleInput : KitBehaviour
@@ -19,18 +19,30 @@ public class qvMotorcycleInput : KitBehaviour
     public GenericInput jumpInput = new("LeftControl", "", "");
     public bool lockInput;
     public bool lockMoveInput;
-    private OnUpdateEvent? onUpdate;
+    // the handlers of the per-frame update in the order they came, each once, and the copy a frame calls (a handler
+    // may let go while it runs): lists rather than a combined delegate, so effects hooking up and letting go make
+    // no garbage
+    private readonly List<OnUpdateEvent> onUpdate = new(8);
+    private OnUpdateEvent[] calling = new OnUpdateEvent[8];
     public qvMotorcycle? vc;
     public float deltaTime;
 
     public event OnUpdateEvent OnUpdate
     {
-        add { onUpdate -= value; onUpdate += value; }
-        remove { onUpdate -= value; }
+        add
+        {
+            if (value is null) return;
+            onUpdate.Remove(value);
+            onUpdate.Add(value);
+        }
+        remove
+        {
+            if (value is not null) onUpdate.Remove(value);
+        }
     }
 
     /// <summary>How many handlers follow the per-frame update.</summary>
-    public int UpdateSubscriberCount => onUpdate?.GetInvocationList().Length ?? 0;
+    public int UpdateSubscriberCount => onUpdate.Count;
 
     protected override void Awake()
     {
@@ -56,8 +68,24 @@ public class qvMotorcycleInput : KitBehaviour
     {
         if (!vc.IsAlive() || Time.TimeScale == 0f) return;
         deltaTime = Time.DeltaTime;
-        onUpdate?.Invoke(deltaTime);
+        RaiseUpdate(deltaTime);
         if (vc!.rider is not null) InputHandle();
+    }
+
+    private void RaiseUpdate(float dt)
+    {
+        int n = onUpdate.Count;
+        if (n == 0) return;
+        if (calling.Length < n) calling = new OnUpdateEvent[Math.Max(n, calling.Length * 2)];
+        onUpdate.CopyTo(calling);
+        try
+        {
+            for (int i = 0; i < n; i++) calling[i](dt);
+        }
+        finally
+        {
+            Array.Clear(calling, 0, n);
+        }
     }
 
     /// <summary>Locks (or frees) the buttons and the move input together.</summary>

@@ -31,6 +31,8 @@ public sealed class ActiveBlend
 /// </summary>
 public sealed class BlendBrain : Behaviour
 {
+    // the record of each blend in turn: a change of camera fills it in again rather than making one
+    private readonly ActiveBlend blendRecord = new();
     private Vector3 fromPosition;
     private Quaternion fromRotation = Quaternion.Identity;
 
@@ -80,7 +82,11 @@ public sealed class BlendBrain : Behaviour
             {
                 fromPosition = tr.Position;
                 fromRotation = tr.Rotation;
-                ActiveBlend = new ActiveBlend { From = previous, To = best, Duration = d };
+                blendRecord.From = previous;
+                blendRecord.To = best;
+                blendRecord.Duration = d;
+                blendRecord.Elapsed = 0f;
+                ActiveBlend = blendRecord;
                 // The blend begins on this frame and moves on from the next.
                 return;
             }

@@ -33,6 +33,23 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_burst_of_one_shots_on_many_speakers_plays_from_spare_voices_without_garbage()
+    {
+        using var t = new TestHost();
+        var first = Source(t, OneAndAHalf);
+        first.PlayOneShot(OneAndAHalf);
+        t.Host.RunSeconds(2f); // a first sound comes and goes
+        var speakers = Enumerable.Range(0, 40).Select(_ => Source(t, OneAndAHalf)).ToList();
+        t.Tick(1f / 60f);
+        var burst = TestSupport.Allocations.Window.Open();
+        foreach (var s in speakers) s.PlayOneShot(OneAndAHalf);
+        t.Host.RunSeconds(2f);
+        var read = burst.Close();
+        Assert.All(speakers, s => Assert.False(s.IsPlaying));
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_and_stop_ends_it()
     {
         using var t = new TestHost();

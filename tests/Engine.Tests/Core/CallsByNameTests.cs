@@ -38,8 +38,33 @@ public sealed class Counter : GameBehaviour
     public void Boom() => throw new InvalidOperationException("boom");
 }
 
+/// <summary>Delays a landing by name, as gameplay code does.</summary>
+public sealed class Lander : GameBehaviour
+{
+    public int Landings;
+
+    public void ComeDown() => Invoke(nameof(TouchDown), 0.1f);
+    private void TouchDown() => Landings++;
+}
+
 public class CallsByNameTests
 {
+    [Fact]
+    public void AMethodABehaviourOfALoadedSceneCallsByNameIsFoundAsTheSceneLoads()
+    {
+        using var t = new TestHost();
+        Lander? lander = null;
+        t.Host.Scenes.Register(1, "Field", _ => lander = new GameObject("lander").AddComponent<Lander>());
+        t.Host.Scenes.LoadNow("Field");
+        t.Tick(0.1f);
+        var window = TestSupport.Allocations.Window.Open();
+        lander!.ComeDown(); // the first call of that name in this run
+        t.Tick(0.2f);
+        var read = window.Close();
+        Assert.Equal(1, lander.Landings);
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+    }
+
     [Theory]
     [InlineData("Ping", null, 4, 0f)]
     [InlineData("Add", 2.5f, 0, 10f)]

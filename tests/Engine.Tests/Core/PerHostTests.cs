@@ -4,6 +4,21 @@ namespace Engine.Tests.Core;
 public class PerHostTests
 {
     private static readonly PerHost<int> Score = new(5);
+    private static readonly PerHost<bool> Seen = new(false);
+
+    [Fact]
+    public void AGameReadsAndSetsAValueForTheFirstTimeWithoutGarbage()
+    {
+        using var t = new TestHost();
+        bool first = true;
+        var window = TestSupport.Allocations.Window.Open();
+        first = Seen.Value;
+        Seen.Value = true;
+        var read = window.Close();
+        Assert.False(first);
+        Assert.True(Seen.Value);
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+    }
 
     [Fact]
     public void EachGameStartsFromTheInitialValueAndKeepsItsOwn()

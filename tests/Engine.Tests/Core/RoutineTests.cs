@@ -50,6 +50,8 @@ public class RoutineTests
 
         public Routine? Awaited;
 
+        public Routine Record() => RoutineRecord();
+
         public IEnumerator Waiter()
         {
             yield return null;
@@ -182,6 +184,31 @@ public class RoutineTests
         }));
         Assert.Equal(new[] { "late", "end" }, h.Order.Take(2));
         Assert.Equal(10, h.Order.Count);
+    }
+
+    [Theory]
+    [InlineData(false)] // run without a handle: the engine's spare records
+    [InlineData(true)]  // in records the component made as it woke
+    public void TheFirstRoutinesOfAGameMakeNoRecord(bool keptHandle)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var bodies = Enumerable.Range(0, 8).Select(_ => new AtEndOfFrame(h.EndOfFrame)).ToList();
+        var records = bodies.Select(_ => h.Record()).ToList();
+        Assert.All(records, r => Assert.False(r.IsRunning));
+        h.Order.Capacity = 64;
+        bool same = true;
+        var window = TestSupport.Allocations.Window.Open();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (keptHandle) same &= ReferenceEquals(h.StartRoutine(bodies[i].Restart(), records[i]), records[i]);
+            else h.RunRoutine(bodies[i].Restart());
+        }
+        t.Tick(0.1f);
+        var read = window.Close();
+        Assert.True(same, "a new record was made");
+        Assert.Equal(bodies.Count, h.Order.Count(o => o == "end"));
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
     }
 
     [Fact]

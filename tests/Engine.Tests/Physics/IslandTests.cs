@@ -52,6 +52,52 @@ public class IslandTests
     }
 
     [Fact]
+    public void APackedCrowdJoiningIntoOneIslandAndBreakingUpMakesNoGarbage()
+    {
+        using var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Square", _ => p.Ground(size: 200f));
+        p.Host.Scenes.LoadNow("Square");
+        p.Frames(1);
+        // shoulder to shoulder: one island of more bodies than an island's first room, each touching its neighbours
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 64; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 8 * 0.99f, 0.5f, i / 8 * 0.99f)));
+        p.Frames(1);
+        var joining = Allocations.Window.Open();
+        p.Seconds(1f);
+        var joined = joining.Close();
+        Assert.True(p.System.World.Islands.Max(isl => isl.Bodies.Count) > 37, "the crates make one big island");
+        // a row pushed away: the island is searched from both sides and split
+        for (int i = 0; i < 8; i++) crates[i].AddForce(new Vector3(0f, 0f, -40f), ForceMode.VelocityChange);
+        var splitting = Allocations.Window.Open();
+        p.Seconds(1f);
+        var split = splitting.Close();
+        Assert.True(crates[0].Position.Z < -5f, $"the row flew off to {crates[0].Position.Z}");
+        if (!joined.Disturbed) Assert.Equal(0, joined.Bytes);
+        if (!split.Disturbed) Assert.Equal(0, split.Bytes);
+        Assert.True(PhysicsSystem.IslandSearchListRoom() >= PhysicsSystem.IslandSearchRoom);
+    }
+
+    [Fact]
+    public void APlankCarryingAScoreOfCratesComesToRestWithoutGarbage()
+    {
+        using var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Yard", _ => p.Ground(size: 100f));
+        p.Host.Scenes.LoadNow("Yard");
+        p.Frames(1);
+        // one body touched by many others: each of them is a link of the plank's
+        var plank = p.DynamicBox("Plank", new Vector3(0f, 0.1f, 0f), new Vector3(12f, 0.2f, 12f), mass: 50f);
+        var crates = new List<Rigidbody>();
+        for (int i = 0; i < 25; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 5 * 2f - 4f, 0.75f, i / 5 * 2f - 4f)));
+        p.Frames(1);
+        var landing = Allocations.Window.Open();
+        p.Seconds(2f);
+        var read = landing.Close();
+        Assert.All(crates, c => Assert.InRange(c.Position.Y, 0.6f, 0.8f));
+        Assert.InRange(plank.Position.Y, 0.05f, 0.15f);
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+    }
+
+    [Fact]
     public void ACrowdComingToRestOnTheGroundMakesNoGarbage()
     {
         using var p = new PhysicsScene();

@@ -457,6 +457,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void TheFirstWideOverlapOfALoadedSceneAllocatesNothing()
+    {
+        using var s = new PhysicsScene();
+        s.Host.Scenes.Register(1, "Street", _ =>
+        {
+            s.Ground(size: 200f);
+            for (int i = 0; i < 400; i++) s.StaticBox("Crate" + i, new Vector3(i % 20 - 10f, 0.5f, i / 20 - 10f), new Vector3(0.5f));
+        });
+        s.Host.Scenes.LoadNow("Street");
+        s.Frames(1);
+        var cols = new Collider[512];
+        int near = P.OverlapSphereNonAlloc(new Vector3(30f, 0.5f, 30f), 1f, cols); // the path run once, on little
+        var window = TestSupport.Allocations.Window.Open();
+        int wide = P.OverlapSphereNonAlloc(new Vector3(0f, 0.5f, 0f), 20f, cols);
+        var read = window.Close();
+        Assert.Equal(1, near); // the ground only
+        Assert.True(wide > 400, $"{wide} colliders");
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+        Assert.True(PhysicsSystem.TreeWalkStackRoom() >= PhysicsSystem.TreeWalkRoom, "the tree's walk has room made at load");
+    }
+
+    [Fact]
     public void BufferQueriesAllocateNothing()
     {
         using var s = Row();

@@ -153,6 +153,24 @@ public class PacingTests
         Assert.Equal(1, hub.MobilePanelOpenCounter);
     }
 
+    [Fact]
+    public void TheFirstScrollOfTheCarsListRunsInARecordMadeAsTheHeroWoke()
+    {
+        using var s = new GamePlayHost();
+        var hub = s.Hub;
+        s.RunSeconds(0.5f);
+        hub.MobileCarsPannel!.SetActive(true);
+        hub.scrollRect = hub.MobileCarsPannel.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Engine.ScrollRect>();
+        s.RunSeconds(0.1f);
+        var window = Allocations.Window.Open();
+        hub.StartScroll();
+        var read = window.Close();
+        Assert.NotNull(hub.scrollingCoroutine);
+        if (!read.Disturbed) Assert.Equal(0, read.Bytes);
+        s.RunSeconds(hub.scrollDuration + 0.1f);
+        Assert.Equal(1f, hub.scrollRect!.VerticalNormalizedPosition, 2);
+    }
+
     [Theory]
     [InlineData(false)] // the last scroll ran to its end
     [InlineData(true)]  // the last scroll was cut short by the next

@@ -43,6 +43,27 @@ public class BlendBrainTests : IDisposable
     }
 
     [Fact]
+    public void SwitchingBackAndForthBlendsEachTimeWithoutGarbage()
+    {
+        var a = Cam("a", new Vector3(1f, 0f, 0f), 10);
+        var b = Cam("b", new Vector3(2f, 0f, 0f), 0);
+        k.Run(1.1f);
+        int blends = 0, ended = 0;
+        long bytes = TestSupport.Allocations.Of(() =>
+        {
+            (a.Priority, b.Priority) = (b.Priority, a.Priority);
+            k.Tick();
+            if (brain.ActiveBlend is { Duration: 1f, Elapsed: 0f }) blends++;
+            k.Run(1.1f);
+            if (!brain.IsBlending) ended++;
+        }, out int runs);
+        Assert.Equal(0, bytes);
+        Assert.Equal(runs, blends);
+        Assert.Equal(runs, ended);
+        Assert.Equal(brain.ActiveCamera!.Transform.Position, brain.Transform.Position);
+    }
+
+    [Fact]
     public void HighestPriorityWinsAndEachSwitchBlends()
     {
         var cams = new[] { Cam("a", new Vector3(1f, 0f, 0f), 10), Cam("b", new Vector3(2f, 0f, 0f), 0), Cam("c", new Vector3(3f, 0f, 0f), 0) };

@@ -260,6 +260,32 @@ public class MotorcycleDriveTests
     }
 
     [Fact]
+    public void EffectsHookingOnAndLettingGoInTheirOrderMakeNoGarbage()
+    {
+        using var w = new BikeWorld();
+        w.Start();
+        var order = new List<int>(64);
+        OnUpdateEvent first = _ => order.Add(1), second = _ => order.Add(2);
+        OnUpdateEvent leaving = null!;
+        leaving = _ => { order.Add(3); w.Input.OnUpdate -= leaving; }; // lets go while the update runs
+        w.G.Tick(1);
+        long bytes = TestSupport.Allocations.Of(() =>
+        {
+            order.Clear();
+            w.Input.OnUpdate += first;
+            w.Input.OnUpdate += leaving;
+            w.Input.OnUpdate += second;
+            w.G.Tick(1);
+            w.G.Tick(1);
+            w.Input.OnUpdate -= first;
+            w.Input.OnUpdate -= second;
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(new[] { 1, 3, 2, 1, 2 }, order);
+        Assert.Equal(0, w.Input.UpdateSubscriberCount);
+    }
+
+    [Fact]
     public void WithTimeStoppedNeitherTheDriveNorTheUpdateEventRuns()
     {
         using var w = new BikeWorld();
