@@ -60,6 +60,7 @@ public sealed class SceneDrawerListTests : IDisposable
         { "items coming in another order keep one record each", new[] { "ABC", "CAB", "BCA" }, 3 },
         { "a renderer's parts are items of their own", new[] { "Aa", "aA", "A" }, 1 },
         { "another renderer where one was", new[] { "A", "B", "A" }, 1 },
+        { "a renderer handed over twice in a list is one item", new[] { "AAB", "ABA", "BA" }, 2 },
         { "static scenery is kept while the list keeps it", new[] { "STA", "*A", "*A" }, 3 },
         { "a mover not added to a kept list is let go", new[] { "STA", "*S" }, 2 },
         { "static scenery not added to a full list is let go", new[] { "STA", "A" }, 1 },
