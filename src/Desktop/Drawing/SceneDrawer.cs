@@ -114,6 +114,9 @@ public sealed class SceneDrawer : IDisposable
 
     private sealed class Tracked
     {
+        /// <summary>What it was added for (null once let go).</summary>
+        public object? Renderer;
+        public int Part;
         public Matrix4x4 Matrix;
         public Surface Surface;
         public IGeometry Geometry = null!;
@@ -217,6 +220,11 @@ public sealed class SceneDrawer : IDisposable
     private readonly LitShader shader;
     private readonly Dictionary<IGeometry, GpuGeometry> geometry = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(object Renderer, int Part), Tracked> tracked = new();
+    /// <summary>The records in the order they were added to this list and the last one: a frame's items mostly
+    /// come in the order they came before, so the record at the same place is tried before the look-up.</summary>
+    private List<Tracked> added = new(), addedBefore = new();
+    /// <summary>The records not in merged scenery at the last <see cref="EndList"/>: the ones a cull looks at.</summary>
+    private readonly List<Tracked> loose = new();
     private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface, bool Detail), Cell> cells = new();
     private readonly Dictionary<(int Layer, int X, int Z, (uint, bool, bool) Surface), Region> regions = new();
     private readonly Dictionary<IGeometry, (int Version, Vector3 Min, Vector3 Max)> bounds = new(ReferenceEqualityComparer.Instance);
@@ -271,6 +279,8 @@ public sealed class SceneDrawer : IDisposable
     public int DrawCalls { get; private set; }
     public int MergedCells => cells.Count;
     public int TrackedCount => tracked.Count;
+    /// <summary>Items not in merged scenery at the last <see cref="EndList"/>: what a cull looks at one by one.</summary>
+    public int LooseCount => loose.Count;
     /// <summary>Triangles drawn in the last <see cref="Draw"/>.</summary>
     public long Triangles { get; private set; }
 
@@ -284,6 +294,8 @@ public sealed class SceneDrawer : IDisposable
         frame++;
         sceneLists++;
         this.keepStatic = keepStatic;
+        (added, addedBefore) = (addedBefore, added);
+        added.Clear();
         outlined.Clear();
         streamsUsed = 0;
         foreach (var m in oneFrame) Raylib.UnloadMesh(m);
@@ -303,12 +315,23 @@ public sealed class SceneDrawer : IDisposable
 
     public int OutlineCount => outlined.Count;
 
+    /// <summary>The record of a renderer's part, tried first at <paramref name="at"/> in the last list.</summary>
+    private Tracked? Find(object renderer, int part, int at)
+    {
+        if ((uint)at < (uint)addedBefore.Count && addedBefore[at] is var guess && ReferenceEquals(guess.Renderer, renderer) && guess.Part == part)
+            return guess;
+        return tracked.TryGetValue((renderer, part), out var t) ? t : null;
+    }
+
     public void Add(in DrawItem item)
     {
-        if (!tracked.TryGetValue((item.Renderer, item.Part), out var t))
+        var t = Find(item.Renderer, item.Part, added.Count);
+        if (t is null)
         {
             t = spareTracked.Take(tracked.Count);
             tracked[(item.Renderer, item.Part)] = t;
+            t.Renderer = item.Renderer;
+            t.Part = item.Part;
             Capture(t, item);
             // scenery marked static joins the merged meshes at once
             if (item.Static) t.StillFrames = SettleFrames;
@@ -325,6 +348,7 @@ public sealed class SceneDrawer : IDisposable
         else t.StillFrames = item.Static ? SettleFrames : t.StillFrames + 1;
         t.Static = item.Static;
         t.Seen = frame;
+        added.Add(t);
     }
 
     private static bool Changed(Tracked t, in DrawItem item)
@@ -345,6 +369,7 @@ public sealed class SceneDrawer : IDisposable
     public void EndList()
     {
         gone.Clear();
+        loose.Clear();
         foreach (var (key, t) in tracked)
         {
             if (t.Seen != frame)
@@ -354,6 +379,7 @@ public sealed class SceneDrawer : IDisposable
             }
             bool settle = t.Cell is null && !t.Mover && t.Surface.Mergeable && t.StillFrames >= (t.Static || sceneLists <= MoverSettleFrames ? SettleFrames : MoverSettleFrames);
             if (settle) Join(t);
+            else if (t.Cell is null) loose.Add(t);
         }
         foreach (var key in gone)
         {
@@ -399,6 +425,8 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>A renderer gone for good: its record goes back to the spares as a fresh one.</summary>
     private void Forget(Tracked t)
     {
+        t.Renderer = null;
+        t.Part = 0;
         t.Matrix = default;
         t.Surface = default;
         t.Geometry = null!;
@@ -777,7 +805,7 @@ public sealed class SceneDrawer : IDisposable
             groups.Remove(key);
         }
         unusedGroups.Clear();
-        foreach (var t in tracked.Values)
+        foreach (var t in loose)
         {
             if (t.Cell is not null || t.Seen != frame) continue;
             if ((cullingMask & (1 << t.Layer)) == 0) continue;
@@ -1147,6 +1175,9 @@ public sealed class SceneDrawer : IDisposable
         regions.Clear();
         tracked.Clear();
         spareTracked.Clear();
+        added.Clear();
+        addedBefore.Clear();
+        loose.Clear();
         reserved = false;
         sceneLists = 0;
         spareGroups.Clear();
