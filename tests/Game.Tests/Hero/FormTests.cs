@@ -11,6 +11,7 @@ namespace Game.Tests.Hero;
 /// <summary>The hub's seven forms in the gameplay scene: each waits behind its offer, comes out once the offer is
 /// accepted, takes its marker, and gives back on leaving the hero's references, the world services, the
 /// locomotion and camera tuples, the camera and the HUD.</summary>
+[TestSupport.ParallelCases]
 public class FormTests
 {
     public enum Form { Robot, Dino, Bull, Gorilla, Helicopter, Water, Boat }

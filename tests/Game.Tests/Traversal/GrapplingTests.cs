@@ -87,6 +87,7 @@ public class HookDestinationTests
 
 /// <summary>Cancel, death and a take-over in every state of the hook and the rope, in the gameplay scene: the
 /// state goes back to none, nothing is left locked, gravity is back, and no pull heads for the world origin.</summary>
+[TestSupport.ParallelCases]
 public class GrapplingExitTests
 {
     public enum Exit { Cancel, Death, Interrupt }
