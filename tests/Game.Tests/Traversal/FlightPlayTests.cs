@@ -10,6 +10,7 @@ namespace Game.Tests.Traversal;
 
 /// <summary>Flight and the wall run as the player meets them in "GW_GamePlay": the F key and the Fly button,
 /// steering, boost and brake, landing, a crash, the hub's HUD and camera following, and a run along a wall.</summary>
+[TestSupport.ParallelCases]
 public class FlightPlayTests
 {
     private static void Key(GamePlayHost g, Engine.Key key, int frames = 1)

@@ -7,6 +7,7 @@ namespace Game.Tests.Traversal;
 
 /// <summary>Swimming as the player meets it in "GW_GamePlay": walking from the beach into the sea, swimming at the
 /// surface and under it with the keys, the oxygen bar, surfacing and walking back out.</summary>
+[TestSupport.ParallelCases]
 public class SwimmingPlayTests
 {
     private static bool RunUntil(GamePlayHost g, Func<bool> done, float seconds)

@@ -9,6 +9,7 @@ namespace Game.Tests.Traversal;
 /// <summary>Multi-jump, the landing roll and lock-on as the player meets them in "GW_GamePlay": the Jump button
 /// and Space, three jumps in all, climb higher than one jump and the fall from there ends in a roll that spares the hero; the middle mouse
 /// button locks the soldier ahead and moves the lock round the soldiers in view, their marks on and off screen.</summary>
+[TestSupport.ParallelCases]
 public class TargetingPlayTests
 {
     private static bool RunUntil(GamePlayHost g, Func<bool> done, float seconds)
