@@ -208,7 +208,9 @@ public sealed class ProgramEdgeTests : IDisposable
         if (!File.Exists("/usr/bin/xvfb-run")) return; // needs a virtual display
         var blocker = Path.Combine(dir, "blocker");
         File.WriteAllText(blocker, "a file where the folder should be");
-        var run = RunProgram(new[] { "-a", "dotnet", typeof(Program).Assembly.Location,
+        // the display's key file in the test's own folder: xvfb-run then has no folder of its own to clean up, whose
+        // failure (under load) would stand in the program's exit code
+        var run = RunProgram(new[] { "-a", "-f", Path.Combine(dir, "Xauthority"), "dotnet", typeof(Program).Assembly.Location,
             "--frames", "3", "--scene", "Arena", "--data-dir", dir, "--screenshot", Path.Combine(blocker, "shot.png") }, useXvfb: true);
         Assert.Equal(1, run.Code);
         Assert.Contains("couldn't be written", run.Out + run.Err);
