@@ -84,7 +84,8 @@ public sealed class GameThread : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        worker.Wait();
+        // a frame still running may have failed: told like any other (Wait ends the session then)
+        Wait();
         End();
         worker.Dispose();
     }

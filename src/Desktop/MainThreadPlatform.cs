@@ -20,12 +20,6 @@ public sealed class MainThreadPlatform : IPlatform
     /// <summary>The window's platform that the requests go to; set on the window's thread between the game's frames.</summary>
     public void Attach(IPlatform platform) => window = platform;
 
-    /// <summary>Requests waiting for the window's thread.</summary>
-    public int Waiting
-    {
-        get { lock (gate) return queued.Count; }
-    }
-
     public void SetCursor(CursorLockMode lockMode, bool visible) => Enqueue(new Request(Kind.Cursor, lockMode, visible));
 
     public void SetTargetFrameRate(int framesPerSecond) => Enqueue(new Request(Kind.FrameRate, Rate: framesPerSecond));

@@ -68,7 +68,7 @@ public sealed class Renderer : IDisposable
     public void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool drew = world.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool drew = world.Draw();
         long worldDone = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!drew)
         {

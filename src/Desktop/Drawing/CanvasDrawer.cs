@@ -26,9 +26,6 @@ public sealed class CanvasDrawer
         layout = new TextLayout((text, size) => fonts.Measure(text, size).X);
     }
 
-    /// <summary>Commands written by the last <see cref="Record"/>.</summary>
-    public int RecordedCount => rec.Count;
-
     /// <summary>Writes down the screen-space UI; <paramref name="worldView"/> (the top camera) places world-space
     /// canvases. Textures are put on the card here.</summary>
     public void Record(int width, int height, View? worldView)

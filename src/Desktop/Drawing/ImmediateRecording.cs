@@ -40,9 +40,6 @@ public sealed class ImmediateRecording
     /// <summary>Commands written since the last <see cref="Clear"/>.</summary>
     public int Count => commands.Count;
 
-    /// <summary>Vertices written since the last <see cref="Clear"/>.</summary>
-    public int VertexCount => points.Count;
-
     public void Clear()
     {
         commands.Clear();

@@ -857,7 +857,7 @@ public sealed class SceneDrawer : IDisposable
             {
                 // merged with the other movers of its texture and lighting
                 if (!plan.Batches.TryGetValue(surface.MergeKey, out var batch)) plan.Batches[surface.MergeKey] = batch = new MeshChunker();
-                foreach (var t in list) plan.ToMerge.Add((batch, t, surface.TextureId == 0 ? t.Lighter : null));
+                foreach (var t in list) plan.ToMerge.Add((batch, t, t.Lighter));
                 continue;
             }
             plan.Groups.Add((gpu, surface, plan.Singles.Count, list.Count, false));

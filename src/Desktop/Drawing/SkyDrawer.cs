@@ -87,18 +87,9 @@ public sealed class SkyDrawer : IDisposable
         into.Height = view.Height;
     }
 
-    /// <summary>Fills what the opaque meshes left uncovered with the sky; call between BeginMode3D and EndMode3D
-    /// after the opaque meshes, before anything that blends with the sky. The caller cleared the screen to the sky's
-    /// colour ahead, which shows where the shader can't be had.</summary>
-    public void Draw(SkyMaterial sky, Engine.Light? sun, in View view)
-    {
-        Capture(sky, sun, view, scratch);
-        Draw(scratch);
-    }
-
-    private readonly Frame scratch = new();
-
-    /// <summary>Draws a sky worked out by <see cref="Capture"/>, as <see cref="Draw(SkyMaterial, Engine.Light?, in View)"/> does.</summary>
+    /// <summary>Draws a sky worked out by <see cref="Capture"/>: fills what the opaque meshes left uncovered; call
+    /// between BeginMode3D and EndMode3D after the opaque meshes, before anything that blends with the sky. The
+    /// caller cleared the screen to the sky's colour ahead, which shows where the shader can't be had.</summary>
     public void Draw(Frame frame)
     {
         if (!IsValid) return;

@@ -60,7 +60,9 @@ public sealed class WorldDrawer : IDisposable
     }
 
     private readonly List<Gathered> gathered = new();
-    private bool haveGathered, gatheredKeep, sceneChanged, gatheredSystem;
+    private bool haveGathered, gatheredKeep, sceneChanged;
+    // the render system the last Gather read (none: nothing to draw)
+    private RenderSystem? gatheredSystem;
 
     /// <summary>What a view draws besides the meshes, worked out while the game's objects may be read.</summary>
     private sealed class ViewFrame
@@ -110,8 +112,7 @@ public sealed class WorldDrawer : IDisposable
             sceneChanged = false;
             meshes.Reset();
         }
-        var sys = host.FindSystem<RenderSystem>();
-        if (sys is null || !gatheredSystem) return;
+        if (gatheredSystem is not { } sys) return;
 
         HandOver();
         sys.GetCamerasInDrawOrder(cameras);
@@ -148,13 +149,11 @@ public sealed class WorldDrawer : IDisposable
 
     /// <summary>Draws every camera of the last <see cref="Prepare"/> (once); returns false when no camera drew (the
     /// caller clears the screen).</summary>
-    public bool Draw(int width, int height)
+    public bool Draw()
     {
         // Only what Prepare worked out is drawn: the game may be running its next frame meanwhile, so nothing of
         // its objects is read here. A window that changed size since shows this frame at the size it was worked
         // out for.
-        _ = width;
-        _ = height;
         DrawCalls = 0;
         Triangles = 0;
         if (!prepared) return false;
@@ -194,7 +193,7 @@ public sealed class WorldDrawer : IDisposable
         haveGathered = true;
         gathered.Clear();
         var sys = host.FindSystem<RenderSystem>();
-        gatheredSystem = sys is not null;
+        gatheredSystem = sys;
         if (sys is null) return;
         if (!ReferenceEquals(scene, host.Scenes.Active))
         {
