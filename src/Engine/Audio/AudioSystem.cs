@@ -73,9 +73,6 @@ public sealed class AudioSystem : HostSystem
         for (int i = 0; i < SpareVoices; i++) pool.Push(new AudioVoice());
     }
 
-    /// <summary>How many voices wait to be played (for tests).</summary>
-    internal int SpareVoiceCount => pool.Count;
-
     public ComponentRegistry<AudioListener> Listeners { get; } = new(ordered: true);
 
     /// <summary>The voices playing now (walk with an index; the list changes between frames).</summary>

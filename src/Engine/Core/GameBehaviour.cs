@@ -40,15 +40,7 @@ public abstract class GameBehaviour : Behaviour
 
     /// <summary>Starts a routine; its first pass runs before this returns. Ends when this component is destroyed
     /// or its object deactivated. On an inactive object nothing starts.</summary>
-    public Routine StartRoutine(IEnumerator routine)
-    {
-        if (owner is null || !owner.ActiveInHierarchy)
-        {
-            Log.Warning($"Routine '{routine.GetType().Name}' couldn't be started because the object '{Name}' is inactive", this);
-            return new Routine(this, routine) { IsRunning = false };
-        }
-        return Host.Routines.Start(this, routine);
-    }
+    public Routine StartRoutine(IEnumerator routine) => StartRoutine(routine, null);
 
     /// <summary>Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, in the record of <paramref name="ended"/>
     /// when that is a routine of this component that has ended (a handle kept to start its routine again): no new

@@ -128,9 +128,6 @@ internal sealed class RoutineScheduler
         }
     }
 
-    /// <summary>How many records wait for routines run without a handle (for tests).</summary>
-    internal int SpareCount => spare.Count;
-
     public int Count => routines.Count + added.Count;
 
     public Routine Start(Component? owner, IEnumerator body)

@@ -151,8 +151,8 @@ public abstract class Joint : Component
     /// <summary>A constraint made switched off, in place of one kept from before.</summary>
     private protected T Ahead<T>(Jitter2.World world, JBody a, JBody b, T? kept) where T : Constraint, new()
     {
-        if (kept is { IsValid: true } && sameWorld) world.Remove(kept);
-        var c = world.CreateConstraint<T>(a, b);
+        // made ahead, nothing is used again: the kept one is replaced
+        var c = Use(world, a, b, kept);
         c.IsEnabled = false;
         return c;
     }

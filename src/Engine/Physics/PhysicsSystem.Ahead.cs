@@ -32,13 +32,8 @@ public sealed partial class PhysicsSystem
             if (rb.registered || rb.keptBody is not null) continue;
             var jb = World.CreateRigidBody();
             MakeRoomIfKnown(jb);
-            // as a parked body: still, asleep, out of gravity, without shapes (taken and set up as it comes in)
-            jb.AffectedByGravity = false;
-            jb.SetActivationState(false);
-            rb.keptBody = jb;
-            rb.keptBy = this;
-            parked.Add(rb);
-            Host.ParkedBodies ??= this;
+            // kept as a parked body is (taken and set up as it comes in)
+            Park(rb, jb);
         }
         foreach (var c in aheadColliders)
         {

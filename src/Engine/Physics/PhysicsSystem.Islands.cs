@@ -217,9 +217,6 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>How many spare contact records the world keeps (for tests).</summary>
-    internal int SpareArbiterCount => ArbiterPoolField?.GetValue(World) is Stack<Arbiter> p ? p.Count : 0;
-
     private void WarmSpareBodies()
     {
         if (BodyContactsField?.FieldType != typeof(HashSet<Arbiter>) || BodyConnectionsField?.FieldType != typeof(List<JBody>)
