@@ -132,14 +132,12 @@ public partial class Ads_Manager
             interstitialAd.Destroy();
             interstitialAd = null;
         }
-        interstitialUnit = ID;
         FallbackInterstitial.Load(ID, adRequest, interstitialLoaded ??= OnFallbackInterstitialLoaded);
     }
 
-    // the fallback interstitial's handlers, made once and hooked to each ad loaded (the unit is the one last asked
-    // for); only the paid event keeps its own ad and unit
+    // the fallback interstitial's handlers, made once and hooked to each ad loaded; only the paid event keeps its
+    // own ad (the unit it was loaded for is the ad's own)
     private readonly FallbackAdRequest adRequest = new();
-    private string interstitialUnit = "";
     private Action<FallbackInterstitial?, FallbackAdError?>? interstitialLoaded;
     private Action? interstitialOpened, interstitialClosed, interstitialImpression, interstitialClicked;
     private Action<FallbackAdError>? interstitialShowFailed;
@@ -167,15 +165,15 @@ public partial class Ads_Manager
         ad.OnAdImpressionRecorded += interstitialImpression ??= OnFallbackInterstitialImpression;
         ad.OnAdClicked += interstitialClicked ??= OnFallbackInterstitialClicked;
         ad.OnAdFullScreenContentFailed += interstitialShowFailed ??= OnFallbackInterstitialShowFailed;
-        PaidOnFallbackInterstitial(ad, interstitialUnit);
+        PaidOnFallbackInterstitial(ad);
     }
 
-    private void PaidOnFallbackInterstitial(FallbackInterstitial ad, string ID)
+    private void PaidOnFallbackInterstitial(FallbackInterstitial ad)
     {
         ad.OnAdPaid += v =>
         {
             Log.Info(PaidLine("Interstitial ad received a paid event.", v), this);
-            OnFallbackAdRevenuePaidEvent(v, ad.GetResponseInfo(), ID, "Interstitial");
+            OnFallbackAdRevenuePaidEvent(v, ad.GetResponseInfo(), ad.UnitId, "Interstitial");
         };
     }
 

@@ -154,16 +154,18 @@ public class ShooterWeapon : KitBehaviour, IEquipment, IMadeForPool
     /// <summary>On a weapon made for its holder's pool (as the scene loads): its projectile's pool gets two clips'
     /// worth more, so that the first shots in play reuse copies (weapons sharing a projectile add up, to the
     /// projectile's pool capacity).</summary>
-    public void MadeForPool()
-    {
-        if (ProjectileTemplate is { Poolable: true } template && template.IsAlive())
-            Host.FillPool(template, Host.PooledCopies(template) + Math.Max(8, ClipSize * 2));
-    }
+    public void MadeForPool() => FillProjectilePool(onTopOfPooled: true);
 
     /// <summary>Makes two clips' worth of a poolable projectile ahead (a launcher does so as it sets up its weapons).</summary>
-    public void FillProjectilePool()
+    public void FillProjectilePool() => FillProjectilePool(onTopOfPooled: false);
+
+    /// <param name="onTopOfPooled">the two clips come on top of the copies already pooled (guns sharing a
+    /// projectile each add their share)</param>
+    private void FillProjectilePool(bool onTopOfPooled)
     {
-        if (ProjectileTemplate is { Poolable: true } template && template.IsAlive()) Host.FillPool(template, Math.Max(8, ClipSize * 2));
+        if (ProjectileTemplate is not { Poolable: true } template || !template.IsAlive()) return;
+        int clips = Math.Max(8, ClipSize * 2);
+        Host.FillPool(template, onTopOfPooled ? Host.PooledCopies(template) + clips : clips);
     }
 
     protected virtual void SpawnProjectile(Vector3 origin, Vector3 dir, Transform? sender)
