@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Content.Palette;
 using Engine;
@@ -33,9 +34,31 @@ public sealed class CityShapes
 
     private Mesh Shared(string key, Func<Mesh> build)
     {
-        if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = build();
+        if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = Made(key, build);
         return m;
     }
+
+    /// <summary>The contents of a mesh the city has made before, in this process.</summary>
+    private sealed record MadeMesh(string Name, Vector3[] Vertices, Vector3[] Normals, Color[] Colors, int[] Triangles);
+
+    /// <summary>Shapes made so far by palette seed and key. Every city built in the same colours is made of the same
+    /// shapes, so a scene loaded again (or by another game in the same process) takes their arrays as they are; each
+    /// scene still gets meshes of its own.</summary>
+    private static readonly ConcurrentDictionary<string, MadeMesh> made = new();
+
+    private Mesh Made(string key, Func<Mesh> build)
+    {
+        var m = made.GetOrAdd(FormattableString.Invariant($"{palette.Seed}|{key}"), _ =>
+        {
+            var mesh = build();
+            return new MadeMesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Triangles);
+        });
+        var copy = new Mesh(m.Name) { Vertices = m.Vertices, Normals = m.Normals, Colors = m.Colors };
+        copy.Triangles = m.Triangles;
+        return copy;
+    }
+
+    private static string Exact(params float[] values) => string.Join('|', values.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>Draws <paramref name="mesh"/> on <paramref name="go"/> as static scenery (or as a mover).</summary>
     public MeshRenderer Show(GameObject go, Mesh mesh, bool isStatic = true, Material? material = null)
@@ -76,6 +99,12 @@ public sealed class CityShapes
     public void Building(GameObject go, Building b)
     {
         var size = new Vector3(b.Footprint.Width, b.Height, b.Footprint.Depth);
+        Show(go, Made($"building|{b.Name}|{b.District}|{b.Style}|{Exact(size.X, size.Y, size.Z)}", () => BuildingMesh(b, size)));
+        Box(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
+    }
+
+    private Mesh BuildingMesh(Building b, Vector3 size)
+    {
         var facade = palette.Facade(b.District, b.Style);
         var roof = palette.Roof(b.District);
         var m = new ShapeMesh().Block(Vector3.Zero, size, facade);
@@ -105,9 +134,7 @@ public sealed class CityShapes
             m.Quad(new Vector3(x, 0f, -size.Z * 0.4f), new Vector3(x, 0f, size.Z * 0.4f), new Vector3(x, size.Y * 0.8f, size.Z * 0.4f),
                 new Vector3(x, size.Y * 0.8f, -size.Z * 0.4f), Vector3.UnitX, facade * 0.6f);
         }
-        var mesh = m.Build(b.Name);
-        Show(go, mesh);
-        Box(go, size, new Vector3(0f, size.Y * 0.5f, 0f));
+        return m.Build(b.Name);
     }
 
     /// <summary>A ribbon of glass along each floor of every face, crossed by the facade's pillars.</summary>
@@ -172,6 +199,14 @@ public sealed class CityShapes
     /// <summary>Lines on a road: the centre line, lane lines and the stop lines and crossings at both ends.</summary>
     public void RoadMarkings(GameObject go, Road road)
     {
+        var s = road.Surface;
+        var key = $"markings|{road.AlongX}|{road.LanesPerDirection}|" + Exact(s.MinX, s.MinZ, s.Width, s.Depth,
+            road.From.Position.X, road.From.Position.Z, road.LaneWidth, road.HalfWidth);
+        Show(go, Made(key, () => RoadMarkingsMesh(road)));
+    }
+
+    private Mesh RoadMarkingsMesh(Road road)
+    {
         var m = new ShapeMesh();
         var s = road.Surface;
         float y = RoadGridSpec.RoadTopY + 0.015f;
@@ -204,7 +239,7 @@ public sealed class CityShapes
             if (start) Strip(stop, stop + 0.4f, -road.HalfWidth, -0.3f, line);
             else Strip(stop, stop + 0.4f, 0.3f, road.HalfWidth, line);
         }
-        Show(go, m.Build("Markings"));
+        return m.Build("Markings");
     }
 
     /// <summary>Runway lines: a dashed centre line, threshold bars at both ends and edge lines.</summary>

@@ -11,6 +11,9 @@ public sealed class CityPalette
 {
     public const int FacadeStyles = 5;
 
+    /// <summary>The seed the colours were drawn from: palettes of one seed are equal.</summary>
+    public int Seed { get; private set; }
+
     public Color Sea { get; private set; }
     public Color SeaDeep { get; private set; }
     public Color Sand { get; private set; }
@@ -43,7 +46,7 @@ public sealed class CityPalette
     public static CityPalette Generate(int seed = CityLayout.DefaultSeed)
     {
         var rng = new RandomSource(seed ^ 0x5A17);
-        var p = new CityPalette();
+        var p = new CityPalette { Seed = seed };
         // Hue in degrees; saturation and value jitter a little so every seed has its own light.
         Color Hsv(float h, float s, float v, float jitter = 1f)
             => Color.HSVToRGB(MathEx.Repeat((h + rng.Range(-6f, 6f) * jitter) / 360f, 1f),

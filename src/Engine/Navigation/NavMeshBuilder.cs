@@ -17,6 +17,9 @@ public sealed class NavMeshBuilder
 
         /// <summary>Whether the shape covers any part of the cell [x0, x1] x [z0, z1].</summary>
         public abstract bool Overlaps(float x0, float z0, float x1, float z1);
+
+        /// <summary>Writes what the shape is made of, so two equal shapes write the same numbers.</summary>
+        public abstract void WriteInputs(List<float> into);
     }
 
     internal sealed class PolygonShape : Shape
@@ -33,6 +36,13 @@ public sealed class NavMeshBuilder
                 MinX = MathF.Min(MinX, p.X); MaxX = MathF.Max(MaxX, p.X);
                 MinZ = MathF.Min(MinZ, p.Y); MaxZ = MathF.Max(MaxZ, p.Y);
             }
+        }
+
+        public override void WriteInputs(List<float> into)
+        {
+            into.Add(1f);
+            into.Add(points.Length);
+            foreach (var p in points) { into.Add(p.X); into.Add(p.Y); }
         }
 
         public override bool Contains(float x, float z)
@@ -84,6 +94,12 @@ public sealed class NavMeshBuilder
             this.cz = cz;
             r2 = r * r;
             MinX = cx - r; MaxX = cx + r; MinZ = cz - r; MaxZ = cz + r;
+        }
+
+        public override void WriteInputs(List<float> into)
+        {
+            into.Add(2f);
+            into.Add(cx); into.Add(cz); into.Add(r2);
         }
 
         public override bool Contains(float x, float z) => (x - cx) * (x - cx) + (z - cz) * (z - cz) <= r2;
@@ -158,6 +174,20 @@ public sealed class NavMeshBuilder
     }
 
     public NavMeshData Build() => NavMeshData.Bake(this);
+
+    /// <summary>Every setting and shape as numbers: equal lists bake equal meshes.</summary>
+    internal float[] Inputs()
+    {
+        var into = new List<float> { CellSize, AgentRadius, StepHeight, MaxCells, areas.Count, obstacles.Count };
+        foreach (var (shape, height, area) in areas)
+        {
+            shape.WriteInputs(into);
+            into.Add(height);
+            into.Add(area);
+        }
+        foreach (var shape in obstacles) shape.WriteInputs(into);
+        return into.ToArray();
+    }
 
     private NavMeshBuilder AddArea(Vector2[] pts, float height, int area)
     {

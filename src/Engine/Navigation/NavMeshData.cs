@@ -44,6 +44,32 @@ public sealed class NavMeshData
     private readonly List<int> corridorPortals = new();
     private readonly List<(Vector2 L, Vector2 R, float H)> funnel = new();
 
+    /// <summary>A mesh on the same baked ground as <paramref name="baked"/>, with its own search scratch, so the two
+    /// can be searched from different threads.</summary>
+    private NavMeshData(NavMeshData baked)
+    {
+        originX = baked.originX; originZ = baked.originZ; cell = baked.cell;
+        width = baked.width; depth = baked.depth;
+        rectOfCell = baked.rectOfCell;
+        rx0 = baked.rx0; rz0 = baked.rz0; rx1 = baked.rx1; rz1 = baked.rz1;
+        rArea = baked.rArea; rHeight = baked.rHeight;
+        rComponent = baked.rComponent;
+        componentStart = baked.componentStart; componentRects = baked.componentRects;
+        ComponentCount = baked.ComponentCount;
+        portalStart = baked.portalStart; sideStart = baked.sideStart; portalTo = baked.portalTo;
+        portalA = baked.portalA; portalB = baked.portalB; portalFrom = baked.portalFrom;
+        stepHeight = baked.stepHeight;
+        int np = portalTo.Length;
+        stamp = new int[np];
+        closed = new int[np];
+        verified = new int[np];
+        gCost = new float[np];
+        parent = new int[np];
+        entry = new Vector2[np];
+        apex = new Vector2[np];
+        apexCost = new float[np];
+    }
+
     private NavMeshData(float ox, float oz, float cs, int w, int d, int[] cells, List<(int x0, int z0, int x1, int z1, byte area, float h)> rects,
         float stepHeight)
     {
@@ -186,7 +212,38 @@ public sealed class NavMeshData
 
     // ------------------------------------------------------------------ baking
 
+    /// <summary>Grounds this large or larger are kept once baked: a scene loaded again (or by another host) gets
+    /// them at once.</summary>
+    internal const long KeptCells = 250_000;
+    private const int KeptBakes = 4;
+    private static readonly List<(float[] Inputs, NavMeshData Baked)> kept = new();
+
+    /// <summary>The mesh of the builder's ground: a copy of one baked earlier from the very same inputs, or a new bake.</summary>
     internal static NavMeshData Bake(NavMeshBuilder b)
+    {
+        var inputs = b.Inputs();
+        lock (kept)
+        {
+            for (int i = 0; i < kept.Count; i++)
+            {
+                if (!kept[i].Inputs.AsSpan().SequenceEqual(inputs)) continue;
+                var hit = kept[i];
+                kept.RemoveAt(i);
+                kept.Add(hit);
+                return new NavMeshData(hit.Baked);
+            }
+        }
+        var baked = BakeNew(b);
+        if ((long)baked.width * baked.depth < KeptCells) return baked;
+        lock (kept)
+        {
+            if (kept.Count == KeptBakes) kept.RemoveAt(0);
+            kept.Add((inputs, baked));
+        }
+        return new NavMeshData(baked);
+    }
+
+    private static NavMeshData BakeNew(NavMeshBuilder b)
     {
         float cs = b.CellSize > 1e-3f ? b.CellSize : 0.5f;
         float radius = MathF.Max(0f, b.AgentRadius);

@@ -253,6 +253,57 @@ public class NavMeshTests
     }
 }
 
+public class KeptBakeTests
+{
+    /// <summary>A ground of 600 x 600 cells with a row of blocks across it, one of them left out as a gate.</summary>
+    private static NavMeshBuilder Field(float gateX)
+    {
+        var b = new NavMeshBuilder { CellSize = 1f, AgentRadius = 0.5f }.AddRect(Vector3.Zero, new Vector2(600f, 600f));
+        for (float x = -290f; x <= 290f; x += 20f)
+            if (MathF.Abs(x - gateX) > 1f) b.AddObstacleBox(new Vector3(x, 0f, 0f), new Vector2(20f, 4f));
+        return b;
+    }
+
+    private static float PathLength(float fromX, float toX)
+    {
+        var path = new NavPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(fromX, 0f, -40f), new Vector3(toX, 0f, 40f), NavMesh.AllAreas, path));
+        return path.Length;
+    }
+
+    [Fact]
+    public void HostsBuildingTheSameLargeGroundSideBySideEachFindTheirOwnPaths()
+    {
+        var lengths = new float[8];
+        var threads = Enumerable.Range(0, 2).Select(k => new Thread(() =>
+        {
+            using var t = new TestHost();
+            NavMesh.Build(Field(gateX: 10f));
+            for (int i = k; i < lengths.Length; i += 2) lengths[i] = PathLength(-100f + 25f * i, 100f - 25f * i);
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+
+        using var alone = new TestHost();
+        var mesh = NavMesh.Build(Field(gateX: 10f));
+        Assert.True((long)mesh.Width * mesh.Depth >= NavMeshData.KeptCells);
+        for (int i = 0; i < lengths.Length; i++)
+            Assert.Equal(PathLength(-100f + 25f * i, 100f - 25f * i), lengths[i], 3);
+    }
+
+    [Fact]
+    public void AGroundThatDiffersByOneObstacleIsBakedAnew()
+    {
+        using var t = new TestHost();
+        NavMesh.Build(Field(gateX: 10f));
+        float throughFirstGate = PathLength(10f, 10f);
+        var moved = NavMesh.Build(Field(gateX: -110f));
+        Assert.False(moved.Contains(10f, 0f));
+        Assert.True(moved.Contains(-110f, 0f));
+        Assert.True(PathLength(10f, 10f) > throughFirstGate + 100f);
+    }
+}
+
 public class ThinObstacleTests
 {
     [Theory]
