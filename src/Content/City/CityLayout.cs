@@ -81,6 +81,12 @@ public sealed class CityLayout
         return city;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<CityLayout>> shared = new();
+
+    /// <summary>The layout of a seed generated once for the process and shared by every scene that builds it (on any
+    /// thread): read it, don't change it.</summary>
+    public static CityLayout Shared(int seed = DefaultSeed) => shared.GetOrAdd(seed, s => new Lazy<CityLayout>(() => Generate(s))).Value;
+
     public CityPlace Place(string name) => Places.First(p => p.Name == name);
     public CityPlace? FindPlace(string name) => Places.FirstOrDefault(p => p.Name == name);
     public IEnumerable<CityPlace> PlacesOf(PlaceKind kind) => Places.Where(p => p.Kind == kind);

@@ -19,7 +19,7 @@ public static class GamePlayScene
     {
         _ = scene;
         CityLayers.Name();
-        var layout = CityLayout.Generate();
+        var layout = CityLayout.Shared();
         var palette = CityPalette.Generate(layout.Seed);
         var map = CityBuilder.Build(layout, palette);
         CityNavigation.Build(layout);
