@@ -58,16 +58,16 @@ public static class PhysicsBench
             var (single, rawSingle) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.Raycast(rays[i].Origin, rays[i].Dir, out _, 50f); },
                 () => { for (int i = 0; i < Queries; i++) raw.Raycast(rays[i].Origin, rays[i].Dir, 50f); });
             Engine.Physics.AutoSyncTransforms = false;
-            var (rayNoSync, _) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); },
+            var (rayNoSync, rawRayNoSync) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.RaycastNonAlloc(rays[i].Origin, rays[i].Dir, hits, 50f); },
                 () => { for (int i = 0; i < Queries; i++) raw.RaycastBuffer(rays[i].Origin, rays[i].Dir, 50f); });
-            var (overlapNoSync, _) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); },
+            var (overlapNoSync, rawOverlapNoSync) = MeasurePair(() => { for (int i = 0; i < Queries; i++) Engine.Physics.OverlapSphereNonAlloc(spheres[i], 3f, cols); },
                 () => { for (int i = 0; i < Queries; i++) raw.OverlapBuffer(spheres[i], 3f); });
             Engine.Physics.AutoSyncTransforms = true;
 
             Print("ray casts into an 8-hit buffer", ray, rawRay);
-            Print("  same, transforms not synced per query", rayNoSync, rawRay);
+            Print("  same, transforms not synced per query", rayNoSync, rawRayNoSync);
             Print("sphere overlaps (r 3) into an 8-collider buffer", overlap, rawOverlap);
-            Print("  same, transforms not synced per query", overlapNoSync, rawOverlap);
+            Print("  same, transforms not synced per query", overlapNoSync, rawOverlapNoSync);
             Print("single nearest ray casts", single, rawSingle);
             int awake = 0;
             foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>()) if (!rb.IsSleeping()) awake++;
