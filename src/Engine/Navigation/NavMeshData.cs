@@ -30,12 +30,12 @@ public sealed class NavMeshData
     private readonly Vector2[] portalA, portalB;
 
     // search scratch, reused by every query
-    private readonly int[] stamp, closed, verified;
-    private readonly float[] gCost;
-    private readonly int[] parent;
+    private int[] stamp = null!, closed = null!, verified = null!;
+    private float[] gCost = null!;
+    private int[] parent = null!;
     private readonly int[] portalFrom;
-    private readonly Vector2[] entry, apex;
-    private readonly float[] apexCost;
+    private Vector2[] entry = null!, apex = null!;
+    private float[] apexCost = null!;
     private readonly float stepHeight;
     private int search;
     private (float F, int Rect)[] heap = new (float, int)[256];
@@ -59,15 +59,7 @@ public sealed class NavMeshData
         portalStart = baked.portalStart; sideStart = baked.sideStart; portalTo = baked.portalTo;
         portalA = baked.portalA; portalB = baked.portalB; portalFrom = baked.portalFrom;
         stepHeight = baked.stepHeight;
-        int np = portalTo.Length;
-        stamp = new int[np];
-        closed = new int[np];
-        verified = new int[np];
-        gCost = new float[np];
-        parent = new int[np];
-        entry = new Vector2[np];
-        apex = new Vector2[np];
-        apexCost = new float[np];
+        MakeScratch();
     }
 
     private NavMeshData(float ox, float oz, float cs, int w, int d, int[] cells, List<(int x0, int z0, int x1, int z1, byte area, float h)> rects,
@@ -146,6 +138,14 @@ public sealed class NavMeshData
         portalFrom = new int[np];
         for (int i = 0; i < n; i++)
             for (int k = portalStart[i]; k < portalStart[i + 1]; k++) portalFrom[k] = i;
+        this.stepHeight = stepHeight;
+        MakeScratch();
+    }
+
+    /// <summary>The search's own lists, one entry per portal.</summary>
+    private void MakeScratch()
+    {
+        int np = portalTo.Length;
         stamp = new int[np];
         closed = new int[np];
         verified = new int[np];
@@ -154,7 +154,6 @@ public sealed class NavMeshData
         entry = new Vector2[np];
         apex = new Vector2[np];
         apexCost = new float[np];
-        this.stepHeight = stepHeight;
     }
 
     private void SideRuns(int rect, int from, int to, int line, bool horizontal, int edge, float stepHeight,

@@ -16,14 +16,20 @@ public class CityShapesMadeOnceTests
         return GameObject.Find(name)!.GetComponent<MeshFilter>()!.Mesh!;
     }
 
-    [Fact]
-    public void ASecondCityInTheSameColoursHasItsOwnMeshesOfTheSameShapes()
+    /// <summary>The same building's mesh in two games, the second built in the colours of <paramref name="secondSeed"/>.</summary>
+    private static (Mesh First, Mesh Second) InTwoGames(int secondSeed)
     {
         var layout = CityLayout.Generate();
         using var first = new HeadlessGame();
         var a = BuildingMesh(first, layout, CityPalette.Generate(layout.Seed));
         using var second = new HeadlessGame();
-        var b = BuildingMesh(second, layout, CityPalette.Generate(layout.Seed));
+        return (a, BuildingMesh(second, layout, CityPalette.Generate(secondSeed)));
+    }
+
+    [Fact]
+    public void ASecondCityInTheSameColoursHasItsOwnMeshesOfTheSameShapes()
+    {
+        var (a, b) = InTwoGames(CityLayout.DefaultSeed);
 
         Assert.NotSame(a, b);
         Assert.Equal(a.Vertices, b.Vertices);
@@ -40,11 +46,7 @@ public class CityShapesMadeOnceTests
     [Fact]
     public void ACityInOtherColoursMakesItsShapesInThoseColours()
     {
-        var layout = CityLayout.Generate();
-        using var first = new HeadlessGame();
-        var a = BuildingMesh(first, layout, CityPalette.Generate(layout.Seed));
-        using var second = new HeadlessGame();
-        var b = BuildingMesh(second, layout, CityPalette.Generate(layout.Seed + 1));
+        var (a, b) = InTwoGames(CityLayout.DefaultSeed + 1);
 
         Assert.Equal(a.Vertices, b.Vertices);
         Assert.NotEqual(a.Colors, b.Colors);
