@@ -13,14 +13,15 @@ public class HitBox : KitBehaviour
 
     public MeleeAttackObject? Owner { get; set; }
 
-    [ThreadStatic] private static Collider[]? touching;
+    // the box's own, made with it (as the scene loads or its fighter is brought in), not at the first blow
+    private readonly Collider[] touching = new Collider[16];
 
     protected override void Start() => Owner ??= GetComponentInParent<MeleeAttackObject>();
 
     protected override void FixedUpdate()
     {
         if (Owner is null || !Owner.IsActive) return;
-        var found = touching ??= new Collider[16];
+        var found = touching;
         int n = KitPhysics.OverlapSphere(Transform.Position, Radius, Owner.HitLayer, found, hitTriggers: false);
         for (int i = 0; i < n; i++)
         {
