@@ -44,6 +44,8 @@ public class qvVWDealDamage : KitBehaviour, IQORColliderFilter
         else ownColliders.CopyTo(ownArray);
         ownColliders.Clear();
         colliders = ownArray;
+        // made as the dealer wakes, so that a copy made ahead for its pool has it before its first life
+        firstFrame ??= new AtEndOfFrame(OnFirstFrame);
     }
 
     private readonly List<Collider> ownColliders = new();
