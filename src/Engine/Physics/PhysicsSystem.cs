@@ -460,8 +460,9 @@ public sealed partial class PhysicsSystem : HostSystem
         var jb = TakeBody();
         jb.Tag = c;
         c.staticBody = jb;
-        AddParts(c, jb);
+        // placed first: the parts go into the broad phase where they stand, not at the last place and then moved
         SetPose(jb, J(t.TransformPoint(c.LocalCenter)), J(t.Rotation));
+        AddParts(c, jb);
         ApplyMaterial(jb, c.Material);
         SceneryBuilt(c);
     }
@@ -566,6 +567,8 @@ public sealed partial class PhysicsSystem : HostSystem
 
         var com = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : CenterOfMass(rb.colliders, bodyPos, inv);
         rb.com = com;
+        // placed before its parts are added, so they go into the broad phase (and the grid) where they stand
+        SetPose(jb, J(bodyPos + Vector3.Transform(com, bodyRot)), J(bodyRot));
 
         PhysicMaterial? material = null;
         foreach (var c in rb.colliders)
@@ -590,7 +593,6 @@ public sealed partial class PhysicsSystem : HostSystem
             material ??= c.Material;
         }
         rb.builtScale = Abs(t.LossyScale);
-        SetPose(jb, J(bodyPos + Vector3.Transform(com, bodyRot)), J(bodyRot));
         rb.lastPosition = jb.Position;
         rb.lastOrientation = jb.Orientation;
         SetMass(rb);
