@@ -236,8 +236,12 @@ public sealed class NavMeshData
         if ((long)baked.width * baked.depth < KeptCells) return baked;
         lock (kept)
         {
-            if (kept.Count == KeptBakes) kept.RemoveAt(0);
-            kept.Add((inputs, baked));
+            // another host may have baked the same ground meanwhile: one copy is kept
+            if (!kept.Exists(k => k.Inputs.AsSpan().SequenceEqual(inputs)))
+            {
+                if (kept.Count == KeptBakes) kept.RemoveAt(0);
+                kept.Add((inputs, baked));
+            }
         }
         return new NavMeshData(baked);
     }
