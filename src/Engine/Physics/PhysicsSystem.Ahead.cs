@@ -12,6 +12,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> aheadColliders = new();
     private readonly List<Joint> aheadJoints = new();
     private readonly List<Collider> aheadOwn = new();
+    private readonly Dictionary<Rigidbody, Vector3> aheadCentres = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Makes ahead, on a copy that is asleep and has never woken (one made for its pool as a scene loads),
     /// what its bodies, colliders and kept joints take from the world in their first life: a physics body kept for
@@ -43,19 +44,11 @@ public sealed partial class PhysicsSystem
             if (rb.registered) continue;
             var t = rb.Transform;
             var inv = Quaternion.Inverse(t.Rotation);
-            Vector3 com;
-            if (rb.HasCustomCenterOfMass) com = rb.CustomCenterOfMass;
-            else
-            {
-                aheadOwn.Clear();
-                foreach (var o in aheadColliders)
-                    if (o.Enabled && o.HasShape && !o.StaticOnly && BodyAbove(o) == rb) aheadOwn.Add(o);
-                com = CenterOfMass(aheadOwn, t.Position, inv);
-            }
+            var com = AheadCentre(rb, inv);
             var ct = c.Transform;
             BuildAhead(c, Vector3.Transform(ct.TransformPoint(c.LocalCenter) - t.Position, inv) - com, Quaternion.Normalize(inv * ct.Rotation));
         }
-        aheadOwn.Clear();
+        aheadCentres.Clear();
         ReserveColliderLists(aheadColliders);
         foreach (var j in aheadJoints)
         {
@@ -108,6 +101,21 @@ public sealed partial class PhysicsSystem
         ReserveColliderLists(sceneColliders);
         sceneColliders.Clear();
         sceneColliders.TrimExcess();
+    }
+
+    /// <summary>The centre of mass a body of the copy will have (its own colliders of <see cref="aheadColliders"/>),
+    /// worked out once per body.</summary>
+    private Vector3 AheadCentre(Rigidbody rb, Quaternion inv)
+    {
+        if (rb.HasCustomCenterOfMass) return rb.CustomCenterOfMass;
+        if (aheadCentres.TryGetValue(rb, out var com)) return com;
+        aheadOwn.Clear();
+        foreach (var o in aheadColliders)
+            if (o.Enabled && o.HasShape && !o.StaticOnly && BodyAbove(o) == rb) aheadOwn.Add(o);
+        com = CenterOfMass(aheadOwn, rb.Transform.Position, inv);
+        aheadOwn.Clear();
+        aheadCentres[rb] = com;
+        return com;
     }
 
     /// <summary>The physics body a body has in the world, or the one kept for it.</summary>

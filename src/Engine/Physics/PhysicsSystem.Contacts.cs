@@ -442,10 +442,8 @@ public sealed partial class PhysicsSystem
     private void WarmPairs()
     {
         while (spareNearScenery.Count < SpareNearScenery) spareNearScenery.Push(new NearScenery());
+        // (with room for every pair there is where pairs at rest are set aside and merged back)
         ReserveContactPairs(Math.Max(0, SpareContactPairs - contactPool.Count));
-        // every pair may come to rest, set aside, and be merged back
-        restingPairs.EnsureCapacity(contactList.Capacity);
-        mergeScratch.EnsureCapacity(contactList.Capacity);
         ReserveTriggerPairs(Math.Max(0, SpareTriggerPairs - triggerPool.Count));
         // the grid of bodies' parts: room for twice the parts there are now and for the parts of the bodies still to
         // come in (on spare and kept physics bodies), its tables grown with it

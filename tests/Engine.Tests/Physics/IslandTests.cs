@@ -51,13 +51,20 @@ public class IslandTests
         Assert.InRange(crates[2].Position.Y, 1.3f, 1.7f);
     }
 
+    /// <summary>A loaded scene of nothing but a ground of that size, one frame on.</summary>
+    private static PhysicsScene OnGround(float size)
+    {
+        var p = new PhysicsScene();
+        p.Host.Scenes.Register(1, "Ground", _ => p.Ground(size: size));
+        p.Host.Scenes.LoadNow("Ground");
+        p.Frames(1);
+        return p;
+    }
+
     [Fact]
     public void APackedCrowdJoiningIntoOneIslandAndBreakingUpMakesNoGarbage()
     {
-        using var p = new PhysicsScene();
-        p.Host.Scenes.Register(1, "Square", _ => p.Ground(size: 200f));
-        p.Host.Scenes.LoadNow("Square");
-        p.Frames(1);
+        using var p = OnGround(200f);
         // shoulder to shoulder: one island of more bodies than an island's first room, each touching its neighbours
         var crates = new List<Rigidbody>();
         for (int i = 0; i < 64; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 8 * 0.99f, 0.5f, i / 8 * 0.99f)));
@@ -80,10 +87,7 @@ public class IslandTests
     [Fact]
     public void APlankCarryingAScoreOfCratesComesToRestWithoutGarbage()
     {
-        using var p = new PhysicsScene();
-        p.Host.Scenes.Register(1, "Yard", _ => p.Ground(size: 100f));
-        p.Host.Scenes.LoadNow("Yard");
-        p.Frames(1);
+        using var p = OnGround(100f);
         // one body touched by many others: each of them is a link of the plank's
         var plank = p.DynamicBox("Plank", new Vector3(0f, 0.1f, 0f), new Vector3(12f, 0.2f, 12f), mass: 50f);
         var crates = new List<Rigidbody>();
@@ -100,10 +104,7 @@ public class IslandTests
     [Fact]
     public void ACrowdComingToRestOnTheGroundMakesNoGarbage()
     {
-        using var p = new PhysicsScene();
-        p.Host.Scenes.Register(1, "Square", _ => p.Ground(size: 200f));
-        p.Host.Scenes.LoadNow("Square");
-        p.Frames(1);
+        using var p = OnGround(200f);
         var crates = new List<Rigidbody>();
         for (int i = 0; i < 60; i++) crates.Add(p.DynamicBox("Crate " + i, new Vector3(i % 10 * 3f - 15f, 1.5f, i / 10 * 3f - 9f)));
         p.Frames(1); // in the world, not yet down
